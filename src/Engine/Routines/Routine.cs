@@ -1,0 +1,20 @@
+using System.Collections;
+
+namespace Quib.Engine;
+
+/// <summary>Handle of a running frame-stepped routine; stop it through its owner or the scheduler.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new(2);
+    internal object Waiting;
+    internal double WaitUntilTime;
+
+    public Component Owner { get; }
+    public bool IsRunning { get; internal set; } = true;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Push(body);
+    }
+}

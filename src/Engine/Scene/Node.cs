@@ -1,0 +1,237 @@
+using System.Numerics;
+
+namespace Quib.Engine;
+
+/// <summary>
+/// A named node of the scene graph: a transform, ordered children and components.
+/// Its active flag hides the whole subtree; components see that as enable/disable.
+/// </summary>
+public sealed class Node
+{
+    readonly List<Node> _children = new();
+    readonly List<Component> _components = new(2);
+    bool _activeSelf = true;
+    bool _activeInHierarchy;
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public World World { get; }
+    public Transform Transform { get; }
+    public Node Parent { get; private set; }
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Free slot for renderers and other engine systems that cache per-node data.</summary>
+    public object UserData { get; set; }
+
+    public Node(string name = "Node", Node parent = null) : this(parent?.World ?? World.Current, name, parent) { }
+
+    public Node(World world, string name, Node parent = null)
+    {
+        World = world ?? throw new InvalidOperationException("No world: create a World first.");
+        Name = name;
+        Transform = new Transform(this);
+        if (parent != null)
+        {
+            Parent = parent;
+            parent._children.Add(this);
+            _activeInHierarchy = parent._activeInHierarchy;
+        }
+        else
+        {
+            World.AddRoot(this);
+            _activeInHierarchy = true;
+        }
+    }
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public IReadOnlyList<Node> Children => _children;
+    internal List<Node> ChildList => _children;
+    public int ChildCount => _children.Count;
+    public Node GetChild(int index) => _children[index];
+    public IReadOnlyList<Component> Components => _components;
+
+    public int SiblingIndex
+    {
+        get => Parent != null ? Parent._children.IndexOf(this) : World.RootIndex(this);
+        set
+        {
+            var list = Parent != null ? Parent._children : World.RootList;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        bool parentActive = Parent == null || Parent._activeInHierarchy;
+        UpdateActiveInHierarchy(parentActive && active);
+    }
+
+    void UpdateActiveInHierarchy(bool value)
+    {
+        if (_activeInHierarchy == value) return;
+        _activeInHierarchy = value;
+        for (int i = 0; i < _components.Count; i++) _components[i].OnHierarchyActiveChanged(value);
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            child.UpdateActiveInHierarchy(value && child._activeSelf);
+        }
+    }
+
+    /// <summary>Moves the node under <paramref name="parent"/> (null: to the root).</summary>
+    public void SetParent(Node parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("A node cannot become its own descendant.");
+
+        Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
+        if (worldPositionStays) { pos = Transform.Position; rot = Transform.Rotation; scale = Transform.LossyScale; }
+
+        if (Parent != null) Parent._children.Remove(this); else World.RemoveRoot(this);
+        Parent = parent;
+        if (parent != null) parent._children.Add(this); else World.AddRoot(this);
+        Transform.ForceWorldDirty();
+
+        if (worldPositionStays)
+        {
+            var parentScale = parent?.Transform.LossyScale ?? Vector3.One;
+            Transform.SetLocalPositionAndRotation(
+                parent == null ? pos : Vector3.Transform(pos, parent.Transform.WorldToLocal),
+                parent == null ? rot : Quaternion.Inverse(parent.Transform.Rotation) * rot);
+            Transform.LocalScale = new Vector3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
+        }
+        UpdateActiveInHierarchy((parent == null || parent._activeInHierarchy) && _activeSelf);
+        for (int i = 0; i < _components.Count; i++) _components[i].OnParentChanged();
+    }
+
+    static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
+
+    public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+
+    public Component AddComponent(Type type) => Attach((Component)Activator.CreateInstance(type));
+
+    Component Attach(Component component)
+    {
+        component.Node = this;
+        _components.Add(component);
+        World.Register(component);
+        if (_activeInHierarchy) component.OnHierarchyActiveChanged(true);
+        return component;
+    }
+
+    internal void DetachComponent(Component component) => _components.Remove(component);
+
+    public T GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components) if (c is T t) list.Add(t);
+        return list;
+    }
+
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in _children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return;
+        foreach (var c in _components) if (c is T t) list.Add(t);
+        foreach (var child in _children) child.CollectInChildren(list, includeInactive);
+    }
+
+    public T GetComponentInParent<T>() where T : class
+    {
+        for (var n = this; n != null; n = n.Parent)
+        {
+            var c = n.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a path of child names ("Paint/Color_Select"), active or not.</summary>
+    public Node Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0) continue;
+            Node next = null;
+            foreach (var child in node._children)
+                if (child.Name == part) { next = child; break; }
+            if (next == null) return null;
+            node = next;
+        }
+        return node;
+    }
+
+    /// <summary>Depth-first search of the subtree for a node with this name.</summary>
+    public Node FindDeep(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name) return child;
+            var found = child.FindDeep(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    /// <summary>Destroys the node and its subtree at the end of the frame.</summary>
+    public void Destroy() => World.DestroyLater(this);
+
+    /// <summary>Destroys the node and its subtree now.</summary>
+    public void DestroyImmediate()
+    {
+        if (IsDestroyed) return;
+        for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyImmediate();
+        if (_activeInHierarchy)
+        {
+            _activeInHierarchy = false;
+            for (int i = 0; i < _components.Count; i++) _components[i].OnHierarchyActiveChanged(false);
+        }
+        for (int i = _components.Count - 1; i >= 0; i--) _components[i].DestroyInternal();
+        _components.Clear();
+        IsDestroyed = true;
+        if (Parent != null) Parent._children.Remove(this); else World.RemoveRoot(this);
+    }
+
+    public override string ToString() => $"Node({Path})";
+}

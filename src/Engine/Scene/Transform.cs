@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace Quib.Engine;
+
+public enum Space { Self, World }
+
+/// <summary>
+/// Position, rotation and scale of a node relative to its parent. World values are derived
+/// lazily; a node whose world matrix is stale marks its whole subtree stale, so marking stops
+/// early at nodes that are already stale.
+/// </summary>
+public sealed class Transform
+{
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+    Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    bool _worldDirty = true;
+
+    /// <summary>Called whenever this node's own local values change (not its ancestors').</summary>
+    internal Action<Transform> LocalChanged;
+
+    public Node Node { get; }
+    public Transform Parent => Node.Parent?.Transform;
+
+    /// <summary>Bumped on every change of the local values; lets caches notice edits cheaply.</summary>
+    public int LocalVersion { get; private set; }
+
+    internal Transform(Node node) { Node = node; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; OnLocalChange(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); OnLocalChange(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; OnLocalChange(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Engine.Rotation.ToEuler(_localRotation);
+        set => LocalRotation = Engine.Rotation.Euler(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                var parent = Parent;
+                _localToWorld = parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+                _worldDirty = false;
+            }
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorld, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set
+        {
+            var parent = Parent;
+            LocalPosition = parent == null ? value : Vector3.Transform(value, parent.WorldToLocal);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            var parent = Parent;
+            return parent == null ? _localRotation : Quaternion.Normalize(parent.Rotation * _localRotation);
+        }
+        set
+        {
+            var parent = Parent;
+            LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Engine.Rotation.ToEuler(Rotation);
+        set => Rotation = Engine.Rotation.Euler(value);
+    }
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var parent = Parent;
+            return parent == null ? _localScale : parent.LossyScale * _localScale;
+        }
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocal);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        OnLocalChange();
+    }
+
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        var q = Engine.Rotation.Euler(eulerDegrees);
+        if (relativeTo == Space.Self) LocalRotation = _localRotation * q;
+        else Rotation = q * Rotation;
+    }
+
+    public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
+    {
+        var q = Engine.Rotation.AngleAxis(degrees, relativeTo == Space.Self ? axis : InverseTransformDirection(axis));
+        LocalRotation = _localRotation * q;
+    }
+
+    /// <summary>Turns the node about a world axis through a world point.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Engine.Rotation.AngleAxis(degrees, axis);
+        var pos = Position;
+        Position = point + Vector3.Transform(pos - point, q);
+        Rotation = q * Rotation;
+    }
+
+    public void Translate(Vector3 delta, Space relativeTo = Space.Self)
+    {
+        if (relativeTo == Space.World) Position += delta;
+        else Position += TransformDirection(delta);
+    }
+
+    void OnLocalChange()
+    {
+        LocalVersion++;
+        MarkWorldDirty();
+        LocalChanged?.Invoke(this);
+    }
+
+    internal void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        var children = Node.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.MarkWorldDirty();
+    }
+
+    /// <summary>Forces the subtree stale regardless of the early stop (after a re-parent).</summary>
+    internal void ForceWorldDirty()
+    {
+        _worldDirty = true;
+        var children = Node.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.ForceWorldDirty();
+    }
+}

@@ -1,0 +1,227 @@
+namespace Quib.Engine;
+
+/// <summary>
+/// Owns the scene graph and runs frames: clock, input, Start, Update, routines, world systems,
+/// LateUpdate, deferred destroys; then, after the host has drawn, end-of-frame routines.
+/// </summary>
+public sealed class World
+{
+    static readonly AsyncLocal<World> CurrentWorld = new();
+
+    readonly List<Node> _roots = new();
+    readonly List<Component> _updatable = new();
+    readonly List<Component> _lateUpdatable = new();
+    readonly List<Component> _all = new();
+    readonly List<Component> _startQueue = new();
+    readonly List<Component> _startSwap = new();
+    readonly List<Node> _destroyQueue = new();
+    readonly List<IWorldSystem> _systems = new();
+    readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
+    bool _compactPending;
+
+    /// <summary>The world of the running program or test (one per async flow).</summary>
+    public static World Current => CurrentWorld.Value;
+
+    public IClock Clock { get; }
+    public InputSystem Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public HostMessages HostMessages { get; }
+    public bool IsQuitting { get; private set; }
+
+    public World(IClock clock)
+    {
+        Clock = clock ?? new ManualClock();
+        Routines = new RoutineScheduler(this);
+        HostMessages = new HostMessages(this);
+        Input.Attach(Clock);
+        CurrentWorld.Value = this;
+    }
+
+    /// <summary>Makes this world the current one for the calling flow.</summary>
+    public void MakeCurrent() => CurrentWorld.Value = this;
+
+    public IReadOnlyList<Node> Roots => _roots;
+    internal List<Node> RootList => _roots;
+    internal void AddRoot(Node n) => _roots.Add(n);
+    internal void RemoveRoot(Node n) => _roots.Remove(n);
+    internal int RootIndex(Node n) => _roots.IndexOf(n);
+
+    public T GetSystem<T>() where T : class, IWorldSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    public void AddSystem(IWorldSystem system) { if (!_systems.Contains(system)) _systems.Add(system); }
+
+    /// <summary>Finds an active node by name, or by a path from a root ("Canvas/Middle/RoomUI").</summary>
+    public Node Find(string nameOrPath)
+    {
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        int slash = nameOrPath.IndexOf('/');
+        if (slash > 0)
+        {
+            string first = nameOrPath[..slash];
+            foreach (var root in _roots)
+                if (root.Name == first && root.ActiveInHierarchy)
+                {
+                    var found = root.Find(nameOrPath[(slash + 1)..]);
+                    if (found != null && found.ActiveInHierarchy) return found;
+                }
+            return null;
+        }
+        foreach (var root in _roots)
+        {
+            var found = FindActive(root, nameOrPath);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static Node FindActive(Node node, string name)
+    {
+        if (!node.ActiveInHierarchy) return null;
+        if (node.Name == name) return node;
+        foreach (var child in node.ChildList)
+        {
+            var found = FindActive(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _all)
+            if (c is T t && !c.Destroyed && (includeInactive || c.IsActiveAndEnabled)) yield return t;
+    }
+
+    internal void Register(Component c)
+    {
+        _all.Add(c);
+        var type = c.GetType();
+        if (!_overrides.TryGetValue(type, out var o))
+        {
+            o = (Overrides(type, "Update"), Overrides(type, "LateUpdate"));
+            _overrides[type] = o;
+        }
+        if (o.update) _updatable.Add(c);
+        if (o.late) _lateUpdatable.Add(c);
+    }
+
+    static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    internal void Unregister(Component c) => _compactPending = true;
+
+    internal void QueueStart(Component c) => _startQueue.Add(c);
+
+    internal void DestroyLater(Node n)
+    {
+        if (!_destroyQueue.Contains(n)) _destroyQueue.Add(n);
+    }
+
+    /// <summary>Runs the update half of a frame. The host draws after it, then calls <see cref="EndFrame"/>.</summary>
+    public void Update()
+    {
+        MakeCurrent();
+        Clock.BeginFrame();
+        Input.BeginFrame();
+        HostMessages.DeliverQueued();
+        RunStarts();
+
+        for (int i = 0; i < _updatable.Count; i++)
+        {
+            var c = _updatable[i];
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.Update());
+        }
+        Routines.RunUpdatePhase();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Tick(this);
+        for (int i = 0; i < _lateUpdatable.Count; i++)
+        {
+            var c = _lateUpdatable[i];
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.LateUpdate());
+        }
+        FlushDestroys();
+        Compact();
+    }
+
+    /// <summary>The end of the frame, after drawing: end-of-frame routines run here.</summary>
+    public void EndFrame()
+    {
+        Routines.RunEndOfFramePhase();
+        FlushDestroys();
+        Compact();
+    }
+
+    /// <summary>One whole frame without drawing (tests).</summary>
+    public void Step()
+    {
+        Update();
+        EndFrame();
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startSwap.Clear();
+            _startSwap.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _startSwap)
+            {
+                c.StartQueued = false;
+                if (c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                Invoke(c, static x => x.Start());
+            }
+        }
+    }
+
+    static void Invoke(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Node?.Name}: {e}"); }
+    }
+
+    void FlushDestroys()
+    {
+        if (_destroyQueue.Count == 0) return;
+        var list = _destroyQueue.ToArray();
+        _destroyQueue.Clear();
+        foreach (var n in list) n.DestroyImmediate();
+    }
+
+    void Compact()
+    {
+        if (!_compactPending) return;
+        _compactPending = false;
+        _all.RemoveAll(static c => c.Destroyed);
+        _updatable.RemoveAll(static c => c.Destroyed);
+        _lateUpdatable.RemoveAll(static c => c.Destroyed);
+    }
+
+    public void NotifyPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+    public void NotifyFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused));
+
+    public void NotifyQuit()
+    {
+        IsQuitting = true;
+        Broadcast(static c => c.OnApplicationQuit());
+    }
+
+    void Broadcast(Action<Component> call)
+    {
+        foreach (var c in _all.ToArray())
+            if (c.IsActiveAndEnabled && c.Awoken) Invoke(c, call);
+    }
+}
