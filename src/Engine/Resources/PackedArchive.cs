@@ -79,7 +79,7 @@ public sealed class PackedArchive
             return null;
         }
         var entry = _entries[entryName];
-        var asset = AssetLoaders.Load(new AssetSource(System.IO.Path.GetFileName(entryName), Path + "!/" + entryName, entry.Open, null, this), loader);
+        var asset = AssetLoaders.Load(new AssetSource(System.IO.Path.GetFileName(entryName), Path + "!/" + entryName, () => ReadChecked(entry), null, this), loader);
         if (asset != null) _loaded[entryName] = asset;
         return asset;
     }
@@ -103,6 +103,16 @@ public sealed class PackedArchive
         if (unloadAllLoadedObjects)
             foreach (var asset in _loaded.Values) (asset as IDisposable)?.Dispose();
         _loaded.Clear();
+    }
+
+    // Reads the whole entry and checks it against its CRC: stored entries are not checked otherwise.
+    static Stream ReadChecked(ZipArchiveEntry entry)
+    {
+        using var stream = entry.Open();
+        var data = new byte[entry.Length];
+        stream.ReadExactly(data);
+        if (Crc32.Compute(data) != entry.Crc32) throw new InvalidDataException($"entry {entry.FullName} is damaged (checksum mismatch)");
+        return new MemoryStream(data, false);
     }
 
     string Resolve(string name)
