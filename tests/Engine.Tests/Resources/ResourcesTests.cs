@@ -45,6 +45,26 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void AnotherLoaderForATextExtensionSitsBesideTheTextAsset()
+    {
+        AssetLoaders.Register(".json", s => new Shape { Text = "template " + s.Name });
+        try
+        {
+            _dir.File("ui/ColorItem.json", "{}");
+            _dir.File("Language.json", "{\"a\":1}");
+            Assert.Equal("template ColorItem.json", Resources.Load<Shape>("ui/ColorItem").Text);
+            Assert.IsType<Shape>(Resources.Load("ui/ColorItem")); // untyped: the newest loader
+            Assert.Equal("{\"a\":1}", Resources.Load<TextAsset>("Language").Text);
+            Assert.Same(Resources.Load("ui/ColorItem"), Resources.Load<Shape>("ui/ColorItem"));
+        }
+        finally
+        {
+            AssetLoaders.Unregister(".json", typeof(Shape));
+        }
+        Assert.NotNull(AssetLoaders.For("x.json", typeof(TextAsset)));
+    }
+
+    [Fact]
     public void LoadedAssetsAreSharedUntilUnloaded()
     {
         _dir.File("Language.json", "{}");
