@@ -8,7 +8,8 @@ namespace Quib.Desktop;
 
 /// <summary>
 /// Draws "Generating video..." in every language of the language table, one line each, in a
-/// window, and saves the frame as a PNG. Fails (exit code 1) when a character has no glyph in
+/// window, and saves the frame as a PNG; or, given a language code, every text of the table in
+/// that language. Fails (exit code 1) when a character has no glyph in
 /// the UI fonts or a line does not fit the window. Run under Xvfb where there is no display:
 /// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run --project tools/FontCheck -- out.png</c>
 /// </summary>
@@ -18,9 +19,9 @@ public static class FontCheck
     const int TextSize = 40;
     const int Margin = 24;
     const int LabelWidth = 110;
-    const int Width = 960;
+    const int Width = 1280;
 
-    public static int Run(string outPng)
+    public static int Run(string outPng, string language = null)
     {
         var table = MultiLanguage.Instance;
         table.LoadJsonFile();
@@ -30,14 +31,17 @@ public static class FontCheck
             return 1;
         }
         var codes = new[] { "en" }.Concat(MultiLanguage.LangCodes).ToArray();
-        var lines = codes.Select(c => (Code: c, Text: table.GetLang(Key, c) + "...")).ToArray();
+        var lines = language == null
+            ? codes.Select(c => (Code: c, Text: table.GetLang(Key, c) + "...")).ToArray()
+            : table.langDic.Keys.Select(k => (Code: language, Text: table.GetLang(k, language))).ToArray();
 
         var chain = FontChain.FromPackagedData();
         var missing = chain.Missing(lines.Select(l => l.Text));
         foreach (var cp in missing) Console.Error.WriteLine($"No glyph for U+{cp:X4} '{char.ConvertFromUtf32(cp)}'.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var lineHeight = (int)(TextSize * 1.5f);
+        var textSize = language == null ? TextSize : TextSize * 0.6f;
+        var lineHeight = (int)(textSize * 1.5f);
         var height = Margin * 2 + lineHeight * lines.Length;
         Raylib.InitWindow(Width, height, "Quib font check");
         var failures = missing.Count;
@@ -51,13 +55,13 @@ public static class FontCheck
                 var y = Margin + i * lineHeight;
                 font.Draw(lines[i].Code, new Vector2(Margin, y), TextSize * 0.6f, 0, Color.Gray);
                 var at = new Vector2(Margin + LabelWidth, y);
-                var size = font.Measure(lines[i].Text, TextSize);
+                var size = font.Measure(lines[i].Text, textSize);
                 if (at.X + size.X > Width - Margin)
                 {
                     Console.Error.WriteLine($"{lines[i].Code}: \"{lines[i].Text}\" is {size.X:0} px wide and does not fit.");
                     failures++;
                 }
-                font.Draw(lines[i].Text, at, TextSize, 0, Color.Black);
+                font.Draw(lines[i].Text, at, textSize, 0, Color.Black);
                 Console.WriteLine($"{lines[i].Code,-6} {lines[i].Text}  ({size.X:0} x {size.Y:0} px)");
             }
             Rlgl.DrawRenderBatchActive(); // the frame must be drawn before it is read back

@@ -156,13 +156,13 @@ public sealed class UiFont : IDisposable
                 continue;
             }
             Raylib.SetTextureFilter(_fonts[f].Texture, TextureFilter.Bilinear);
-            var scaleToBase = (float)BaseSize / _loadHeight[f];
             foreach (var cp in cps)
             {
                 var index = Raylib.GetGlyphIndex(_fonts[f], cp);
                 var info = _fonts[f].Glyphs[index];
                 var advance = info.AdvanceX != 0 ? info.AdvanceX : _fonts[f].Recs[index].Width;
-                _glyphs[cp] = new Glyph(f, advance * scaleToBase);
+                // Every font draws at size / BaseSize of its own raster, so advances stay in its pixels.
+                _glyphs[cp] = new Glyph(f, advance);
             }
         }
         _baseline = 0;
