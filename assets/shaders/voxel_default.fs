@@ -58,7 +58,7 @@ void main()
     float weight = clamp(_Weight, 0.0, 1.0);
     float selected = clamp((1.0 - _Color.g) * 4.0, 0.0, 1.0);
 
-    float farFace = mix(0.30, 0.96, grey);
+    float farFace = mix(0.42, 0.95, grey);
     float nearFace = mix(0.80, 0.975, grey);
     float face = mix(farFace, nearFace, weight);
 
