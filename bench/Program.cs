@@ -8,8 +8,9 @@ public static class Program
         switch (which)
         {
             case "physics": PickBenchmark.Run(); return 0;
+            case "voxel": return VoxelBenchmark.Run(args[1..]);
             default:
-                Console.WriteLine("usage: bench <physics>");
+                Console.WriteLine("usage: bench <physics|voxel>");
                 return which.Length == 0 ? 0 : 1;
         }
     }

@@ -75,6 +75,8 @@ public abstract class Renderer : Component
 
     protected internal override void OnParentChanged() => NotifyBatch();
 
+    internal override void OnLocalTransformChanged() => NotifyBatch();
+
     // Batch providers keep their own lists; tell them what changed.
     void NotifyBatch()
     {

@@ -48,6 +48,8 @@ public abstract class Component
     protected internal virtual void OnApplicationQuit() { }
     /// <summary>Engine hook: the node moved to another parent.</summary>
     protected internal virtual void OnParentChanged() { }
+    /// <summary>Engine hook: this node's own local transform changed (only while its transform has watchers).</summary>
+    internal virtual void OnLocalTransformChanged() { }
 
     public T GetComponent<T>() where T : class => Node.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => Node.AddComponent<T>();

@@ -9,7 +9,8 @@ namespace Quib.Engine;
 public sealed class Node
 {
     readonly List<Node> _children = new();
-    readonly List<Component> _components = new(2);
+    // Room for a mesh filter, a renderer, a collider and a behaviour (a model cube) without growing.
+    readonly List<Component> _components = new(4);
     bool _activeSelf = true;
     bool _activeInHierarchy;
 
@@ -231,6 +232,11 @@ public sealed class Node
         _components.Clear();
         IsDestroyed = true;
         if (Parent != null) RemoveLast(Parent._children, this); else World.RemoveRoot(this);
+    }
+
+    internal void NotifyLocalTransformChanged()
+    {
+        for (int i = 0; i < _components.Count; i++) _components[i].OnLocalTransformChanged();
     }
 
     /// <summary>

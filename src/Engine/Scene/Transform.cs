@@ -25,6 +25,12 @@ public sealed class Transform
     /// <summary>Called whenever this node's own local values change (not its ancestors').</summary>
     internal Action<Transform> LocalChanged;
 
+    /// <summary>
+    /// Components of this node that want <see cref="Component.OnLocalTransformChanged"/>; kept as
+    /// a count so that many thousands of nodes need no delegate of their own.
+    /// </summary>
+    internal int Watchers;
+
     public Node Node { get; }
     public Transform Parent => Node.Parent?.Transform;
 
@@ -172,6 +178,7 @@ public sealed class Transform
         LocalVersion++;
         MarkWorldDirty();
         LocalChanged?.Invoke(this);
+        if (Watchers > 0) Node.NotifyLocalTransformChanged();
     }
 
     internal void MarkWorldDirty()

@@ -185,6 +185,13 @@ public sealed class World
                 Invoke(c, static x => x.Start());
             }
         }
+        // A model of a hundred thousand cubes queues as many starts once; do not keep that room.
+        if (_startSwap.Capacity > 4096)
+        {
+            _startSwap.Clear();
+            _startSwap.TrimExcess();
+            _startQueue.TrimExcess();
+        }
     }
 
     static void Invoke(Component c, Action<Component> call)

@@ -21,10 +21,11 @@ public class Voxel : VoxBase
     /// <summary>Mark of the batch-paint flood fill; false outside a fill.</summary>
     public bool Contain;
 
-    public readonly int rMin = 5;
-    public readonly int rMax = 30;
-    public readonly int rlimit = 1800;
-    public readonly int rdelta = 180;
+    // Tuning of the wobble, shared by every cube (constants: no bytes per cube).
+    public const int rMin = 5;
+    public const int rMax = 30;
+    public const int rlimit = 1800;
+    public const int rdelta = 180;
     /// <summary>Wobble degrees still to turn.</summary>
     public int _TarAngle;
 
@@ -55,7 +56,13 @@ public class Voxel : VoxBase
         _renderer ??= GetComponent<MeshRenderer>();
     }
 
-    protected override void Update() => DeltaRotate();
+    /// <summary>Place in the world's list of turning cubes, -1 at rest.</summary>
+    internal int WobbleSlot = -1;
+
+    protected override void OnDestroy()
+    {
+        if (WobbleSlot >= 0) VoxelWobble.Of(World).Remove(this);
+    }
 
     /// <summary>A model-file record: position, palette index and paint index. The material follows with <see cref="SetRenderNum"/>.</summary>
     public void SetQuibFileData(byte[] data, int start)
@@ -110,21 +117,27 @@ public class Voxel : VoxBase
         if (rt)
         {
             if (_TarAngle <= rlimit) _TarAngle += rdelta;
+            if (_TarAngle > 0) VoxelWobble.Of(World).Add(this);
         }
         else if (_TarAngle != 0)
         {
             _TarAngle = 0;
             Transform.LocalRotation = Quaternion.Identity;
+            if (WobbleSlot >= 0) VoxelWobble.Of(World).Remove(this);
         }
     }
 
-    /// <summary>One frame of the wobble: fast at first, 5 degrees a frame for the last 150.</summary>
+    /// <summary>
+    /// One frame of the wobble: fast at first, 5 degrees a frame for the last 150. The world runs
+    /// it every frame for the cubes that are turning (<see cref="VoxelWobble"/>).
+    /// </summary>
     public void DeltaRotate()
     {
         if (_TarAngle <= 0) return;
         int step = Math.Clamp(_TarAngle / 30, rMin, rMax);
         _TarAngle = Math.Max(0, _TarAngle - step);
         Transform.LocalEulerAngles = new Vector3(_TarAngle, 0, 0);
+        if (_TarAngle == 0 && WobbleSlot >= 0) VoxelWobble.Of(World).Remove(this);
     }
 
     public void SetDefault()

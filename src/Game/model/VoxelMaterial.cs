@@ -30,6 +30,7 @@ public class VoxelMaterial
         SelectColor = new Color32(193, 193, 193, 255);
         DefaultMate = new Material(defaultTemplate);
         PaintMate = new Material(paintedTemplate);
+        _tint = DefaultMate.Color;
     }
 
     /// <summary>Decodes one 9-byte colour entry at <paramref name="start"/> and moves past it.</summary>
@@ -82,7 +83,19 @@ public class VoxelMaterial
         DefaultMate.SetColor(MaskColorProperty, new Color(l, l, l, 1));
     }
 
-    public void Select(bool state) => DefaultMate.Color = state ? SelectColor : Color.White;
+    /// <summary>
+    /// Tints or clears the unpainted look. Selecting a number calls this once per cube of the
+    /// number, so a call that changes nothing returns at once.
+    /// </summary>
+    public void Select(bool state)
+    {
+        var color = state ? SelectColor : Color.White;
+        if (_tint == color) return;
+        _tint = color;
+        DefaultMate.Color = color;
+    }
+
+    Color _tint;
 
     /// <summary>The player's own colour for this number; the model's colour stays.</summary>
     public void UpdataPaintColor(Color col)

@@ -48,6 +48,7 @@ public partial class VoxelModelCOM : Component
     public List<VoxelMaterial> voxelMates = new(10);
 
     Material _defaultTemplate, _paintedTemplate;
+    readonly int[] _indexCounts = new int[256];
     static readonly Comparison<Voxel> ByPaintIndex = static (a, b) => a.PaintIndex.CompareTo(b.PaintIndex);
     static readonly IComparer<Voxel> PaintOrder = Comparer<Voxel>.Create(ByPaintIndex);
 
@@ -100,6 +101,7 @@ public partial class VoxelModelCOM : Component
             AllVoxels.Capacity = VoxCount;
             PaintQueue.Capacity = VoxCount;
         }
+        VoxelPosDic.EnsureCapacity(VoxCount);
         _cube = cube;
         _parent = parent;
         return true;
@@ -109,6 +111,9 @@ public partial class VoxelModelCOM : Component
     {
         var data = _data;
         int size = VoxBase.Size;
+        // Cubes per palette index, so that each index's list is made at its final size.
+        Array.Clear(_indexCounts);
+        for (int at = 3; at < data.Length; at += size) _indexCounts[data[at]]++;
         try
         {
             int length = data.Length;
@@ -157,11 +162,13 @@ public partial class VoxelModelCOM : Component
     {
         _newDummy ??= NewHolder("NewVoxels");
         var cubes = new Voxel[count];
+        Mesh done = null;
         for (int i = count - 1; i >= 0; i--)
         {
             var node = _cube(_newDummy);
             var vox = node.AddComponent<Voxel>();
-            SetCubeUV(node.GetComponent<MeshFilter>()?.SharedMesh);
+            var mesh = node.GetComponent<MeshFilter>()?.SharedMesh;
+            if (mesh != done) { SetCubeUV(mesh); done = mesh; }
             node.Transform.LocalScale = Vector3.One;
             cubes[i] = vox;
         }
@@ -274,7 +281,7 @@ public partial class VoxelModelCOM : Component
     {
         if (!VoxelsColorDic.TryGetValue(vox.I, out var list))
         {
-            list = new List<Voxel>();
+            list = new List<Voxel>(Math.Max(_indexCounts[vox.I], 1));
             VoxelsColorDic.Add(vox.I, list);
         }
         list.Add(vox);

@@ -128,12 +128,29 @@ public class VoxelTests
     }
 
     [Fact]
-    public void TheWorldStepsTheWobble()
+    public void TheWorldStepsOnlyTurningCubesAndAHiddenOnePauses()
     {
         var vox = NewCube();
+        var resting = new Node("other").AddComponent<Voxel>();
+        var group = new Node("group");
+        var paused = new Node("paused", group).AddComponent<Voxel>();
         vox.SetDeltaRotate(true);
-        World.Current.Step(37);
+        paused.SetDeltaRotate(true);
+        group.SetActive(false);
+        var wobble = VoxelWobble.Of(World.Current);
+        Assert.Equal(2, wobble.Count);
+
+        World.Current.Step();
+        Assert.Equal(174, vox._TarAngle);
+        Assert.Equal(180, paused._TarAngle);
+        Assert.Equal(0, resting._TarAngle);
+
+        World.Current.Step(35);
         Assert.Equal(0, vox._TarAngle);
+        Assert.Equal(1, wobble.Count);
+        group.SetActive(true);
+        World.Current.Step();
+        Assert.Equal(174, paused._TarAngle);
     }
 
     [Fact]

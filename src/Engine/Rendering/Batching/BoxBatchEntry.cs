@@ -4,8 +4,7 @@ namespace Quib.Engine;
 internal sealed class BoxBatchEntry
 {
     public readonly MeshRenderer Renderer;
-    public readonly BoxBatchProvider Provider;
-    public BoxBatchEntry(MeshRenderer renderer, BoxBatchProvider provider) { Renderer = renderer; Provider = provider; }
+    public BoxBatchEntry(MeshRenderer renderer) { Renderer = renderer; }
 
     /// <summary>Waiting in the provider's queue of changed renderers.</summary>
     public bool Pending;
@@ -18,5 +17,4 @@ internal sealed class BoxBatchEntry
     public int Cell = -1;
     /// <summary>Place in the provider's list of boxes drawn on their own, else -1.</summary>
     public int LooseIndex = -1;
-    public Mesh LooseMesh;
 }

@@ -16,13 +16,6 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
 {
     public const int DefaultChunkShift = 5;
 
-    static readonly Action<Transform> OnLocalChanged = static t =>
-    {
-        var components = t.Node.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is MeshRenderer r && r.BatchSlot is BoxBatchEntry e) e.Provider.Queue(e);
-    };
-
     sealed class FacesHolder { public bool Known; public int Version; public BoxFaces Faces; }
 
     readonly List<BoxBatchEntry> _pending = new();
@@ -34,7 +27,14 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
     readonly ConditionalWeakTable<Mesh, FacesHolder> _faces = new();
     readonly Stack<BoxChunkMesh> _meshPool = new();
     int _nextBatch;
+    internal readonly List<int>[] Scratch = { new(), new(), new(), new(), new(), new() };
+    // The boxes of a model come in long runs that share a parent, mesh and material.
     Node _lastParent, _lastRoot;
+    BoxBatchSpace _lastSpace;
+    Mesh _lastMesh;
+    int _lastMeshVersion;
+    BoxFaces _lastFaces;
+    BoxBatchInfo _lastBatch;
 
     public int ChunkShift { get; }
 
@@ -57,7 +57,17 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
     /// <summary>Boxes drawn merged / on their own, and the merged meshes (statistics, tests).</summary>
     public int MergedCount { get { int n = 0; foreach (var s in _spaceList) n += s.Grid.Count; return n; } }
     public int LooseCount => _loose.Count;
-    public int MeshCount { get { int n = 0; foreach (var s in _spaceList) foreach (var m in s.Drawn) n += m.PieceCount; return n; } }
+    public int MeshCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in _spaceList)
+                foreach (var m in s.Drawn)
+                    for (int d = 0; d < 6; d++) n += m.PieceCount(d);
+            return n;
+        }
+    }
 
     /// <summary>Visible sides of all merged meshes.</summary>
     public int FaceCount
@@ -88,9 +98,9 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         if (r.BatchSlot is not BoxBatchEntry e)
         {
             if (!r.Batched || r.IsDestroyed) return;
-            e = new BoxBatchEntry(r, this);
+            e = new BoxBatchEntry(r);
             r.BatchSlot = e;
-            r.Transform.LocalChanged += OnLocalChanged;
+            r.Transform.Watchers++;
         }
         Queue(e);
     }
@@ -105,24 +115,54 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
     public void CollectDraws(Camera camera, DrawList draws)
     {
         Flush();
+        Span<bool> facing = stackalloc bool[6];
         for (int s = 0; s < _spaceList.Count; s++)
         {
             var space = _spaceList[s];
             if (space.Drawn.Count == 0 || space.Root.IsDestroyed) continue;
             var toWorld = space.Root.Transform.LocalToWorld;
+            FacingSides(camera, space.Root.Transform, facing);
             var drawn = space.Drawn;
             for (int i = 0; i < drawn.Count; i++)
             {
                 var mesh = drawn[i];
                 if (!camera.SeesLayer(mesh.Batch.Layer)) continue;
-                for (int p = 0; p < mesh.PieceCount; p++) draws.Add(mesh.PieceMesh(p), mesh.Batch.Material, toWorld);
+                for (int d = 0; d < 6; d++)
+                {
+                    if (!facing[d]) continue;
+                    for (int p = 0; p < mesh.PieceCount(d); p++) draws.Add(mesh.PieceMesh(d, p), mesh.Batch.Material, toWorld);
+                }
             }
         }
         for (int i = 0; i < _loose.Count; i++)
         {
             var r = _loose[i].Renderer;
-            if (camera.SeesLayer(r.Layer)) draws.Add(_loose[i].LooseMesh, r.SharedMaterial, r.Transform.LocalToWorld);
+            if (camera.SeesLayer(r.Layer)) draws.Add(r.GetComponent<MeshFilter>()?.SharedMesh, r.SharedMaterial, r.Transform.LocalToWorld);
         }
+    }
+
+    /// <summary>
+    /// Which face directions of a space can face <paramref name="camera"/>. Through an orthographic
+    /// camera every face of one direction faces the same way, so the sides turned away are not
+    /// drawn at all; a perspective camera gets every side.
+    /// </summary>
+    internal static void FacingSides(Camera camera, Transform root, Span<bool> facing)
+    {
+        if (!camera.Orthographic)
+        {
+            facing.Fill(true);
+            return;
+        }
+        // The view direction in the space's coordinates: a face with normal n faces the camera
+        // when n · (M⁻¹ forward) < 0, which holds for turned, scaled and mirrored spaces alike.
+        var f = Vector3.TransformNormal(camera.Transform.Forward, root.WorldToLocal);
+        const float EdgeOn = 1e-6f;
+        facing[0] = f.X < EdgeOn;
+        facing[1] = f.X > -EdgeOn;
+        facing[2] = f.Y < EdgeOn;
+        facing[3] = f.Y > -EdgeOn;
+        facing[4] = f.Z < EdgeOn;
+        facing[5] = f.Z > -EdgeOn;
     }
 
     /// <summary>Re-places the queued boxes and rebuilds the chunk meshes they touched.</summary>
@@ -144,6 +184,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
             {
                 _spaces.Remove(space.Root);
                 _spaceList.RemoveAt(s);
+                if (_lastSpace == space) _lastSpace = null;
             }
         }
     }
@@ -156,7 +197,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         {
             Detach(e);
             r.BatchSlot = null;
-            r.Transform.LocalChanged -= OnLocalChanged;
+            r.Transform.Watchers--;
             return;
         }
         var mesh = r.IsActiveAndEnabled ? r.GetComponent<MeshFilter>()?.SharedMesh : null;
@@ -171,14 +212,14 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         var root = RootOf(node);
         if (root == null)
         {
-            DrawAlone(e, null, mesh);
+            DrawAlone(e, null);
             return;
         }
         var space = SpaceOf(root);
         var faces = FacesOf(mesh);
         if (faces == null || !RelativeTranslation(node, root, space, out var p))
         {
-            DrawAlone(e, space, mesh);
+            DrawAlone(e, space);
             return;
         }
 
@@ -189,7 +230,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         var c = Round(q);
         if (MathF.Abs(q.X - c.X) > 1e-3f || MathF.Abs(q.Y - c.Y) > 1e-3f || MathF.Abs(q.Z - c.Z) > 1e-3f)
         {
-            DrawAlone(e, space, mesh);
+            DrawAlone(e, space);
             return;
         }
         int x = (int)c.X, y = (int)c.Y, z = (int)c.Z;
@@ -216,7 +257,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         }
     }
 
-    void DrawAlone(BoxBatchEntry e, BoxBatchSpace space, Mesh mesh)
+    void DrawAlone(BoxBatchEntry e, BoxBatchSpace space)
     {
         LeaveGrid(e);
         if (e.Space != space)
@@ -224,7 +265,6 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
             e.Space?.RemoveMember(e);
             space?.AddMember(e);
         }
-        e.LooseMesh = mesh;
         if (e.LooseIndex < 0)
         {
             e.LooseIndex = _loose.Count;
@@ -258,7 +298,6 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         moved.LooseIndex = i;
         _loose.RemoveAt(last);
         e.LooseIndex = -1;
-        e.LooseMesh = null;
     }
 
     Node RootOf(Node node)
@@ -276,11 +315,12 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
 
     BoxBatchSpace SpaceOf(Node root)
     {
-        if (_spaces.TryGetValue(root, out var space)) return space;
+        if (_lastSpace != null && _lastSpace.Root == root) return _lastSpace;
+        if (_spaces.TryGetValue(root, out var space)) return _lastSpace = space;
         space = new BoxBatchSpace(this, root, ChunkShift);
         _spaces.Add(root, space);
         _spaceList.Add(space);
-        return space;
+        return _lastSpace = space;
     }
 
     // The box's position in the root's space when every node from the box up to the root is
@@ -309,6 +349,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
 
     BoxFaces FacesOf(Mesh mesh)
     {
+        if (mesh == _lastMesh && mesh.Version == _lastMeshVersion) return _lastFaces;
         var holder = _faces.GetOrCreateValue(mesh);
         if (!holder.Known || holder.Version != mesh.Version)
         {
@@ -316,10 +357,20 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
             holder.Version = mesh.Version;
             holder.Known = true;
         }
-        return holder.Faces;
+        _lastMesh = mesh;
+        _lastMeshVersion = mesh.Version;
+        return _lastFaces = holder.Faces;
     }
 
     BoxBatchInfo BatchFor(Material material, Mesh mesh, BoxFaces faces, int layer)
+    {
+        var last = _lastBatch;
+        if (last != null && last.Users > 0 && last.Material == material && last.Mesh == mesh && last.Layer == layer && last.Faces == faces)
+            return last;
+        return _lastBatch = FindBatch(material, mesh, faces, layer);
+    }
+
+    BoxBatchInfo FindBatch(Material material, Mesh mesh, BoxFaces faces, int layer)
     {
         var key = (material, mesh, layer);
         if (_batches.TryGetValue(key, out var info) && info.Faces == faces) return info;

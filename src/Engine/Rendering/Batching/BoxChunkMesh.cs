@@ -4,13 +4,13 @@ namespace Quib.Engine;
 
 /// <summary>
 /// The merged mesh of one (chunk, batch): the visible sides of its boxes, in the space's local
-/// coordinates, split into pieces small enough for 16-bit indices. Rebuilding reuses the arrays
+/// coordinates, one mesh per face direction. Rebuilding reuses the arrays
 /// while the new faces fit, padding with empty triangles, so painting a cube allocates nothing.
 /// </summary>
 internal sealed class BoxChunkMesh
 {
-    /// <summary>Vertices per piece: 16-bit indices.</summary>
-    public const int MaxPieceVertices = 65532;
+    /// <summary>Vertices per piece; more faces than fit go into further pieces.</summary>
+    public const int MaxPieceVertices = 1 << 20;
 
     sealed class Piece
     {
@@ -23,28 +23,36 @@ internal sealed class BoxChunkMesh
         public int FaceCapacity;
     }
 
-    readonly List<Piece> _pieces = new(1);
-    int _used;
+    // One list of pieces per face direction: an orthographic camera sees at most three of them.
+    readonly List<Piece>[] _pieces = { new(1), new(1), new(1), new(1), new(1), new(1) };
+    readonly int[] _used = new int[6];
 
     public BoxBatchInfo Batch;
     /// <summary>Place in the space's list of drawn meshes.</summary>
     public int DrawIndex = -1;
 
-    public int PieceCount => _used;
-    public Mesh PieceMesh(int i) => _pieces[i].Mesh;
+    public int PieceCount(int dir) => _used[dir];
+    public Mesh PieceMesh(int dir, int i) => _pieces[dir][i].Mesh;
 
-    public void Build(BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin)
+    /// <summary>Rebuilds from packed faces; <paramref name="scratch"/> holds one reusable list per direction.</summary>
+    public void Build(BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin, List<int>[] scratch)
     {
+        for (int d = 0; d < 6; d++) scratch[d].Clear();
+        foreach (int f in faces) scratch[f >> 21].Add(f);
         int perPiece = MaxPieceVertices / box.MaxSideVertices;
-        int pieces = (faces.Length + perPiece - 1) / perPiece;
-        while (_pieces.Count < pieces) _pieces.Add(new Piece());
-        for (int p = 0; p < pieces; p++)
+        for (int d = 0; d < 6; d++)
         {
-            int start = p * perPiece;
-            Fill(_pieces[p], box, faces.Slice(start, Math.Min(perPiece, faces.Length - start)), origin);
+            var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(scratch[d]);
+            var pieces = _pieces[d];
+            int count = (list.Length + perPiece - 1) / perPiece;
+            while (pieces.Count < count) pieces.Add(new Piece());
+            for (int p = 0; p < count; p++)
+            {
+                int start = p * perPiece;
+                Fill(pieces[p], box, list.Slice(start, Math.Min(perPiece, list.Length - start)), origin);
+            }
+            _used[d] = count;
         }
-        for (int p = pieces; p < _used; p++) Empty(_pieces[p]);
-        _used = pieces;
     }
 
     static void Fill(Piece piece, BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin)
@@ -105,9 +113,4 @@ internal sealed class BoxChunkMesh
         else mesh.MarkChanged();
     }
 
-    static void Empty(Piece piece)
-    {
-        Array.Clear(piece.Triangles);
-        piece.Mesh.MarkChanged();
-    }
 }

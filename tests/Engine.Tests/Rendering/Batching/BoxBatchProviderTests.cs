@@ -22,7 +22,9 @@ public class BoxBatchProviderTests
             Provider = BoxBatchProvider.Of(World);
             Root = new Node("Model");
             Root.AddComponent<BoxBatchRoot>();
+            // A perspective camera gets every side, so draw counts show the merged meshes whole.
             Camera = new Node("Cam").AddComponent<Camera>();
+            Camera.Orthographic = false;
         }
 
         public MeshRenderer Box(Node parent, Vector3 position, Material material)
@@ -123,16 +125,47 @@ public class BoxBatchProviderTests
         var group = new Node("g", s.Root);
         s.Box(group, new Vector3(3, -2, 5), s.A);
         s.Draw();
-        var item = Assert.Single(s.Draws.Items.ToArray());
-        Assert.Equal(s.Root.Transform.LocalToWorld, item.LocalToWorld);
-        var min = item.Mesh.BoundsMin;
-        Assert.Equal(new Vector3(2.5f, -2.5f, 4.5f), min);
+        var items = s.Draws.Items.ToArray();
+        Assert.Equal(6, items.Length);
+        Assert.All(items, d => Assert.Equal(s.Root.Transform.LocalToWorld, d.LocalToWorld));
+        Assert.Equal(new Vector3(2.5f, -2.5f, 4.5f), items.Select(d => d.Mesh.BoundsMin).Aggregate(Vector3.Min));
+        Assert.Equal(new Vector3(3.5f, -1.5f, 5.5f), items.Select(d => d.Mesh.BoundsMax).Aggregate(Vector3.Max));
 
         // Turning the model redraws the same meshes without rebuilding them.
-        int version = item.Mesh.Version;
+        var versions = items.Select(d => d.Mesh.Version).ToArray();
         s.Root.Transform.LocalEulerAngles = new Vector3(0, 60, 0);
         s.Draw();
-        Assert.Equal(version, s.Draws.Items[0].Mesh.Version);
+        Assert.Equal(versions, s.Draws.Items.ToArray().Select(d => d.Mesh.Version));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]       // along +z: the front, plus the sides seen edge-on
+    [InlineData(20, 0, 0)]      // from above the front
+    [InlineData(20, 40, 0)]
+    [InlineData(-20, 220, 0)]   // from below the back
+    [InlineData(35, 300, 15)]
+    public void AnOrthographicCameraGetsOnlyTheSidesTurnedTowardIt(float pitch, float yaw, float roll)
+    {
+        var s = new Scene();
+        s.Camera.Orthographic = true;
+        s.Camera.Transform.LocalEulerAngles = new Vector3(pitch, yaw, roll);
+        s.Box(s.Root, Vector3.Zero, s.A);
+        s.Draw();
+        var names = new[] { "+x", "-x", "+y", "-y", "+z", "-z" };
+        var drawn = s.Draws.Items.ToArray().Select(d => names[Array.IndexOf(DirectionsOf(d.Mesh), true)]).ToHashSet();
+        var forward = s.Camera.Transform.Forward;
+        foreach (var (name, dir) in names.Zip(new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ }))
+        {
+            float toward = Vector3.Dot(dir, forward);
+            if (toward < -1e-3f) Assert.Contains(name, drawn);   // faces the camera: drawn
+            if (toward > 1e-3f) Assert.DoesNotContain(name, drawn); // turned away: never
+        }
+    }
+
+    static bool[] DirectionsOf(Mesh m)
+    {
+        var n = m.Normals[0];
+        return new[] { n.X > 0.5f, n.X < -0.5f, n.Y > 0.5f, n.Y < -0.5f, n.Z > 0.5f, n.Z < -0.5f };
     }
 
     [Fact]
@@ -220,7 +253,8 @@ public class BoxBatchProviderTests
         var versions = s.Draws.Items.ToArray().ToDictionary(d => d.Mesh, d => d.Mesh.Version);
         far.SharedMaterial = s.B;
         s.Draw();
-        int rebuilt = s.Draws.Items.ToArray().Count(d => !versions.TryGetValue(d.Mesh, out int v) || v != d.Mesh.Version);
-        Assert.Equal(1, rebuilt);
+        var rebuilt = s.Draws.Items.ToArray().Where(d => !versions.TryGetValue(d.Mesh, out int v) || v != d.Mesh.Version).ToList();
+        Assert.Equal(6, rebuilt.Count);
+        Assert.All(rebuilt, d => Assert.True(d.Mesh.BoundsMin.X >= 199f));
     }
 }

@@ -1,0 +1,265 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Quib.Desktop;
+using Quib.Engine;
+using Quib.Game;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Quib.Bench;
+
+/// <summary>
+/// The voxel model's speed and memory, in one run, in a 1280 × 720 window: building a model from
+/// its bytes (new cubes, then pooled ones), the frame cost of the model at rest against the same
+/// cubes drawn as instanced whole cubes and against one static mesh of only its visible sides,
+/// the extra cost of the frame that shows a painted cube or a tinted number, and peak memory.
+/// A frame is the world's update, the scene renderer's draw, the GPU's finish and the swap.
+/// </summary>
+public static unsafe class VoxelBenchmark
+{
+    const int Width = 1280, Height = 720;
+    const int Warm = 10, Measured = 90, NaiveMeasured = 12;
+
+    static delegate* unmanaged<void> _glFinish;
+    static long FirstPeak;
+
+    public static int Run(string[] args)
+    {
+        string root = FindRoot();
+        string path = args.Length > 0 ? args[0] : Path.Combine(root, "bench", "models", "bench_150k.bytes");
+        string warmPath = Path.Combine(root, "assets", "archives", "modelfile", "model_1.bytes");
+        if (!File.Exists(path)) { Console.Error.WriteLine($"voxel: no model file {path}"); return 1; }
+        var bytes = File.ReadAllBytes(path);
+
+        using var window = GameWindow.Open(Width, Height, "Quib voxel benchmark");
+        LoadFinish();
+        string shaders = ShaderLibrary.FindDirectory();
+        var renderer = new SceneRenderer(shaders);
+        Graphics.Device = renderer;
+        Frame(new World(new ManualClock(45)), renderer, window, null);
+        Mark("window and renderer");
+
+        // The first build in the process pays for compiling the code and for fresh memory; it runs
+        // in a world of its own, which is then dropped, so the timed builds show the steady cost.
+        double firstBuild = FirstBuild(bytes, File.ReadAllBytes(warmPath), renderer, window);
+        Collect();
+        Thread.Sleep(1000); // lets the runtime finish optimising the hot methods
+        Mark("after the first world");
+
+        // Bytes to built model, new cubes: three fresh worlds, the median of each step.
+        var fresh = new List<(double build, double mesh, double colliders)>();
+        for (int run = 0; run < 3; run++) fresh.Add(FreshBuild(bytes, renderer, window));
+        double buildNew = Median(fresh.Select(f => f.build)), meshNew = Median(fresh.Select(f => f.mesh)), collidersNew = Median(fresh.Select(f => f.colliders));
+
+        var world = new World(new ManualClock(45));
+        var stage = new ModelStage(world);
+        var provider = BoxBatchProvider.Of(world);
+        if (!stage.Load(bytes)) { Console.Error.WriteLine($"voxel: {path} does not build"); return 1; }
+        provider.Flush();
+        Physics.For(world).Flush();
+        int cubes = stage.Model.VoxCount;
+        Mark("after the fresh build");
+        var watch = new Stopwatch();
+
+        // Bytes to built model again, every cube from the pool: three rebuilds, the median.
+        var pooled = new List<(double build, double mesh, double colliders)>();
+        for (int run = 0; run < 3; run++)
+        {
+            Collect();
+            watch.Restart();
+            stage.Load(bytes);
+            double b = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            provider.Flush();
+            double m = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            Physics.For(world).Flush();
+            pooled.Add((b, m, watch.Elapsed.TotalMilliseconds));
+        }
+        double buildPooled = Median(pooled.Select(f => f.build)), meshPooled = Median(pooled.Select(f => f.mesh)), collidersPooled = Median(pooled.Select(f => f.colliders));
+
+        stage.Frame(1, (float)Width / Height);
+        for (int i = 0; i < Warm; i++) Frame(world, renderer, window, null);
+        double rest = Frames(world, renderer, window, Measured, null, null);
+        Mark("after rest frames");
+        if (Environment.GetEnvironmentVariable("VOXEL_MEMORY") != null)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, true, true);
+            Mark("after an aggressive collection");
+        }
+        int faces = provider.FaceCount, meshes = provider.MeshCount;
+        long peak = Process.GetCurrentProcess().PeakWorkingSet64;
+        long managed = GC.GetTotalMemory(false);
+
+        // One cube painted in each frame; one number tinted and cleared in turn.
+        var order = stage.Model.AllVoxels.OrderBy(v => (v.X * 7919 + v.Y * 104729 + v.Z * 1299709) % 100003).ToList();
+        int next = 0;
+        void PaintOne()
+        {
+            while (next < order.Count && order[next].Painted) next++;
+            if (next == order.Count) return;
+            var vox = order[next++];
+            if (vox.SetTouch(stage.Model.PaintQueue.Count, false)) stage.Model.PaintQueue.Add(vox);
+        }
+        for (int i = 0; i < Warm; i++) Frame(world, renderer, window, PaintOne);
+        double painting = Frames(world, renderer, window, Measured, PaintOne, null);
+
+        int biggest = Enumerable.Range(0, stage.Model.ColorNumIndex.Length).MaxBy(n => stage.Model.GetSameColorVoxelList(n).Count);
+        var tinted = stage.Model.GetSameColorVoxelList(biggest);
+        bool on = false;
+        void Tint()
+        {
+            on = !on;
+            foreach (var vox in tinted) vox.Select(on);
+        }
+        for (int i = 0; i < Warm; i++) Frame(world, renderer, window, Tint);
+        double tinting = Frames(world, renderer, window, Measured, Tint, null);
+        double restAfter = Frames(world, renderer, window, Measured, null, null);
+
+        // The floor: one mesh of the visible sides, drawn in place of the batches.
+        var settings = RenderSettings.Of(world);
+        var cube = Mesh.CreateCube();
+        var centres = stage.Model.AllVoxels.Select(v => v.Transform.LocalPosition).ToList();
+        var floorMesh = VisibleFacesMesh.Build(centres, cube);
+        var floorNode = new Node("Floor", stage.Dummy);
+        floorNode.AddComponent<MeshFilter>().SharedMesh = floorMesh;
+        floorNode.AddComponent<MeshRenderer>().SharedMaterial = stage.Model.voxelMates[0].DefaultMate;
+        settings.RemoveBatchProvider(provider);
+        for (int i = 0; i < Warm; i++) Frame(world, renderer, window, null);
+        double floor = Frames(world, renderer, window, Measured, null, null);
+        floorNode.SetActive(false);
+
+        // The naive way: every cube whole, instanced.
+        using var naive = new InstancedCubes(cube, shaders, Path.Combine(root, "assets", "resources", "vox", "NumberAtlas.png"), cubes);
+        void DrawNaive() => naive.Draw(stage.Model.AllVoxels, stage.Camera);
+        for (int i = 0; i < 3; i++) Frame(world, renderer, window, null, DrawNaive);
+        double instanced = Frames(world, renderer, window, NaiveMeasured, null, DrawNaive);
+        settings.AddBatchProvider(provider);
+
+        double baseRest = Math.Min(rest, restAfter);
+        Console.WriteLine($"voxel: model {Path.GetFileName(path)}, {cubes} cubes, {stage.Model.ColorNumIndex.Length} colours; window {Width}x{Height}");
+        Console.WriteLine($"voxel: first build in the process (compiling, fresh memory): {firstBuild:0.0} ms");
+        Console.WriteLine($"voxel: bytes to built model, new cubes:    {buildNew,7:0.0} ms (median of 3)   (+ merged meshes {meshNew:0.0} ms, + collider index {collidersNew:0.0} ms)   target <= 300 ms");
+        Console.WriteLine($"voxel: bytes to built model, pooled cubes: {buildPooled,7:0.0} ms (median of 3)   (+ merged meshes {meshPooled:0.0} ms, + collider index {collidersPooled:0.0} ms)   ratio new / pooled = {buildNew / buildPooled:0.00}x   target >= 2x");
+        Console.WriteLine($"voxel: frame at rest:        {rest,7:0.00} ms   ({faces} visible sides in {meshes} meshes)   target <= 22 ms");
+        Console.WriteLine($"voxel: instanced whole cubes:{instanced,7:0.00} ms   ratio instanced / batched = {instanced / rest:0.0}x   target >= 6x");
+        Console.WriteLine($"voxel: one static mesh:      {floor,7:0.00} ms   ratio batched / floor = {rest / floor:0.00}x   target <= 1.5x");
+        Console.WriteLine($"voxel: a cube painted:       {painting,7:0.00} ms   adds {painting - baseRest:0.00} ms   target <= 2 ms");
+        Console.WriteLine($"voxel: a number tinted:      {tinting,7:0.00} ms   adds {tinting - baseRest:0.00} ms ({tinted.Count} cubes)   target <= 2 ms");
+        Console.WriteLine($"voxel: peak memory {FirstPeak >> 20} MB with the model built once and on screen, as the game shows it   target <= 400 MB");
+        Console.WriteLine($"voxel: peak memory of this whole run so far {peak >> 20} MB (two models built one after the other; managed heap now {managed >> 20} MB)");
+
+        Graphics.Device = null;
+        renderer.Dispose();
+        return 0;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (double, double, double) FreshBuild(byte[] bytes, SceneRenderer renderer, GameWindow window)
+    {
+        var stage = new ModelStage(new World(new ManualClock(45)));
+        var provider = BoxBatchProvider.Of(stage.World);
+        Collect();
+        var watch = Stopwatch.StartNew();
+        stage.Load(bytes);
+        double build = watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        provider.Flush();
+        double mesh = watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        Physics.For(stage.World).Flush();
+        double colliders = watch.Elapsed.TotalMilliseconds;
+        foreach (var root in stage.World.Roots.ToArray()) root.DestroyImmediate();
+        Frame(new World(new ManualClock(45)), renderer, window, null);
+        return (build, mesh, colliders);
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        return v[v.Length / 2];
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static double FirstBuild(byte[] bytes, byte[] small, SceneRenderer renderer, GameWindow window)
+    {
+        var first = new ModelStage(new World(new ManualClock(45)));
+        first.Load(small);
+        Collect();
+        var watch = Stopwatch.StartNew();
+        first.Load(bytes);
+        double ms = watch.Elapsed.TotalMilliseconds;
+        first.Frame(1, (float)Width / Height);
+        for (int i = 0; i < 10; i++) Frame(first.World, renderer, window, null);
+        FirstPeak = Process.GetCurrentProcess().PeakWorkingSet64;
+        first.Load(small);
+        for (int i = 0; i < 3; i++) Frame(first.World, renderer, window, null);
+        foreach (var root in first.World.Roots.ToArray()) root.DestroyImmediate();
+        // The renderer remembers the cameras of the last frame it drew until it draws the next.
+        Frame(new World(new ManualClock(45)), renderer, window, null);
+        return ms;
+    }
+
+    static double Frames(World world, SceneRenderer renderer, GameWindow window, int n, Action before, Action afterDraw)
+    {
+        var times = new double[n];
+        for (int i = 0; i < n; i++) times[i] = Frame(world, renderer, window, before, afterDraw);
+        Array.Sort(times);
+        // The mean of the middle half: a stray scheduling hiccup does not move it.
+        return times.Skip(n / 4).Take(n / 2).Average();
+    }
+
+    public static double TUpdate, TDraw, TFinish, TSwap;
+    static double Frame(World world, SceneRenderer renderer, GameWindow window, Action before, Action afterDraw = null)
+    {
+        long start = Stopwatch.GetTimestamp();
+        world.MakeCurrent();
+        before?.Invoke();
+        world.Update();
+        long a = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        renderer.DrawFrame(world, window.Width, window.Height);
+        afterDraw?.Invoke();
+        long b = Stopwatch.GetTimestamp();
+        if (_glFinish != null) _glFinish();
+        long c = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        world.EndFrame();
+        long d = Stopwatch.GetTimestamp();
+        TUpdate = Stopwatch.GetElapsedTime(start, a).TotalMilliseconds; TDraw = Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
+        TFinish = Stopwatch.GetElapsedTime(b, c).TotalMilliseconds; TSwap = Stopwatch.GetElapsedTime(c, d).TotalMilliseconds;
+        if (Environment.GetEnvironmentVariable("VOXEL_PROFILE") != null) Console.WriteLine($"  update {TUpdate:0.00} draw {TDraw:0.00} finish {TFinish:0.00} swap {TSwap:0.00}");
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    static void LoadFinish()
+    {
+        foreach (var name in new[] { "libGL.so.1", "libGL.so" })
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFinish", out var f))
+            {
+                _glFinish = (delegate* unmanaged<void>)f;
+                return;
+            }
+    }
+
+    static void Mark(string what)
+    {
+        if (Environment.GetEnvironmentVariable("VOXEL_MEMORY") == null) return;
+        var p = Process.GetCurrentProcess();
+        Console.WriteLine($"  {what}: working set {p.WorkingSet64 >> 20} MB, peak {p.PeakWorkingSet64 >> 20} MB, heap {GC.GetTotalMemory(false) >> 20} MB, live {GC.GetTotalMemory(true) >> 20} MB");
+    }
+
+    static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Quib.slnx"))) return dir.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+}
