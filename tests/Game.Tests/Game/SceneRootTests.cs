@@ -92,9 +92,9 @@ public class SceneRootTests
     public void GetModelNumNeverAnswersBelowZero()
     {
         for (int i = 0; i < 84; i++) _root.GetModelNum(false);
-        Assert.Equal(0, _root.GetModelNum(false)).ToArray();
-        Assert.Equal(0, _root.GetModelNum(true)).ToArray();
-        Assert.Equal(1, _root.GetModelNum(true)).ToArray();
+        Assert.Equal(0, _root.GetModelNum(false));
+        Assert.Equal(0, _root.GetModelNum(true));
+        Assert.Equal(1, _root.GetModelNum(true));
     }
 
     [Fact]
