@@ -71,8 +71,8 @@ public sealed class KernoAPI : Component
     static bool ParseInt(string s, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
-    /// <summary>Path of the review video: the saved folder and the model number with ".mp4".</summary>
-    // ShareVideoPath and the ShareVideo request join once the data folders exist.
+    /// <summary>Path of the review video: the saved folder and the model number with ".mp4"; the archive number is not part of it.</summary>
+    public static string ShareVideoPath => PathUtils.ToShareVideoPath(_mMapId.ToString(CultureInfo.InvariantCulture) + ".mp4");
 
     public static void OnBackToMenu() => _platform?.OnBackToMenu();
 
@@ -81,6 +81,13 @@ public sealed class KernoAPI : Component
         if (_platform == null) return;
         if (type == (int)SharePlatform.LocalSave) _platform.SaveImage(_mMapId, _mArchiveId);
         else _platform.ShareImage(_mMapId, _mArchiveId, type);
+    }
+
+    public static void ShareVideo(int type)
+    {
+        if (_platform == null) return;
+        if (type == (int)SharePlatform.LocalSave) _platform.SaveVideo(ShareVideoPath);
+        else _platform.ShareVideo(ShareVideoPath, type);
     }
 
     public static void SaveImage() => _platform?.SaveImage(_mMapId, _mArchiveId);

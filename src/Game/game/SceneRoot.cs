@@ -38,8 +38,12 @@ public sealed class SceneRoot : Component
         Init();
     }
 
+    // The alert windows, the paint bursts and the cameras join this order as they arrive.
     void Init()
     {
+        LoadAssetsMgr.Instance.Init(this);
+        UserDataMgr.Instance.Init();
+        MultiLanguage.Instance.Init();
         EventMgr.Instance.RegisterEvent(EventID.BACKTOMENU, OnBackToMenu);
         EventMgr.Instance.RegisterTrailEvent(EventID.RETURNBTNCALL, BackToMenuTrailCall);
     }

@@ -4,11 +4,14 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 [Collection(GameStaticsCollection.Name)]
-public class HostBridgeTests
+public class HostBridgeTests : IDisposable
 {
+    readonly TempHome _home = new();
     readonly FakeHostRuntime _host = new();
     readonly World _world = new(new ManualClock(45));
     readonly SceneRoot _root;
+
+    public void Dispose() => _home.Dispose();
 
     public HostBridgeTests()
     {
@@ -114,6 +117,25 @@ public class HostBridgeTests
         Assert.Same(_host.CallbackObject, target);
         Assert.Equal("shareImage", method);
         Assert.Equal(new object[] { 12, 3, 1 }, args);
+    }
+
+    [Theory]
+    [InlineData(3, "saveVideo")]
+    [InlineData(0, "shareVideo")]
+    [InlineData(2, "shareVideo")]
+    public void ShareVideoPassesTheSavedFolderAndTheModelNumber(int type, string method)
+    {
+        Send("StartGame", "12#3");
+        KernoAPI.ShareVideo(type);
+
+        var (target, called, args) = Assert.Single(_host.CallLog);
+        Assert.Same(_host.CallbackObject, target);
+        Assert.Equal(method, called);
+        var path = Assert.IsType<string>(args[0]);
+        Assert.Equal(Path.Combine(_home.Dir, "UserSaved") + "/12.mp4", path);
+        Assert.Equal(KernoAPI.ShareVideoPath, path);
+        if (type != 3) Assert.Equal(type, args[1]);
+        else Assert.Single(args);
     }
 
     [Theory]

@@ -4,12 +4,15 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 [Collection(GameStaticsCollection.Name)]
-public class SceneRootTests
+public class SceneRootTests : IDisposable
 {
+    readonly TempHome _home = new();
     readonly FakeHostRuntime _host = new();
     readonly ManualClock _clock = new(60);
     readonly World _world;
     readonly SceneRoot _root;
+
+    public void Dispose() => _home.Dispose();
 
     public SceneRootTests()
     {
@@ -33,6 +36,20 @@ public class SceneRootTests
         Assert.Equal(SceneRoot.maxFrame, _clock.TargetFrameRate);
         Assert.Equal(1, EventMgr.Instance.EventCount(EventID.BACKTOMENU));
         Assert.Equal(1, EventMgr.Instance.GetLinkEvent(EventID.RETURNBTNCALL).TrailCount);
+    }
+
+    [Fact]
+    public void TheFirstFrameReadsThePreferencesAndTheLanguageTable()
+    {
+        Prefs.SetInt(UserDataMgr.firstGameKey, 0);
+        UserDataMgr.Instance.firstGame = 1;
+        using var cap = Log.Capture();
+
+        _world.Step();
+
+        Assert.False(UserDataMgr.Instance.FirstGame);
+        Assert.Contains(cap.Errors, e => e.Contains("Language table"));
+        UserDataMgr.Instance.firstGame = 1;
     }
 
     [Fact]
