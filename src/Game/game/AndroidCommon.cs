@@ -18,7 +18,7 @@ public static class AndroidCommon
     public const int O = 26;
     public const int O_MR1 = 27;
 
-    public const string VersionClassName = "android.os.Build$VERSION";
+    public const string VersionClassName = HostClassNames.Version;
 
     static readonly object LOCKER = new();
     static int _SDK_INT = -1;

@@ -5,7 +5,7 @@ namespace Quib.Game;
 /// <summary>Forwards reports to the host's analytics agent. Never throws: a failed call leaves a log line.</summary>
 public static class DebugUtils
 {
-    public const string AgentClassName = "com.kerno.analytics.MobclickAgent";
+    public const string AgentClassName = HostClassNames.MobclickAgent;
 
     static HostClass ajc;
     static HostObject curAct;
