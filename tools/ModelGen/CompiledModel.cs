@@ -25,6 +25,8 @@ public sealed class CompiledModel
     public static CompiledModel Compile(string sourceText, string fileName = "model") =>
         Compile(ModelSource.Parse(sourceText, fileName));
 
+    public static CompiledModel CompileFile(string path) => Compile(ModelSource.Load(path));
+
     public static CompiledModel Compile(ModelSource source)
     {
         var grid = Voxelizer.Run(source);

@@ -17,10 +17,36 @@ public sealed class ModelSource
     public readonly List<PaletteColor> Palette = new();
     public readonly List<ModelOp> Ops = new();
 
-    public static ModelSource Parse(string text, string fileName = "model")
+    /// <summary>
+    /// Parses a source. <paramref name="readInclude"/> gives the text of a file named by an
+    /// <c>include</c> line (relative to the source); without it includes are refused.
+    /// </summary>
+    public static ModelSource Parse(string text, string fileName = "model", Func<string, string> readInclude = null)
     {
-        var parser = new ModelSourceParser(text, fileName);
+        var parser = new ModelSourceParser(ExpandIncludes(text, fileName, readInclude, 0), fileName);
         return parser.Parse();
+    }
+
+    /// <summary>Reads a source file, resolving includes beside it.</summary>
+    public static ModelSource Load(string path)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        return Parse(File.ReadAllText(path), Path.GetFileName(path), name => File.ReadAllText(Path.Combine(dir, name)));
+    }
+
+    static string ExpandIncludes(string text, string fileName, Func<string, string> readInclude, int depth)
+    {
+        if (!text.Contains("include", StringComparison.Ordinal)) return text;
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var t = lines[i].Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            if (t.Length != 2 || t[0] != "include") continue;
+            if (readInclude == null) throw new FormatException($"{fileName}:{i + 1}: includes are not available here");
+            if (depth > 8) throw new FormatException($"{fileName}:{i + 1}: includes nest too deep");
+            lines[i] = ExpandIncludes(readInclude(t[1]), t[1], readInclude, depth + 1);
+        }
+        return string.Join('\n', lines);
     }
 }
 

@@ -37,9 +37,9 @@ public static class Program
             CompiledModel model;
             try
             {
-                model = CompiledModel.Compile(File.ReadAllText(source), Path.GetFileName(source));
+                model = CompiledModel.CompileFile(source);
             }
-            catch (Exception e) when (e is FormatException or InvalidOperationException)
+            catch (Exception e) when (e is FormatException or InvalidOperationException or IOException)
             {
                 Console.Error.WriteLine(e.Message);
                 failures++;
