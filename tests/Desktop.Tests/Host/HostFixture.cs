@@ -22,6 +22,9 @@ sealed class HostFixture : IDisposable
         PathUtils.Reset();
         Prefs.Store = new PrefsStore(Path.Combine(Dir, "home", Prefs.FileName));
         Resources.Root = Path.Combine(Dir, "resources");
+        UserDataMgr.ResetInstance();
+        LoadAssetsMgr.ResetInstance();
+        MultiLanguage.ResetInstance();
         Host = DesktopHost.Install(Output, new HostFolders(Pictures, Videos), () => Now, openFiles: false,
             encoderAvailable: () => Encoder);
     }
@@ -33,6 +36,9 @@ sealed class HostFixture : IDisposable
         PathUtils.Reset();
         Prefs.Store = null;
         Resources.Root = null;
+        UserDataMgr.ResetInstance();
+        LoadAssetsMgr.ResetInstance();
+        MultiLanguage.ResetInstance();
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }

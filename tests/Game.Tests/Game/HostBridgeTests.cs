@@ -3,10 +3,10 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-[Collection(GameStaticsCollection.Name)]
+[Collection(DataFoldersCollection.Name)]
 public class HostBridgeTests : IDisposable
 {
-    readonly TempHome _home = new();
+    readonly DataFolders _home = new();
     readonly FakeHostRuntime _host = new();
     readonly World _world = new(new ManualClock(45));
     readonly SceneRoot _root;
@@ -132,7 +132,7 @@ public class HostBridgeTests : IDisposable
         Assert.Same(_host.CallbackObject, target);
         Assert.Equal(method, called);
         var path = Assert.IsType<string>(args[0]);
-        Assert.Equal(Path.Combine(_home.Dir, "UserSaved") + "/12.mp4", path);
+        Assert.Equal(Path.Combine(_home.Private, "UserSaved") + "/12.mp4", path);
         Assert.Equal(KernoAPI.ShareVideoPath, path);
         if (type != 3) Assert.Equal(type, args[1]);
         else Assert.Single(args);

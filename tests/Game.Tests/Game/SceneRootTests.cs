@@ -3,10 +3,10 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-[Collection(GameStaticsCollection.Name)]
+[Collection(DataFoldersCollection.Name)]
 public class SceneRootTests : IDisposable
 {
-    readonly TempHome _home = new();
+    readonly DataFolders _home = new();
     readonly FakeHostRuntime _host = new();
     readonly ManualClock _clock = new(60);
     readonly World _world;
@@ -42,14 +42,12 @@ public class SceneRootTests : IDisposable
     public void TheFirstFrameReadsThePreferencesAndTheLanguageTable()
     {
         Prefs.SetInt(UserDataMgr.firstGameKey, 0);
-        UserDataMgr.Instance.firstGame = 1;
         using var cap = Log.Capture();
 
         _world.Step();
 
         Assert.False(UserDataMgr.Instance.FirstGame);
         Assert.Contains(cap.Errors, e => e.Contains("Language table"));
-        UserDataMgr.Instance.firstGame = 1;
     }
 
     [Fact]
