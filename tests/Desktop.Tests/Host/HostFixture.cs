@@ -10,7 +10,7 @@ sealed class HostFixture : IDisposable
     public readonly StringWriter Output = new();
     public double Now;
     public bool Encoder = true;
-    public DesktopHost Host { get; }
+    public HostBridge Host { get; }
     public HostApp App => Host.App;
     public string Pictures => Path.Combine(Dir, "pictures");
     public string Videos => Path.Combine(Dir, "videos");
@@ -25,7 +25,7 @@ sealed class HostFixture : IDisposable
         UserDataMgr.ResetInstance();
         LoadAssetsMgr.ResetInstance();
         MultiLanguage.ResetInstance();
-        Host = DesktopHost.Install(Output, new HostFolders(Pictures, Videos), () => Now, openFiles: false,
+        Host = HostBridge.Install(Output, new HostFolders(Pictures, Videos), () => Now, openFiles: false,
             encoderAvailable: () => Encoder);
     }
 

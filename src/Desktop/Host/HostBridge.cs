@@ -4,13 +4,13 @@ using Quib.Game;
 namespace Quib.Desktop;
 
 /// <summary>The host application with its runtime, installed as the module's bridge to the host.</summary>
-public sealed class DesktopHost
+public sealed class HostBridge
 {
     public HostApp App { get; }
     internal DesktopHostRuntime Runtime { get; }
     internal AnalyticsLog Analytics { get; }
 
-    DesktopHost(HostApp app, DesktopHostRuntime runtime, AnalyticsLog analytics)
+    HostBridge(HostApp app, DesktopHostRuntime runtime, AnalyticsLog analytics)
     {
         App = app;
         Runtime = runtime;
@@ -21,7 +21,7 @@ public sealed class DesktopHost
     /// Builds the host and installs it. Analytics go to the private data folder; video is offered
     /// when ffmpeg is on PATH (or as <paramref name="encoderAvailable"/> says).
     /// </summary>
-    public static DesktopHost Install(TextWriter output, HostFolders folders, Func<double> now, bool openFiles,
+    public static HostBridge Install(TextWriter output, HostFolders folders, Func<double> now, bool openFiles,
         string privateDataFolder = null, Func<bool> encoderAvailable = null)
     {
         var app = new HostApp(output, folders, now, openFiles);
@@ -30,6 +30,6 @@ public sealed class DesktopHost
         var runtime = new DesktopHostRuntime(app, output, encoderAvailable, analytics);
         runtime.AddConstructor(HostClassNames.FrameEncodeMp4Kerno, args => Mp4FrameEncoder.Create(args, runtime.Video, output));
         HostRuntime.Install(runtime);
-        return new DesktopHost(app, runtime, analytics);
+        return new HostBridge(app, runtime, analytics);
     }
 }
