@@ -111,7 +111,7 @@ public class TemplateTests
               "tag": "Select",
               "components": [
                 { "type": "BoxCollider", "center": [0, 0.5, 0], "size": [2, 1, 1] },
-                { "type": "TemplateGadget", "word": "@@literal", "owner": "@node:../.." }
+                { "type": "TemplateGadget", "word": "@@literal", "owner": "@node:../..", "enabled": false }
               ]
             }
           ]
@@ -180,6 +180,7 @@ public class TemplateTests
         var gadget = select.GetComponent<TemplateGadget>();
         Assert.Equal("@literal", gadget.Word);
         Assert.Same(w, gadget.Owner);
+        Assert.False(gadget.Enabled);
 
         var box = select.GetComponent<BoxCollider>();
         Assert.Equal(new Vector3(0, 0.5f, 0), box.Center);
