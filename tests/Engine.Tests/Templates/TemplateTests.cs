@@ -41,9 +41,11 @@ public sealed class TemplateWidget : Component
     public List<Node> Dots;
     public Action Listener;
     public int Property { get; set; }
+#pragma warning disable CS0649 // set by templates
     [TemplateField] float _hidden;
     [TemplateField] internal int _internalCount;
     float _notSettable;
+#pragma warning restore CS0649
 
     public float Hidden => _hidden;
     public float NotSettable => _notSettable;
