@@ -21,6 +21,9 @@ internal sealed class CubeDemo : IGameBootstrap
     public static readonly Vector3 MarkerPosition = new(1.25f, 1.25f, 0);
     public static readonly Color32 Background = new(40, 50, 70, 255);
     public static readonly Color32 MarkerFront = new(230, 20, 20, 255);
+    public static readonly Vector3 LitPosition = new(-0.8f, -0.4f, 0);
+    public static readonly Vector3 LitRotation = new(-25, 40, 0);
+    public static readonly Color LitColor = new(0.95f, 0.55f, 0.15f);
 
     public void Build(World world, IHostServices host)
     {
@@ -38,10 +41,10 @@ internal sealed class CubeDemo : IGameBootstrap
         shot.Depth = -1;
 
         var lit = new Node(world, "Lit Cube");
-        lit.Transform.LocalPosition = new Vector3(-0.8f, -0.4f, 0);
-        lit.Transform.LocalEulerAngles = new Vector3(-25, 40, 0);
+        lit.Transform.LocalPosition = LitPosition;
+        lit.Transform.LocalEulerAngles = LitRotation;
         lit.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateCube();
-        lit.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit) { Name = "Orange", Color = new Color(0.95f, 0.55f, 0.15f) };
+        lit.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit) { Name = "Orange", Color = LitColor };
 
         var marker = new Node(world, "Marker");
         marker.Transform.LocalPosition = MarkerPosition;
@@ -100,7 +103,7 @@ internal sealed class DemoController : Component
         if (_burst == null)
         {
             var node = new Node(World, "Burst");
-            node.Transform.LocalPosition = new Vector3(-0.8f, -0.4f, -1.5f);
+            node.Transform.LocalPosition = CubeDemo.LitPosition + new Vector3(0, 0, -1.5f);
             _burst = node.AddComponent<ParticleSystem>();
             _burst.PlayOnAwake = false;
             _burst.Duration = 0.3f;
