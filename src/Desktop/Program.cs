@@ -53,6 +53,8 @@ public static partial class Program
             return 0;
         }
 
+        if (options.Home != null) AppFolders.SetHome(options.Home);
+
         List<ScriptCommand> script = null;
         if (options.ScriptPath != null)
         {
