@@ -84,6 +84,11 @@ public static partial class Program
         {
             return host.Run(bootstrap);
         }
+        catch (InvalidOperationException e) when (!host.Started)
+        {
+            Log.Error("quib cannot start: " + e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
             Log.Error("quib stopped: " + e);

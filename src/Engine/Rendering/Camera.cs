@@ -45,8 +45,9 @@ public sealed class Camera : Component
         {
             var world = World.Current;
             if (world == null) return null;
-            foreach (var c in RenderSettings.Of(world).Cameras)
-                if (c.Node.Tag == MainCameraTag) return c;
+            var cameras = RenderSettings.Of(world).Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].Node.Tag == MainCameraTag) return cameras[i];
             return null;
         }
     }

@@ -48,7 +48,8 @@ public static class QuibProcess
         return Run("dotnet", all, home, needsDisplay: true, workDir);
     }
 
-    public static ProcessResult Run(string file, IReadOnlyList<string> args, string home, bool needsDisplay, string workDir = null)
+    public static ProcessResult Run(string file, IReadOnlyList<string> args, string home, bool needsDisplay, string workDir = null,
+        IReadOnlyDictionary<string, string> environment = null)
     {
         var argv = new List<string>(args);
         if (needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -67,6 +68,7 @@ public static class QuibProcess
         };
         foreach (var a in argv) psi.ArgumentList.Add(a);
         if (home != null) psi.Environment["QUIB_HOME"] = home;
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         using var p = Process.Start(psi);
         var stdout = p.StandardOutput.ReadToEndAsync();

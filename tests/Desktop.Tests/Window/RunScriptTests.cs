@@ -54,6 +54,40 @@ public class RunScriptTests
     }
 
     [Fact]
+    public void WithoutAReachableDisplayTheProgramSaysSoAndExitsOne()
+    {
+        var quib = Path.Combine(AppContext.BaseDirectory, "quib.dll");
+        var result = QuibProcess.Run("dotnet", new[] { quib, "--demo", "cube" }, null, needsDisplay: false,
+            environment: new Dictionary<string, string> { ["DISPLAY"] = ":987", ["WAYLAND_DISPLAY"] = "" });
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("cannot open the X display \":987\"", result.Stdout);
+    }
+
+    [Fact]
+    public void ResizingTheWindowResizesTheScreenshots()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            File.WriteAllLines(Path.Combine(dir, "s.script"), new[]
+            {
+                "0 screenshot before.png", "1 resize 300 200", "6 screenshot after.png", "7 quit",
+            });
+            var result = QuibProcess.RunQuibIn(dir, dir, "--demo", "cube", "--size", "320x480", "--fixed-step", "--script", "s.script");
+            Assert.True(result.ExitCode == 0, result.ToString());
+            var before = PngFile.Load(Path.Combine(dir, "before.png"));
+            var after = PngFile.Load(Path.Combine(dir, "after.png"));
+            Assert.Equal((320, 480), (before.Width, before.Height));
+            Assert.Equal((300, 200), (after.Width, after.Height));
+            // The view follows: orthographic size is half the height, so the red marker is drawn
+            // 0.5 * 200 / 5 = 20 pixels wide at (150 + 1.25 * 40, 100 - 1.25 * 40).
+            Assert.True(PngFile.Close(CubeDemo.MarkerFront, after[200, 50]), after[200, 50].ToString());
+            Assert.True(PngFile.Close(CubeDemo.Background, after[200 + 14, 50]), after[214, 50].ToString());
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+
+    [Fact]
     public void HelpListsOptionsVerbsAndCommands()
     {
         var result = QuibProcess.RunQuib(null, "--help");
