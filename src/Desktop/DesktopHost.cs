@@ -67,6 +67,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
             if (_quit) break;
         }
         World.NotifyQuit();
+        Log.Info($"Drew {Frame} frames; {_renderer.MeshUploads} mesh uploads.");
         return _exitCode;
     }
 

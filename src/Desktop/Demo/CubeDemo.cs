@@ -11,7 +11,8 @@ namespace Quib.Desktop;
 /// <item>"Marker": an unlit, unturned cube of edge <see cref="MarkerSize"/> at <see cref="MarkerPosition"/>
 /// whose faces carry vertex colours (−z red, the rest other colours), so only its red face may show;</item>
 /// <item>"Shot Camera": the same view into a 128 × 128 render texture over white;</item>
-/// <item>"Demo": host messages <c>Shot PATH</c> (PNG of the render texture) and <c>Burst</c> (a particle burst).</item>
+/// <item>"Demo": host messages <c>Shot PATH</c> (PNG of the render texture), <c>Burst</c> (a particle
+/// burst) and <c>Recolor R,G,B</c> (paints every vertex of the marker's mesh).</item>
 /// </list>
 /// </summary>
 internal sealed class CubeDemo : IGameBootstrap
@@ -55,7 +56,9 @@ internal sealed class CubeDemo : IGameBootstrap
         marker.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Unlit) { Name = "VertexColours" };
 
         var demo = new Node(world, "Demo");
-        demo.AddComponent<DemoController>().ShotCamera = shot;
+        var controller = demo.AddComponent<DemoController>();
+        controller.ShotCamera = shot;
+        controller.MarkerMesh = mesh;
     }
 
     /// <summary>One colour per face, in the cube's face order (+z, +y, −z, −y, −x, +x).</summary>
@@ -77,6 +80,7 @@ internal sealed class CubeDemo : IGameBootstrap
 internal sealed class DemoController : Component
 {
     public Camera ShotCamera;
+    public Mesh MarkerMesh;
     Texture2D _readBack;
     ParticleSystem _burst;
 
@@ -95,6 +99,20 @@ internal sealed class DemoController : Component
         RenderTexture.Active = previous;
         File.WriteAllBytes(path, _readBack.EncodeToPNG());
         Log.Info($"Demo shot {rt.Width}x{rt.Height} saved to {path}.");
+    }
+
+    /// <summary>Gives every vertex of the marker the colour "R,G,B" (bytes); the mesh's new version reaches the GPU.</summary>
+    public void Recolor(string rgb)
+    {
+        var parts = (rgb ?? "").Split(',');
+        if (parts.Length != 3 || !byte.TryParse(parts[0], out byte r) || !byte.TryParse(parts[1], out byte g) || !byte.TryParse(parts[2], out byte b))
+        {
+            Log.Error($"Demo Recolor wants R,G,B bytes, not \"{rgb}\".");
+            return;
+        }
+        var colors = MarkerMesh.Colors;
+        Array.Fill(colors, new Color32(r, g, b, 255));
+        MarkerMesh.MarkChanged();
     }
 
     /// <summary>Plays a one-shot burst of particles at the lit cube.</summary>

@@ -1,3 +1,4 @@
+using Quib.Engine;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -64,14 +65,14 @@ public class RunScriptTests
     }
 
     [Fact]
-    public void ResizingTheWindowResizesTheScreenshots()
+    public void ResizingTheWindowAndEditingAMeshShowInTheScreenshots()
     {
         var dir = QuibProcess.NewTempDir();
         try
         {
             File.WriteAllLines(Path.Combine(dir, "s.script"), new[]
             {
-                "0 screenshot before.png", "1 resize 300 200", "6 screenshot after.png", "7 quit",
+                "0 screenshot before.png", "1 resize 300 200", "4 send Demo Recolor 250,250,250", "6 screenshot after.png", "7 quit",
             });
             var result = QuibProcess.RunQuibIn(dir, dir, "--demo", "cube", "--size", "320x480", "--fixed-step", "--script", "s.script");
             Assert.True(result.ExitCode == 0, result.ToString());
@@ -81,8 +82,11 @@ public class RunScriptTests
             Assert.Equal((300, 200), (after.Width, after.Height));
             // The view follows: orthographic size is half the height, so the red marker is drawn
             // 0.5 * 200 / 5 = 20 pixels wide at (150 + 1.25 * 40, 100 - 1.25 * 40).
-            Assert.True(PngFile.Close(CubeDemo.MarkerFront, after[200, 50]), after[200, 50].ToString());
+            // The recoloured marker is white now; its mesh went to the GPU once more, the lit cube's only once.
+            Assert.True(PngFile.Close(new Color32(250, 250, 250, 255), after[200, 50]), after[200, 50].ToString());
             Assert.True(PngFile.Close(CubeDemo.Background, after[200 + 14, 50]), after[214, 50].ToString());
+            Assert.True(PngFile.Close(CubeDemo.MarkerFront, before[(int)(160 + 1.25f * 96), (int)(240 - 1.25f * 96)]));
+            Assert.Contains("Drew 7 frames; 3 mesh uploads.", result.Stdout);
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
