@@ -16,6 +16,10 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     Vector2 _pointerStart, _contentStart, _prevPosition;
     UIRect _viewBounds, _contentBounds, _prevViewBounds, _prevContentBounds;
     bool _dragging, _hasPrev;
+    double _lastMoveTime;
+
+    /// <summary>A finger that rested this long before lifting leaves the content still.</summary>
+    public float RestBeforeRelease { get; set; } = 0.08f;
 
     public RectTransform Content { get; set; }
     public RectTransform Viewport { get => _viewport ?? Node.GetComponent<RectTransform>(); set => _viewport = value; }
@@ -63,6 +67,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (!view.ScreenPointToLocal(e.Position, out _pointerStart)) return;
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
+        _lastMoveTime = Time.Time;
     }
 
     public void OnDrag(PointerEventData e)
@@ -80,9 +85,14 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             if (offset.Y != 0) position.Y -= RubberDelta(offset.Y, _viewBounds.Height);
         }
         SetContentPosition(position);
+        if (e.Delta != Vector2.Zero) _lastMoveTime = Time.Time;
     }
 
-    public void OnEndDrag(PointerEventData e) => _dragging = false;
+    public void OnEndDrag(PointerEventData e)
+    {
+        _dragging = false;
+        if (Time.Time - _lastMoveTime > RestBeforeRelease) Velocity = Vector2.Zero;
+    }
 
     protected internal override void OnDisable()
     {
