@@ -1,0 +1,62 @@
+namespace Quib.Engine;
+
+/// <summary>
+/// The two folders the platform gives the app: the private data folder, where the player's files
+/// and preferences live, and the packaged data folder beside the executable, which holds the
+/// packed asset archives and the resources built from assets/.
+/// </summary>
+public static class AppFolders
+{
+    /// <summary>Environment variable that moves the private data folder (tests, portable installs).</summary>
+    public const string HomeVariable = "QUIB_HOME";
+
+    /// <summary>Name of the packaged data folder beside the executable; the build writes it.</summary>
+    public const string PackagedFolderName = "data";
+
+    static string _home;
+    static string _packaged;
+
+    /// <summary>
+    /// Private data folder, chosen in this order: the folder given to <see cref="SetHome"/>
+    /// (the host's --home option), $QUIB_HOME, then the XDG data directory + "/Quib".
+    /// </summary>
+    public static string PrivateDataPath => Normalise(_home ?? ResolveHome(Environment.GetEnvironmentVariable));
+
+    /// <summary>Overrides the private data folder for this run; null goes back to the default rule.</summary>
+    public static void SetHome(string dir) => _home = string.IsNullOrEmpty(dir) ? null : dir;
+
+    /// <summary>The packaged data folder; settable so tools and tests can point at another copy.</summary>
+    public static string PackagedDataPath
+    {
+        get => Normalise(_packaged ?? Path.Combine(AppContext.BaseDirectory, PackagedFolderName));
+        set => _packaged = string.IsNullOrEmpty(value) ? null : value;
+    }
+
+    /// <summary>The packaged data folder as a file:// URL, the form the archive loader fetches.</summary>
+    public static string PackagedDataUrl => ToFileUrl(PackagedDataPath);
+
+    /// <summary>Default private folder from an environment lookup (separate so it can be tested).</summary>
+    internal static string ResolveHome(Func<string, string> env)
+    {
+        var own = env(HomeVariable);
+        if (!string.IsNullOrEmpty(own)) return own;
+        var xdg = env("XDG_DATA_HOME");
+        // The XDG rules ignore a relative XDG_DATA_HOME.
+        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
+        {
+            var user = env("HOME");
+            if (string.IsNullOrEmpty(user)) user = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            xdg = Path.Combine(user, ".local", "share");
+        }
+        return Path.Combine(xdg, "Quib");
+    }
+
+    /// <summary>An absolute file:// URL for a local path, escaped so spaces and '#' survive.</summary>
+    public static string ToFileUrl(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri;
+
+    static string Normalise(string dir)
+    {
+        var full = Path.GetFullPath(dir);
+        return full.Length > 1 ? full.TrimEnd('/', '\\') : full;
+    }
+}

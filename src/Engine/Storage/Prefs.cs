@@ -1,0 +1,26 @@
+namespace Quib.Engine;
+
+/// <summary>
+/// The app's stored integer preferences, in "prefs.json" in the private data folder.
+/// Nothing reaches the disk until <see cref="Save"/>; the host saves once more when the app quits.
+/// </summary>
+public static class Prefs
+{
+    public const string FileName = "prefs.json";
+
+    static PrefsStore _store;
+
+    /// <summary>The store in use; opened in the private data folder on first use.</summary>
+    public static PrefsStore Store
+    {
+        get => _store ??= new PrefsStore(Path.Combine(AppFolders.PrivateDataPath, FileName));
+        set => _store = value;
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static bool Save() => Store.Save();
+}

@@ -1,0 +1,43 @@
+using Quib.Engine;
+
+namespace Quib.Game;
+
+/// <summary>The player's small settings, kept in the stored preferences.</summary>
+public sealed class UserDataMgr
+{
+    public const string firstGameKey = "FirstGame";
+
+    static UserDataMgr _instance;
+
+    public static UserDataMgr Instance => _instance ??= new UserDataMgr();
+
+    public int firstGame = 1;
+
+    internal UserDataMgr() { }
+
+    public bool FirstGame
+    {
+        get => firstGame > 0;
+        set => firstGame = value ? 1 : 0;
+    }
+
+    public void Init()
+    {
+        if (Prefs.HasKey(firstGameKey)) firstGame = Prefs.GetInt(firstGameKey);
+    }
+
+    /// <summary>Stores the flag; it reaches the disk with the next save of the preferences.</summary>
+    public void SaveFirstState() => Prefs.SetInt(firstGameKey, firstGame);
+
+    /// <summary>Stores the background item chosen for a model ("model_" + number) and saves at once.</summary>
+    public void SetBGColor(string modelname, int value)
+    {
+        Prefs.SetInt(modelname, value);
+        Prefs.Save();
+    }
+
+    public int GetBGColor(string modelname) => Prefs.GetInt(modelname, 0);
+
+    /// <summary>Drops the singleton so the next read starts afresh (tests).</summary>
+    internal static void ResetInstance() => _instance = null;
+}

@@ -1,0 +1,38 @@
+namespace Quib.ModelGen;
+
+/// <summary>Where the model sources and their generated files live in the repository.</summary>
+public static class RepositoryPaths
+{
+    /// <summary>The folder holding Quib.slnx, found by walking up from <paramref name="start"/>.</summary>
+    public static string FindRoot(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Quib.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException($"no Quib.slnx above {start}");
+    }
+
+    public static string ModelSources(string root) => Path.Combine(root, "assets", "models", "src");
+    public static string ModelFiles(string root) => Path.Combine(root, "assets", "archives", "modelfile");
+    public static string BenchSources(string root) => Path.Combine(root, "bench", "models", "src");
+    public static string BenchFiles(string root) => Path.Combine(root, "bench", "models");
+
+    /// <summary>Every source and the file it produces: "07_penguin.txt" gives model_7.bytes; bench sources keep their name.</summary>
+    public static IEnumerable<(string source, string output)> Jobs(string root)
+    {
+        foreach (var src in Sources(ModelSources(root)))
+        {
+            string stem = Path.GetFileNameWithoutExtension(src);
+            int cut = stem.IndexOf('_');
+            if (cut <= 0 || !int.TryParse(stem[..cut], out int number))
+                throw new FormatException($"{src}: a model source is named NN_subject.txt");
+            yield return (src, Path.Combine(ModelFiles(root), $"model_{number}.bytes"));
+        }
+        foreach (var src in Sources(BenchSources(root)))
+            yield return (src, Path.Combine(BenchFiles(root), Path.GetFileNameWithoutExtension(src) + ".bytes"));
+    }
+
+    static IEnumerable<string> Sources(string dir) =>
+        Directory.Exists(dir)
+            ? Directory.GetFiles(dir, "*.txt").OrderBy(p => p, StringComparer.Ordinal)
+            : Enumerable.Empty<string>();
+}

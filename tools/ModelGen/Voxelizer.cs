@@ -1,0 +1,68 @@
+namespace Quib.ModelGen;
+
+/// <summary>Runs the drawing steps of a source, in order, on a dense grid of colour numbers (0 = empty).</summary>
+public static class Voxelizer
+{
+    public const int MaxExtent = 256;
+
+    public static VoxelGrid Run(ModelSource source)
+    {
+        var adds = source.Ops.Where(o => o.Kind == OpKind.Add).ToList();
+        if (adds.Count == 0) return new VoxelGrid(0, 0, 0, 0, 0, 0);
+
+        int x0 = int.MaxValue, y0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue, z1 = int.MinValue;
+        foreach (var op in adds)
+        {
+            var (min, max) = op.Shape.Bounds;
+            x0 = Math.Min(x0, (int)Math.Ceiling(min.X)); x1 = Math.Max(x1, (int)Math.Floor(max.X));
+            y0 = Math.Min(y0, (int)Math.Ceiling(min.Y)); y1 = Math.Max(y1, (int)Math.Floor(max.Y));
+            z0 = Math.Min(z0, (int)Math.Ceiling(min.Z)); z1 = Math.Max(z1, (int)Math.Floor(max.Z));
+        }
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > 64L * 1024 * 1024)
+            throw new InvalidOperationException("the shapes reach far beyond the 256-cell grid");
+
+        var grid = new VoxelGrid(x0, y0, z0, x1 - x0 + 1, y1 - y0 + 1, z1 - z0 + 1);
+        foreach (var op in source.Ops) Apply(grid, op);
+        HiddenPockets.Fill(grid);
+        return grid;
+    }
+
+    static void Apply(VoxelGrid grid, ModelOp op)
+    {
+        var (min, max) = op.Shape.Bounds;
+        int ax = Math.Max(grid.X0, (int)Math.Ceiling(min.X)), bx = Math.Min(grid.X0 + grid.W - 1, (int)Math.Floor(max.X));
+        int ay = Math.Max(grid.Y0, (int)Math.Ceiling(min.Y)), by = Math.Min(grid.Y0 + grid.H - 1, (int)Math.Floor(max.Y));
+        int az = Math.Max(grid.Z0, (int)Math.Ceiling(min.Z)), bz = Math.Min(grid.Z0 + grid.D - 1, (int)Math.Floor(max.Z));
+        for (int y = ay; y <= by; y++)
+        for (int z = az; z <= bz; z++)
+        for (int x = ax; x <= bx; x++)
+        {
+            if (!op.Shape.Contains(new Vec(x, y, z))) continue;
+            ref byte cell = ref grid.Cell(x, y, z);
+            switch (op.Kind)
+            {
+                case OpKind.Add: cell = (byte)op.Color; break;
+                case OpKind.Paint: if (cell != 0) cell = (byte)op.Color; break;
+                case OpKind.Carve: cell = 0; break;
+            }
+        }
+    }
+}
+
+/// <summary>A dense box of cells in model space, each holding a palette position (1-based) or 0.</summary>
+public sealed class VoxelGrid
+{
+    public readonly int X0, Y0, Z0, W, H, D;
+    readonly byte[] _cells;
+
+    public VoxelGrid(int x0, int y0, int z0, int w, int h, int d)
+    {
+        X0 = x0; Y0 = y0; Z0 = z0; W = w; H = h; D = d;
+        _cells = new byte[w * h * d];
+    }
+
+    public ref byte Cell(int x, int y, int z) => ref _cells[((y - Y0) * D + (z - Z0)) * W + (x - X0)];
+
+    public byte Get(int x, int y, int z) =>
+        x < X0 || y < Y0 || z < Z0 || x >= X0 + W || y >= Y0 + H || z >= Z0 + D ? (byte)0 : Cell(x, y, z);
+}
