@@ -1,17 +1,19 @@
 namespace Quib.Engine;
 
 /// <summary>
-/// Registry of asset loaders by file kind (extension). Resources by path and packed archives both
-/// build their assets through it, so a new kind of asset (templates, materials, textures, video
-/// clips) needs one <see cref="Register{T}"/> call at start-up and nothing else.
-/// Text kinds load as <see cref="TextAsset"/> out of the box.
+/// Registry of asset loaders by file kind (extension) and asset type. Resources by path and packed
+/// archives both build their assets through it, so a new kind of asset (templates, materials,
+/// textures, video clips) needs one <see cref="Register{T}"/> call at start-up and nothing else.
+/// Text kinds load as <see cref="TextAsset"/> out of the box; a loader of another type for the
+/// same extension (".json" templates, say) sits beside that one, and the type asked for decides.
 /// </summary>
 public static class AssetLoaders
 {
     public sealed record Loader(string Extension, Type AssetType, Func<AssetSource, object> Load);
 
     static readonly object Gate = new();
-    static readonly Dictionary<string, Loader> ByExtension = new(StringComparer.OrdinalIgnoreCase);
+    // Per extension, newest registration first.
+    static readonly Dictionary<string, List<Loader>> ByExtension = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Extensions loaded as text assets unless a loader replaces them.</summary>
     public static readonly IReadOnlyList<string> TextExtensions =
@@ -23,26 +25,49 @@ public static class AssetLoaders
     }
 
     /// <summary>
-    /// Makes files ending in <paramref name="extension"/> (".prefab", ".png" …) load through
-    /// <paramref name="load"/>. A later registration of the same extension replaces the earlier.
+    /// Makes files ending in <paramref name="extension"/> (".prefab", ".png" …) load as
+    /// <typeparamref name="T"/> through <paramref name="load"/>. Registering the same extension and
+    /// type again replaces the earlier loader; the newest registration answers untyped requests.
     /// </summary>
     public static void Register<T>(string extension, Func<AssetSource, T> load) where T : class
     {
         ArgumentNullException.ThrowIfNull(load);
         var ext = NormaliseExtension(extension);
-        lock (Gate) ByExtension[ext] = new Loader(ext, typeof(T), s => load(s));
+        var loader = new Loader(ext, typeof(T), s => load(s));
+        lock (Gate)
+        {
+            if (!ByExtension.TryGetValue(ext, out var list)) ByExtension[ext] = list = new List<Loader>();
+            list.RemoveAll(l => l.AssetType == typeof(T));
+            list.Insert(0, loader);
+        }
     }
 
-    public static bool Unregister(string extension)
+    /// <summary>Removes every loader of the extension, or only the one of <paramref name="assetType"/>.</summary>
+    public static bool Unregister(string extension, Type assetType = null)
     {
-        lock (Gate) return ByExtension.Remove(NormaliseExtension(extension));
+        var ext = NormaliseExtension(extension);
+        lock (Gate)
+        {
+            if (!ByExtension.TryGetValue(ext, out var list)) return false;
+            var removed = assetType == null ? list.Count : list.RemoveAll(l => l.AssetType == assetType);
+            if (assetType == null || list.Count == 0) ByExtension.Remove(ext);
+            return removed > 0;
+        }
     }
 
-    /// <summary>The loader for a file name's extension, or null.</summary>
-    public static Loader For(string fileName)
+    /// <summary>The newest loader for a file name's extension that makes a <paramref name="wanted"/>, or null.</summary>
+    public static Loader For(string fileName, Type wanted = null)
     {
         var ext = ExtensionOf(fileName);
-        lock (Gate) return ext.Length > 0 && ByExtension.TryGetValue(ext, out var l) ? l : null;
+        if (ext.Length == 0) return null;
+        wanted ??= typeof(object);
+        lock (Gate)
+        {
+            if (!ByExtension.TryGetValue(ext, out var list)) return null;
+            foreach (var l in list)
+                if (wanted.IsAssignableFrom(l.AssetType)) return l;
+            return null;
+        }
     }
 
     /// <summary>Builds the asset of <paramref name="source"/>; a loader failure is logged and gives null.</summary>

@@ -14,7 +14,7 @@ public sealed class PackedArchive
 
     readonly ZipArchive _zip;
     readonly Dictionary<string, ZipArchiveEntry> _entries = new(StringComparer.Ordinal);
-    readonly Dictionary<string, object> _loaded = new(StringComparer.Ordinal);
+    readonly Dictionary<(string, Type), object> _loaded = new();
     readonly List<string> _names = new();
 
     PackedArchive(string path, ZipArchive zip)
@@ -61,7 +61,10 @@ public sealed class PackedArchive
     /// archive has no such entry, its kind has no loader, or it cannot be read. Names match exactly,
     /// then ignoring case, then without their extension.
     /// </summary>
-    public object LoadAsset(string name)
+    public object LoadAsset(string name) => LoadAsset(name, typeof(object));
+
+    /// <summary>The asset of that entry name built by its loader for <paramref name="type"/> (see <see cref="LoadAsset(string)"/>).</summary>
+    public object LoadAsset(string name, Type type)
     {
         if (IsUnloaded)
         {
@@ -70,28 +73,30 @@ public sealed class PackedArchive
         }
         var entryName = Resolve(name);
         if (entryName == null) return null;
-        if (_loaded.TryGetValue(entryName, out var cached)) return cached;
-
-        var loader = AssetLoaders.For(entryName);
+        var loader = AssetLoaders.For(entryName, type);
         if (loader == null)
         {
-            Log.Error($"No loader for \"{entryName}\" in archive {Path}.");
-            return null;
+            if (AssetLoaders.For(entryName) == null) Log.Error($"No loader for \"{entryName}\" in archive {Path}.");
+            return null; // it is there, but not of the kind asked for
         }
+        // One object per entry and loader, whatever type the caller named.
+        if (_loaded.TryGetValue((entryName, loader.AssetType), out var cached)) return cached;
         var entry = _entries[entryName];
-        var asset = AssetLoaders.Load(new AssetSource(System.IO.Path.GetFileName(entryName), Path + "!/" + entryName, entry.Open, null, this), loader);
-        if (asset != null) _loaded[entryName] = asset;
+        var asset = AssetLoaders.Load(new AssetSource(System.IO.Path.GetFileName(entryName), Path + "!/" + entryName, () => ReadChecked(entry), null, this), loader);
+        if (asset != null) _loaded[(entryName, loader.AssetType)] = asset;
         return asset;
     }
 
-    public T LoadAsset<T>(string name) where T : class => LoadAsset(name) as T;
+    public T LoadAsset<T>(string name) where T : class => LoadAsset(name, typeof(T)) as T;
 
     /// <summary>The main asset: the entry named like the archive itself, or the only entry there is.</summary>
-    public object LoadMainAsset()
+    public object LoadMainAsset() => LoadMainAsset(typeof(object));
+
+    public object LoadMainAsset(Type type)
     {
         var main = _names.FirstOrDefault(n => string.Equals(System.IO.Path.GetFileNameWithoutExtension(n), Name, StringComparison.OrdinalIgnoreCase))
                    ?? (_names.Count == 1 ? _names[0] : null);
-        return main == null ? null : LoadAsset(main);
+        return main == null ? null : LoadAsset(main, type);
     }
 
     /// <summary>Closes the archive. With <paramref name="unloadAllLoadedObjects"/>, assets built from it are disposed too.</summary>
@@ -103,6 +108,16 @@ public sealed class PackedArchive
         if (unloadAllLoadedObjects)
             foreach (var asset in _loaded.Values) (asset as IDisposable)?.Dispose();
         _loaded.Clear();
+    }
+
+    // Reads the whole entry and checks it against its CRC: stored entries are not checked otherwise.
+    static Stream ReadChecked(ZipArchiveEntry entry)
+    {
+        using var stream = entry.Open();
+        var data = new byte[entry.Length];
+        stream.ReadExactly(data);
+        if (Crc32.Compute(data) != entry.Crc32) throw new InvalidDataException($"entry {entry.FullName} is damaged (checksum mismatch)");
+        return new MemoryStream(data, false);
     }
 
     string Resolve(string name)

@@ -10,14 +10,15 @@ public static class Resources
     public const string FolderName = "resources";
 
     static readonly object Gate = new();
-    static readonly Dictionary<(string, Type), object> Cache = new();
+    static readonly Dictionary<(string, Type), object> Cache = new();      // by request
+    static readonly Dictionary<(string, Type), object> Built = new();      // by file and loader type
     static string _root;
 
     /// <summary>The resources folder; by default inside the packaged data folder. Setting it empties the cache.</summary>
     public static string Root
     {
         get => _root ?? Path.Combine(AppFolders.PackagedDataPath, FolderName);
-        set { lock (Gate) { _root = string.IsNullOrEmpty(value) ? null : value; Cache.Clear(); } }
+        set { lock (Gate) { _root = string.IsNullOrEmpty(value) ? null : value; Cache.Clear(); Built.Clear(); } }
     }
 
     /// <summary>The asset at <paramref name="path"/> of whatever kind its file is; null when there is none.</summary>
@@ -46,16 +47,20 @@ public static class Resources
             Log.Error($"Resource \"{path}\" not found in {root}.");
             return null;
         }
+        lock (Gate)
+        {
+            if (Built.TryGetValue((file, loader.AssetType), out var shared)) return Cache[key] = shared;
+        }
         var asset = AssetLoaders.Load(new AssetSource(Path.GetFileName(file), file, () => File.OpenRead(file), file), loader);
         if (asset == null) return null;
-        lock (Gate) Cache[key] = asset;
+        lock (Gate) Cache[key] = Built[(file, loader.AssetType)] = asset;
         return asset;
     }
 
     /// <summary>Forgets every cached asset; the next load reads the files again.</summary>
     public static void UnloadAll()
     {
-        lock (Gate) Cache.Clear();
+        lock (Gate) { Cache.Clear(); Built.Clear(); }
     }
 
     // The file whose name without extension is the last part of the path and whose loader gives
@@ -73,8 +78,8 @@ public static class Resources
         foreach (var file in candidates)
         {
             if (!string.Equals(Path.GetFileNameWithoutExtension(file), stem, StringComparison.Ordinal)) continue;
-            var loader = AssetLoaders.For(file);
-            if (loader != null && type.IsAssignableFrom(loader.AssetType)) return (file, loader);
+            var loader = AssetLoaders.For(file, type);
+            if (loader != null) return (file, loader);
         }
         return (null, null);
     }

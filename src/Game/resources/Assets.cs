@@ -97,13 +97,13 @@ public sealed class Assets
     public byte[] LoadBytes(string name)
     {
         if (!Iswww) return Data;
-        return (_asset?.LoadAsset(name) as TextAsset)?.Bytes;
+        return _asset?.LoadAsset<TextAsset>(name)?.Bytes;
     }
 
     public byte[] LoadBytes()
     {
         if (!Iswww) return Data;
-        return (_asset?.LoadMainAsset() as TextAsset)?.Bytes;
+        return (_asset?.LoadMainAsset(typeof(TextAsset)) as TextAsset)?.Bytes;
     }
 
     /// <summary>Releases the archive (with <paramref name="unloadAll"/> also what was built from it) and the file bytes.</summary>

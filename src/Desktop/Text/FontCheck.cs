@@ -1,0 +1,85 @@
+using System.Numerics;
+using Quib.Engine;
+using Quib.Game;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// Draws "Generating video..." in every language of the language table, one line each, in a
+/// window, and saves the frame as a PNG; or, given a language code, every text of the table in
+/// that language. Fails (exit code 1) when a character has no glyph in
+/// the UI fonts or a line does not fit the window. Run under Xvfb where there is no display:
+/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run --project tools/FontCheck -- out.png</c>
+/// </summary>
+public static class FontCheck
+{
+    const string Key = "Generating video";
+    const int TextSize = 40;
+    const int Margin = 24;
+    const int LabelWidth = 110;
+    const int Width = 1280;
+
+    public static int Run(string outPng, string language = null)
+    {
+        var table = MultiLanguage.Instance;
+        table.LoadJsonFile();
+        if (!table.langDic.ContainsKey(Key))
+        {
+            Console.Error.WriteLine($"The language table has no \"{Key}\" entry.");
+            return 1;
+        }
+        var codes = new[] { "en" }.Concat(MultiLanguage.LangCodes).ToArray();
+        var lines = language == null
+            ? codes.Select(c => (Code: c, Text: table.GetLang(Key, c) + "...")).ToArray()
+            : table.langDic.Keys.Select(k => (Code: language, Text: table.GetLang(k, language))).ToArray();
+
+        var chain = FontChain.FromPackagedData();
+        var missing = chain.Missing(lines.Select(l => l.Text));
+        foreach (var cp in missing) Console.Error.WriteLine($"No glyph for U+{cp:X4} '{char.ConvertFromUtf32(cp)}'.");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var textSize = language == null ? TextSize : TextSize * 0.6f;
+        var lineHeight = (int)(textSize * 1.5f);
+        var height = Margin * 2 + lineHeight * lines.Length;
+        Raylib.InitWindow(Width, height, "Quib font check");
+        var failures = missing.Count;
+        try
+        {
+            using var font = new UiFont(chain, TextSize, lines.Select(l => l.Text).Concat(codes));
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.White);
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var y = Margin + i * lineHeight;
+                font.Draw(lines[i].Code, new Vector2(Margin, y), TextSize * 0.6f, 0, Color.Gray);
+                var at = new Vector2(Margin + LabelWidth, y);
+                var size = font.Measure(lines[i].Text, textSize);
+                if (at.X + size.X > Width - Margin)
+                {
+                    Console.Error.WriteLine($"{lines[i].Code}: \"{lines[i].Text}\" is {size.X:0} px wide and does not fit.");
+                    failures++;
+                }
+                font.Draw(lines[i].Text, at, textSize, 0, Color.Black);
+                Console.WriteLine($"{lines[i].Code,-6} {lines[i].Text}  ({size.X:0} x {size.Y:0} px)");
+            }
+            Rlgl.DrawRenderBatchActive(); // the frame must be drawn before it is read back
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            var saved = Raylib.ExportImage(image, outPng);
+            Raylib.UnloadImage(image);
+            if (!saved)
+            {
+                Console.Error.WriteLine($"Could not write {outPng}.");
+                return 1;
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        Console.WriteLine(failures == 0 ? $"Font check passed: {outPng}" : $"Font check found {failures} problem(s): {outPng}");
+        return failures == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,57 @@
+namespace Quib.Engine;
+
+/// <summary>
+/// Something a camera draws with a shared material. Renderers flagged <see cref="Batched"/> are left
+/// to a registered <see cref="IRenderBatchProvider"/> and skipped by the plain path.
+/// </summary>
+public abstract class Renderer : Component
+{
+    Material _material;
+    bool _batched;
+    internal int RegistryIndex = -1;
+
+    /// <summary>The material, shared with every other renderer that uses it.</summary>
+    public Material SharedMaterial { get => _material; set => _material = value; }
+
+    /// <summary>This renderer's own material: the shared one is copied on first read.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (_material != null && !_ownsMaterial) { _material = new Material(_material); _ownsMaterial = true; }
+            return _material;
+        }
+        set { _material = value; _ownsMaterial = true; }
+    }
+
+    bool _ownsMaterial;
+
+    /// <summary>Layer 0-31, matched against a camera's culling mask.</summary>
+    public int Layer { get; set; }
+
+    /// <summary>Drawn by a batch provider instead of one draw per renderer.</summary>
+    public bool Batched
+    {
+        get => _batched;
+        set
+        {
+            if (_batched == value) return;
+            _batched = value;
+            if (!IsActiveAndEnabled) return;
+            var settings = RenderSettings.Of(World);
+            if (value) settings.RemoveRenderer(this); else settings.AddRenderer(this);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!_batched) RenderSettings.Of(World).AddRenderer(this);
+    }
+
+    protected internal override void OnDisable() => RenderSettings.Of(World).RemoveRenderer(this);
+
+    protected internal override void OnDestroy() => RenderSettings.Of(World).RemoveRenderer(this);
+
+    /// <summary>Adds this renderer's draws for <paramref name="camera"/>.</summary>
+    protected internal abstract void CollectDraws(Camera camera, DrawList draws);
+}
