@@ -8,7 +8,16 @@ if (!File.Exists(fontPath))
     Console.Error.WriteLine($"font not found: {fontPath}");
     return 1;
 }
-var font = TrueTypeFont.Load(fontPath);
+TrueTypeFont font;
+try
+{
+    font = TrueTypeFont.Load(fontPath);
+}
+catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+{
+    Console.Error.WriteLine($"font cannot be read (truncated or not a TrueType file): {fontPath}: {e.Message}");
+    return 1;
+}
 var items = Catalog.Build(font);
 var drawn = new List<(string Name, Canvas Picture)>();
 foreach (var item in items)

@@ -57,8 +57,8 @@ public static class ButtonArt
         cv.Shadow(disc.Offset(4), 0, 0, 12, Palette.Accent.WithAlpha(0.35f));
         Disc(cv, Centre, DiscRadius, AccentFace(Centre, DiscRadius), 0.3f, Palette.AccentDeep);
         // a faint sheen on the upper half keeps the flat disc from looking dull
-        cv.Fill(new Circle(Centre, DiscRadius - 5).Within(new Circle(Centre + new Vector2(0, -70), 88)),
-            Rgba.White.WithAlpha(0.10f));
+        cv.Fill(new Circle(Centre, DiscRadius),
+            new LinearPaint(Centre - new Vector2(0, DiscRadius), Centre, Rgba.White.WithAlpha(0.16f), Rgba.White.WithAlpha(0)));
         var check = new Glyphs(Centre, 1).Check();
         cv.Shadow(check, 0, 2, 2, Palette.AccentDeep.WithAlpha(0.5f));
         cv.Fill(check, Rgba.White);

@@ -80,15 +80,14 @@ public sealed class Glyphs(Vector2 centre, float k)
             new Circle(a, W(9)), new Circle(b, W(9)), new Circle(c, W(9)));
     }
 
-    /// <summary>A plain photo camera.</summary>
+    /// <summary>A plain photo camera, solid, with the lens set off by a cut ring.</summary>
     public Shape Camera()
     {
-        var body = new RoundRect(centre.X - W(25), centre.Y - W(13), centre.X + W(25), centre.Y + W(21), W(9));
-        var hump = new RoundRect(centre.X - W(11), centre.Y - W(22), centre.X + W(11), centre.Y - W(8), W(4));
-        var shell = Shape.Union(body, hump).Outline(W(Stroke - 1));
-        var lens = new Circle(P(0, 4), W(9.5f)).Outline(W(Stroke - 1));
-        var flash = new Circle(P(15, -4), W(2.8f));
-        return Shape.Union(shell, lens, flash);
+        var body = new RoundRect(centre.X - W(27), centre.Y - W(13), centre.X + W(27), centre.Y + W(22), W(9));
+        var hump = new RoundRect(centre.X - W(11), centre.Y - W(21), centre.X + W(11), centre.Y - W(9), W(3.5f));
+        var lensCut = new Circle(P(0, 5), W(11.5f)).Outline(W(4.5f));
+        var flash = new Circle(P(18, -5), W(3.2f));
+        return Shape.Union(body, hump).Minus(lensCut).Minus(flash);
     }
 
     /// <summary>Two friends, one in front: "share with people".</summary>

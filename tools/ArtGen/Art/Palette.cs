@@ -15,7 +15,7 @@ public static class Palette
     public static readonly Rgba Panel = Rgba.White;
     public static readonly Rgba PanelBottom = Rgba.Hex("F4F5FA");
     public static readonly Rgba Groove = Rgba.Hex("ECEEF4");
-    public static readonly Rgba Dot = Rgba.Hex("D3D6E0");
+    public static readonly Rgba Dot = Rgba.Hex("C6CAD6");
 
     /// <summary>Shadows are a deep violet-grey, never pure black.</summary>
     public static Rgba Shadow(float alpha) => Rgba.Hex("261E4D", alpha);
