@@ -69,7 +69,7 @@ public sealed class Image : Graphic
         return new UIRect(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h);
     }
 
-    void Sliced(UIDrawContext ctx, UIRect r, UIRect uv, Color color, object tex)
+    void Sliced(UIDrawContext ctx, UIRect r, UIRect uv, Color color, Texture tex)
     {
         var s = Sprite;
         float unit = 100f / s.PixelsPerUnit / MathF.Max(1e-4f, PixelsPerUnitMultiplier);
@@ -92,7 +92,7 @@ public sealed class Image : Graphic
             }
     }
 
-    void Filled(UIDrawContext ctx, UIRect r, UIRect uv, Color color, object tex)
+    void Filled(UIDrawContext ctx, UIRect r, UIRect uv, Color color, Texture tex)
     {
         float f = _fillAmount;
         if (f <= 0) return;
@@ -120,7 +120,7 @@ public sealed class Image : Graphic
         }
     }
 
-    void Radial(UIDrawContext ctx, UIRect r, UIRect uv, Color color, object tex, float f)
+    void Radial(UIDrawContext ctx, UIRect r, UIRect uv, Color color, Texture tex, float f)
     {
         if (f >= 1f) { ctx.Quad(r, uv, color, tex, Material); return; }
         var c = r.Center;

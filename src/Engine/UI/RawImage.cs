@@ -3,8 +3,8 @@ namespace Quib.Engine;
 /// <summary>A texture shown as it is (a render target, a video frame, a texture made at run time).</summary>
 public sealed class RawImage : Graphic
 {
-    /// <summary>The texture as the backend knows it; null draws the plain colour.</summary>
-    public object Texture { get; set; }
+    /// <summary>The texture shown; null draws the plain colour.</summary>
+    public Texture Texture { get; set; }
 
     /// <summary>The part of the texture shown, in texture coordinates (v up).</summary>
     public UIRect UVRect { get; set; } = new(0, 0, 1, 1);

@@ -9,27 +9,24 @@ namespace Quib.Engine;
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(object texture, int textureWidth, int textureHeight, UIRect rect, Vector4 border = default, float pixelsPerUnit = 100f, string name = null)
+    public Sprite(Texture texture, UIRect rect, Vector4 border = default, float pixelsPerUnit = 100f, string name = null)
     {
-        Texture = texture;
-        TextureWidth = Math.Max(1, textureWidth);
-        TextureHeight = Math.Max(1, textureHeight);
+        Texture = texture ?? throw new ArgumentNullException(nameof(texture));
         Rect = rect;
         Border = border;
         PixelsPerUnit = pixelsPerUnit > 0 ? pixelsPerUnit : 100f;
-        Name = name ?? "";
+        Name = name ?? texture.Name ?? "";
     }
 
     /// <summary>The whole texture as one picture.</summary>
-    public Sprite(object texture, int width, int height, Vector4 border = default, string name = null)
-        : this(texture, width, height, new UIRect(0, 0, width, height), border, 100f, name) { }
+    public Sprite(Texture texture, Vector4 border = default, string name = null)
+        : this(texture, new UIRect(0, 0, texture?.Width ?? 1, texture?.Height ?? 1), border, 100f, name) { }
 
     public string Name { get; }
 
-    /// <summary>The texture as the backend knows it (a texture object, or a resource path it loads).</summary>
-    public object Texture { get; }
-    public int TextureWidth { get; }
-    public int TextureHeight { get; }
+    public Texture Texture { get; }
+    public int TextureWidth => Math.Max(1, Texture.Width);
+    public int TextureHeight => Math.Max(1, Texture.Height);
 
     /// <summary>The region of the texture, in texture pixels from the bottom-left.</summary>
     public UIRect Rect { get; }
@@ -55,7 +52,7 @@ public sealed class Sprite
         float w = Rect.Width / cols, h = Rect.Height / rows;
         int row = index / cols, col = index % cols;
         var r = new UIRect(Rect.X + col * w, Rect.YMax - (row + 1) * h, w, h);
-        return new Sprite(Texture, TextureWidth, TextureHeight, r, default, PixelsPerUnit, Name + "#" + index);
+        return new Sprite(Texture, r, default, PixelsPerUnit, Name + "#" + index);
     }
 
     public override string ToString() => $"Sprite({Name})";

@@ -32,7 +32,7 @@ public sealed class UIDrawContext
     }
 
     /// <summary>A textured rectangle: <paramref name="local"/> in element units, <paramref name="uv"/> in texture coordinates.</summary>
-    public void Quad(UIRect local, UIRect uv, Color color, object texture, object material)
+    public void Quad(UIRect local, UIRect uv, Color color, Texture texture, Material material)
     {
         if (local.Width <= 0 || local.Height <= 0 || color.a <= 0) return;
         var v = List.AddTriangles(texture, material, 6);
@@ -46,7 +46,7 @@ public sealed class UIDrawContext
     }
 
     /// <summary>A fan of triangles around <paramref name="center"/> through the points of <paramref name="ring"/>.</summary>
-    public void Fan(Vector2 center, ReadOnlySpan<Vector2> ring, UIRect local, UIRect uv, Color color, object texture, object material)
+    public void Fan(Vector2 center, ReadOnlySpan<Vector2> ring, UIRect local, UIRect uv, Color color, Texture texture, Material material)
     {
         if (ring.Length < 2 || color.a <= 0) return;
         var v = List.AddTriangles(texture, material, (ring.Length - 1) * 3);

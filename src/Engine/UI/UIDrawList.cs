@@ -31,10 +31,10 @@ public struct UIVertex
 public struct UIDrawCommand
 {
     public UIDrawKind Kind;
-    /// <summary>The texture of triangles (null: plain colour), as given by the image.</summary>
-    public object Texture;
+    /// <summary>The texture of triangles (null: plain colour).</summary>
+    public Texture Texture;
     /// <summary>Optional material of triangles; the backend draws it with its shader and properties.</summary>
-    public object Material;
+    public Material Material;
     public int VertexStart, VertexCount;
 
     public string Text;
@@ -72,7 +72,7 @@ public sealed class UIDrawList
     }
 
     /// <summary>Starts (or continues) a triangle batch for this texture and material; returns the first free vertex.</summary>
-    internal Span<UIVertex> AddTriangles(object texture, object material, int vertexCount)
+    internal Span<UIVertex> AddTriangles(Texture texture, Material material, int vertexCount)
     {
         if (VertexCount + vertexCount > _vertices.Length)
             Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, VertexCount + vertexCount));

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Quib.Engine;
+using Raylib_cs;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// Draws the world's interface over the 3D view: it builds the canvases' draw list and plays it
+/// with raylib's immediate mode. Window pixels have y up in the engine and y down in raylib; the
+/// flip happens here and nowhere else. Call <see cref="Draw"/> inside the frame's drawing, after
+/// the 3D cameras.
+/// </summary>
+public sealed class UIPass : IDisposable
+{
+    readonly UIRenderer _renderer = new();
+    readonly Stack<UIRect> _clips = new();
+
+    public UIPass(UIFonts fonts = null)
+    {
+        Fonts = fonts ?? new UIFonts();
+        TextMeasurer.Current = Fonts;
+        SpriteAssets.EnsureTextureLoader();
+    }
+
+    public UIFonts Fonts { get; }
+    public UITextureCache Textures { get; } = new();
+    public UIShaderCache Shaders { get; } = new();
+
+    /// <summary>The draw list of the last frame (for tests and tools).</summary>
+    public UIDrawList LastDrawList => _renderer.DrawList;
+
+    public void Draw(World world, int width, int height)
+    {
+        var list = _renderer.Build(world, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        _clips.Clear();
+        try
+        {
+            var verts = list.Vertices;
+            foreach (ref readonly var cmd in list.Commands)
+            {
+                switch (cmd.Kind)
+                {
+                    case UIDrawKind.Triangles:
+                        DrawTriangles(cmd, verts.Slice(cmd.VertexStart, cmd.VertexCount), height);
+                        break;
+                    case UIDrawKind.Text:
+                        DrawText(cmd, height);
+                        break;
+                    case UIDrawKind.PushClip:
+                        _clips.Push(cmd.Clip);
+                        Clip(cmd.Clip);
+                        break;
+                    case UIDrawKind.PopClip:
+                        if (_clips.Count > 0) _clips.Pop();
+                        if (_clips.Count > 0) Clip(_clips.Peek());
+                        else { Rlgl.DrawRenderBatchActive(); Rlgl.DisableScissorTest(); }
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.PopMatrix();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthTest();
+        }
+        Textures.Sweep();
+    }
+
+    static void Clip(UIRect r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        // GL's scissor box counts from the bottom-left, as the engine does.
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        Rlgl.Scissor(x, y, Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), Math.Max(0, (int)MathF.Ceiling(r.YMax) - y));
+    }
+
+    void DrawTriangles(in UIDrawCommand cmd, ReadOnlySpan<UIVertex> verts, int height)
+    {
+        bool shaded = cmd.Material != null && Shaders.Begin(cmd.Material);
+        var texture = shaded ? cmd.Material.MainTexture ?? cmd.Texture : cmd.Texture;
+        uint tex = Textures.Resolve(texture);
+        const int chunk = 3 * 1024;
+        for (int start = 0; start < verts.Length; start += chunk)
+        {
+            var part = verts.Slice(start, Math.Min(chunk, verts.Length - start));
+            Rlgl.CheckRenderBatchLimit(part.Length);
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin((int)DrawMode.Triangles);
+            foreach (ref readonly var v in part)
+            {
+                var c = (Color32)v.Color;
+                Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+                Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+                Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        if (shaded)
+        {
+            // Each material draw carries its own uniform values.
+            Rlgl.DrawRenderBatchActive();
+            Shaders.End();
+        }
+    }
+
+    void DrawText(in UIDrawCommand cmd, int height)
+    {
+        var c = (Color32)cmd.Color;
+        var tint = new Raylib_cs.Color(c.r, c.g, c.b, c.a);
+        var at = new Vector2(cmd.Origin.X, height - cmd.Origin.Y);
+        if (MathF.Abs(cmd.Rotation) < 0.01f)
+        {
+            Fonts.Draw(cmd.Font, cmd.Text, cmd.PixelSize, at, tint);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(at.X, at.Y, 0);
+        Rlgl.Rotatef(-cmd.Rotation, 0, 0, 1); // y down turns the other way
+        Fonts.Draw(cmd.Font, cmd.Text, cmd.PixelSize, Vector2.Zero, tint);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
+
+    public void Dispose()
+    {
+        if (TextMeasurer.Current == Fonts) TextMeasurer.Current = null;
+        Fonts.Dispose();
+        Textures.Dispose();
+        Shaders.Dispose();
+    }
+}
