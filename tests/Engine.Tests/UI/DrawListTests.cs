@@ -6,7 +6,7 @@ namespace Quib.Engine.Tests.UI;
 
 public class DrawListTests
 {
-    static readonly object Tex = new();
+    static readonly Texture2D Tex = new(64, 64);
 
     static UIDrawList Draw(UIScene ui) => new UIRenderer().Build(ui.World, ui.World.Screen.Width, ui.World.Screen.Height);
 
@@ -27,7 +27,7 @@ public class DrawListTests
     {
         var ui = new UIScene(1440, 2560); // 2 px per unit
         var img = UIScene.Img(UIScene.Box("panel", ui.Root, Vector2.Zero, new(200, 100)));
-        img.Sprite = new Sprite(Tex, 64, 64, new Vector4(20, 20, 20, 20));
+        img.Sprite = new Sprite(Tex, new Vector4(20, 20, 20, 20));
         img.Type = ImageType.Sliced;
         var list = Draw(ui);
 
@@ -112,7 +112,7 @@ public class DrawListTests
         var low = UIScene.Img(UIScene.Box("low", ui.Root, Vector2.Zero, new(100, 100)));
         var view = UIScene.Box("view", ui.Root, Vector2.Zero, new(200, 100));
         view.Node.AddComponent<RectMask2D>();
-        UIScene.Img(UIScene.Box("in", view.Node, Vector2.Zero, new(50, 50))).Sprite = new Sprite(Tex, 8, 8);
+        UIScene.Img(UIScene.Box("in", view.Node, Vector2.Zero, new(50, 50))).Sprite = new Sprite(Tex);
         UIScene.Img(UIScene.Box("out", view.Node, new(400, 0), new(50, 50)));
         var top = UIScene.Img(UIScene.Box("top", ui.Root, Vector2.Zero, new(10, 10)));
         top.Color = Color.Red;

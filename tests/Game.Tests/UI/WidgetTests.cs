@@ -7,7 +7,7 @@ namespace Quib.Game.Tests.UI;
 [Collection(UIStaticsCollection.Name)]
 public class WidgetTests
 {
-    static Sprite Pic(string name) => new(new object(), 4, 4, default, name);
+    static Sprite Pic(string name) => new(new Texture2D(4, 4), default, name);
 
     [Fact]
     public void StateBtnShowsThePicturesOfItsStateAndIgnoresStatesWithoutOne()
