@@ -4,7 +4,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("no benchmarks yet");
-        return 0;
+        string which = args.Length > 0 ? args[0] : "";
+        switch (which)
+        {
+            case "physics": PickBenchmark.Run(); return 0;
+            default:
+                Console.WriteLine("usage: bench <physics>");
+                return which.Length == 0 ? 0 : 1;
+        }
     }
 }

@@ -1,10 +1,98 @@
+using Quib.Engine;
+
 namespace Quib.Desktop;
 
-public static class Program
+/// <summary>
+/// The executable: subcommands from <see cref="BuildCommands"/>, otherwise the game with its options.
+/// Exit codes: 0 after quit or closing the window, 2 for a bad option or script, 1 when the program
+/// cannot run.
+/// </summary>
+public static partial class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Quib: the desktop host is not built yet.");
-        return 0;
+        Log.AddSink(PrintLogLine);
+        var commands = BuildCommands();
+        if (args.Length > 0 && commands.Find(args[0]) is { } command)
+            return command.Run(args[1..]);
+        return RunGame(args, commands);
+    }
+
+    /// <summary>The subcommand table; other parts of the program add their lines here.</summary>
+    static CommandTable BuildCommands()
+    {
+        var table = new CommandTable();
+        table.Add("help", "show the options, script verbs and commands", _ =>
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine(table.Describe());
+            return 0;
+        });
+        return table;
+    }
+
+    /// <summary>
+    /// The module's scene plugs in here: implement this in another file of this partial class and set
+    /// <paramref name="bootstrap"/>. Without it the program shows an empty test scene.
+    /// </summary>
+    static partial void SelectGame(DesktopOptions options, ref IGameBootstrap bootstrap);
+
+    static int RunGame(string[] args, CommandTable commands)
+    {
+        var options = DesktopOptions.Parse(args, out string error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("quib: " + error);
+            Console.Error.WriteLine("Try: quib --help");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine(commands.Describe());
+            return 0;
+        }
+
+        List<ScriptCommand> script = null;
+        if (options.ScriptPath != null)
+        {
+            try { script = ScriptParser.ParseFile(options.ScriptPath); }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine("quib: bad script: " + e.Message);
+                return 2;
+            }
+        }
+
+        IGameBootstrap bootstrap = null;
+        if (options.Demo != null)
+        {
+            bootstrap = DemoScenes.Create(options.Demo);
+            if (bootstrap == null)
+            {
+                Console.Error.WriteLine($"quib: no demo scene \"{options.Demo}\" (there is: {string.Join(", ", DemoScenes.Names)})");
+                return 2;
+            }
+        }
+        else SelectGame(options, ref bootstrap);
+        bootstrap ??= new TestSceneBootstrap();
+
+        using var host = new DesktopHost(options, script);
+        try
+        {
+            return host.Run(bootstrap);
+        }
+        catch (Exception e)
+        {
+            Log.Error("quib stopped: " + e);
+            return 1;
+        }
+    }
+
+    static void PrintLogLine(LogEntry e)
+    {
+        string level = e.Level switch { LogLevel.Error => "error", LogLevel.Warning => "warning", _ => "info" };
+        Console.Out.WriteLine($"[{level}] {e.Message}");
+        Console.Out.Flush();
     }
 }

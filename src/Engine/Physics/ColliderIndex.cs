@@ -6,7 +6,7 @@ namespace Quib.Engine;
 /// The colliders that share one parent node, in a hashed uniform grid in the parent's local
 /// space. Each collider sits in every cell its bounds overlap; a ray walks the cells in order
 /// (3D DDA) and tests each candidate's oriented box exactly, stopping once the nearest hit lies
-/// before the next cell. The cell edge is twice the colliders' mean size, refitted as the index
+/// before the next cell. The cell edge is the colliders' mean size, refitted as the index
 /// grows. Colliders too large for the grid are kept aside and tested on every query.
 /// </summary>
 internal sealed class ColliderIndex
@@ -53,6 +53,8 @@ internal sealed class ColliderIndex
     readonly Dictionary<long, Cell> _cells = new();
     readonly List<int> _oversized = new();
     float _cellSize, _inv;
+    // Cell walls pass through the first collider's corner: cubes on one lattice each fill one cell.
+    Vector3 _origin;
     double _extentSum;
     int _fittedAtCount;
     Vector3 _min = new(float.PositiveInfinity), _max = new(float.NegativeInfinity);
@@ -81,7 +83,7 @@ internal sealed class ColliderIndex
         e.Collider = c;
         Compute(ref e, c);
         _extentSum += e.Extent;
-        if (_cellSize == 0 && e.Valid) SetCellSize(e.Extent);
+        if (_cellSize == 0 && e.Valid) SetCellSize(ref e);
         Insert(id, ref e);
     }
 
@@ -106,7 +108,7 @@ internal sealed class ColliderIndex
         _extentSum -= e.Extent;
         Compute(ref e, c);
         _extentSum += e.Extent;
-        if (_cellSize == 0 && e.Valid) SetCellSize(e.Extent);
+        if (_cellSize == 0 && e.Valid) SetCellSize(ref e);
         // A cube turning in place usually keeps its cells.
         if (e.InCells && e.Valid && CellRange(ref e, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
             && x0 == e.X0 && y0 == e.Y0 && z0 == e.Z0 && x1 == e.X1 && y1 == e.Y1 && z1 == e.Z1)
@@ -140,14 +142,15 @@ internal sealed class ColliderIndex
         }
     }
 
-    void SetCellSize(float extent)
+    void SetCellSize(ref Entry first)
     {
-        _cellSize = CellSizeFor(extent);
+        _cellSize = CellSizeFor(first.Extent);
         _inv = 1f / _cellSize;
+        _origin = first.BoundsMin;
         _fittedAtCount = 1;
     }
 
-    static float CellSizeFor(float extent) => float.IsFinite(extent) && extent > 1e-3f ? 2f * extent : 1f;
+    static float CellSizeFor(float extent) => float.IsFinite(extent) && extent > 1e-3f ? extent : 1f;
 
     void Compute(ref Entry e, BoxCollider c)
     {
@@ -171,8 +174,8 @@ internal sealed class ColliderIndex
     bool CellRange(ref Entry e, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
     {
         x0 = y0 = z0 = x1 = y1 = z1 = 0;
-        var lo = e.BoundsMin * _inv;
-        var hi = e.BoundsMax * _inv;
+        var lo = (e.BoundsMin - _origin) * _inv;
+        var hi = (e.BoundsMax - _origin) * _inv;
         if (!(MaxAbs(lo) < MaxCellCoordinate && MaxAbs(hi) < MaxCellCoordinate)) return false;
         x0 = (int)MathF.Floor(lo.X + WallSlack); x1 = Math.Max(x0, (int)MathF.Floor(hi.X - WallSlack));
         y0 = (int)MathF.Floor(lo.Y + WallSlack); y1 = Math.Max(y0, (int)MathF.Floor(hi.Y - WallSlack));
@@ -256,18 +259,22 @@ internal sealed class ColliderIndex
         if (!(_min.X <= _max.X)) return;
         if (!ClipToBounds(o, d, best, out float tEnter, out float tExit)) return;
 
-        var p = o + d * tEnter;
-        int cx0 = (int)MathF.Floor(_min.X * _inv), cx1 = (int)MathF.Floor(_max.X * _inv);
-        int cy0 = (int)MathF.Floor(_min.Y * _inv), cy1 = (int)MathF.Floor(_max.Y * _inv);
-        int cz0 = (int)MathF.Floor(_min.Z * _inv), cz1 = (int)MathF.Floor(_max.Z * _inv);
+        // The walk runs relative to the grid's origin; the exact tests use the parent's space.
+        var g = o - _origin;
+        var p = g + d * tEnter;
+        var lo = (_min - _origin) * _inv;
+        var hi = (_max - _origin) * _inv;
+        int cx0 = (int)MathF.Floor(lo.X), cx1 = (int)MathF.Floor(hi.X);
+        int cy0 = (int)MathF.Floor(lo.Y), cy1 = (int)MathF.Floor(hi.Y);
+        int cz0 = (int)MathF.Floor(lo.Z), cz1 = (int)MathF.Floor(hi.Z);
         int ix = Math.Clamp((int)MathF.Floor(p.X * _inv), cx0, cx1);
         int iy = Math.Clamp((int)MathF.Floor(p.Y * _inv), cy0, cy1);
         int iz = Math.Clamp((int)MathF.Floor(p.Z * _inv), cz0, cz1);
 
         int sx = Math.Sign(d.X), sy = Math.Sign(d.Y), sz = Math.Sign(d.Z);
-        float nx = sx == 0 ? float.PositiveInfinity : ((ix + (sx > 0 ? 1 : 0)) * _cellSize - o.X) / d.X;
-        float ny = sy == 0 ? float.PositiveInfinity : ((iy + (sy > 0 ? 1 : 0)) * _cellSize - o.Y) / d.Y;
-        float nz = sz == 0 ? float.PositiveInfinity : ((iz + (sz > 0 ? 1 : 0)) * _cellSize - o.Z) / d.Z;
+        float nx = sx == 0 ? float.PositiveInfinity : ((ix + (sx > 0 ? 1 : 0)) * _cellSize - g.X) / d.X;
+        float ny = sy == 0 ? float.PositiveInfinity : ((iy + (sy > 0 ? 1 : 0)) * _cellSize - g.Y) / d.Y;
+        float nz = sz == 0 ? float.PositiveInfinity : ((iz + (sz > 0 ? 1 : 0)) * _cellSize - g.Z) / d.Z;
         float dx = sx == 0 ? float.PositiveInfinity : _cellSize / MathF.Abs(d.X);
         float dy = sy == 0 ? float.PositiveInfinity : _cellSize / MathF.Abs(d.Y);
         float dz = sz == 0 ? float.PositiveInfinity : _cellSize / MathF.Abs(d.Z);

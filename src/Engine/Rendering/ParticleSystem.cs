@@ -47,6 +47,7 @@ public sealed class ParticleSystem : Component
 
     public float Duration { get; set; } = 1f;
     public bool Loop { get; set; }
+    /// <summary>Play when the node is shown (from its first frame on).</summary>
     public bool PlayOnAwake { get; set; } = true;
     public FloatRange StartLifetime { get; set; } = new(0.5f, 0.8f);
     public FloatRange StartSpeed { get; set; } = new(2f, 4f);
@@ -80,9 +81,18 @@ public sealed class ParticleSystem : Component
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, ParticleCount);
 
+    bool _started;
+
+    // Playing on show waits for the first frame, so that settings made right after AddComponent count.
+    protected internal override void Start()
+    {
+        _started = true;
+        if (PlayOnAwake) Play();
+    }
+
     protected internal override void OnEnable()
     {
-        if (PlayOnAwake) Play();
+        if (_started && PlayOnAwake) Play();
     }
 
     /// <summary>Starts the system; a stopped system starts again from the beginning.</summary>

@@ -157,6 +157,7 @@ public static class Png
             if (sawEnd) break;
         }
         if (colorType < 0) return "no header";
+        if (!sawEnd) return "truncated file (no end chunk)";
         if (width <= 0 || height <= 0 || (long)width * height > MaxPixels) return $"unsupported size {width}x{height}";
         if (interlace != 0) return "interlaced PNG is not supported";
         int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };

@@ -16,6 +16,11 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     bool _worldDirty = true;
+    // Children that have computed their world matrix since this node last marked them stale:
+    // only they can need marking. Walking all children instead costs a model of 100,000 cubes a
+    // full pass each time it turns once any child's matrix was read.
+    List<Transform> _cleanChildren;
+    Transform _listedIn;
 
     /// <summary>Called whenever this node's own local values change (not its ancestors').</summary>
     internal Action<Transform> LocalChanged;
@@ -64,6 +69,7 @@ public sealed class Transform
                 var parent = Parent;
                 _localToWorld = parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
                 _worldDirty = false;
+                if (parent != null && _listedIn != parent) parent.ListCleanChild(this);
             }
             return _localToWorld;
         }
@@ -172,14 +178,48 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
-        var children = Node.ChildList;
-        for (int i = 0; i < children.Count; i++) children[i].Transform.MarkWorldDirty();
+        ReleaseCleanChildren(true);
+    }
+
+    void ListCleanChild(Transform child)
+    {
+        var clean = _cleanChildren ??= new List<Transform>();
+        // Children destroyed or moved away while this node stood still would pile up otherwise.
+        if (clean.Count >= 16 && clean.Count >= 2 * Node.ChildCount)
+        {
+            int write = 0;
+            for (int i = 0; i < clean.Count; i++)
+            {
+                var c = clean[i];
+                if (c._listedIn == this && !c.Node.IsDestroyed && c.Node.Parent == Node) clean[write++] = c;
+                else if (c._listedIn == this) c._listedIn = null;
+            }
+            clean.RemoveRange(write, clean.Count - write);
+        }
+        clean.Add(child);
+        child._listedIn = this;
+    }
+
+    // An entry may be a child that has moved to another parent since; marking it only makes it
+    // stale early.
+    void ReleaseCleanChildren(bool mark)
+    {
+        var clean = _cleanChildren;
+        if (clean == null || clean.Count == 0) return;
+        for (int i = 0; i < clean.Count; i++)
+        {
+            var child = clean[i];
+            if (child._listedIn == this) child._listedIn = null;
+            if (mark) child.MarkWorldDirty();
+        }
+        clean.Clear();
     }
 
     /// <summary>Forces the subtree stale regardless of the early stop (after a re-parent).</summary>
     internal void ForceWorldDirty()
     {
         _worldDirty = true;
+        ReleaseCleanChildren(false);
         var children = Node.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.ForceWorldDirty();
     }

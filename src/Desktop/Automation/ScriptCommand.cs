@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Quib.Desktop;
+
+public enum ScriptVerb { Send, Down, Move, Up, Tap, Drag, Wheel, Key, Pause, Resume, Screenshot, Resize, Log, Quit }
+
+/// <summary>
+/// One line of an automation script, run at the start of frame <see cref="Frame"/>. Points are
+/// window pixels with the origin at the top-left, as in a screenshot.
+/// </summary>
+public sealed record ScriptCommand(int Line, int Frame, ScriptVerb Verb)
+{
+    public string Node { get; init; }
+    public string Method { get; init; }
+    /// <summary>The host message's argument, the screenshot path, or the log text.</summary>
+    public string Text { get; init; } = "";
+    public Vector2 From { get; init; }
+    public Vector2 To { get; init; }
+    public int Frames { get; init; }
+    public float Amount { get; init; }
+    public int Width { get; init; }
+    public int Height { get; init; }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Quib.Engine;
+
+namespace Quib.Desktop;
+
+/// <summary>Finger input that a script line spreads over several frames.</summary>
+internal interface IScriptGesture
+{
+    bool Finished { get; }
+    /// <summary>This frame's events, in window pixels converted by <paramref name="toScreen"/>.</summary>
+    void Step(List<InputEvent> events, Func<Vector2, Vector2> toScreen);
+}
+
+/// <summary>Finger 0 down this frame, up the next.</summary>
+internal sealed class TapGesture : IScriptGesture
+{
+    readonly Vector2 _at;
+    int _step;
+
+    public TapGesture(Vector2 at) { _at = at; }
+
+    public bool Finished => _step >= 2;
+
+    public void Step(List<InputEvent> events, Func<Vector2, Vector2> toScreen)
+    {
+        if (Finished) return;
+        events.Add(_step++ == 0 ? InputEvent.Down(0, toScreen(_at)) : InputEvent.Up(0, toScreen(_at)));
+    }
+}
+
+/// <summary>Finger 0 down at the start, moving in even steps to the end over n frames, up the frame after.</summary>
+internal sealed class DragGesture : IScriptGesture
+{
+    readonly Vector2 _from, _to;
+    readonly int _frames;
+    int _step;
+
+    public DragGesture(Vector2 from, Vector2 to, int frames) { _from = from; _to = to; _frames = Math.Max(1, frames); }
+
+    public bool Finished => _step > _frames + 1;
+
+    public void Step(List<InputEvent> events, Func<Vector2, Vector2> toScreen)
+    {
+        if (Finished) return;
+        int k = _step++;
+        if (k == 0) events.Add(InputEvent.Down(0, toScreen(_from)));
+        else if (k <= _frames) events.Add(InputEvent.Move(0, toScreen(Vector2.Lerp(_from, _to, (float)k / _frames))));
+        else events.Add(InputEvent.Up(0, toScreen(_to)));
+    }
+}
+
+internal sealed class PinchScriptGesture : IScriptGesture
+{
+    readonly PinchGesture _pinch;
+
+    public PinchScriptGesture(Vector2 centre, float notches) { _pinch = new PinchGesture(centre, notches); }
+
+    public bool Finished => _pinch.Finished;
+
+    public void Step(List<InputEvent> events, Func<Vector2, Vector2> toScreen) => _pinch.Step(events, toScreen);
+}

@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// Reads automation scripts: one command per line, <c>FRAME VERB ARGS…</c>. A word that starts with
+/// '#' starts a comment to the end of the line ("StartGame 12#0" keeps its '#'). Blank lines are skipped.
+/// <list type="bullet">
+/// <item><c>send NODE METHOD [ARG…]</c>: host message; ARG is the rest of the line (may be empty).</item>
+/// <item><c>host METHOD [ARG…]</c>: the same, to the node "KernoAPI".</item>
+/// <item><c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c>: finger 0.</item>
+/// <item><c>tap X Y</c>: down now, up next frame.</item>
+/// <item><c>drag X1 Y1 X2 Y2 FRAMES</c>: down now, moves over FRAMES frames, up the frame after.</item>
+/// <item><c>wheel X Y AMOUNT</c>: a pinch about (X, Y); positive notches spread the fingers.</item>
+/// <item><c>key back</c>; <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
+/// <item><c>screenshot PATH</c>: after this frame is drawn; <c>resize W H</c>; <c>log TEXT</c>.</item>
+/// </list>
+/// </summary>
+public static class ScriptParser
+{
+    public const string HostNode = "KernoAPI";
+
+    public static List<ScriptCommand> ParseFile(string path)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException(path, 0, "cannot read the script: " + e.Message);
+        }
+        return Parse(lines, path);
+    }
+
+    public static List<ScriptCommand> Parse(IReadOnlyList<string> lines, string file = "script")
+    {
+        var commands = new List<ScriptCommand>();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var c = ParseLine(lines[i], i + 1, file);
+            if (c != null) commands.Add(c);
+        }
+        // Stable: lines of one frame keep their order.
+        return commands.OrderBy(c => c.Frame).ToList();
+    }
+
+    /// <summary>The command on one line, or null for a blank or comment line.</summary>
+    public static ScriptCommand ParseLine(string raw, int line, string file = "script")
+    {
+        string text = StripComment(raw ?? "");
+        var words = Words(text);
+        if (words.Count == 0) return null;
+        ScriptException Fail(string message) => new(file, line, message);
+
+        if (!int.TryParse(words[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+            throw Fail($"\"{words[0].Value}\" is not a frame number");
+        if (words.Count < 2) throw Fail("a verb must follow the frame number");
+        string verb = words[1].Value.ToLowerInvariant();
+        string Rest(int from) => words.Count > from ? text[words[from].Start..].Trim() : "";
+
+        float Number(int index, string name)
+        {
+            if (index >= words.Count) throw Fail($"{verb} needs {name}");
+            if (!float.TryParse(words[index].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+                throw Fail($"{verb}: {name} \"{words[index].Value}\" is not a number");
+            return v;
+        }
+        int Whole(int index, string name, int min)
+        {
+            if (index >= words.Count) throw Fail($"{verb} needs {name}");
+            if (!int.TryParse(words[index].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < min)
+                throw Fail($"{verb}: {name} \"{words[index].Value}\" must be a whole number of at least {min}");
+            return v;
+        }
+        void Exactly(int count, string usage)
+        {
+            if (words.Count - 2 != count) throw Fail($"usage: FRAME {usage}");
+        }
+        Vector2 Point(int index) => new(Number(index, "X"), Number(index + 1, "Y"));
+
+        switch (verb)
+        {
+            case "send":
+                if (words.Count < 4) throw Fail("usage: FRAME send NODE METHOD [ARG]");
+                return new ScriptCommand(line, frame, ScriptVerb.Send) { Node = words[2].Value, Method = words[3].Value, Text = Rest(4) };
+            case "host":
+                if (words.Count < 3) throw Fail("usage: FRAME host METHOD [ARG]");
+                return new ScriptCommand(line, frame, ScriptVerb.Send) { Node = HostNode, Method = words[2].Value, Text = Rest(3) };
+            case "down":
+            case "move":
+            case "up":
+            case "tap":
+                Exactly(2, verb + " X Y");
+                var kind = verb switch { "down" => ScriptVerb.Down, "move" => ScriptVerb.Move, "up" => ScriptVerb.Up, _ => ScriptVerb.Tap };
+                return new ScriptCommand(line, frame, kind) { From = Point(2) };
+            case "drag":
+                Exactly(5, "drag X1 Y1 X2 Y2 FRAMES");
+                return new ScriptCommand(line, frame, ScriptVerb.Drag) { From = Point(2), To = Point(4), Frames = Whole(6, "FRAMES", 1) };
+            case "wheel":
+                Exactly(3, "wheel X Y AMOUNT");
+                float amount = Number(4, "AMOUNT");
+                if (amount == 0) throw Fail("wheel: AMOUNT must not be 0");
+                return new ScriptCommand(line, frame, ScriptVerb.Wheel) { From = Point(2), Amount = amount };
+            case "key":
+                Exactly(1, "key back");
+                if (!words[2].Value.Equals("back", StringComparison.OrdinalIgnoreCase)) throw Fail($"unknown key \"{words[2].Value}\" (only back)");
+                return new ScriptCommand(line, frame, ScriptVerb.Key) { Text = "back" };
+            case "pause":
+                Exactly(0, "pause");
+                return new ScriptCommand(line, frame, ScriptVerb.Pause);
+            case "resume":
+                Exactly(0, "resume");
+                return new ScriptCommand(line, frame, ScriptVerb.Resume);
+            case "quit":
+                Exactly(0, "quit");
+                return new ScriptCommand(line, frame, ScriptVerb.Quit);
+            case "screenshot":
+                if (words.Count < 3) throw Fail("usage: FRAME screenshot PATH");
+                return new ScriptCommand(line, frame, ScriptVerb.Screenshot) { Text = Rest(2) };
+            case "resize":
+                Exactly(2, "resize WIDTH HEIGHT");
+                return new ScriptCommand(line, frame, ScriptVerb.Resize) { Width = Whole(2, "WIDTH", 1), Height = Whole(3, "HEIGHT", 1) };
+            case "log":
+                return new ScriptCommand(line, frame, ScriptVerb.Log) { Text = Rest(2) };
+            default:
+                throw Fail($"unknown verb \"{words[1].Value}\"");
+        }
+    }
+
+    static string StripComment(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+            if (s[i] == '#' && (i == 0 || char.IsWhiteSpace(s[i - 1]))) return s[..i];
+        return s;
+    }
+
+    readonly record struct Word(int Start, string Value);
+
+    static List<Word> Words(string s)
+    {
+        var list = new List<Word>();
+        int i = 0;
+        while (i < s.Length)
+        {
+            while (i < s.Length && char.IsWhiteSpace(s[i])) i++;
+            if (i >= s.Length) break;
+            int start = i;
+            while (i < s.Length && !char.IsWhiteSpace(s[i])) i++;
+            list.Add(new Word(start, s[start..i]));
+        }
+        return list;
+    }
+}

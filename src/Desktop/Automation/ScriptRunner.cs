@@ -1,0 +1,67 @@
+using System.Numerics;
+using Quib.Engine;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// Plays a parsed script: at the start of each frame it runs that frame's lines in order and steps
+/// the gestures still under way. Input goes in through the world's input system, host messages
+/// through its host-message queue: the channels a player and the host use.
+/// </summary>
+public sealed class ScriptRunner
+{
+    readonly IReadOnlyList<ScriptCommand> _commands;
+    readonly IScriptHost _host;
+    readonly List<IScriptGesture> _gestures = new();
+    readonly List<InputEvent> _events = new();
+    readonly Func<Vector2, Vector2> _toScreen;
+    int _next;
+
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptHost host)
+    {
+        _commands = commands ?? Array.Empty<ScriptCommand>();
+        _host = host;
+        _toScreen = p => WindowPoint.ToScreen(p, _host.WindowHeight);
+    }
+
+    /// <summary>Every line has run and no gesture is under way.</summary>
+    public bool Finished => _next >= _commands.Count && _gestures.Count == 0;
+
+    public void RunFrame(int frame)
+    {
+        _events.Clear();
+        while (_next < _commands.Count && _commands[_next].Frame <= frame)
+            Execute(_commands[_next++]);
+
+        for (int i = 0; i < _gestures.Count; i++)
+        {
+            _gestures[i].Step(_events, _toScreen);
+            if (_gestures[i].Finished) _gestures.RemoveAt(i--);
+        }
+        foreach (var e in _events) _host.World.Input.Inject(e);
+    }
+
+    void Execute(ScriptCommand c)
+    {
+        var world = _host.World;
+        switch (c.Verb)
+        {
+            case ScriptVerb.Send:
+                world.HostMessages.Enqueue(c.Node, c.Method, c.Text);
+                break;
+            case ScriptVerb.Down: _events.Add(InputEvent.Down(0, _toScreen(c.From))); break;
+            case ScriptVerb.Move: _events.Add(InputEvent.Move(0, _toScreen(c.From))); break;
+            case ScriptVerb.Up: _events.Add(InputEvent.Up(0, _toScreen(c.From))); break;
+            case ScriptVerb.Tap: _gestures.Add(new TapGesture(c.From)); break;
+            case ScriptVerb.Drag: _gestures.Add(new DragGesture(c.From, c.To, c.Frames)); break;
+            case ScriptVerb.Wheel: _gestures.Add(new PinchScriptGesture(c.From, c.Amount)); break;
+            case ScriptVerb.Key: _events.Add(InputEvent.Back()); break;
+            case ScriptVerb.Pause: _host.SetPaused(true); break;
+            case ScriptVerb.Resume: _host.SetPaused(false); break;
+            case ScriptVerb.Screenshot: _host.Screenshot(c.Text); break;
+            case ScriptVerb.Resize: _host.Resize(c.Width, c.Height); break;
+            case ScriptVerb.Log: Log.Info("script: " + c.Text); break;
+            case ScriptVerb.Quit: _host.Quit(); break;
+        }
+    }
+}

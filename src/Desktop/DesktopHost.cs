@@ -1,0 +1,110 @@
+using Quib.Engine;
+using Raylib_cs;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// The running program: one world in one window, stepped frame by frame. A frame is: the script's
+/// lines for it, window notices, the world's update (input, host messages, components, routines),
+/// drawing, the end-of-frame routines, screenshots, then the buffer swap.
+/// </summary>
+internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
+{
+    readonly DesktopOptions _options;
+    readonly List<string> _screenshots = new();
+    GameWindow _window;
+    SceneRenderer _renderer;
+    AppStateTracker _appState;
+    ScriptRunner _script;
+    bool _quit;
+    int _exitCode;
+
+    public World World { get; }
+    public DesktopOptions Options => _options;
+    public int Frame { get; private set; }
+
+    public DesktopHost(DesktopOptions options, IReadOnlyList<ScriptCommand> script)
+    {
+        _options = options;
+        IClock clock = options.FixedStep ? new ManualClock() : new RealClock();
+        World = new World(clock);
+        _appState = new AppStateTracker(World);
+        if (script != null) _script = new ScriptRunner(script, this);
+    }
+
+    public int Run(IGameBootstrap bootstrap)
+    {
+        _window = GameWindow.Open(_options.Width, _options.Height, "Quib");
+        if (!Gl.Available) throw new InvalidOperationException("The system OpenGL library could not be loaded.");
+        _renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
+        Graphics.Device = _renderer;
+        World.MakeCurrent();
+        World.Screen.SetSize(_window.Width, _window.Height);
+        World.Input.AddSource(new RaylibInputSource());
+        Log.Info($"Window {_window.Width}x{_window.Height}, {(_options.FixedStep ? "fixed step" : "real time")}.");
+
+        bootstrap.Build(World, this);
+
+        while (true)
+        {
+            _script?.RunFrame(Frame);
+            if (_quit) break;
+            if (_window.CloseRequested) { Log.Info("Window closed."); break; }
+            _appState.Observe(_window.Focused, _window.Minimized);
+            World.Screen.SetSize(_window.Width, _window.Height);
+            if (!_options.FixedStep) _window.SetVSync(World.Clock.VSyncCount > 0);
+
+            World.Update();
+            Raylib.BeginDrawing();
+            _renderer.DrawFrame(World, _window.Width, _window.Height);
+            World.EndFrame();
+            SaveScreenshots();
+            Raylib.EndDrawing();
+            Frame++;
+            if (_quit) break;
+        }
+        World.NotifyQuit();
+        return _exitCode;
+    }
+
+    void SaveScreenshots()
+    {
+        if (_screenshots.Count == 0) return;
+        var pixels = _renderer.ReadScreen(out int w, out int h);
+        byte[] png = Png.Encode(w, h, pixels);
+        foreach (var path in _screenshots)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                File.WriteAllBytes(path, png);
+                Log.Info($"Screenshot {w}x{h} of frame {Frame} saved to {path}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Screenshot {path} could not be written: {e.Message}");
+            }
+        }
+        _screenshots.Clear();
+    }
+
+    // IScriptHost
+    int IScriptHost.WindowHeight => _window?.Height ?? World.Screen.Height;
+    void IScriptHost.Screenshot(string path) => _screenshots.Add(path);
+    void IScriptHost.SetPaused(bool paused) => _appState.SetByScript(paused);
+    void IScriptHost.Resize(int width, int height) => _window?.Resize(width, height);
+    void IScriptHost.Quit() { Log.Info($"Quit at frame {Frame}."); _quit = true; }
+
+    // IHostServices
+    public void AddOverlay(IOverlayPass pass) => _renderer.AddOverlay(pass);
+    public void AddCameraPass(ICameraPass pass) => _renderer.AddCameraPass(pass);
+    public void Quit(int exitCode = 0) { _exitCode = exitCode; _quit = true; }
+
+    public void Dispose()
+    {
+        if (Graphics.Device == _renderer) Graphics.Device = null;
+        _renderer?.Dispose();
+        _window?.Dispose();
+    }
+}

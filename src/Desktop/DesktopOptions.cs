@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace Quib.Desktop;
+
+/// <summary>The game's command-line options.</summary>
+public sealed class DesktopOptions
+{
+    public int? Width { get; private set; }
+    public int? Height { get; private set; }
+    /// <summary>Every frame advances the clock by exactly one frame at the target rate (a manual clock).</summary>
+    public bool FixedStep { get; private set; }
+    public string ScriptPath { get; private set; }
+    /// <summary>The private data folder from --home; null leaves it to $QUIB_HOME or the default.</summary>
+    public string Home { get; private set; }
+    public string Demo { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: quib [options]
+               quib <command> [arguments]     (quib help lists the commands)
+
+        Options:
+          --size WxH        window size in pixels (default: 720x1280, scaled down to fit the screen)
+          --fixed-step      every frame advances time by exactly one frame at the target rate
+          --script FILE     run an automation script (lines "FRAME VERB ARGS...")
+          --home DIR        private data folder (default: $QUIB_HOME, else the XDG data folder)
+          --demo NAME       a built-in test scene instead of the game (cube)
+          --help            this text
+
+        Script verbs (FRAME counts from 0; points are window pixels, origin top-left):
+          send NODE METHOD [ARG]   host message to a node      host METHOD [ARG]   the same to KernoAPI
+          down X Y | move X Y | up X Y   finger 0              tap X Y
+          drag X1 Y1 X2 Y2 FRAMES        wheel X Y AMOUNT (pinch about X,Y)
+          key back | pause | resume | screenshot PATH | resize W H | log TEXT | quit
+        A word starting with # begins a comment.
+        """;
+
+    /// <summary>Parses the options; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--size":
+                        var size = Value();
+                        var parts = size.ToLowerInvariant().Split('x');
+                        if (parts.Length != 2
+                            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                            || w < 1 || h < 1 || w > 16384 || h > 16384)
+                            throw new FormatException($"--size wants WIDTHxHEIGHT in pixels, not \"{size}\"");
+                        o.Width = w;
+                        o.Height = h;
+                        break;
+                    case "--fixed-step": o.FixedStep = true; break;
+                    case "--script": o.ScriptPath = Value(); break;
+                    case "--home": o.Home = Value(); break;
+                    case "--demo": o.Demo = Value(); break;
+                    case "--help" or "-h": o.Help = true; break;
+                    default: throw new FormatException($"unknown option \"{a}\"");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,34 @@
+using Quib.Engine;
+
+namespace Quib.Desktop;
+
+/// <summary>What the running program offers the scene it builds.</summary>
+public interface IHostServices
+{
+    DesktopOptions Options { get; }
+    /// <summary>Draws on the screen after the cameras (the interface layer).</summary>
+    void AddOverlay(IOverlayPass pass);
+    /// <summary>Draws into a camera's target after its clear, before its meshes (backdrops).</summary>
+    void AddCameraPass(ICameraPass pass);
+    /// <summary>Ends the program after the current frame with this exit code.</summary>
+    void Quit(int exitCode = 0);
+}
+
+/// <summary>Builds the scene into a fresh world before the first frame.</summary>
+public interface IGameBootstrap
+{
+    void Build(World world, IHostServices host);
+}
+
+/// <summary>The scene until the module's own is wired in: a camera over an empty world.</summary>
+internal sealed class TestSceneBootstrap : IGameBootstrap
+{
+    public void Build(World world, IHostServices host)
+    {
+        var node = new Node(world, "Main Camera") { Tag = Camera.MainCameraTag };
+        node.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
+        var camera = node.AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0.2f, 0.22f, 0.26f, 1f);
+        Log.Info("No game scene is wired in; showing an empty world.");
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Quib.Engine;
+using Raylib_cs;
+using Mesh = Quib.Engine.Mesh;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// GPU copies of meshes, keyed by mesh identity and refreshed when the mesh's version changes.
+/// Buffers are updated in place while the mesh still fits them. Copies of meshes that were
+/// collected, or not drawn for a while, are freed.
+/// </summary>
+internal sealed unsafe class GpuMeshCache
+{
+    const int EvictAfterFrames = 600;
+    const int SweepEveryFrames = 120;
+
+    sealed class Entry
+    {
+        public WeakReference<Mesh> Owner;
+        public uint Vao, Position, Uv, Normal, Color, Index;
+        public int VertexCapacity, IndexCapacity, IndexCount;
+        public int Version = -1;
+        public int LastUsedFrame;
+        public bool Broken;
+    }
+
+    /// <summary>What a draw needs: the vertex array and how many indices it has.</summary>
+    public readonly record struct GpuMesh(uint Vao, int IndexCount);
+
+    readonly Dictionary<int, Entry> _entries = new();
+    readonly List<int> _evict = new();
+    Vector2[] _zeroUv = Array.Empty<Vector2>();
+    Vector3[] _zeroNormals = Array.Empty<Vector3>();
+    Color32[] _white = Array.Empty<Color32>();
+    int _lastSweep;
+
+    public int Count => _entries.Count;
+    public int Uploads { get; private set; }
+
+    /// <summary>The mesh's GPU copy, uploaded first when it changed; false when it cannot be drawn.</summary>
+    public bool TryGet(Mesh mesh, int frame, out GpuMesh gpu)
+    {
+        if (!_entries.TryGetValue(mesh.Id, out var e))
+        {
+            e = new Entry { Owner = new WeakReference<Mesh>(mesh) };
+            _entries[mesh.Id] = e;
+        }
+        e.LastUsedFrame = frame;
+        if (e.Version != mesh.Version)
+        {
+            e.Version = mesh.Version;
+            var problem = mesh.Validate();
+            if (problem != null)
+            {
+                Log.Error("Cannot draw " + problem);
+                e.Broken = true;
+            }
+            else
+            {
+                e.Broken = false;
+                Upload(mesh, e);
+            }
+        }
+        gpu = new GpuMesh(e.Vao, e.IndexCount);
+        return !e.Broken && e.IndexCount > 0;
+    }
+
+    void Upload(Mesh mesh, Entry e)
+    {
+        Uploads++;
+        int n = mesh.VertexCount;
+        var tris = mesh.Triangles;
+        var uv = mesh.UV.Length == n ? mesh.UV : Fill(ref _zeroUv, n, default);
+        var normals = mesh.Normals.Length == n ? mesh.Normals : Fill(ref _zeroNormals, n, default);
+        var colors = mesh.Colors.Length == n ? mesh.Colors : Fill(ref _white, n, new Color32(255, 255, 255, 255));
+
+        bool fits = e.Vao != 0 && n <= e.VertexCapacity && tris.Length <= e.IndexCapacity;
+        if (!fits)
+        {
+            Free(e);
+            int vcap = mesh.Dynamic ? Math.Max(n, e.VertexCapacity * 2) : n;
+            int icap = mesh.Dynamic ? Math.Max(tris.Length, e.IndexCapacity * 2) : tris.Length;
+            vcap = Math.Max(vcap, 1);
+            icap = Math.Max(icap, 3);
+            bool dynamic = mesh.Dynamic;
+            e.Vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(e.Vao);
+            e.Position = Buffer(0, 3, Gl.Float, false, sizeof(Vector3) * vcap, dynamic);
+            e.Uv = Buffer(1, 2, Gl.Float, false, sizeof(Vector2) * vcap, dynamic);
+            e.Normal = Buffer(2, 3, Gl.Float, false, sizeof(Vector3) * vcap, dynamic);
+            e.Color = Buffer(3, 4, Gl.UnsignedByte, true, sizeof(Color32) * vcap, dynamic);
+            e.Index = Rlgl.LoadVertexBufferElement(null, sizeof(int) * icap, dynamic);
+            e.VertexCapacity = vcap;
+            e.IndexCapacity = icap;
+        }
+        else Rlgl.EnableVertexArray(e.Vao);
+
+        fixed (Vector3* p = mesh.Vertices) Rlgl.UpdateVertexBuffer(e.Position, p, sizeof(Vector3) * n, 0);
+        fixed (Vector2* p = uv) Rlgl.UpdateVertexBuffer(e.Uv, p, sizeof(Vector2) * n, 0);
+        fixed (Vector3* p = normals) Rlgl.UpdateVertexBuffer(e.Normal, p, sizeof(Vector3) * n, 0);
+        fixed (Color32* p = colors) Rlgl.UpdateVertexBuffer(e.Color, p, sizeof(Color32) * n, 0);
+        fixed (int* p = tris) Rlgl.UpdateVertexBufferElements(e.Index, p, sizeof(int) * tris.Length, 0);
+        e.IndexCount = tris.Length;
+        Rlgl.DisableVertexArray();
+    }
+
+    static uint Buffer(uint location, int components, uint type, bool normalized, int bytes, bool dynamic)
+    {
+        uint id = Rlgl.LoadVertexBuffer(null, bytes, dynamic);
+        Rlgl.SetVertexAttribute(location, components, (int)type, normalized, 0, 0);
+        Rlgl.EnableVertexAttribute(location);
+        return id;
+    }
+
+    static T[] Fill<T>(ref T[] scratch, int n, T value)
+    {
+        if (scratch.Length < n) scratch = new T[Math.Max(n, scratch.Length * 2)];
+        if (!EqualityComparer<T>.Default.Equals(value, default)) Array.Fill(scratch, value, 0, n);
+        return scratch;
+    }
+
+    static void Free(Entry e)
+    {
+        if (e.Vao == 0) return;
+        Rlgl.UnloadVertexBuffer(e.Position);
+        Rlgl.UnloadVertexBuffer(e.Uv);
+        Rlgl.UnloadVertexBuffer(e.Normal);
+        Rlgl.UnloadVertexBuffer(e.Color);
+        Rlgl.UnloadVertexBuffer(e.Index);
+        Rlgl.UnloadVertexArray(e.Vao);
+        e.Vao = 0;
+        e.VertexCapacity = e.IndexCapacity = 0;
+    }
+
+    /// <summary>Frees copies whose mesh is gone or has not been drawn for a while.</summary>
+    public void Sweep(int frame)
+    {
+        if (frame - _lastSweep < SweepEveryFrames) return;
+        _lastSweep = frame;
+        _evict.Clear();
+        foreach (var (id, e) in _entries)
+            if (!e.Owner.TryGetTarget(out _) || frame - e.LastUsedFrame > EvictAfterFrames) _evict.Add(id);
+        foreach (var id in _evict)
+        {
+            Free(_entries[id]);
+            _entries.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Free(e);
+        _entries.Clear();
+    }
+}

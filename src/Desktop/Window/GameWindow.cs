@@ -1,0 +1,61 @@
+using Quib.Engine;
+using Raylib_cs;
+
+namespace Quib.Desktop;
+
+/// <summary>The one native window: raylib's, resizable, with an OpenGL 3.3 context.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 720;
+    public const int DefaultHeight = 1280;
+
+    bool _vsync;
+
+    public int Width => Raylib.GetRenderWidth();
+    public int Height => Raylib.GetRenderHeight();
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool Focused => Raylib.IsWindowFocused();
+    public bool Minimized => Raylib.IsWindowMinimized();
+
+    /// <summary>
+    /// Opens the window at <paramref name="width"/> × <paramref name="height"/>, or, when no size is
+    /// given, at 720 × 1280 (a phone held upright) scaled down to fit 90 % of the monitor.
+    /// </summary>
+    public static GameWindow Open(int? width, int? height, string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width ?? DefaultWidth, height ?? DefaultHeight, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the back key, not "close"
+        Raylib.SetTargetFPS(0);                // the clock paces the frames
+
+        if (width == null)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+            if (mw > 0 && mh > 0)
+            {
+                float scale = MathF.Min(1f, MathF.Min(mw * 0.9f / DefaultWidth, mh * 0.9f / DefaultHeight));
+                Raylib.SetWindowSize((int)(DefaultWidth * scale), (int)(DefaultHeight * scale));
+            }
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return new GameWindow();
+    }
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>Follows the clock's vertical-sync setting.</summary>
+    public void SetVSync(bool on)
+    {
+        if (on == _vsync) return;
+        _vsync = on;
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public void Dispose()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

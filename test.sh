@@ -1,0 +1,38 @@
+#!/usr/bin/env bash
+# Runs every test. Installs what a fresh machine lacks (xvfb, xauth, ffmpeg) when apt-get is there
+# and we are root, builds the solution, then runs all test projects; without a display the whole
+# run happens under a virtual X server so the window tests can open their windows.
+# Extra arguments go to "dotnet test" (for example: ./test.sh --filter Png).
+set -uo pipefail
+here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+cd "$here"
+
+missing=()
+command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb)
+command -v xauth >/dev/null 2>&1 || missing+=(xauth)
+command -v ffmpeg >/dev/null 2>&1 || missing+=(ffmpeg)
+if [ ${#missing[@]} -gt 0 ]; then
+    if command -v apt-get >/dev/null 2>&1 && [ "$(id -u)" = 0 ]; then
+        echo "test.sh: installing ${missing[*]}"
+        apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null \
+            || echo "test.sh: could not install ${missing[*]}" >&2
+    else
+        echo "test.sh: missing ${missing[*]}; window and video tests will fail without them" >&2
+    fi
+fi
+
+echo "test.sh: building"
+if ! dotnet build Quib.slnx -c Debug --nologo -v quiet; then
+    echo "test.sh: the build failed" >&2
+    exit 1
+fi
+
+run=(dotnet test Quib.slnx -c Debug --no-build --nologo "$@")
+if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+    run=(xvfb-run -a -s "-screen 0 1920x1080x24" "${run[@]}")
+fi
+echo "test.sh: ${run[*]}"
+"${run[@]}"
+status=$?
+if [ $status -eq 0 ]; then echo "test.sh: all tests passed"; else echo "test.sh: tests failed (exit $status)" >&2; fi
+exit $status
