@@ -7,13 +7,17 @@ namespace Quib.Desktop;
 /// <summary>
 /// Draws the world's interface over the 3D view: it builds the canvases' draw list and plays it
 /// with raylib's immediate mode. Window pixels have y up in the engine and y down in raylib; the
-/// flip happens here and nowhere else. Call <see cref="Draw"/> inside the frame's drawing, after
-/// the 3D cameras.
+/// flip happens here and nowhere else. Registered as the window's overlay, it runs after the 3D
+/// cameras. Pictures are uploaded through a texture cache of its own; render textures and video
+/// frames belong to the scene renderer, which <see cref="ExternalTextures"/> can resolve.
 /// </summary>
-public sealed class UIPass : IDisposable
+public sealed class UIPass : IOverlayPass, IDisposable
 {
     readonly UIRenderer _renderer = new();
     readonly Stack<UIRect> _clips = new();
+    readonly GpuTextureCache _textures = new();
+    readonly HashSet<int> _unresolved = new();
+    int _frame;
 
     public UIPass(UIFonts fonts = null)
     {
@@ -23,17 +27,19 @@ public sealed class UIPass : IDisposable
     }
 
     public UIFonts Fonts { get; }
-    public UITextureCache Textures { get; } = new();
     public UIShaderCache Shaders { get; } = new();
+
+    /// <summary>GL textures of render targets drawn elsewhere (0 when unknown).</summary>
+    public Func<Texture, uint> ExternalTextures { get; set; }
 
     /// <summary>The draw list of the last frame (for tests and tools).</summary>
     public UIDrawList LastDrawList => _renderer.DrawList;
 
     public void Draw(World world, int width, int height)
     {
+        _frame++;
         var list = _renderer.Build(world, width, height);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -78,9 +84,20 @@ public sealed class UIPass : IDisposable
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.PopMatrix();
             Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthTest();
         }
-        Textures.Sweep();
+        _textures.Sweep(_frame);
+    }
+
+    uint TextureId(Texture texture)
+    {
+        if (texture is RenderTexture)
+        {
+            uint id = ExternalTextures?.Invoke(texture) ?? 0;
+            if (id != 0) return id;
+            if (_unresolved.Add(texture.Id)) Log.Warning($"The interface cannot show render texture {texture.Name}: no source for it.");
+            return Rlgl.GetTextureIdDefault();
+        }
+        return _textures.TextureId(texture, _frame);
     }
 
     static void Clip(UIRect r)
@@ -96,7 +113,7 @@ public sealed class UIPass : IDisposable
     {
         bool shaded = cmd.Material != null && Shaders.Begin(cmd.Material);
         var texture = shaded ? cmd.Material.MainTexture ?? cmd.Texture : cmd.Texture;
-        uint tex = Textures.Resolve(texture);
+        uint tex = TextureId(texture);
         const int chunk = 3 * 1024;
         for (int start = 0; start < verts.Length; start += chunk)
         {
@@ -145,7 +162,7 @@ public sealed class UIPass : IDisposable
     {
         if (TextMeasurer.Current == Fonts) TextMeasurer.Current = null;
         Fonts.Dispose();
-        Textures.Dispose();
+        _textures.Dispose();
         Shaders.Dispose();
     }
 }

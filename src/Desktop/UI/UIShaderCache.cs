@@ -20,7 +20,7 @@ public sealed class UIShaderCache : IDisposable
 
     readonly Dictionary<string, Entry> _shaders = new(StringComparer.Ordinal);
 
-    public string Folder { get; set; } = Path.Combine(AppFolders.PackagedDataPath, "shaders");
+    public string Folder { get; set; } = ShaderLibrary.FindDirectory();
 
     /// <summary>Makes <paramref name="material"/>'s shader current with its values; false when the plain shader must draw.</summary>
     public unsafe bool Begin(Quib.Engine.Material material)
