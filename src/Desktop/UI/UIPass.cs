@@ -114,19 +114,28 @@ public sealed class UIPass : IOverlayPass, IDisposable
         bool shaded = cmd.Material != null && Shaders.Begin(cmd.Material);
         var texture = shaded ? cmd.Material.MainTexture ?? cmd.Texture : cmd.Texture;
         uint tex = TextureId(texture);
-        const int chunk = 3 * 1024;
-        for (int start = 0; start < verts.Length; start += chunk)
+        // Everything goes through raylib's quad mode, as its own textured shapes do: a batch slot
+        // keeps the mode it had, and a textured draw in another mode loses its texture or its shape.
+        int i = 0;
+        while (i + 2 < verts.Length)
         {
-            var part = verts.Slice(start, Math.Min(chunk, verts.Length - start));
-            Rlgl.CheckRenderBatchLimit(part.Length);
+            Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(tex);
-            Rlgl.Begin((int)DrawMode.Triangles);
-            foreach (ref readonly var v in part)
+            Rlgl.Begin((int)DrawMode.Quads);
+            int batch = 0;
+            while (i + 2 < verts.Length && batch < 1024)
             {
-                var c = (Color32)v.Color;
-                Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-                Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
-                Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
+                if (i + 5 < verts.Length && IsQuad(verts.Slice(i, 6)))
+                {
+                    Vertex(verts[i], height); Vertex(verts[i + 1], height); Vertex(verts[i + 2], height); Vertex(verts[i + 5], height);
+                    i += 6;
+                }
+                else
+                {
+                    Vertex(verts[i], height); Vertex(verts[i + 1], height); Vertex(verts[i + 2], height); Vertex(verts[i + 2], height);
+                    i += 3;
+                }
+                batch++;
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -137,6 +146,18 @@ public sealed class UIPass : IOverlayPass, IDisposable
             Rlgl.DrawRenderBatchActive();
             Shaders.End();
         }
+    }
+
+    // Two triangles (a, b, c) and (a, c, d): one quad a, b, c, d.
+    static bool IsQuad(ReadOnlySpan<UIVertex> v) =>
+        v[3].Position == v[0].Position && v[4].Position == v[2].Position && v[3].UV == v[0].UV && v[4].UV == v[2].UV;
+
+    static void Vertex(in UIVertex v, int height)
+    {
+        var c = (Color32)v.Color;
+        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+        Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
     }
 
     void DrawText(in UIDrawCommand cmd, int height)

@@ -15,8 +15,13 @@ public sealed class Image : Graphic
 {
     float _fillAmount = 1f;
 
+    static Image() => SpriteAssets.EnsureTextureLoader();
+
     public Sprite Sprite { get; set; }
-    public ImageType Type { get; set; } = ImageType.Simple;
+    /// <summary>How the picture fills the rectangle (named so templates do not mistake it for the component type).</summary>
+    public ImageType ImageType { get; set; } = ImageType.Simple;
+    /// <summary>9-slice borders in picture pixels (left, bottom, right, top) that replace the picture's own; zero keeps them.</summary>
+    public Vector4 Border { get; set; }
     public bool PreserveAspect { get; set; }
     public bool FillCenter { get; set; } = true;
     /// <summary>Scales the 9-slice borders (2 draws them half as wide).</summary>
@@ -43,9 +48,9 @@ public sealed class Image : Graphic
         var color = DrawColor;
         var tex = Sprite?.Texture;
         var uv = Sprite?.UV ?? new UIRect(0, 0, 1, 1);
-        switch (Type)
+        switch (ImageType)
         {
-            case ImageType.Sliced when Sprite != null && Sprite.HasBorder:
+            case ImageType.Sliced when Sprite != null && (Sprite.HasBorder || Border != Vector4.Zero):
                 Sliced(ctx, rect, uv, color, tex);
                 break;
             case ImageType.Filled:
@@ -72,8 +77,9 @@ public sealed class Image : Graphic
     void Sliced(UIDrawContext ctx, UIRect r, UIRect uv, Color color, Texture tex)
     {
         var s = Sprite;
+        var border = Border != Vector4.Zero ? Border : s.Border;
         float unit = 100f / s.PixelsPerUnit / MathF.Max(1e-4f, PixelsPerUnitMultiplier);
-        float l = s.Border.X * unit, b = s.Border.Y * unit, rr = s.Border.Z * unit, t = s.Border.W * unit;
+        float l = border.X * unit, b = border.Y * unit, rr = border.Z * unit, t = border.W * unit;
         // A rectangle smaller than its borders shrinks them in proportion.
         if (l + rr > r.Width && l + rr > 0) { float k = r.Width / (l + rr); l *= k; rr *= k; }
         if (b + t > r.Height && b + t > 0) { float k = r.Height / (b + t); b *= k; t *= k; }
@@ -81,8 +87,8 @@ public sealed class Image : Graphic
         Span<float> xs = stackalloc float[] { r.X, r.X + l, r.XMax - rr, r.XMax };
         Span<float> ys = stackalloc float[] { r.Y, r.Y + b, r.YMax - t, r.YMax };
         float tw = s.TextureWidth, th = s.TextureHeight;
-        Span<float> us = stackalloc float[] { uv.X, uv.X + s.Border.X / tw, uv.XMax - s.Border.Z / tw, uv.XMax };
-        Span<float> vs = stackalloc float[] { uv.Y, uv.Y + s.Border.Y / th, uv.YMax - s.Border.W / th, uv.YMax };
+        Span<float> us = stackalloc float[] { uv.X, uv.X + border.X / tw, uv.XMax - border.Z / tw, uv.XMax };
+        Span<float> vs = stackalloc float[] { uv.Y, uv.Y + border.Y / th, uv.YMax - border.W / th, uv.YMax };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
