@@ -15,7 +15,7 @@ sealed class BackdropScene
     public readonly Camera Main;
     public readonly Camera Shot;
     public readonly BackgroundCfg Cfg;
-    public readonly Sprite StartPicture = new(null, 64, 64, name: "start");
+    public readonly Sprite StartPicture = new(new Texture2D(64, 64), name: "start");
     public readonly Image MainImage;
     public readonly Image ShotImage;
 

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-[Collection(GameStaticsCollection.Name)]
+[Collection(DataFoldersCollection.Name)]
 public class BackgroundTests
 {
     static readonly Color Teal = new(0.1f, 0.6f, 0.5f, 1f);

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-[Collection(GameStaticsCollection.Name)]
+[Collection(DataFoldersCollection.Name)]
 public class CamerasMgrTests
 {
     [Theory]

@@ -1,0 +1,62 @@
+using Xunit;
+
+namespace Quib.Game.Tests;
+
+/// <summary>Saving the player's archive into the saved folder.</summary>
+[Collection(DataFoldersCollection.Name)]
+public class ArchiveSaveTests : IDisposable
+{
+    readonly LifecycleScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Theory]
+    [InlineData(7, 0, "model_7_0.bytes")]
+    [InlineData(7, 2, "model_7_2.bytes")]
+    public void TheArchiveAlwaysCarriesItsArchiveNumber(int id, int archive, string file)
+    {
+        _scene.PackModels((id, LifecycleScene.Model(5)));
+        var vm = _scene.NewModelObject();
+        vm.NewVoxelModel(id, archive, false);
+        _scene.Settle();
+
+        vm.SaveToMenu();
+
+        var path = Path.Combine(_scene.SavedFolder, file);
+        Assert.True(File.Exists(path));
+        Assert.False(File.Exists(path + ".tmp"));
+        var saved = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0, 0, 0, 1 }, saved[..4]);
+        var loaded = QuibTestFiles.Load(saved);
+        Assert.Equal(QuibTestFiles.Load(LifecycleScene.Model(5)).Voxels(), loaded.Voxels());
+    }
+
+    [Fact]
+    public void ASavedArchiveLoadsBackWithItsPaintedCubes()
+    {
+        _scene.PackModels((7, LifecycleScene.Model(5)));
+        _scene.PutArchive(7, 2, LifecycleScene.Model(5, paintedFirst: 3));
+        var vm = _scene.NewModelObject();
+        vm.NewVoxelModel(7, 2, false);
+        _scene.Settle();
+        vm.SaveToMenu();
+        vm.NewVoxelModel(1, 1, false); // another model in between
+
+        vm.NewVoxelModel(7, 2, false);
+        _scene.Settle();
+
+        Assert.Equal(3, vm.ModelCOM.PaintQueue.Count);
+    }
+
+    [Fact]
+    public void WithoutAModelTheSaveIsReportedAndNothingIsWritten()
+    {
+        var vm = _scene.NewModelObject();
+        vm.NewVoxelModel(50002, 1, false); // no such file: nothing is built
+
+        vm.SaveToMenu();
+
+        Assert.Empty(Directory.GetFiles(_scene.SavedFolder));
+        Assert.Contains(_scene.Host.Calls, c => c.Contains("reportError") && c.Contains("Data Write To File Failed..."));
+    }
+}
