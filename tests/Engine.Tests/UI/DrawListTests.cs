@@ -28,7 +28,7 @@ public class DrawListTests
         var ui = new UIScene(1440, 2560); // 2 px per unit
         var img = UIScene.Img(UIScene.Box("panel", ui.Root, Vector2.Zero, new(200, 100)));
         img.Sprite = new Sprite(Tex, new Vector4(20, 20, 20, 20));
-        img.Type = ImageType.Sliced;
+        img.ImageType = ImageType.Sliced;
         var list = Draw(ui);
 
         var cmd = Assert.Single(list.Commands.ToArray());
@@ -50,7 +50,7 @@ public class DrawListTests
     {
         var ui = new UIScene();
         var img = UIScene.Img(UIScene.Box("ring", ui.Root, Vector2.Zero, new(100, 100)));
-        img.Type = ImageType.Filled;
+        img.ImageType = ImageType.Filled;
         img.FillMethod = FillMethod.Radial360;
         img.FillOrigin = 2; // from the top, clockwise
         img.FillAmount = fill;
@@ -64,7 +64,7 @@ public class DrawListTests
     {
         var ui = new UIScene();
         var img = UIScene.Img(UIScene.Box("bar", ui.Root, Vector2.Zero, new(200, 20)));
-        img.Type = ImageType.Filled;
+        img.ImageType = ImageType.Filled;
         img.FillAmount = 0.3f;
         var v = Draw(ui).Vertices.ToArray();
         Assert.Equal(260f, v.Min(p => p.Position.X), 3);
