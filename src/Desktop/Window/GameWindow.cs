@@ -23,6 +23,8 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public static GameWindow Open(int? width, int? height, string title)
     {
+        var problem = DisplayProbe.Problem();
+        if (problem != null) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width ?? DefaultWidth, height ?? DefaultHeight, title);
@@ -41,6 +43,7 @@ internal sealed class GameWindow : IDisposable
             }
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.PollInputEvents();   // picks up the new size before the first frame
         return new GameWindow();
     }
 
