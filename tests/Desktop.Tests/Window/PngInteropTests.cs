@@ -1,6 +1,7 @@
 using Quib.Engine;
 using Raylib_cs;
 using Xunit;
+using Image = Raylib_cs.Image;
 
 namespace Quib.Desktop.Tests;
 
