@@ -7,10 +7,13 @@ namespace Quib.Desktop;
 /// <summary>
 /// "--demo confirm": the confirm window as the model lifecycle raises it after repeated load
 /// failures: the localised "Data loading failed!" and "Confirm", dropping in from (0, 1500, 0)
-/// in 0.5 s with InOutBack. Each answer is logged as "confirm answer: STATE REPEAT".
+/// in 0.5 s with InOutBack, opened on frame <see cref="OpenFrame"/> so that scripts can time their
+/// screenshots. Each answer is logged as "confirm answer: STATE REPEAT".
 /// </summary>
 internal sealed class ConfirmDemo : IGameBootstrap
 {
+    public const int OpenFrame = 10;
+
     public void Build(World world, IHostServices host)
     {
         var root = UIDemoScene.Build(world, host);
@@ -24,7 +27,7 @@ internal sealed class ConfirmDemo : IGameBootstrap
             var lang = MultiLanguage.Instance;
             win.ShowMsg(lang.GetLang("Data loading failed!"), (state, repeat) => Log.Info($"confirm answer: {state} {repeat}"), lang.GetLang("Confirm"));
             win.PlayPosition(new Vector3(0, 1500, 0), Vector3.Zero, 0.5f, Ease.InOutBack);
-            Log.Info("confirm window opened");
+            Log.Info($"confirm window opened at frame {world.Clock.FrameCount}");
             return true;
         };
         WindowMgr.Init();
@@ -39,7 +42,7 @@ internal sealed class ConfirmDemo : IGameBootstrap
 
         protected internal override void Update()
         {
-            if (!_opened && Open != null) _opened = Open();
+            if (!_opened && Open != null && Time.FrameCount >= OpenFrame) _opened = Open();
         }
     }
 }
