@@ -10,10 +10,13 @@ namespace Quib.Desktop;
 /// flip happens here and nowhere else. Registered as the window's overlay, it runs after the 3D
 /// cameras. Pictures are uploaded through a texture cache of its own; render textures and video
 /// frames belong to the scene renderer, which <see cref="ExternalTextures"/> can resolve.
+/// Registered as a camera pass too, it draws each camera's backdrop canvases (those whose world
+/// camera it is) into that camera's target before the camera's meshes.
 /// </summary>
-public sealed class UIPass : IOverlayPass, IDisposable
+public sealed class UIPass : IOverlayPass, ICameraPass, IDisposable
 {
     readonly UIRenderer _renderer = new();
+    readonly UIRenderer _backdrops = new();
     readonly Stack<UIRect> _clips = new();
     readonly GpuTextureCache _textures = new();
     readonly HashSet<int> _unresolved = new();
@@ -38,7 +41,19 @@ public sealed class UIPass : IOverlayPass, IDisposable
     public void Draw(World world, int width, int height)
     {
         _frame++;
-        var list = _renderer.Build(world, width, height);
+        Play(_renderer.Build(world, width, height), width, height);
+        _textures.Sweep(_frame);
+    }
+
+    /// <summary>As a camera pass: the canvases hung in front of <paramref name="camera"/>, behind its meshes.</summary>
+    public void Draw(World world, Camera camera, int width, int height)
+    {
+        var list = _backdrops.Build(world, camera, width, height);
+        if (list.CommandCount > 0) Play(list, width, height);
+    }
+
+    void Play(UIDrawList list, int width, int height)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -85,7 +100,6 @@ public sealed class UIPass : IOverlayPass, IDisposable
             Rlgl.PopMatrix();
             Rlgl.EnableBackfaceCulling();
         }
-        _textures.Sweep(_frame);
     }
 
     uint TextureId(Texture texture)

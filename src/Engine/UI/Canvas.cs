@@ -18,6 +18,13 @@ public sealed class Canvas : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// The camera this canvas hangs in front of, as its backdrop: the camera draws it after its
+    /// clear and before its meshes, fitted to the camera's target. Null draws it over the screen.
+    /// A backdrop canvas takes no touches.
+    /// </summary>
+    public Camera WorldCamera { get; set; }
+
     /// <summary>Pixels per canvas unit at the current window size.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -46,11 +53,11 @@ public sealed class Canvas : Component
         _subscribed = false;
     }
 
-    /// <summary>Fits the canvas to the window now (the window size or the scaler changed).</summary>
+    /// <summary>Fits the canvas to the window, or to its world camera's target, now (the size or the scaler changed).</summary>
     public void Refit()
     {
         if (Node == null) return;
-        int w = World.Screen.Width, h = World.Screen.Height;
+        int w = WorldCamera?.PixelWidth ?? World.Screen.Width, h = WorldCamera?.PixelHeight ?? World.Screen.Height;
         float scale = Scaler?.ScaleFactorFor(w, h) ?? 1f;
         if (w == _fitWidth && h == _fitHeight && scale == _fitScale) return;
         _fitWidth = w; _fitHeight = h; _fitScale = scale;
@@ -61,15 +68,18 @@ public sealed class Canvas : Component
         Transform.LocalRotation = Quaternion.Identity;
     }
 
-    /// <summary>The enabled root canvases of the world in drawing order.</summary>
-    public static void Collect(World world, List<Canvas> into)
+    /// <summary>The enabled root canvases of the world drawn over the screen, in drawing order.</summary>
+    public static void Collect(World world, List<Canvas> into) => Collect(world, null, into);
+
+    /// <summary>The enabled root canvases hung in front of <paramref name="camera"/> (null: over the screen), in drawing order.</summary>
+    public static void Collect(World world, Camera camera, List<Canvas> into)
     {
         into.Clear();
         var all = Registry.GetOrCreateValue(world);
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (c.IsActiveAndEnabled && (c.Node.Parent == null || c.Node.Parent.GetComponentInParent<Canvas>() == null)) into.Add(c);
+            if (c.IsActiveAndEnabled && c.WorldCamera == camera && (c.Node.Parent == null || c.Node.Parent.GetComponentInParent<Canvas>() == null)) into.Add(c);
         }
         if (into.Count > 1) into.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
     }

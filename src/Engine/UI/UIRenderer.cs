@@ -15,15 +15,22 @@ public sealed class UIRenderer
     public UIDrawList DrawList { get; } = new();
 
     /// <summary>Rebuilds <see cref="DrawList"/> for a window of this size in pixels.</summary>
-    public UIDrawList Build(World world, int width, int height)
+    public UIDrawList Build(World world, int width, int height) => Build(world, null, width, height);
+
+    /// <summary>
+    /// Rebuilds <see cref="DrawList"/> with the canvases hung in front of <paramref name="camera"/>
+    /// (null: those over the screen), for a target of this size in pixels.
+    /// </summary>
+    public UIDrawList Build(World world, Camera camera, int width, int height)
     {
         var list = DrawList;
         list.Clear();
         _ctx.List = list;
-        Canvas.Collect(world, _canvases);
+        Canvas.Collect(world, camera, _canvases);
         var screen = new UIRect(0, 0, width, height);
         foreach (var canvas in _canvases)
         {
+            if (camera != null) canvas.Refit();
             UILayout.Apply(canvas.Node);
             _ctx.Canvas = canvas;
             DrawNode(canvas.Node, Matrix4x4.Identity, screen);
