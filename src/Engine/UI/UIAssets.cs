@@ -21,8 +21,13 @@ public static class UIAssets
     {
         EnsureTextureLoader();
         if (AssetLoaders.For("template" + TemplateExtension, typeof(NodeTemplate)) == null)
+        {
+            var text = AssetLoaders.For("template" + TemplateExtension);
             AssetLoaders.Register<NodeTemplate>(TemplateExtension, static s =>
                 NodeTemplate.Parse(new System.Text.UTF8Encoding(false).GetString(s.ReadAllBytes()), s.Location));
+            // Untyped requests for ".json" files (the language table) still get their text.
+            if (text?.AssetType == typeof(TextAsset)) AssetLoaders.Register<TextAsset>(TemplateExtension, s => (TextAsset)text.Load(s));
+        }
         if (!TemplateValueResolvers.IsRegistered("res"))
             TemplateValueResolvers.Register("res", static (type, path) => Resources.Load(path, type));
     }
@@ -33,6 +38,7 @@ public static class UIAssets
     /// </summary>
     public static void EnsureTextureLoader()
     {
+        var texture = AssetLoaders.For("picture.png", typeof(Texture2D));
         if (AssetLoaders.For("picture.png", typeof(Sprite)) == null)
             AssetLoaders.Register<Sprite>(".png", static s =>
             {
@@ -40,8 +46,9 @@ public static class UIAssets
                 return tex == null ? null : new Sprite(tex, new UIRect(0, 0, tex.Width, tex.Height), default, ArtPixelsPerUnit, tex.Name);
             });
         // Registered last: an untyped request for a picture still gets the texture.
-        if (AssetLoaders.For("picture.png", typeof(Texture2D)) == null)
-            AssetLoaders.Register<Texture2D>(".png", static s => Decode(s));
+        if (texture == null) AssetLoaders.Register<Texture2D>(".png", static s => Decode(s));
+        else if (AssetLoaders.For("picture.png")?.AssetType != typeof(Texture2D))
+            AssetLoaders.Register<Texture2D>(".png", s => (Texture2D)texture.Load(s));
     }
 
     static Texture2D Decode(AssetSource s)
