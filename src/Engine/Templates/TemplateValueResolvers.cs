@@ -10,7 +10,11 @@ public static class TemplateValueResolvers
 {
     public const string NodePrefix = "node";
     static readonly object Gate = new();
-    static Dictionary<string, Func<Type, string, object>> _resolvers = new(StringComparer.Ordinal);
+    // Resources by path are always there; other prefixes are registered by their owners.
+    static Dictionary<string, Func<Type, string, object>> _resolvers = new(StringComparer.Ordinal)
+    {
+        [TemplateAssets.ResourcePrefix] = static (type, path) => Resources.Load(path, type),
+    };
 
     public static void Register(string prefix, Func<Type, string, object> resolver)
     {

@@ -5,9 +5,8 @@ namespace Quib.Engine;
 /// <summary>
 /// What interface templates load: pictures for images ("ui/art/panel_window" is the PNG under the
 /// resources folder, decoded into a texture with rows bottom-up; the artwork is drawn at two pixels
-/// per canvas unit, hence 200 pixels per unit), templates as ".json" files, and "@res:" values in
-/// templates resolved through the resources. Each loader and resolver is registered only when
-/// nobody has registered one for it yet.
+/// per canvas unit, hence 200 pixels per unit), templates as ".json" files (the engine's own
+/// loader). Each loader is registered only when nobody has registered one for it yet.
 /// </summary>
 public static class UIAssets
 {
@@ -16,20 +15,11 @@ public static class UIAssets
     /// <summary>The file suffix of templates, in archives and resources.</summary>
     public const string TemplateExtension = ".json";
 
-    /// <summary>Registers the loaders and the "res" resolver that templates of the interface need.</summary>
+    /// <summary>Registers the picture loaders that templates of the interface need.</summary>
     public static void EnsureLoaders()
     {
+        // Templates and "@res:" values are registered by the engine itself.
         EnsureTextureLoader();
-        if (AssetLoaders.For("template" + TemplateExtension, typeof(NodeTemplate)) == null)
-        {
-            var text = AssetLoaders.For("template" + TemplateExtension);
-            AssetLoaders.Register<NodeTemplate>(TemplateExtension, static s =>
-                NodeTemplate.Parse(new System.Text.UTF8Encoding(false).GetString(s.ReadAllBytes()), s.Location));
-            // Untyped requests for ".json" files (the language table) still get their text.
-            if (text?.AssetType == typeof(TextAsset)) AssetLoaders.Register<TextAsset>(TemplateExtension, s => (TextAsset)text.Load(s));
-        }
-        if (!TemplateValueResolvers.IsRegistered("res"))
-            TemplateValueResolvers.Register("res", static (type, path) => Resources.Load(path, type));
     }
 
     /// <summary>

@@ -49,7 +49,7 @@ public unsafe class PngInteropTests
         byte[] bytes;
         fixed (Raylib_cs.Color* p = colors)
         {
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             int size;
             byte* data = Raylib.ExportImageToMemory(image, (sbyte*)System.Runtime.InteropServices.Marshal.StringToHGlobalAnsi(".png"), &size);
             bytes = new ReadOnlySpan<byte>(data, size).ToArray();
