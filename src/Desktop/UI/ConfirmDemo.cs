@@ -25,9 +25,10 @@ internal sealed class ConfirmDemo : IGameBootstrap
             var win = WindowMgr.Instance.GetAletWin<ConfirmWin>(WinType.Confirm);
             if (win == null) return false;
             var lang = MultiLanguage.Instance;
-            win.ShowMsg(lang.GetLang("Data loading failed!"), (state, repeat) => Log.Info($"confirm answer: {state} {repeat}"), lang.GetLang("Confirm"));
+            string msg = lang.GetLang("Data loading failed!"), btn = lang.GetLang("Confirm");
+            win.ShowMsg(msg, (state, repeat) => Log.Info($"confirm answer: {state} {repeat}"), btn);
             win.PlayPosition(new Vector3(0, 1500, 0), Vector3.Zero, 0.5f, Ease.InOutBack);
-            Log.Info($"confirm window opened at frame {world.Clock.FrameCount}");
+            Log.Info($"confirm window opened at frame {world.Clock.FrameCount}: \"{msg}\" / \"{btn}\"");
             return true;
         };
         WindowMgr.Init();

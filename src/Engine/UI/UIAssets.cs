@@ -15,7 +15,7 @@ public static class UIAssets
     /// <summary>The file suffix of templates, in archives and resources.</summary>
     public const string TemplateExtension = ".json";
 
-    /// <summary>Registers the loaders and the "res" resolver that templates of the interface need.</summary>
+    /// <summary>Registers the picture loaders that templates of the interface need.</summary>
     public static void EnsureLoaders()
     {
         // Templates and "@res:" values are registered by the engine itself.
@@ -28,6 +28,7 @@ public static class UIAssets
     /// </summary>
     public static void EnsureTextureLoader()
     {
+        var texture = AssetLoaders.For("picture.png", typeof(Texture2D));
         if (AssetLoaders.For("picture.png", typeof(Sprite)) == null)
             AssetLoaders.Register<Sprite>(".png", static s =>
             {
@@ -35,8 +36,9 @@ public static class UIAssets
                 return tex == null ? null : new Sprite(tex, new UIRect(0, 0, tex.Width, tex.Height), default, ArtPixelsPerUnit, tex.Name);
             });
         // Registered last: an untyped request for a picture still gets the texture.
-        if (AssetLoaders.For("picture.png", typeof(Texture2D)) == null)
-            AssetLoaders.Register<Texture2D>(".png", static s => Decode(s));
+        if (texture == null) AssetLoaders.Register<Texture2D>(".png", static s => Decode(s));
+        else if (AssetLoaders.For("picture.png")?.AssetType != typeof(Texture2D))
+            AssetLoaders.Register<Texture2D>(".png", s => (Texture2D)texture.Load(s));
     }
 
     static Texture2D Decode(AssetSource s)
