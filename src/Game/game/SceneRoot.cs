@@ -22,6 +22,13 @@ public sealed class SceneRoot : Component
     /// <summary>The node that carries the main camera; the shot camera is its first child. Set by the scene.</summary>
     public Transform CameraTrans;
 
+    /// <summary>The model object, made by the first game or preview and reused for every later one.</summary>
+    public VoxelModel VM;
+    /// <summary>The main and shot cameras, made at start-up on <see cref="CameraTrans"/>.</summary>
+    public CamerasMgr CameraMgr;
+    /// <summary>The painting screen, wrapped around the "RoomUI" node at the first game.</summary>
+    public RoomUI RoomUI;
+
     internal int _modelId;
     internal int _archId;
     int mindex = 84;
@@ -44,6 +51,7 @@ public sealed class SceneRoot : Component
         LoadAssetsMgr.Instance.Init(this);
         UserDataMgr.Instance.Init();
         MultiLanguage.Instance.Init();
+        CameraMgr = new CamerasMgr(CameraTrans);
         EventMgr.Instance.RegisterEvent(EventID.BACKTOMENU, OnBackToMenu);
         EventMgr.Instance.RegisterTrailEvent(EventID.RETURNBTNCALL, BackToMenuTrailCall);
     }
@@ -63,6 +71,13 @@ public sealed class SceneRoot : Component
     public void StartVoxelGame(int id, int archId)
     {
         Playing = true;
+        if (RoomUI == null)
+        {
+            var node = UIRootMgr.Instance?.GetLayer(UILayers.Middle)?.Node.Find(RoomUI.NodeName);
+            if (node != null) RoomUI = new RoomUI(node);
+            else Log.Error($"The painting screen's node \"{RoomUI.NodeName}\" is missing from the Middle layer.");
+        }
+        RoomUI?.InitAnchorPlay();
         Time.TargetFrameRate = maxFrame;
         InitVM(id, archId, false);
     }
@@ -71,6 +86,8 @@ public sealed class SceneRoot : Component
     {
         _modelId = mId;
         _archId = archId;
+        VM ??= new VoxelModel(Transform);
+        VM.NewVoxelModel(mId, archId, shot);
     }
 
     /// <summary>Runs <paramref name="call"/> once the preview image has been written; without a model it does nothing.</summary>
@@ -78,7 +95,9 @@ public sealed class SceneRoot : Component
     {
         PreCall = call;
         pindex = 0;
-        // No model object exists yet, and without one there is nothing to shoot.
+        if (VM == null) return;
+        VM.TouchLock(true);
+        VM.SetModelDefault(true, 4, 0.1f, PreviewShotCall);
     }
 
     /// <summary>Counts the pose animations; the preview is shot after the fourth has reported.</summary>
@@ -110,6 +129,7 @@ public sealed class SceneRoot : Component
 
     public void SaveData2Menu()
     {
+        if (Playing && VM != null) VM.SaveToMenu();
     }
 
     /// <summary>Steps the model index by one; answers it clamped to 0..89 while the stored index runs on.</summary>
@@ -129,6 +149,10 @@ public sealed class SceneRoot : Component
 
     protected override void OnDestroy()
     {
+        VM?.Destroy();
+        VM = null;
+        RoomUI?.Destroy();
+        RoomUI = null;
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         EventMgr.Instance.RemoveEvent(EventID.BACKTOMENU, OnBackToMenu);
         if (Instance == this) Instance = null;

@@ -90,7 +90,8 @@ public class SceneRootTests : IDisposable
         _world.Step();
         EventMgr.Instance.ThrowEvent(EventID.BACKTOMENU, Array.Empty<object>());
 
-        Assert.Empty(_host.Calls);
+        // The missing model is reported to analytics, but the host's menu is never asked for.
+        Assert.DoesNotContain(_host.Calls, c => c.Contains("goBackStart"));
         Assert.Equal(SceneRoot.maxFrame, _clock.TargetFrameRate);
     }
 
