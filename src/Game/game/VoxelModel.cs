@@ -32,6 +32,7 @@ public sealed class VoxelModel
     string _modelName = "";
     string _path = "";
     bool _byPath;
+    bool _built;
     public int loadCount;
     public readonly int mIdBound;
 
@@ -73,6 +74,7 @@ public sealed class VoxelModel
     {
         loadCount = 0;
         _byPath = false;
+        _built = false;
         _modelId = modelId;
         _archId = archieveId;
         IsPreview = preview;
@@ -86,6 +88,7 @@ public sealed class VoxelModel
     {
         IsPreview = true;
         _byPath = true;
+        _built = false;
         _modelName = System.IO.Path.GetFileNameWithoutExtension(path ?? "");
         LoadAssetsMgr.Instance.LoadStream(path, LoadDataCall, false);
     }
@@ -166,6 +169,7 @@ public sealed class VoxelModel
     void CreateModelEvent(bool success, Assets assets, string msg)
     {
         LoadAssetsMgr.Instance.RemoveAssets(assets, false);
+        _built = success;
         if (success) loadCount = 0;
         else if (_byPath)
         {
@@ -208,6 +212,14 @@ public sealed class VoxelModel
     /// <summary>Writes the player's archive, model_m_a.bytes in the saved folder.</summary>
     public void SaveToMenu()
     {
+        // While a load is pending or after it failed, the component holds no cubes of this model
+        // (none, or the last model's): writing them would overwrite the player's archive.
+        if (!_built)
+        {
+            Log.Warning($"Archive of model {_modelId}, number {_archId}, not saved: the model is not loaded.");
+            DebugUtils.ReportError(WriteFailedReport);
+            return;
+        }
         var path = PathUtils.ToUserModelBackPath(true) + PathUtils.CombineModelName(_modelId, _archId, true);
         var writer = new QuibVoxelWriter(path, ArchiveCapacity);
         if (writer.Write(QuibVoxelWriter.ArchiveVersion, ModelCOM)) writer.WriteToFile();

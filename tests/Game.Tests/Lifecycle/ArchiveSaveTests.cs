@@ -59,4 +59,23 @@ public class ArchiveSaveTests : IDisposable
         Assert.Empty(Directory.GetFiles(_scene.SavedFolder));
         Assert.Contains(_scene.Host.Calls, c => c.Contains("reportError") && c.Contains("Data Write To File Failed..."));
     }
+
+    [Theory]
+    [InlineData(2)]   // the packed archive has not arrived yet
+    [InlineData(3)]   // not in the packed archive: the load failed
+    public void TheLastModelsCubesAreNeverSavedUnderTheNextModel(int next)
+    {
+        _scene.PackModels((2, LifecycleScene.Model(4)));
+        _scene.PutUserMap(50001, LifecycleScene.Model(5));
+        var vm = _scene.NewModelObject();
+        vm.NewVoxelModel(50001, 1, false); // read at once
+
+        vm.NewVoxelModel(next, 1, false);
+        if (next == 3) _scene.Settle();
+        vm.SaveToMenu();
+
+        Assert.False(File.Exists(Path.Combine(_scene.SavedFolder, $"model_{next}_1.bytes")));
+        _scene.Settle();
+        if (next == 2) Assert.Equal(4, vm.ModelCOM.AllVoxels.Count);
+    }
 }
