@@ -26,7 +26,7 @@ public sealed class DesktopOptions
           --fixed-step      every frame advances time by exactly one frame at the target rate
           --script FILE     run an automation script (lines "FRAME VERB ARGS...")
           --home DIR        private data folder (default: $QUIB_HOME, else the XDG data folder)
-          --demo NAME       a built-in test scene instead of the game (cube)
+          --demo NAME       a built-in test scene instead of the game (cube, confirm)
           --start M#A       the host starts model M with archive A once the module is up
           --help            this text
 

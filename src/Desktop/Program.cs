@@ -22,6 +22,7 @@ public static partial class Program
     static CommandTable BuildCommands()
     {
         var table = new CommandTable();
+        table.Add(RenderCommand.Name, RenderCommand.Summary, RenderCommand.Run);
         table.Add("help", "show the options, script verbs and commands", _ =>
         {
             Console.WriteLine(DesktopOptions.Usage);

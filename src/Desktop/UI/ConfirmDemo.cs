@@ -7,10 +7,13 @@ namespace Quib.Desktop;
 /// <summary>
 /// "--demo confirm": the confirm window as the model lifecycle raises it after repeated load
 /// failures: the localised "Data loading failed!" and "Confirm", dropping in from (0, 1500, 0)
-/// in 0.5 s with InOutBack. Each answer is logged as "confirm answer: STATE REPEAT".
+/// in 0.5 s with InOutBack, opened on frame <see cref="OpenFrame"/> so that scripts can time their
+/// screenshots. Each answer is logged as "confirm answer: STATE REPEAT".
 /// </summary>
 internal sealed class ConfirmDemo : IGameBootstrap
 {
+    public const int OpenFrame = 10;
+
     public void Build(World world, IHostServices host)
     {
         var root = UIDemoScene.Build(world, host);
@@ -22,9 +25,10 @@ internal sealed class ConfirmDemo : IGameBootstrap
             var win = WindowMgr.Instance.GetAletWin<ConfirmWin>(WinType.Confirm);
             if (win == null) return false;
             var lang = MultiLanguage.Instance;
-            win.ShowMsg(lang.GetLang("Data loading failed!"), (state, repeat) => Log.Info($"confirm answer: {state} {repeat}"), lang.GetLang("Confirm"));
+            string msg = lang.GetLang("Data loading failed!"), btn = lang.GetLang("Confirm");
+            win.ShowMsg(msg, (state, repeat) => Log.Info($"confirm answer: {state} {repeat}"), btn);
             win.PlayPosition(new Vector3(0, 1500, 0), Vector3.Zero, 0.5f, Ease.InOutBack);
-            Log.Info("confirm window opened");
+            Log.Info($"confirm window opened at frame {world.Clock.FrameCount}: \"{msg}\" / \"{btn}\"");
             return true;
         };
         WindowMgr.Init();
@@ -39,7 +43,7 @@ internal sealed class ConfirmDemo : IGameBootstrap
 
         protected internal override void Update()
         {
-            if (!_opened && Open != null) _opened = Open();
+            if (!_opened && Open != null && Time.FrameCount >= OpenFrame) _opened = Open();
         }
     }
 }

@@ -14,7 +14,7 @@ internal static class UIDemoScene
 {
     public static UIRootMgr Build(World world, IHostServices host)
     {
-        SpriteAssets.EnsureTextureLoader();
+        UIAssets.EnsureLoaders();
         var camNode = new Node(world, "Main Camera") { Tag = Camera.MainCameraTag };
         camNode.Transform.LocalPosition = new Vector3(0, 0, -10);
         camNode.AddComponent<Camera>().BackgroundColor = new Color(0.93f, 0.91f, 0.98f, 1f);
@@ -32,7 +32,7 @@ internal static class UIDemoScene
         backdrop.AddComponent<RectTransform>().Stretch();
         var image = backdrop.AddComponent<Image>();
         image.RaycastTarget = false;
-        image.Sprite = SpriteAssets.Load("tex/backdrop", default, 100f);
+        image.Sprite = UIAssets.Load("tex/backdrop", default, 100f);
 
         void Fit() => root.ResizeCanvas(world.Screen.Width, world.Screen.Height);
         Fit();

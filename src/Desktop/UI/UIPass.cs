@@ -23,7 +23,7 @@ public sealed class UIPass : IOverlayPass, IDisposable
     {
         Fonts = fonts ?? new UIFonts();
         TextMeasurer.Current = Fonts;
-        SpriteAssets.EnsureTextureLoader();
+        UIAssets.EnsureLoaders();
     }
 
     public UIFonts Fonts { get; }

@@ -8,4 +8,10 @@ namespace Quib.Engine;
 public interface IRenderBatchProvider
 {
     void CollectDraws(Camera camera, DrawList draws);
+
+    /// <summary>
+    /// A batched renderer was enabled, disabled, destroyed, re-parented, unflagged or given another
+    /// material, so that a provider can keep its own lists instead of scanning the scene.
+    /// </summary>
+    void RendererChanged(Renderer renderer) { }
 }

@@ -46,6 +46,11 @@ public sealed class RenderSettings : IWorldSystem
 
     public IReadOnlyList<IRenderBatchProvider> BatchProviders => _providers;
 
+    internal void BatchedRendererChanged(Renderer r)
+    {
+        for (int i = 0; i < _providers.Count; i++) _providers[i].RendererChanged(r);
+    }
+
     /// <summary>Enabled cameras in drawing order: by depth, then by the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras
     {

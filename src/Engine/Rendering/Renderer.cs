@@ -9,19 +9,30 @@ public abstract class Renderer : Component
     Material _material;
     bool _batched;
     internal int RegistryIndex = -1;
+    /// <summary>The batch provider's record of this renderer.</summary>
+    internal object BatchSlot;
 
     /// <summary>The material, shared with every other renderer that uses it.</summary>
-    public Material SharedMaterial { get => _material; set => _material = value; }
+    public Material SharedMaterial
+    {
+        get => _material;
+        set
+        {
+            if (_material == value) return;
+            _material = value;
+            NotifyBatch();
+        }
+    }
 
     /// <summary>This renderer's own material: the shared one is copied on first read.</summary>
     public Material Material
     {
         get
         {
-            if (_material != null && !_ownsMaterial) { _material = new Material(_material); _ownsMaterial = true; }
+            if (_material != null && !_ownsMaterial) { _material = new Material(_material); _ownsMaterial = true; NotifyBatch(); }
             return _material;
         }
-        set { _material = value; _ownsMaterial = true; }
+        set { _material = value; _ownsMaterial = true; NotifyBatch(); }
     }
 
     bool _ownsMaterial;
@@ -40,17 +51,35 @@ public abstract class Renderer : Component
             if (!IsActiveAndEnabled) return;
             var settings = RenderSettings.Of(World);
             if (value) settings.RemoveRenderer(this); else settings.AddRenderer(this);
+            settings.BatchedRendererChanged(this);
         }
     }
 
     protected internal override void OnEnable()
     {
         if (!_batched) RenderSettings.Of(World).AddRenderer(this);
+        else RenderSettings.Of(World).BatchedRendererChanged(this);
     }
 
-    protected internal override void OnDisable() => RenderSettings.Of(World).RemoveRenderer(this);
+    protected internal override void OnDisable()
+    {
+        RenderSettings.Of(World).RemoveRenderer(this);
+        NotifyBatch();
+    }
 
-    protected internal override void OnDestroy() => RenderSettings.Of(World).RemoveRenderer(this);
+    protected internal override void OnDestroy()
+    {
+        RenderSettings.Of(World).RemoveRenderer(this);
+        NotifyBatch();
+    }
+
+    protected internal override void OnParentChanged() => NotifyBatch();
+
+    // Batch providers keep their own lists; tell them what changed.
+    void NotifyBatch()
+    {
+        if ((_batched || BatchSlot != null) && Node != null) RenderSettings.Of(World).BatchedRendererChanged(this);
+    }
 
     /// <summary>Adds this renderer's draws for <paramref name="camera"/>.</summary>
     protected internal abstract void CollectDraws(Camera camera, DrawList draws);

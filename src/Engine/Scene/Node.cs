@@ -96,7 +96,7 @@ public sealed class Node
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
         if (worldPositionStays) { pos = Transform.Position; rot = Transform.Rotation; scale = Transform.LossyScale; }
 
-        if (Parent != null) Parent._children.Remove(this); else World.RemoveRoot(this);
+        if (Parent != null) RemoveLast(Parent._children, this); else World.RemoveRoot(this);
         Parent = parent;
         if (parent != null) parent._children.Add(this); else World.AddRoot(this);
         Transform.ForceWorldDirty();
@@ -230,7 +230,17 @@ public sealed class Node
         for (int i = _components.Count - 1; i >= 0; i--) _components[i].DestroyInternal();
         _components.Clear();
         IsDestroyed = true;
-        if (Parent != null) Parent._children.Remove(this); else World.RemoveRoot(this);
+        if (Parent != null) RemoveLast(Parent._children, this); else World.RemoveRoot(this);
+    }
+
+    /// <summary>
+    /// Removes a node from a sibling list, searching from the end: nodes are usually taken off
+    /// in the reverse order they were added, which keeps moving many thousands of them linear.
+    /// </summary>
+    internal static void RemoveLast(List<Node> list, Node node)
+    {
+        int i = list.LastIndexOf(node);
+        if (i >= 0) list.RemoveAt(i);
     }
 
     public override string ToString() => $"Node({Path})";

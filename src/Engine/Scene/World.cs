@@ -44,7 +44,7 @@ public sealed class World
     public IReadOnlyList<Node> Roots => _roots;
     internal List<Node> RootList => _roots;
     internal void AddRoot(Node n) => _roots.Add(n);
-    internal void RemoveRoot(Node n) => _roots.Remove(n);
+    internal void RemoveRoot(Node n) => Node.RemoveLast(_roots, n);
     internal int RootIndex(Node n) => _roots.IndexOf(n);
 
     public T GetSystem<T>() where T : class, IWorldSystem

@@ -32,8 +32,10 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutGroup
         int placed = 0;
         int row = (int)ChildAlignment / 3;
         float inner = rect.Height - PaddingTop - PaddingBottom;
-        foreach (var child in Node.Children)
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf) continue;
             var rt = child.GetComponent<RectTransform>();
             if (rt == null) continue;

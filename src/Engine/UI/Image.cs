@@ -15,7 +15,7 @@ public sealed class Image : Graphic
 {
     float _fillAmount = 1f;
 
-    static Image() => SpriteAssets.EnsureTextureLoader();
+    static Image() => UIAssets.EnsureLoaders();
 
     public Sprite Sprite { get; set; }
     /// <summary>How the picture fills the rectangle (named so templates do not mistake it for the component type).</summary>

@@ -44,8 +44,10 @@ public sealed class CancelConfirmWin : ConfirmWin
         if (_cancelBtnTxt != null) _cancelBtnTxt.Color = cancelBtnColor;
     }
 
+    /// <summary>Closes and answers (false, false); ignored while the window is already closing.</summary>
     public void CancelBtnCall()
     {
+        if (IsClosing) return;
         Close(0.5f, 0.5f, null, Ease.InOutBack);
         BtnCall?.Invoke(false, false);
     }

@@ -28,7 +28,7 @@ public class ConfirmWin : WinBase
     public override void AddEvent()
     {
         if (_confromBtn != null) AddBtnEvent(_confromBtn, ConfirmBtnCall);
-        BackKey.Register(ReturnBtnLinkCall);
+        EventMgr.Instance.RegisterLinkEvent(EventID.RETURNBTNCALL, ReturnBtnLinkCall);
     }
 
     /// <summary>The text on the first child of a button.</summary>
@@ -54,8 +54,10 @@ public class ConfirmWin : WinBase
         if (_confirmBtnTxt != null) _confirmBtnTxt.Color = btnColor;
     }
 
+    /// <summary>Closes and answers (true, false). A press while the window is already closing is ignored, so a double tap answers once.</summary>
     public virtual void ConfirmBtnCall()
     {
+        if (IsClosing) return;
         Close(0.5f, 0.5f, null, Ease.InOutBack);
         BtnCall?.Invoke(true, false);
     }

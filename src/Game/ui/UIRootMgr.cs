@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -59,9 +60,9 @@ public sealed class UIRootMgr : Component
         if ((double)rw / rh == (double)width / height) return;
         scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
         float standardHeight = rh * width / rw;
-        Log.Info("标准高度:" + standardHeight);
+        Log.Info("标准高度:" + standardHeight.ToString(CultureInfo.InvariantCulture));
         float ratio = Math.Clamp(height / standardHeight, 0f, 1f);
-        Log.Info("ratio:" + ratio);
+        Log.Info("ratio:" + ratio.ToString(CultureInfo.InvariantCulture));
         scaler.MatchWidthOrHeight = ratio;
     }
 }

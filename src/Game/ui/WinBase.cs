@@ -23,6 +23,9 @@ public class WinBase : UIBase
     public WinBase(Node obj) : base(obj) { }
     public WinBase(Transform tran) : base(tran) { }
 
+    /// <summary>The closing animation runs: open, and the opening has been played backwards already.</summary>
+    public bool IsClosing => IsPlay && !_isPos && !_isScale;
+
     /// <summary>The window's first child: the panel that holds the message and the buttons.</summary>
     protected Node Panel => node != null && node.ChildCount > 0 ? node.GetChild(0) : null;
 

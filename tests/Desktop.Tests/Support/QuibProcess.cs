@@ -56,7 +56,7 @@ public static class QuibProcess
         {
             if (!File.Exists("/usr/bin/xvfb-run"))
                 throw new InvalidOperationException("window tests need a DISPLAY or xvfb-run (apt-get install xvfb xauth)");
-            argv.InsertRange(0, new[] { "-a", "-s", "-screen 0 1920x1080x24", file });
+            argv.InsertRange(0, new[] { "-a", "-s", "-screen 0 1920x1080x24 -noreset", file });
             file = "xvfb-run";
         }
         var psi = new ProcessStartInfo(file)

@@ -1,6 +1,7 @@
 using Quib.Engine;
 using Raylib_cs;
 using Xunit;
+using Image = Raylib_cs.Image;
 
 namespace Quib.Desktop.Tests;
 
@@ -50,7 +51,9 @@ public unsafe class PngInteropTests
         {
             var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             int size;
-            byte* data = Raylib.ExportImageToMemory(image, (sbyte*)System.Runtime.InteropServices.Marshal.StringToHGlobalAnsi(".png"), &size);
+            var ext = System.Runtime.InteropServices.Marshal.StringToHGlobalAnsi(".png");
+            byte* data = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+            System.Runtime.InteropServices.Marshal.FreeHGlobal(ext);
             bytes = new ReadOnlySpan<byte>(data, size).ToArray();
             Raylib.MemFree(data);
         }

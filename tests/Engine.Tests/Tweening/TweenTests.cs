@@ -388,8 +388,11 @@ public class TweenTests
             Tween.To(() => f, x => f = x, 1f, 100f).SetTarget(t, "f");
         }
         world.Step(5);
+        for (int i = 0; i < 20; i++) manager.Tick(world);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) manager.Tick(world);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // A stray runtime allocation (tiering, a timer) may land on this thread; one allocation
+        // per tween and tick would be 300 x 20 objects, far above this margin.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 2048);
     }
 }

@@ -122,3 +122,25 @@ public class LayoutTests
 
     static UIRect Round(UIRect r) => new(MathF.Round(r.X, 1), MathF.Round(r.Y, 1), MathF.Round(r.Width, 1), MathF.Round(r.Height, 1));
 }
+
+public class TweenedLayoutTests
+{
+    [Fact]
+    public void APositionTweenOfAWindowMovesItOnScreenInCanvasUnits()
+    {
+        var ui = new UIScene(1440, 2560); // 2 pixels per unit
+        var layer = UIScene.Rect("Upper", ui.Root, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero);
+        var win = UIScene.Rect("ComfirmWindow", layer.Node, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero);
+        var panel = UIScene.Box("Panel", win.Node, Vector2.Zero, new(600, 440));
+        var settled = UIScene.ScreenBounds(panel);
+
+        win.Transform.LocalPosition = new Vector3(0, 1500, 0);
+        win.Transform.TweenLocalPosition(Vector3.Zero, 0.5f).SetEase(Ease.Linear);
+        ui.World.Step(16); // about halfway
+        var mid = UIScene.ScreenBounds(panel);
+        Assert.InRange(mid.Y - settled.Y, 2 * 700f, 2 * 800f);
+        Assert.Equal(new Vector2(0, (mid.Y - settled.Y) / 2), win.AnchoredPosition);
+        ui.World.Step(30);
+        Assert.Equal(settled, UIScene.ScreenBounds(panel));
+    }
+}

@@ -3,13 +3,24 @@ using System.Numerics;
 namespace Quib.Engine;
 
 /// <summary>
-/// Pictures for images from resources: "ui/art/panel_window" is the PNG under the resources
-/// folder, decoded into a texture (rows bottom-up). The artwork is drawn at two pixels per
-/// canvas unit, hence 200 pixels per unit by default.
+/// What interface templates load: pictures for images ("ui/art/panel_window" is the PNG under the
+/// resources folder, decoded into a texture with rows bottom-up; the artwork is drawn at two pixels
+/// per canvas unit, hence 200 pixels per unit), templates as ".json" files (the engine's own
+/// loader). Each loader is registered only when nobody has registered one for it yet.
 /// </summary>
-public static class SpriteAssets
+public static class UIAssets
 {
     public const float ArtPixelsPerUnit = 200f;
+
+    /// <summary>The file suffix of templates, in archives and resources.</summary>
+    public const string TemplateExtension = ".json";
+
+    /// <summary>Registers the picture loaders that templates of the interface need.</summary>
+    public static void EnsureLoaders()
+    {
+        // Templates and "@res:" values are registered by the engine itself.
+        EnsureTextureLoader();
+    }
 
     /// <summary>
     /// Makes ".png" files loadable as textures (unless a loader for that is registered already) and
@@ -17,6 +28,7 @@ public static class SpriteAssets
     /// </summary>
     public static void EnsureTextureLoader()
     {
+        var texture = AssetLoaders.For("picture.png", typeof(Texture2D));
         if (AssetLoaders.For("picture.png", typeof(Sprite)) == null)
             AssetLoaders.Register<Sprite>(".png", static s =>
             {
@@ -24,8 +36,9 @@ public static class SpriteAssets
                 return tex == null ? null : new Sprite(tex, new UIRect(0, 0, tex.Width, tex.Height), default, ArtPixelsPerUnit, tex.Name);
             });
         // Registered last: an untyped request for a picture still gets the texture.
-        if (AssetLoaders.For("picture.png", typeof(Texture2D)) == null)
-            AssetLoaders.Register<Texture2D>(".png", static s => Decode(s));
+        if (texture == null) AssetLoaders.Register<Texture2D>(".png", static s => Decode(s));
+        else if (AssetLoaders.For("picture.png")?.AssetType != typeof(Texture2D))
+            AssetLoaders.Register<Texture2D>(".png", s => (Texture2D)texture.Load(s));
     }
 
     static Texture2D Decode(AssetSource s)

@@ -1,0 +1,133 @@
+using System.Globalization;
+using Quib.Engine;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// "quib render MODEL_FILE OUT.png [--size WxH] [--zoom Z] [--painted]": renders a Quib model file
+/// off screen with the game's builder, batch renderer and cube materials, unpainted or with every
+/// cube painted, and writes a PNG. The picture is drawn at twice its size and scaled down, so
+/// edges are smooth.
+/// </summary>
+internal static class RenderCommand
+{
+    public const string Name = "render";
+    public const string Summary = "MODEL_FILE OUT.png [--size WxH] [--zoom Z] [--painted]: picture of a model file";
+    const int Supersample = 2;
+
+    sealed record Options(string Model, string Output, int Width, int Height, float Zoom, bool Painted);
+
+    public static int Run(string[] args)
+    {
+        var o = Parse(args, out string error);
+        if (o == null)
+        {
+            Console.Error.WriteLine("quib render: " + error);
+            Console.Error.WriteLine("usage: quib render " + Summary);
+            return 2;
+        }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(o.Model); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"quib render: cannot read {o.Model}: {e.Message}");
+            return 1;
+        }
+
+        var world = new World(new ManualClock(45));
+        var stage = new ModelStage(world);
+        if (!stage.Load(bytes))
+        {
+            Console.Error.WriteLine($"quib render: {o.Model} is not a model the game can build (see the log above)");
+            return 1;
+        }
+        if (o.Painted) stage.PaintAll();
+        stage.Frame(o.Zoom, (float)o.Width / o.Height);
+        stage.Camera.TargetTexture = new RenderTexture(o.Width * Supersample, o.Height * Supersample, 24) { Name = "RenderCommand" };
+
+        Color32[] big;
+        using (var gpu = new OffscreenRenderer())
+        {
+            try { big = gpu.RenderFrame(world, stage.Camera); }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine("quib render: drawing failed: " + e.Message);
+                return 1;
+            }
+        }
+        var pixels = Downsample(big, o.Width * Supersample, o.Height * Supersample, Supersample);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(o.Output));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(o.Output, Png.Encode(o.Width, o.Height, pixels));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"quib render: cannot write {o.Output}: {e.Message}");
+            return 1;
+        }
+        Console.WriteLine($"{o.Output}: {o.Width}x{o.Height}, {stage.Model.VoxCount} cubes, {stage.Model.ColorNumIndex.Length} colours, zoom {o.Zoom.ToString(CultureInfo.InvariantCulture)}{(o.Painted ? ", painted" : "")}");
+        return 0;
+    }
+
+    static Options Parse(string[] args, out string error)
+    {
+        error = null;
+        var positional = new List<string>();
+        int w = 800, h = 800;
+        float zoom = 1f;
+        bool painted = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--size":
+                    if (i + 1 >= args.Length || !ParseSize(args[++i], out w, out h)) { error = "--size wants WIDTHxHEIGHT, 16 to 4096 pixels"; return null; }
+                    break;
+                case "--zoom":
+                    if (i + 1 >= args.Length || !float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out zoom)
+                        || !(zoom >= 0.05f && zoom <= 100f)) { error = "--zoom wants a number from 0.05 to 100"; return null; }
+                    break;
+                case "--painted": painted = true; break;
+                default:
+                    if (a.StartsWith("--", StringComparison.Ordinal)) { error = $"unknown option \"{a}\""; return null; }
+                    positional.Add(a);
+                    break;
+            }
+        }
+        if (positional.Count != 2) { error = "give a model file and an output PNG"; return null; }
+        return new Options(positional[0], positional[1], w, h, zoom, painted);
+    }
+
+    static bool ParseSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w >= 16 && h >= 16 && w <= 4096 && h <= 4096;
+    }
+
+    /// <summary>Averages each factor × factor block (rows bottom-up in and out).</summary>
+    static Color32[] Downsample(Color32[] src, int w, int h, int factor)
+    {
+        int ow = w / factor, oh = h / factor, n = factor * factor;
+        var dst = new Color32[ow * oh];
+        for (int y = 0; y < oh; y++)
+            for (int x = 0; x < ow; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                for (int dy = 0; dy < factor; dy++)
+                    for (int dx = 0; dx < factor; dx++)
+                    {
+                        var c = src[(y * factor + dy) * w + x * factor + dx];
+                        r += c.r; g += c.g; b += c.b; a += c.a;
+                    }
+                dst[y * ow + x] = new Color32((byte)((r + n / 2) / n), (byte)((g + n / 2) / n), (byte)((b + n / 2) / n), (byte)((a + n / 2) / n));
+            }
+        return dst;
+    }
+}

@@ -1,0 +1,350 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Quib.Engine;
+
+/// <summary>
+/// Draws batched <see cref="MeshRenderer"/>s whose mesh is a unit box as merged meshes: per
+/// space (the nearest <see cref="BoxBatchRoot"/> above the box, else its parent), per chunk of
+/// cells and per (material, mesh, layer). Only sides facing an empty cell are drawn. A change to
+/// a box — shown, hidden, another material, moved, re-parented — queues it, and the next draw
+/// re-places the queued boxes and rebuilds just the chunk meshes they touched. Boxes that are
+/// turned, scaled or off the whole-cell grid of their space (a wobbling cube) are drawn on their
+/// own, and the sides of their neighbours facing them open up.
+/// </summary>
+public sealed class BoxBatchProvider : IRenderBatchProvider
+{
+    public const int DefaultChunkShift = 5;
+
+    static readonly Action<Transform> OnLocalChanged = static t =>
+    {
+        var components = t.Node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer r && r.BatchSlot is BoxBatchEntry e) e.Provider.Queue(e);
+    };
+
+    sealed class FacesHolder { public bool Known; public int Version; public BoxFaces Faces; }
+
+    readonly List<BoxBatchEntry> _pending = new();
+    readonly Dictionary<Node, BoxBatchSpace> _spaces = new();
+    readonly List<BoxBatchSpace> _spaceList = new();
+    readonly List<BoxBatchEntry> _loose = new();
+    readonly Dictionary<(Material, Mesh, int), BoxBatchInfo> _batches = new();
+    readonly Dictionary<int, BoxBatchInfo> _byId = new();
+    readonly ConditionalWeakTable<Mesh, FacesHolder> _faces = new();
+    readonly Stack<BoxChunkMesh> _meshPool = new();
+    int _nextBatch;
+    Node _lastParent, _lastRoot;
+
+    public int ChunkShift { get; }
+
+    public BoxBatchProvider(int chunkShift = DefaultChunkShift)
+    {
+        ChunkShift = chunkShift;
+    }
+
+    /// <summary>The world's box provider, made and registered on first use.</summary>
+    public static BoxBatchProvider Of(World world)
+    {
+        var settings = RenderSettings.Of(world);
+        foreach (var p in settings.BatchProviders)
+            if (p is BoxBatchProvider found) return found;
+        var provider = new BoxBatchProvider();
+        settings.AddBatchProvider(provider);
+        return provider;
+    }
+
+    /// <summary>Boxes drawn merged / on their own, and the merged meshes (statistics, tests).</summary>
+    public int MergedCount { get { int n = 0; foreach (var s in _spaceList) n += s.Grid.Count; return n; } }
+    public int LooseCount => _loose.Count;
+    public int MeshCount { get { int n = 0; foreach (var s in _spaceList) foreach (var m in s.Drawn) n += m.PieceCount; return n; } }
+
+    /// <summary>Visible sides of all merged meshes.</summary>
+    public int FaceCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in _spaceList)
+                foreach (var b in s.Grid.Batches)
+                    if (b.Mesh != null) n += b.FaceCount;
+            return n;
+        }
+    }
+
+    /// <summary>Visible sides drawn with <paramref name="material"/>.</summary>
+    public int FaceCountOf(Material material)
+    {
+        int n = 0;
+        foreach (var s in _spaceList)
+            foreach (var b in s.Grid.Batches)
+                if (b.Mesh is BoxChunkMesh m && m.Batch.Material == material) n += b.FaceCount;
+        return n;
+    }
+
+    public void RendererChanged(Renderer renderer)
+    {
+        if (renderer is not MeshRenderer r) return;
+        if (r.BatchSlot is not BoxBatchEntry e)
+        {
+            if (!r.Batched || r.IsDestroyed) return;
+            e = new BoxBatchEntry(r, this);
+            r.BatchSlot = e;
+            r.Transform.LocalChanged += OnLocalChanged;
+        }
+        Queue(e);
+    }
+
+    internal void Queue(BoxBatchEntry e)
+    {
+        if (e.Pending) return;
+        e.Pending = true;
+        _pending.Add(e);
+    }
+
+    public void CollectDraws(Camera camera, DrawList draws)
+    {
+        Flush();
+        for (int s = 0; s < _spaceList.Count; s++)
+        {
+            var space = _spaceList[s];
+            if (space.Drawn.Count == 0 || space.Root.IsDestroyed) continue;
+            var toWorld = space.Root.Transform.LocalToWorld;
+            var drawn = space.Drawn;
+            for (int i = 0; i < drawn.Count; i++)
+            {
+                var mesh = drawn[i];
+                if (!camera.SeesLayer(mesh.Batch.Layer)) continue;
+                for (int p = 0; p < mesh.PieceCount; p++) draws.Add(mesh.PieceMesh(p), mesh.Batch.Material, toWorld);
+            }
+        }
+        for (int i = 0; i < _loose.Count; i++)
+        {
+            var r = _loose[i].Renderer;
+            if (camera.SeesLayer(r.Layer)) draws.Add(_loose[i].LooseMesh, r.SharedMaterial, r.Transform.LocalToWorld);
+        }
+    }
+
+    /// <summary>Re-places the queued boxes and rebuilds the chunk meshes they touched.</summary>
+    public void Flush()
+    {
+        _lastParent = _lastRoot = null;
+        for (int s = 0; s < _spaceList.Count; s++)
+            if (_spaceList[s].BetweenChanged())
+                foreach (var member in _spaceList[s].Members) Queue(member);
+
+        for (int i = 0; i < _pending.Count; i++) Place(_pending[i]);
+        _pending.Clear();
+
+        for (int s = _spaceList.Count - 1; s >= 0; s--)
+        {
+            var space = _spaceList[s];
+            if (space.Grid.HasDirty) space.Grid.Rebuild(space);
+            if (space.IsEmpty)
+            {
+                _spaces.Remove(space.Root);
+                _spaceList.RemoveAt(s);
+            }
+        }
+    }
+
+    void Place(BoxBatchEntry e)
+    {
+        e.Pending = false;
+        var r = e.Renderer;
+        if (r.IsDestroyed || !r.Batched)
+        {
+            Detach(e);
+            r.BatchSlot = null;
+            r.Transform.LocalChanged -= OnLocalChanged;
+            return;
+        }
+        var mesh = r.IsActiveAndEnabled ? r.GetComponent<MeshFilter>()?.SharedMesh : null;
+        var material = r.SharedMaterial;
+        if (mesh == null || material == null)
+        {
+            Detach(e);
+            return;
+        }
+
+        var node = r.Node;
+        var root = RootOf(node);
+        if (root == null)
+        {
+            DrawAlone(e, null, mesh);
+            return;
+        }
+        var space = SpaceOf(root);
+        var faces = FacesOf(mesh);
+        if (faces == null || !RelativeTranslation(node, root, space, out var p))
+        {
+            DrawAlone(e, space, mesh);
+            return;
+        }
+
+        // The first box of an empty space fixes the fraction every cell position shares.
+        bool alone = space.Grid.Count == 0 || (space.Grid.Count == 1 && e.Cell >= 0 && e.Space == space);
+        if (alone) space.Offset = p - Round(p);
+        var q = p - space.Offset;
+        var c = Round(q);
+        if (MathF.Abs(q.X - c.X) > 1e-3f || MathF.Abs(q.Y - c.Y) > 1e-3f || MathF.Abs(q.Z - c.Z) > 1e-3f)
+        {
+            DrawAlone(e, space, mesh);
+            return;
+        }
+        int x = (int)c.X, y = (int)c.Y, z = (int)c.Z;
+
+        var info = BatchFor(material, mesh, faces, r.Layer);
+        if (e.Space != space) { Detach(e); space.AddMember(e); }
+        RemoveLoose(e);
+        if (e.Cell >= 0)
+        {
+            space.Grid.Move(e.Cell, x, y, z);
+            if (e.Batch != info)
+            {
+                space.Grid.SetBatch(e.Cell, info.Id);
+                Release(e.Batch);
+                e.Batch = info;
+                info.Users++;
+            }
+        }
+        else
+        {
+            e.Cell = space.Grid.Add(info.Id, x, y, z);
+            e.Batch = info;
+            info.Users++;
+        }
+    }
+
+    void DrawAlone(BoxBatchEntry e, BoxBatchSpace space, Mesh mesh)
+    {
+        LeaveGrid(e);
+        if (e.Space != space)
+        {
+            e.Space?.RemoveMember(e);
+            space?.AddMember(e);
+        }
+        e.LooseMesh = mesh;
+        if (e.LooseIndex < 0)
+        {
+            e.LooseIndex = _loose.Count;
+            _loose.Add(e);
+        }
+    }
+
+    void Detach(BoxBatchEntry e)
+    {
+        LeaveGrid(e);
+        RemoveLoose(e);
+        e.Space?.RemoveMember(e);
+    }
+
+    void LeaveGrid(BoxBatchEntry e)
+    {
+        if (e.Cell < 0) return;
+        e.Space.Grid.Remove(e.Cell);
+        e.Cell = -1;
+        Release(e.Batch);
+        e.Batch = null;
+    }
+
+    void RemoveLoose(BoxBatchEntry e)
+    {
+        int i = e.LooseIndex;
+        if (i < 0) return;
+        int last = _loose.Count - 1;
+        var moved = _loose[last];
+        _loose[i] = moved;
+        moved.LooseIndex = i;
+        _loose.RemoveAt(last);
+        e.LooseIndex = -1;
+        e.LooseMesh = null;
+    }
+
+    Node RootOf(Node node)
+    {
+        var parent = node.Parent;
+        if (parent == null) return null;
+        if (parent == _lastParent) return _lastRoot;
+        Node root = parent;
+        for (var a = parent; a != null; a = a.Parent)
+            if (a.GetComponent<BoxBatchRoot>() != null) { root = a; break; }
+        _lastParent = parent;
+        _lastRoot = root;
+        return root;
+    }
+
+    BoxBatchSpace SpaceOf(Node root)
+    {
+        if (_spaces.TryGetValue(root, out var space)) return space;
+        space = new BoxBatchSpace(this, root, ChunkShift);
+        _spaces.Add(root, space);
+        _spaceList.Add(space);
+        return space;
+    }
+
+    // The box's position in the root's space when every node from the box up to the root is
+    // only moved, not turned or scaled; the nodes in between are remembered so that a later
+    // change to them re-places the space's boxes.
+    static bool RelativeTranslation(Node node, Node root, BoxBatchSpace space, out Vector3 p)
+    {
+        p = Vector3.Zero;
+        bool plain = true;
+        for (var n = node; n != root; n = n.Parent)
+        {
+            if (n == null) return false;
+            var t = n.Transform;
+            var q = t.LocalRotation;
+            var s = t.LocalScale;
+            if (MathF.Abs(q.X) > 1e-5f || MathF.Abs(q.Y) > 1e-5f || MathF.Abs(q.Z) > 1e-5f ||
+                MathF.Abs(s.X - 1f) > 1e-5f || MathF.Abs(s.Y - 1f) > 1e-5f || MathF.Abs(s.Z - 1f) > 1e-5f)
+                plain = false;
+            p += t.LocalPosition;
+            if (n != node) space.Remember(n);
+        }
+        return plain;
+    }
+
+    static Vector3 Round(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
+
+    BoxFaces FacesOf(Mesh mesh)
+    {
+        var holder = _faces.GetOrCreateValue(mesh);
+        if (!holder.Known || holder.Version != mesh.Version)
+        {
+            holder.Faces = BoxFaces.From(mesh);
+            holder.Version = mesh.Version;
+            holder.Known = true;
+        }
+        return holder.Faces;
+    }
+
+    BoxBatchInfo BatchFor(Material material, Mesh mesh, BoxFaces faces, int layer)
+    {
+        var key = (material, mesh, layer);
+        if (_batches.TryGetValue(key, out var info) && info.Faces == faces) return info;
+        if (info != null) _batches.Remove(key);
+        info = new BoxBatchInfo(++_nextBatch, material, mesh, faces, layer);
+        _batches[key] = info;
+        _byId[info.Id] = info;
+        return info;
+    }
+
+    void Release(BoxBatchInfo info)
+    {
+        if (--info.Users > 0) return;
+        var key = (info.Material, info.Mesh, info.Layer);
+        if (_batches.TryGetValue(key, out var current) && current == info) _batches.Remove(key);
+        _byId.Remove(info.Id);
+    }
+
+    internal BoxBatchInfo Info(int id) => _byId[id];
+
+    internal BoxChunkMesh RentMesh() => _meshPool.Count > 0 ? _meshPool.Pop() : new BoxChunkMesh();
+
+    internal void ReturnMesh(BoxChunkMesh mesh)
+    {
+        mesh.Batch = null;
+        _meshPool.Push(mesh);
+    }
+}

@@ -1,0 +1,35 @@
+namespace Quib.Engine;
+
+/// <summary>A cube of cells of a <see cref="BoxGrid"/>, edge 2^shift, with the batches it holds.</summary>
+internal sealed class BoxChunk
+{
+    public readonly int X, Y, Z, Shift;
+    /// <summary>Per cell: the entry shown there plus one, 0 when empty.</summary>
+    public readonly int[] Head;
+    public readonly List<BoxChunkBatch> Batches = new(4);
+    public int Occupied;
+    public bool Dirty;
+
+    public BoxChunk(int x, int y, int z, int shift)
+    {
+        X = x; Y = y; Z = z; Shift = shift;
+        Head = new int[1 << (3 * shift)];
+    }
+
+    public BoxChunkBatch Find(int batch)
+    {
+        var list = Batches;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Batch == batch) return list[i];
+        return null;
+    }
+
+    public BoxChunkBatch Get(int batch)
+    {
+        var found = Find(batch);
+        if (found != null) return found;
+        found = new BoxChunkBatch(this, batch);
+        Batches.Add(found);
+        return found;
+    }
+}

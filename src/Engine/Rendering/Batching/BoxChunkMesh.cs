@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Quib.Engine;
+
+/// <summary>
+/// The merged mesh of one (chunk, batch): the visible sides of its boxes, in the space's local
+/// coordinates, split into pieces small enough for 16-bit indices. Rebuilding reuses the arrays
+/// while the new faces fit, padding with empty triangles, so painting a cube allocates nothing.
+/// </summary>
+internal sealed class BoxChunkMesh
+{
+    /// <summary>Vertices per piece: 16-bit indices.</summary>
+    public const int MaxPieceVertices = 65532;
+
+    sealed class Piece
+    {
+        public readonly Mesh Mesh = new() { Name = "BoxChunk", Dynamic = true };
+        public Vector3[] Positions = Array.Empty<Vector3>();
+        public Vector3[] Normals = Array.Empty<Vector3>();
+        public Vector2[] UV = Array.Empty<Vector2>();
+        public Color32[] Colors = Array.Empty<Color32>();
+        public int[] Triangles = Array.Empty<int>();
+        public int FaceCapacity;
+    }
+
+    readonly List<Piece> _pieces = new(1);
+    int _used;
+
+    public BoxBatchInfo Batch;
+    /// <summary>Place in the space's list of drawn meshes.</summary>
+    public int DrawIndex = -1;
+
+    public int PieceCount => _used;
+    public Mesh PieceMesh(int i) => _pieces[i].Mesh;
+
+    public void Build(BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin)
+    {
+        int perPiece = MaxPieceVertices / box.MaxSideVertices;
+        int pieces = (faces.Length + perPiece - 1) / perPiece;
+        while (_pieces.Count < pieces) _pieces.Add(new Piece());
+        for (int p = 0; p < pieces; p++)
+        {
+            int start = p * perPiece;
+            Fill(_pieces[p], box, faces.Slice(start, Math.Min(perPiece, faces.Length - start)), origin);
+        }
+        for (int p = pieces; p < _used; p++) Empty(_pieces[p]);
+        _used = pieces;
+    }
+
+    static void Fill(Piece piece, BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin)
+    {
+        int count = faces.Length;
+        bool grown = false;
+        if (count > piece.FaceCapacity || count < piece.FaceCapacity / 4)
+        {
+            // A little room to spare, so that painting the next cube fits without a new array.
+            int capacity = Math.Min(count + count / 4 + 16, MaxPieceVertices / box.MaxSideVertices);
+            piece.Positions = new Vector3[capacity * box.MaxSideVertices];
+            piece.Normals = new Vector3[piece.Positions.Length];
+            piece.UV = new Vector2[piece.Positions.Length];
+            piece.Colors = box.HasColors ? new Color32[piece.Positions.Length] : Array.Empty<Color32>();
+            piece.Triangles = new int[capacity * box.MaxSideCorners];
+            piece.FaceCapacity = capacity;
+            grown = true;
+        }
+
+        var pos = piece.Positions;
+        var nrm = piece.Normals;
+        var uv = piece.UV;
+        var col = piece.Colors;
+        var tri = piece.Triangles;
+        int vi = 0, ti = 0;
+        for (int f = 0; f < count; f++)
+        {
+            BoxGrid.UnpackFace(faces[f], out int lx, out int ly, out int lz, out int dir);
+            var at = origin + new Vector3(lx, ly, lz);
+            var sideVerts = box.Vertices(dir);
+            var sideTris = box.Triangles(dir);
+            for (int i = 0; i < sideTris.Length; i++) tri[ti++] = vi + sideTris[i];
+            for (int i = 0; i < sideVerts.Length; i++)
+            {
+                ref readonly var sv = ref sideVerts[i];
+                pos[vi] = at + sv.Position;
+                nrm[vi] = sv.Normal;
+                uv[vi] = sv.UV;
+                if (col.Length > 0) col[vi] = sv.Color;
+                vi++;
+            }
+        }
+        // Unused room: empty triangles on the first vertex, spare vertices parked on it too so
+        // that the bounds stay those of the faces.
+        Array.Clear(tri, ti, tri.Length - ti);
+        var park = vi > 0 ? pos[0] : origin;
+        for (int i = vi; i < pos.Length; i++) pos[i] = park;
+
+        var mesh = piece.Mesh;
+        if (grown)
+        {
+            mesh.Vertices = pos;
+            mesh.Normals = nrm;
+            mesh.UV = uv;
+            mesh.Colors = col;
+            mesh.Triangles = tri;
+        }
+        else mesh.MarkChanged();
+    }
+
+    static void Empty(Piece piece)
+    {
+        Array.Clear(piece.Triangles);
+        piece.Mesh.MarkChanged();
+    }
+}

@@ -1,0 +1,350 @@
+namespace Quib.Engine;
+
+/// <summary>Receives the visible faces of one rebuilt <see cref="BoxChunkBatch"/>.</summary>
+public interface IBoxFaceSink
+{
+    /// <summary>
+    /// <paramref name="faces"/> are packed with <see cref="BoxGrid.PackFace"/>, relative to the
+    /// chunk's origin. An empty list means the batch has left the chunk; drop its mesh.
+    /// </summary>
+    void Build(BoxChunkBatch batch, ReadOnlySpan<int> faces);
+}
+
+/// <summary>
+/// Which unit cells of one space are filled, and by which batch. The space is cut into cubic
+/// chunks; a face is listed only when the cell across it is empty, so faces between two
+/// filled cells are never drawn. Every change marks just the (chunk, batch) lists it makes
+/// stale, and <see cref="Rebuild"/> lists the faces of those alone.
+/// A cell may hold several entries; the first one added shows, the others wait behind it.
+/// </summary>
+public sealed class BoxGrid
+{
+    /// <summary>Face directions in this order: +x, −x, +y, −y, +z, −z.</summary>
+    public static readonly int[] Dx = { 1, -1, 0, 0, 0, 0 };
+    public static readonly int[] Dy = { 0, 0, 1, -1, 0, 0 };
+    public static readonly int[] Dz = { 0, 0, 0, 0, 1, -1 };
+
+    const int CoordBias = 1 << 20;
+
+    readonly int _shift, _size, _mask;
+    readonly Dictionary<long, BoxChunk> _chunks = new();
+    readonly List<BoxChunk> _dirtyChunks = new();
+    readonly List<BoxChunkBatch> _rebuilding = new(8);
+    readonly List<List<int>> _faceLists = new();
+    readonly BoxChunk[] _around = new BoxChunk[6];
+
+    // Entries, one slot per handle; _next chains the entries of one cell, or the free slots.
+    int[] _batch = new int[64], _x = new int[64], _y = new int[64], _z = new int[64], _next = new int[64];
+    bool[] _live = new bool[64];
+    int _used, _free = -1, _count;
+
+    /// <param name="chunkShift">chunk edge is 2^chunkShift cells (1 to 7)</param>
+    public BoxGrid(int chunkShift = 5)
+    {
+        if (chunkShift < 1 || chunkShift > 7) throw new ArgumentOutOfRangeException(nameof(chunkShift));
+        _shift = chunkShift;
+        _size = 1 << chunkShift;
+        _mask = _size - 1;
+    }
+
+    public int ChunkSize => _size;
+    public int Count => _count;
+    public int ChunkCount => _chunks.Count;
+    public bool HasDirty => _dirtyChunks.Count > 0;
+
+    /// <summary>Every (chunk, batch) list that has faces or waits for a rebuild.</summary>
+    public IEnumerable<BoxChunkBatch> Batches
+    {
+        get
+        {
+            foreach (var chunk in _chunks.Values)
+                foreach (var b in chunk.Batches) yield return b;
+        }
+    }
+
+    /// <summary>Calls <paramref name="visit"/> for every list with faces, without allocating.</summary>
+    public void ForEachBatch<TState>(ref TState state, BatchVisitor<TState> visit)
+    {
+        foreach (var chunk in _chunks.Values)
+        {
+            var list = chunk.Batches;
+            for (int i = 0; i < list.Count; i++) visit(ref state, list[i]);
+        }
+    }
+
+    public delegate void BatchVisitor<TState>(ref TState state, BoxChunkBatch batch);
+
+    /// <summary>Fills cell (x, y, z) with an entry of <paramref name="batch"/>; returns its handle.</summary>
+    public int Add(int batch, int x, int y, int z)
+    {
+        int e = Allocate();
+        _batch[e] = batch;
+        Place(e, x, y, z);
+        _count++;
+        return e;
+    }
+
+    public void Remove(int handle)
+    {
+        Check(handle);
+        Unplace(handle);
+        _live[handle] = false;
+        _next[handle] = _free;
+        _free = handle;
+        _count--;
+    }
+
+    public void Move(int handle, int x, int y, int z)
+    {
+        Check(handle);
+        if (_x[handle] == x && _y[handle] == y && _z[handle] == z) return;
+        Unplace(handle);
+        Place(handle, x, y, z);
+    }
+
+    public void SetBatch(int handle, int batch)
+    {
+        Check(handle);
+        int old = _batch[handle];
+        if (old == batch) return;
+        var chunk = ChunkAt(_x[handle], _y[handle], _z[handle], false);
+        bool shown = chunk.Head[CellIndex(_x[handle], _y[handle], _z[handle])] == handle + 1;
+        _batch[handle] = batch;
+        if (!shown) return;
+        Leave(chunk, old);
+        Join(chunk, batch);
+    }
+
+    public int BatchOf(int handle) { Check(handle); return _batch[handle]; }
+
+    /// <summary>The entry shown at a cell, or -1.</summary>
+    public int ShownAt(int x, int y, int z)
+    {
+        var chunk = ChunkAt(x, y, z, false);
+        return chunk == null ? -1 : chunk.Head[CellIndex(x, y, z)] - 1;
+    }
+
+    public bool IsFilled(int x, int y, int z) => ShownAt(x, y, z) >= 0;
+
+    public void Clear()
+    {
+        _chunks.Clear();
+        _dirtyChunks.Clear();
+        Array.Clear(_live);
+        _used = 0;
+        _free = -1;
+        _count = 0;
+    }
+
+    /// <summary>Lists the faces of every stale (chunk, batch) and hands them to the sink.</summary>
+    public void Rebuild(IBoxFaceSink sink)
+    {
+        for (int i = 0; i < _dirtyChunks.Count; i++) RebuildChunk(_dirtyChunks[i], sink);
+        _dirtyChunks.Clear();
+    }
+
+    public static int PackFace(int lx, int ly, int lz, int dir) => lx | ly << 7 | lz << 14 | dir << 21;
+
+    public static void UnpackFace(int face, out int lx, out int ly, out int lz, out int dir)
+    {
+        lx = face & 127;
+        ly = (face >> 7) & 127;
+        lz = (face >> 14) & 127;
+        dir = face >> 21;
+    }
+
+    void RebuildChunk(BoxChunk chunk, IBoxFaceSink sink)
+    {
+        chunk.Dirty = false;
+        _rebuilding.Clear();
+        foreach (var b in chunk.Batches)
+            if (b.Dirty)
+            {
+                if (_faceLists.Count <= _rebuilding.Count) _faceLists.Add(new List<int>(256));
+                _faceLists[_rebuilding.Count].Clear();
+                _rebuilding.Add(b);
+            }
+        if (_rebuilding.Count == 0) return;
+
+        for (int d = 0; d < 6; d++)
+            _around[d] = Lookup(chunk.X + Dx[d], chunk.Y + Dy[d], chunk.Z + Dz[d]);
+
+        int size = _size, mask = _mask, shift = _shift;
+        var head = chunk.Head;
+        int rebuilding = _rebuilding.Count;
+        int lastBatch = int.MinValue, lastSlot = -1;
+        for (int ci = 0; ci < head.Length; ci++)
+        {
+            int h = head[ci];
+            if (h == 0) continue;
+            int batch = _batch[h - 1];
+            if (batch != lastBatch)
+            {
+                lastBatch = batch;
+                lastSlot = -1;
+                for (int s = 0; s < rebuilding; s++)
+                    if (_rebuilding[s].Batch == batch) { lastSlot = s; break; }
+            }
+            if (lastSlot < 0) continue;
+            var faces = _faceLists[lastSlot];
+            int lx = ci & mask, ly = (ci >> shift) & mask, lz = ci >> (2 * shift);
+            for (int d = 0; d < 6; d++)
+            {
+                int nx = lx + Dx[d], ny = ly + Dy[d], nz = lz + Dz[d];
+                bool filled;
+                if ((uint)nx < (uint)size && (uint)ny < (uint)size && (uint)nz < (uint)size)
+                    filled = head[nx | ny << shift | nz << (2 * shift)] != 0;
+                else
+                {
+                    var other = _around[d];
+                    filled = other != null && other.Head[(nx & mask) | (ny & mask) << shift | (nz & mask) << (2 * shift)] != 0;
+                }
+                if (!filled) faces.Add(PackFace(lx, ly, lz, d));
+            }
+        }
+
+        for (int s = 0; s < rebuilding; s++)
+        {
+            var b = _rebuilding[s];
+            var faces = _faceLists[s];
+            b.Dirty = false;
+            b.FaceCount = faces.Count;
+            sink.Build(b, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(faces));
+            if (b.Count == 0) chunk.Batches.Remove(b);
+        }
+        _rebuilding.Clear();
+        if (chunk.Occupied == 0 && chunk.Batches.Count == 0)
+            _chunks.Remove(Key(chunk.X, chunk.Y, chunk.Z));
+    }
+
+    void Place(int e, int x, int y, int z)
+    {
+        _x[e] = x; _y[e] = y; _z[e] = z;
+        _next[e] = -1;
+        var chunk = ChunkAt(x, y, z, true);
+        int ci = CellIndex(x, y, z);
+        int h = chunk.Head[ci];
+        if (h != 0)
+        {
+            // Waits behind the cube already there.
+            int tail = h - 1;
+            while (_next[tail] >= 0) tail = _next[tail];
+            _next[tail] = e;
+            return;
+        }
+        chunk.Head[ci] = e + 1;
+        chunk.Occupied++;
+        Join(chunk, _batch[e]);
+        TouchNeighbours(x, y, z);
+    }
+
+    void Unplace(int e)
+    {
+        int x = _x[e], y = _y[e], z = _z[e];
+        var chunk = ChunkAt(x, y, z, false);
+        int ci = CellIndex(x, y, z);
+        int h = chunk.Head[ci] - 1;
+        if (h != e)
+        {
+            int prev = h;
+            while (_next[prev] != e) prev = _next[prev];
+            _next[prev] = _next[e];
+            return;
+        }
+        Leave(chunk, _batch[e]);
+        int next = _next[e];
+        if (next >= 0)
+        {
+            chunk.Head[ci] = next + 1;
+            Join(chunk, _batch[next]);
+            return;
+        }
+        chunk.Head[ci] = 0;
+        chunk.Occupied--;
+        TouchNeighbours(x, y, z);
+    }
+
+    void Join(BoxChunk chunk, int batch)
+    {
+        var b = chunk.Get(batch);
+        b.Count++;
+        MarkDirty(b);
+    }
+
+    void Leave(BoxChunk chunk, int batch)
+    {
+        var b = chunk.Find(batch);
+        b.Count--;
+        MarkDirty(b);
+    }
+
+    /// <summary>A cell filled or emptied: its neighbours gain or lose a face toward it.</summary>
+    void TouchNeighbours(int x, int y, int z)
+    {
+        for (int d = 0; d < 6; d++)
+        {
+            int nx = x + Dx[d], ny = y + Dy[d], nz = z + Dz[d];
+            var chunk = ChunkAt(nx, ny, nz, false);
+            if (chunk == null) continue;
+            int h = chunk.Head[CellIndex(nx, ny, nz)];
+            if (h != 0) MarkDirty(chunk.Find(_batch[h - 1]));
+        }
+    }
+
+    void MarkDirty(BoxChunkBatch b)
+    {
+        if (b.Dirty) return;
+        b.Dirty = true;
+        var chunk = b.Chunk;
+        if (chunk.Dirty) return;
+        chunk.Dirty = true;
+        _dirtyChunks.Add(chunk);
+    }
+
+    int CellIndex(int x, int y, int z) => (x & _mask) | (y & _mask) << _shift | (z & _mask) << (2 * _shift);
+
+    BoxChunk ChunkAt(int x, int y, int z, bool create)
+    {
+        int cx = x >> _shift, cy = y >> _shift, cz = z >> _shift;
+        long key = Key(cx, cy, cz);
+        if (_chunks.TryGetValue(key, out var chunk) || !create) return chunk;
+        chunk = new BoxChunk(cx, cy, cz, _shift);
+        _chunks.Add(key, chunk);
+        return chunk;
+    }
+
+    BoxChunk Lookup(int cx, int cy, int cz) => _chunks.TryGetValue(Key(cx, cy, cz), out var c) ? c : null;
+
+    static long Key(int cx, int cy, int cz) =>
+        (long)(cx + CoordBias) | (long)(cy + CoordBias) << 21 | (long)(cz + CoordBias) << 42;
+
+    int Allocate()
+    {
+        int e;
+        if (_free >= 0) { e = _free; _free = _next[e]; }
+        else
+        {
+            if (_used == _batch.Length) Grow();
+            e = _used++;
+        }
+        _live[e] = true;
+        return e;
+    }
+
+    void Grow()
+    {
+        int n = _batch.Length * 2;
+        Array.Resize(ref _batch, n);
+        Array.Resize(ref _x, n);
+        Array.Resize(ref _y, n);
+        Array.Resize(ref _z, n);
+        Array.Resize(ref _next, n);
+        Array.Resize(ref _live, n);
+    }
+
+    void Check(int handle)
+    {
+        if ((uint)handle >= (uint)_used || !_live[handle])
+            throw new ArgumentException($"no entry {handle} in the grid", nameof(handle));
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Quib.Engine;
+using Xunit;
+
+namespace Quib.Engine.Tests;
+
+public class BoxBatchProviderTests
+{
+    sealed class Scene
+    {
+        public readonly World World = new(new ManualClock());
+        public readonly BoxBatchProvider Provider;
+        public readonly Node Root;
+        public readonly Mesh Cube = Mesh.CreateCube();
+        public readonly Material A = new(Shader.Unlit) { Name = "A" };
+        public readonly Material B = new(Shader.Unlit) { Name = "B" };
+        public readonly Camera Camera;
+        public readonly DrawList Draws = new();
+
+        public Scene()
+        {
+            Provider = BoxBatchProvider.Of(World);
+            Root = new Node("Model");
+            Root.AddComponent<BoxBatchRoot>();
+            Camera = new Node("Cam").AddComponent<Camera>();
+        }
+
+        public MeshRenderer Box(Node parent, Vector3 position, Material material)
+        {
+            var node = new Node("box", parent);
+            node.Transform.LocalPosition = position;
+            node.AddComponent<MeshFilter>().SharedMesh = Cube;
+            var r = node.AddComponent<MeshRenderer>();
+            r.SharedMaterial = material;
+            r.Batched = true;
+            return r;
+        }
+
+        /// <summary>Draws one frame's list; returns the number of draws.</summary>
+        public int Draw()
+        {
+            Draws.Clear();
+            Provider.CollectDraws(Camera, Draws);
+            return Draws.Count;
+        }
+
+        /// <summary>Triangles drawn with a material this frame (two per visible side).</summary>
+        public int Triangles(Material m)
+        {
+            Draw();
+            int n = 0;
+            foreach (var d in Draws.Items)
+                if (d.Material == m)
+                {
+                    var t = d.Mesh.Triangles;
+                    for (int i = 0; i < t.Length; i += 3)
+                        if (t[i] != t[i + 1] || t[i] != t[i + 2]) n++;
+                }
+            return n;
+        }
+    }
+
+    [Fact]
+    public void TwoNeighboursDrawTenSidesAndHidingOneReopensTheOther()
+    {
+        var s = new Scene();
+        var group = new Node("0", s.Root);
+        var left = s.Box(group, new Vector3(0, 0, 0), s.A);
+        s.Box(new Node("1", s.Root), new Vector3(1, 0, 0), s.A);
+        Assert.Equal(20, s.Triangles(s.A));
+        Assert.Equal(10, s.Provider.FaceCount);
+
+        left.Node.SetActive(false);
+        Assert.Equal(12, s.Triangles(s.A));
+        Assert.Equal(1, s.Provider.MergedCount);
+
+        left.Node.SetActive(true);
+        Assert.Equal(20, s.Triangles(s.A));
+    }
+
+    [Fact]
+    public void APaintedCubeMovesBetweenMaterialBatches()
+    {
+        var s = new Scene();
+        var boxes = new[] { 0, 1, 2 }.Select(x => s.Box(s.Root, new Vector3(x, 0, 0), s.A)).ToArray();
+        s.Draw();
+        Assert.Equal(14, s.Provider.FaceCountOf(s.A));
+
+        boxes[1].SharedMaterial = s.B;
+        s.Draw();
+        Assert.Equal(10, s.Provider.FaceCountOf(s.A));
+        Assert.Equal(4, s.Provider.FaceCountOf(s.B));
+        Assert.Equal(14, s.Provider.FaceCount);
+    }
+
+    [Fact]
+    public void AWobblingCubeIsDrawnOnItsOwnAndOpensItsNeighbours()
+    {
+        var s = new Scene();
+        var a = s.Box(s.Root, Vector3.Zero, s.A);
+        s.Box(s.Root, Vector3.UnitY, s.A);
+        s.Draw();
+        Assert.Equal(10, s.Provider.FaceCount);
+
+        a.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        s.Draw();
+        Assert.Equal(1, s.Provider.LooseCount);
+        Assert.Equal(6, s.Provider.FaceCount);
+        Assert.Contains(s.Draws.Items.ToArray(), d => d.Mesh == s.Cube && d.LocalToWorld == a.Transform.LocalToWorld);
+
+        a.Transform.LocalRotation = Quaternion.Identity;
+        s.Draw();
+        Assert.Equal(0, s.Provider.LooseCount);
+        Assert.Equal(10, s.Provider.FaceCount);
+    }
+
+    [Fact]
+    public void MergedMeshesLiveInTheRootSpaceAndFollowTheRoot()
+    {
+        var s = new Scene();
+        s.Root.Transform.LocalScale = new Vector3(2);
+        s.Root.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
+        var group = new Node("g", s.Root);
+        s.Box(group, new Vector3(3, -2, 5), s.A);
+        s.Draw();
+        var item = Assert.Single(s.Draws.Items.ToArray());
+        Assert.Equal(s.Root.Transform.LocalToWorld, item.LocalToWorld);
+        var min = item.Mesh.BoundsMin;
+        Assert.Equal(new Vector3(2.5f, -2.5f, 4.5f), min);
+
+        // Turning the model redraws the same meshes without rebuilding them.
+        int version = item.Mesh.Version;
+        s.Root.Transform.LocalEulerAngles = new Vector3(0, 60, 0);
+        s.Draw();
+        Assert.Equal(version, s.Draws.Items[0].Mesh.Version);
+    }
+
+    [Fact]
+    public void MovingAGroupNodeSendsItsBoxesBackThroughPlacement()
+    {
+        var s = new Scene();
+        var group = new Node("g", s.Root);
+        s.Box(group, Vector3.Zero, s.A);
+        s.Box(s.Root, new Vector3(1, 0, 0), s.A);
+        s.Draw();
+        Assert.Equal(10, s.Provider.FaceCount);
+
+        group.Transform.LocalPosition = new Vector3(0, 5, 0);
+        s.Draw();
+        Assert.Equal(12, s.Provider.FaceCount);
+
+        group.Transform.LocalEulerAngles = new Vector3(0, 45, 0);
+        s.Draw();
+        Assert.Equal(1, s.Provider.LooseCount);
+    }
+
+    [Fact]
+    public void AnOffGridCentreIsSharedByTheWholeSpace()
+    {
+        var s = new Scene();
+        s.Box(s.Root, new Vector3(-10.5f, 0.25f, 3.5f), s.A);
+        s.Box(s.Root, new Vector3(-9.5f, 0.25f, 3.5f), s.A);
+        s.Box(s.Root, new Vector3(-9.0f, 0.25f, 3.5f), s.A); // not on the grid of the others
+        s.Draw();
+        Assert.Equal(10, s.Provider.FaceCount);
+        Assert.Equal(1, s.Provider.LooseCount);
+    }
+
+    [Fact]
+    public void BoxesWithoutARootMergeUnderTheirParent()
+    {
+        var s = new Scene();
+        var plain = new Node("plain");
+        s.Box(plain, Vector3.Zero, s.A);
+        s.Box(plain, Vector3.UnitZ, s.A);
+        s.Draw();
+        Assert.Equal(10, s.Provider.FaceCount);
+        Assert.Equal(plain.Transform.LocalToWorld, s.Draws.Items[0].LocalToWorld);
+    }
+
+    [Fact]
+    public void DestroyedAndUnbatchedRenderersLeave()
+    {
+        var s = new Scene();
+        var a = s.Box(s.Root, Vector3.Zero, s.A);
+        var b = s.Box(s.Root, Vector3.UnitX, s.A);
+        s.Draw();
+        a.Node.DestroyImmediate();
+        b.Batched = false;
+        Assert.Equal(0, s.Draw());
+        Assert.Equal(0, s.Provider.MergedCount);
+        Assert.Contains(b, RenderSettings.Of(s.World).Renderers);
+    }
+
+    [Fact]
+    public void ANonBoxMeshIsDrawnOnItsOwn()
+    {
+        var s = new Scene();
+        var quad = new Mesh
+        {
+            Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0, 0.5f, 0) },
+            Triangles = new[] { 0, 1, 2 },
+        };
+        var r = s.Box(s.Root, Vector3.Zero, s.A);
+        r.GetComponent<MeshFilter>().SharedMesh = quad;
+        r.SharedMaterial = s.B; // any change queues the renderer again
+        s.Draw();
+        Assert.Equal(1, s.Provider.LooseCount);
+        Assert.Equal(quad, s.Draws.Items[0].Mesh);
+    }
+
+    [Fact]
+    public void OnlyTheChunksAChangeTouchesAreRebuilt()
+    {
+        var s = new Scene();
+        for (int x = 0; x < 4; x++)
+            s.Box(s.Root, new Vector3(x * 40, 0, 0), s.A);
+        var far = s.Box(s.Root, new Vector3(200, 0, 0), s.A);
+        s.Draw();
+        var versions = s.Draws.Items.ToArray().ToDictionary(d => d.Mesh, d => d.Mesh.Version);
+        far.SharedMaterial = s.B;
+        s.Draw();
+        int rebuilt = s.Draws.Items.ToArray().Count(d => !versions.TryGetValue(d.Mesh, out int v) || v != d.Mesh.Version);
+        Assert.Equal(1, rebuilt);
+    }
+}
