@@ -16,7 +16,7 @@ sealed class GameBootstrap : IGameBootstrap
         bool interactive = options.ScriptPath == null && !options.FixedStep;
         var bridge = HostBridge.Install(Console.Out, HostFolders.FromEnvironment(), () => world.Clock.RealtimeSinceStartup, interactive);
 
-        SpriteAssets.EnsureTextureLoader();
+        UIAssets.EnsureLoaders();
         var root = GameScene.Load(world);
         if (root == null)
         {
