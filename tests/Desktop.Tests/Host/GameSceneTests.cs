@@ -20,7 +20,7 @@ public class GameSceneTests : IDisposable
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         _world = new World(_clock);
         _log = Log.Capture();
-        SpriteAssets.EnsureTextureLoader();
+        UIAssets.EnsureLoaders();
         _root = GameScene.Load(_world, Path.Combine(AppContext.BaseDirectory, AppFolders.PackagedFolderName, GameScene.RelativePath));
     }
 
