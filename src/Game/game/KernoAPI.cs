@@ -40,7 +40,8 @@ public sealed class KernoAPI : Component
     /// <summary>Host command: "flag#height"; a malformed argument is ignored without a word.</summary>
     public void SetBannerOffset(string param)
     {
-        if (!TryParseBannerOffset(param, out _, out _)) return;
+        // A well-formed offset goes on to the painting screen's SetDummyOffset once that screen exists.
+        TryParseBannerOffset(param, out _, out _);
     }
 
     // Two fields or nothing; a field that is not a number counts as 0. The stored numbers change

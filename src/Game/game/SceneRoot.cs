@@ -45,10 +45,11 @@ public sealed class SceneRoot : Component
         Init();
     }
 
-    // The alert windows, the paint bursts and the cameras join this order as they arrive.
+    // The paint bursts and the cameras join this order as they arrive.
     void Init()
     {
         LoadAssetsMgr.Instance.Init(this);
+        WindowMgr.Init();
         UserDataMgr.Instance.Init();
         MultiLanguage.Instance.Init();
         CameraMgr = new CamerasMgr(CameraTrans);
@@ -70,6 +71,7 @@ public sealed class SceneRoot : Component
     /// <summary>Called by the bridge for the host's StartGame.</summary>
     public void StartVoxelGame(int id, int archId)
     {
+        Log.Info($"StartVoxelGame: model {id}, archive {archId}");
         Playing = true;
         if (RoomUI == null)
         {
