@@ -31,7 +31,10 @@ sealed class GameBootstrap : IGameBootstrap
             Fit();
             world.Screen.Resized += Fit;
         }
-        host.AddOverlay(new UIPass());
+        // The interface pass also draws each camera's backdrop canvases behind its meshes.
+        var uiPass = new UIPass();
+        host.AddOverlay(uiPass);
+        host.AddCameraPass(uiPass);
         host.AddOverlay(new HostOverlay(bridge.App));
 
         CompanionStart.CompanionStartCall();

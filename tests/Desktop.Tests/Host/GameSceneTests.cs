@@ -19,6 +19,8 @@ public class GameSceneTests : IDisposable
         EventMgr.Instance.ClearEvents(0);
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         _world = new World(_clock);
+        // The scene's pictures come from the packaged resources, as in the game.
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, AppFolders.PackagedFolderName, Resources.FolderName);
         _log = Log.Capture();
         UIAssets.EnsureLoaders();
         _root = GameScene.Load(_world, Path.Combine(AppContext.BaseDirectory, AppFolders.PackagedFolderName, GameScene.RelativePath));
