@@ -96,7 +96,11 @@ public sealed class VoxelModel
     void LoadVoxModelData()
     {
         loadCount++;
-        if (File.Exists(_path)) LoadAssetsMgr.Instance.LoadStream(_path, LoadDataCall, false);
+        if (File.Exists(_path))
+        {
+            Log.Info($"Model {_modelId}: loading the archive {_path}");
+            LoadAssetsMgr.Instance.LoadStream(_path, LoadDataCall, false);
+        }
         else LoadModelData();
     }
 
@@ -195,8 +199,10 @@ public sealed class VoxelModel
         else
         {
             var lang = MultiLanguage.Instance;
-            win.ShowMsg(lang.GetLang(LoadFailedText), WinCall, lang.GetLang(ConfirmText));
+            string text = lang.GetLang(LoadFailedText), button = lang.GetLang(ConfirmText);
+            win.ShowMsg(text, WinCall, button);
             win.PlayPosition(WindowDropStart, Vector3.Zero, 0.5f, Ease.InOutBack);
+            Log.Info($"Load failure window: \"{text}\" [{button}]");
         }
         DebugUtils.ReportError(msg);
     }
@@ -222,7 +228,11 @@ public sealed class VoxelModel
         }
         var path = PathUtils.ToUserModelBackPath(true) + PathUtils.CombineModelName(_modelId, _archId, true);
         var writer = new QuibVoxelWriter(path, ArchiveCapacity);
-        if (writer.Write(QuibVoxelWriter.ArchiveVersion, ModelCOM)) writer.WriteToFile();
+        if (writer.Write(QuibVoxelWriter.ArchiveVersion, ModelCOM))
+        {
+            writer.WriteToFile();
+            Log.Info($"Archive saved to {path}");
+        }
         else DebugUtils.ReportError(WriteFailedReport);
     }
 
