@@ -99,6 +99,14 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     void IScriptHost.SetPaused(bool paused) => _appState.SetByScript(paused);
     void IScriptHost.Resize(int width, int height) => _window?.Resize(width, height);
     void IScriptHost.Quit() { Log.Info($"Quit at frame {Frame}."); _quit = true; }
+    void IScriptHost.SendHostMessage(string node, string method, string arg)
+    {
+        // The bridge's commands go through the host application, so it knows which model it started.
+        if (node == ScriptParser.HostNode && HostCommands != null) HostCommands(method, arg);
+        else World.HostMessages.Enqueue(node, method, arg);
+    }
+
+    public Action<string, string> HostCommands { get; set; }
 
     // IHostServices
     public void AddOverlay(IOverlayPass pass) => _renderer.AddOverlay(pass);

@@ -39,5 +39,6 @@ sealed class GameBootstrap : IGameBootstrap
 
         CompanionStart.CompanionStartCall();
         if (options.Start != null) world.AddSystem(new HostStartCommand(bridge.App, options.Start));
+        host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
     }
 }

@@ -17,6 +17,7 @@ public class ScriptRunnerTests
         public void SetPaused(bool paused) { Calls.Add(paused ? "pause" : "resume"); App.SetByScript(paused); }
         public void Resize(int width, int height) => Calls.Add($"resize {width}x{height}");
         public void Quit() => Calls.Add("quit");
+        public void SendHostMessage(string node, string method, string arg) => World.HostMessages.Enqueue(node, method, arg);
     }
 
     sealed class Receiver : Component
