@@ -26,7 +26,7 @@ internal sealed class CompiledTemplate : ITemplateScope
         }
     }
 
-    sealed class ComponentSpec
+    sealed class ComponentPlan
     {
         public Type Type;
         public int Node;
@@ -42,10 +42,10 @@ internal sealed class CompiledTemplate : ITemplateScope
     }
 
     readonly List<NodeSpec> _nodes = new();
-    readonly List<ComponentSpec> _components = new();
+    readonly List<ComponentPlan> _components = new();
     readonly List<List<int>> _children = new();
     NodeSpec[] _nodeArray;
-    ComponentSpec[] _componentArray;
+    ComponentPlan[] _componentArray;
     string _source;
 
     public static CompiledTemplate Compile(NodeTemplate root)
@@ -54,7 +54,7 @@ internal sealed class CompiledTemplate : ITemplateScope
         var templates = new List<NodeTemplate>();
         compiled.Flatten(root, -1, templates);
         // Types first (references may name components of any node), then the values.
-        var members = new List<(ComponentSpec spec, ComponentTemplate template, string path)>();
+        var members = new List<(ComponentPlan plan, ComponentTemplate template, string path)>();
         for (int i = 0; i < templates.Count; i++)
         {
             string path = compiled.PathOf(i);
@@ -66,13 +66,13 @@ internal sealed class CompiledTemplate : ITemplateScope
                     Log.Error($"Template {compiled._source}: {path}: {error}; the node is made without it");
                     continue;
                 }
-                var spec = new ComponentSpec { Type = type, Node = i };
-                compiled._components.Add(spec);
-                members.Add((spec, ct, path));
+                var plan = new ComponentPlan { Type = type, Node = i };
+                compiled._components.Add(plan);
+                members.Add((plan, ct, path));
             }
         }
-        foreach (var (spec, template, path) in members)
-            spec.Assignments = compiled.CompileMembers(spec, template, path);
+        foreach (var (plan, template, path) in members)
+            plan.Assignments = compiled.CompileMembers(plan, template, path);
         compiled._nodeArray = compiled._nodes.ToArray();
         compiled._componentArray = compiled._components.ToArray();
         return compiled;
@@ -96,22 +96,22 @@ internal sealed class CompiledTemplate : ITemplateScope
         return string.Join("/", parts);
     }
 
-    Assignment[] CompileMembers(ComponentSpec spec, ComponentTemplate template, string path)
+    Assignment[] CompileMembers(ComponentPlan plan, ComponentTemplate template, string path)
     {
-        var members = TemplateMembers.Of(spec.Type);
+        var members = TemplateMembers.Of(plan.Type);
         var list = new List<Assignment>();
         foreach (var (name, value) in template.Members)
         {
-            string where = $"Template {_source}: {path}: {spec.Type.Name}.{name}";
+            string where = $"Template {_source}: {path}: {plan.Type.Name}.{name}";
             var member = members.Find(name);
             if (member == null)
             {
-                Log.Error($"Template {_source}: {path}: {spec.Type.Name} has no settable member '{name}'");
+                Log.Error($"Template {_source}: {path}: {plan.Type.Name} has no settable member '{name}'");
                 continue;
             }
             try
             {
-                list.Add(new Assignment { Member = member, Value = TemplateValueConverter.Convert(value, member.Type, this, spec.Node, where), Where = where });
+                list.Add(new Assignment { Member = member, Value = TemplateValueConverter.Convert(value, member.Type, this, plan.Node, where), Where = where });
             }
             catch (TemplateValueException e)
             {
