@@ -14,6 +14,7 @@ public static class TemplateValueResolvers
     static Dictionary<string, Func<Type, string, object>> _resolvers = new(StringComparer.Ordinal)
     {
         [TemplateAssets.ResourcePrefix] = static (type, path) => Resources.Load(path, type),
+        [BuiltinMeshes.TemplatePrefix] = static (type, name) => BuiltinMeshes.Get(name),
     };
 
     public static void Register(string prefix, Func<Type, string, object> resolver)
