@@ -45,7 +45,7 @@ public sealed class SceneRoot : Component
         Init();
     }
 
-    // The paint bursts and the cameras join this order as they arrive.
+    // The paint bursts join this order when they arrive, before the cameras.
     void Init()
     {
         LoadAssetsMgr.Instance.Init(this);

@@ -56,12 +56,6 @@ public sealed class VoxelModel
 
     Node MakeCube(Node parent) => _cubeTemplate?.Instantiate(parent);
 
-    public int ModelId => _modelId;
-    public int ArchId => _archId;
-    public string ModelName => _modelName;
-    /// <summary>The player's archive of the current model in the saved folder.</summary>
-    public string ArchivePath => _path;
-
     public Node ModelNode => model;
     public Node OperatNode => operat;
     public Node DummyNode => dummy;
@@ -173,7 +167,8 @@ public sealed class VoxelModel
     void CreateModelEvent(bool success, Assets assets, string msg)
     {
         LoadAssetsMgr.Instance.RemoveAssets(assets, false);
-        _built = success;
+        // A file given by its path is no numbered model: it is never saved as an archive.
+        _built = success && !_byPath;
         if (success) loadCount = 0;
         else if (_byPath)
         {
@@ -218,8 +213,8 @@ public sealed class VoxelModel
     /// <summary>Writes the player's archive, model_m_a.bytes in the saved folder.</summary>
     public void SaveToMenu()
     {
-        // While a load is pending or after it failed, the component holds no cubes of this model
-        // (none, or the last model's): writing them would overwrite the player's archive.
+        // While a load is pending, after it failed, or after a preview of a file by its path, the
+        // component holds no cubes of this model: writing them would overwrite the player's archive.
         if (!_built)
         {
             Log.Warning($"Archive of model {_modelId}, number {_archId}, not saved: the model is not loaded.");

@@ -78,4 +78,21 @@ public class ArchiveSaveTests : IDisposable
         _scene.Settle();
         if (next == 2) Assert.Equal(4, vm.ModelCOM.AllVoxels.Count);
     }
+
+    [Fact]
+    public void APreviewOfAFileByPathIsNeverSavedAsTheLastModelsArchive()
+    {
+        _scene.PackModels((7, LifecycleScene.Model(5)));
+        var vm = _scene.NewModelObject();
+        vm.NewVoxelModel(7, 1, false);
+        _scene.Settle();
+        var path = Path.Combine(_scene.Folders.Root, "other.bytes");
+        File.WriteAllBytes(path, LifecycleScene.Model(2));
+        vm.NewVoxelModel(path);
+        Assert.Equal(2, vm.ModelCOM.AllVoxels.Count);
+
+        vm.SaveToMenu();
+
+        Assert.False(File.Exists(Path.Combine(_scene.SavedFolder, "model_7_1.bytes")));
+    }
 }
