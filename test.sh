@@ -29,7 +29,7 @@ fi
 
 run=(dotnet test Quib.slnx -c Debug --no-build --nologo "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-    run=(xvfb-run -a -s "-screen 0 1920x1080x24" "${run[@]}")
+    run=(xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" "${run[@]}")
 fi
 echo "test.sh: ${run[*]}"
 "${run[@]}"

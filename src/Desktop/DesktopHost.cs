@@ -22,6 +22,8 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     public World World { get; }
     public DesktopOptions Options => _options;
     public int Frame { get; private set; }
+    /// <summary>The window is open and the scene built.</summary>
+    public bool Started { get; private set; }
 
     public DesktopHost(DesktopOptions options, IReadOnlyList<ScriptCommand> script)
     {
@@ -44,6 +46,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         Log.Info($"Window {_window.Width}x{_window.Height}, {(_options.FixedStep ? "fixed step" : "real time")}.");
 
         bootstrap.Build(World, this);
+        Started = true;
 
         while (true)
         {
@@ -64,6 +67,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
             if (_quit) break;
         }
         World.NotifyQuit();
+        Log.Info($"Drew {Frame} frames; {_renderer.MeshUploads} mesh uploads.");
         return _exitCode;
     }
 
@@ -95,6 +99,14 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     void IScriptHost.SetPaused(bool paused) => _appState.SetByScript(paused);
     void IScriptHost.Resize(int width, int height) => _window?.Resize(width, height);
     void IScriptHost.Quit() { Log.Info($"Quit at frame {Frame}."); _quit = true; }
+    void IScriptHost.SendHostMessage(string node, string method, string arg)
+    {
+        // The bridge's commands go through the host application, so it knows which model it started.
+        if (node == ScriptParser.HostNode && HostCommands != null) HostCommands(method, arg);
+        else World.HostMessages.Enqueue(node, method, arg);
+    }
+
+    public Action<string, string> HostCommands { get; set; }
 
     // IHostServices
     public void AddOverlay(IOverlayPass pass) => _renderer.AddOverlay(pass);

@@ -13,6 +13,8 @@ public sealed class DesktopOptions
     /// <summary>The private data folder from --home; null leaves it to $QUIB_HOME or the default.</summary>
     public string Home { get; private set; }
     public string Demo { get; private set; }
+    /// <summary>The host's StartGame argument from --start ("model#archive"), sent once the module is up.</summary>
+    public string Start { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -24,7 +26,8 @@ public sealed class DesktopOptions
           --fixed-step      every frame advances time by exactly one frame at the target rate
           --script FILE     run an automation script (lines "FRAME VERB ARGS...")
           --home DIR        private data folder (default: $QUIB_HOME, else the XDG data folder)
-          --demo NAME       a built-in test scene instead of the game (cube)
+          --demo NAME       a built-in test scene instead of the game (cube, confirm)
+          --start M#A       the host starts model M with archive A once the module is up
           --help            this text
 
         Script verbs (FRAME counts from 0; points are window pixels, origin top-left):
@@ -67,6 +70,7 @@ public sealed class DesktopOptions
                     case "--script": o.ScriptPath = Value(); break;
                     case "--home": o.Home = Value(); break;
                     case "--demo": o.Demo = Value(); break;
+                    case "--start": o.Start = Value(); break;
                     case "--help" or "-h": o.Help = true; break;
                     default: throw new FormatException($"unknown option \"{a}\"");
                 }

@@ -12,6 +12,8 @@ public interface IHostServices
     void AddCameraPass(ICameraPass pass);
     /// <summary>Ends the program after the current frame with this exit code.</summary>
     void Quit(int exitCode = 0);
+    /// <summary>Where scripted commands for the module's bridge go (method, argument); null sends them straight on.</summary>
+    Action<string, string> HostCommands { get; set; }
 }
 
 /// <summary>Builds the scene into a fresh world before the first frame.</summary>

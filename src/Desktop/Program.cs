@@ -54,6 +54,8 @@ public static partial class Program
             return 0;
         }
 
+        if (options.Home != null) AppFolders.SetHome(options.Home);
+
         List<ScriptCommand> script = null;
         if (options.ScriptPath != null)
         {
@@ -82,6 +84,11 @@ public static partial class Program
         try
         {
             return host.Run(bootstrap);
+        }
+        catch (InvalidOperationException e) when (!host.Started)
+        {
+            Log.Error("quib cannot start: " + e.Message);
+            return 1;
         }
         catch (Exception e)
         {

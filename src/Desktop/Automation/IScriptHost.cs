@@ -14,4 +14,6 @@ public interface IScriptHost
     void Resize(int width, int height);
     /// <summary>Ends the program before this frame runs.</summary>
     void Quit();
+    /// <summary>Delivers a host message at the start of the next frame, as the host sends it.</summary>
+    void SendHostMessage(string node, string method, string arg);
 }

@@ -47,7 +47,7 @@ public sealed class ScriptRunner
         switch (c.Verb)
         {
             case ScriptVerb.Send:
-                world.HostMessages.Enqueue(c.Node, c.Method, c.Text);
+                _host.SendHostMessage(c.Node, c.Method, c.Text);
                 break;
             case ScriptVerb.Down: _events.Add(InputEvent.Down(0, _toScreen(c.From))); break;
             case ScriptVerb.Move: _events.Add(InputEvent.Move(0, _toScreen(c.From))); break;

@@ -11,7 +11,8 @@ namespace Quib.Desktop;
 /// <item>"Marker": an unlit, unturned cube of edge <see cref="MarkerSize"/> at <see cref="MarkerPosition"/>
 /// whose faces carry vertex colours (−z red, the rest other colours), so only its red face may show;</item>
 /// <item>"Shot Camera": the same view into a 128 × 128 render texture over white;</item>
-/// <item>"Demo": host messages <c>Shot PATH</c> (PNG of the render texture) and <c>Burst</c> (a particle burst).</item>
+/// <item>"Demo": host messages <c>Shot PATH</c> (PNG of the render texture), <c>Burst</c> (a particle
+/// burst) and <c>Recolor R,G,B</c> (paints every vertex of the marker's mesh).</item>
 /// </list>
 /// </summary>
 internal sealed class CubeDemo : IGameBootstrap
@@ -21,6 +22,9 @@ internal sealed class CubeDemo : IGameBootstrap
     public static readonly Vector3 MarkerPosition = new(1.25f, 1.25f, 0);
     public static readonly Color32 Background = new(40, 50, 70, 255);
     public static readonly Color32 MarkerFront = new(230, 20, 20, 255);
+    public static readonly Vector3 LitPosition = new(-0.8f, -0.4f, 0);
+    public static readonly Vector3 LitRotation = new(-25, 40, 0);
+    public static readonly Color LitColor = new(0.95f, 0.55f, 0.15f);
 
     public void Build(World world, IHostServices host)
     {
@@ -38,10 +42,10 @@ internal sealed class CubeDemo : IGameBootstrap
         shot.Depth = -1;
 
         var lit = new Node(world, "Lit Cube");
-        lit.Transform.LocalPosition = new Vector3(-0.8f, -0.4f, 0);
-        lit.Transform.LocalEulerAngles = new Vector3(-25, 40, 0);
+        lit.Transform.LocalPosition = LitPosition;
+        lit.Transform.LocalEulerAngles = LitRotation;
         lit.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateCube();
-        lit.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit) { Name = "Orange", Color = new Color(0.95f, 0.55f, 0.15f) };
+        lit.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit) { Name = "Orange", Color = LitColor };
 
         var marker = new Node(world, "Marker");
         marker.Transform.LocalPosition = MarkerPosition;
@@ -52,7 +56,9 @@ internal sealed class CubeDemo : IGameBootstrap
         marker.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Unlit) { Name = "VertexColours" };
 
         var demo = new Node(world, "Demo");
-        demo.AddComponent<DemoController>().ShotCamera = shot;
+        var controller = demo.AddComponent<DemoController>();
+        controller.ShotCamera = shot;
+        controller.MarkerMesh = mesh;
     }
 
     /// <summary>One colour per face, in the cube's face order (+z, +y, −z, −y, −x, +x).</summary>
@@ -74,6 +80,7 @@ internal sealed class CubeDemo : IGameBootstrap
 internal sealed class DemoController : Component
 {
     public Camera ShotCamera;
+    public Mesh MarkerMesh;
     Texture2D _readBack;
     ParticleSystem _burst;
 
@@ -94,13 +101,27 @@ internal sealed class DemoController : Component
         Log.Info($"Demo shot {rt.Width}x{rt.Height} saved to {path}.");
     }
 
+    /// <summary>Gives every vertex of the marker the colour "R,G,B" (bytes); the mesh's new version reaches the GPU.</summary>
+    public void Recolor(string rgb)
+    {
+        var parts = (rgb ?? "").Split(',');
+        if (parts.Length != 3 || !byte.TryParse(parts[0], out byte r) || !byte.TryParse(parts[1], out byte g) || !byte.TryParse(parts[2], out byte b))
+        {
+            Log.Error($"Demo Recolor wants R,G,B bytes, not \"{rgb}\".");
+            return;
+        }
+        var colors = MarkerMesh.Colors;
+        Array.Fill(colors, new Color32(r, g, b, 255));
+        MarkerMesh.MarkChanged();
+    }
+
     /// <summary>Plays a one-shot burst of particles at the lit cube.</summary>
     public void Burst(string arg)
     {
         if (_burst == null)
         {
             var node = new Node(World, "Burst");
-            node.Transform.LocalPosition = new Vector3(-0.8f, -0.4f, -1.5f);
+            node.Transform.LocalPosition = CubeDemo.LitPosition + new Vector3(0, 0, -1.5f);
             _burst = node.AddComponent<ParticleSystem>();
             _burst.PlayOnAwake = false;
             _burst.Duration = 0.3f;

@@ -6,6 +6,7 @@ internal static class DemoScenes
     static readonly Dictionary<string, Func<IGameBootstrap>> Scenes = new(StringComparer.OrdinalIgnoreCase)
     {
         ["cube"] = () => new CubeDemo(),
+        ["confirm"] = () => new ConfirmDemo(),
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -7,7 +7,8 @@ namespace Quib.Desktop;
 /// Turns the mouse into touches, one gesture at a time: the left button is finger 0 (tap, hold,
 /// slide); the right or middle button is two fingers, ids 0 and 1, <see cref="PanGap"/> pixels apart
 /// that move together (pan); the wheel is a pinch about the cursor. A gesture runs until it ends;
-/// buttons pressed meanwhile are ignored until they are released and pressed again.
+/// buttons pressed meanwhile are ignored until they are released and pressed again. Positions
+/// become the centres of window pixels in the engine's bottom-left screen coordinates.
 /// </summary>
 public sealed class MouseTouchMapper
 {
@@ -40,6 +41,7 @@ public sealed class MouseTouchMapper
                 {
                     events.Add(InputEvent.Up(0, _toScreen(m.Position)));
                     _mode = Mode.None;
+                    _waitForRelease = anyButton;
                 }
                 _last = m.Position;
                 return;
@@ -58,6 +60,7 @@ public sealed class MouseTouchMapper
                     events.Add(InputEvent.Up(0, _toScreen(PanFinger(m.Position, 0))));
                     events.Add(InputEvent.Up(1, _toScreen(PanFinger(m.Position, 1))));
                     _mode = Mode.None;
+                    _waitForRelease = anyButton;
                 }
                 _last = m.Position;
                 return;

@@ -54,7 +54,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
         Rlgl.ClearScreenBuffers();
 
         _cameraSnapshot.Clear();
-        foreach (var c in RenderSettings.Of(world).Cameras) _cameraSnapshot.Add(c);
+        var cameras = RenderSettings.Of(world).Cameras;
+        for (int i = 0; i < cameras.Count; i++) _cameraSnapshot.Add(cameras[i]);
         foreach (var camera in _cameraSnapshot)
         {
             if (!camera.IsActiveAndEnabled) continue;

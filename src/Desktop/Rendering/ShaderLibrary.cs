@@ -79,10 +79,10 @@ internal sealed class ShaderLibrary
 
     public ShaderLibrary(string directory) { Directory = directory; }
 
-    /// <summary>The shader folder beside the executable, else assets/shaders of the source tree above it.</summary>
+    /// <summary>The shaders of the packaged data folder, else assets/shaders of the source tree above the executable.</summary>
     public static string FindDirectory()
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "shaders");
+        var beside = Path.Combine(AppFolders.PackagedDataPath, "shaders");
         if (System.IO.Directory.Exists(beside)) return beside;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -148,7 +148,7 @@ public sealed class UiFont : IDisposable
             if (_perFont[f].Count == 0) continue;
             if (_loaded[f]) Raylib.UnloadFont(_fonts[f]);
             var cps = _perFont[f].ToArray();
-            _fonts[f] = Raylib.LoadFontEx(_chain.Files[f], _loadHeight[f], cps, cps.Length);
+            _fonts[f] = FontAtlas.Load(_chain.Files[f], _loadHeight[f], cps);
             _loaded[f] = Raylib.IsFontValid(_fonts[f]);
             if (!_loaded[f])
             {

@@ -23,9 +23,12 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public static GameWindow Open(int? width, int? height, string title)
     {
+        var problem = DisplayProbe.Problem();
+        if (problem != null) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width ?? DefaultWidth, height ?? DefaultHeight, title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the back key, not "close"
         Raylib.SetTargetFPS(0);                // the clock paces the frames
@@ -41,6 +44,7 @@ internal sealed class GameWindow : IDisposable
             }
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.PollInputEvents();   // picks up the new size before the first frame
         return new GameWindow();
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Quib.Engine;
 
@@ -28,29 +30,20 @@ internal sealed class ColliderIndex
         public bool Valid, InCells, Oversized;
     }
 
-    sealed class Cell
+    // Cell contents are linked lists of slots in one array: no object per cell.
+    struct Slot
     {
-        public int[] Items = new int[8];
-        public int Count;
-
-        public void Add(int id)
-        {
-            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
-            Items[Count++] = id;
-        }
-
-        public void Remove(int id)
-        {
-            for (int i = 0; i < Count; i++)
-                if (Items[i] == id) { Items[i] = Items[--Count]; return; }
-        }
+        public int Entry;
+        public int Next;
     }
 
     public readonly Node Parent;
     Entry[] _entries = new Entry[16];
     int[] _free = new int[16];
     int _freeCount, _used, _count;
-    readonly Dictionary<long, Cell> _cells = new();
+    readonly Dictionary<long, int> _cells = new(); // cell key -> first slot, -1 when empty
+    Slot[] _slots = new Slot[64];
+    int _slotCount, _freeSlot = -1;
     readonly List<int> _oversized = new();
     float _cellSize, _inv;
     // Cell walls pass through the first collider's corner: cubes on one lattice each fill one cell.
@@ -130,6 +123,8 @@ internal sealed class ColliderIndex
         _cellSize = wanted;
         _inv = 1f / wanted;
         _cells.Clear();
+        _slotCount = 0;
+        _freeSlot = -1;
         _oversized.Clear();
         _min = new Vector3(float.PositiveInfinity);
         _max = new Vector3(float.NegativeInfinity);
@@ -201,9 +196,12 @@ internal sealed class ColliderIndex
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    long key = Key(x, y, z);
-                    if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new Cell();
-                    cell.Add(id);
+                    ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, Key(x, y, z), out bool exists);
+                    if (!exists) head = -1;
+                    int slot = NewSlot();
+                    _slots[slot].Entry = id;
+                    _slots[slot].Next = head;
+                    head = slot;
                 }
     }
 
@@ -216,7 +214,31 @@ internal sealed class ColliderIndex
         for (int x = e.X0; x <= e.X1; x++)
             for (int y = e.Y0; y <= e.Y1; y++)
                 for (int z = e.Z0; z <= e.Z1; z++)
-                    if (_cells.TryGetValue(Key(x, y, z), out var cell)) cell.Remove(id);
+                {
+                    ref int head = ref CollectionsMarshal.GetValueRefOrNullRef(_cells, Key(x, y, z));
+                    if (Unsafe.IsNullRef(ref head)) continue;
+                    for (int prev = -1, slot = head; slot >= 0; prev = slot, slot = _slots[slot].Next)
+                    {
+                        if (_slots[slot].Entry != id) continue;
+                        if (prev < 0) head = _slots[slot].Next;
+                        else _slots[prev].Next = _slots[slot].Next;
+                        _slots[slot].Next = _freeSlot;
+                        _freeSlot = slot;
+                        break;
+                    }
+                }
+    }
+
+    int NewSlot()
+    {
+        if (_freeSlot >= 0)
+        {
+            int free = _freeSlot;
+            _freeSlot = _slots[free].Next;
+            return free;
+        }
+        if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+        return _slotCount++;
     }
 
     void GrowBounds(ref Entry e)
@@ -282,12 +304,13 @@ internal sealed class ColliderIndex
         int guard = (cx1 - cx0 + 1) + (cy1 - cy0 + 1) + (cz1 - cz0 + 1) + 3;
         while (guard-- > 0)
         {
-            if (_cells.TryGetValue(Key(ix, iy, iz), out var cell))
-                for (int i = 0; i < cell.Count; i++) Test(cell.Items[i], o, d, ref best, ref bestCollider, stamp, all);
+            if (_cells.TryGetValue(Key(ix, iy, iz), out int slot))
+                for (; slot >= 0; slot = _slots[slot].Next) Test(_slots[slot].Entry, o, d, ref best, ref bestCollider, stamp, all);
 
             float cellExit = MathF.Min(nx, MathF.Min(ny, nz));
-            // Every hit in a later cell lies beyond this cell's exit.
-            if (cellExit >= tExit || (all == null && cellExit >= best)) return;
+            // Every hit in a later cell lies at or beyond this cell's exit; one exactly at the
+            // limit still counts, so only a found hit stops the walk at equality.
+            if (cellExit > tExit || (all == null && bestCollider != null && cellExit >= best)) return;
             if (nx <= ny && nx <= nz) { ix += sx; nx += dx; if (ix < cx0 || ix > cx1) return; }
             else if (ny <= nz) { iy += sy; ny += dy; if (iy < cy0 || iy > cy1) return; }
             else { iz += sz; nz += dz; if (iz < cz0 || iz > cz1) return; }

@@ -45,8 +45,9 @@ public sealed class Camera : Component
         {
             var world = World.Current;
             if (world == null) return null;
-            foreach (var c in RenderSettings.Of(world).Cameras)
-                if (c.Node.Tag == MainCameraTag) return c;
+            var cameras = RenderSettings.Of(world).Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].Node.Tag == MainCameraTag) return cameras[i];
             return null;
         }
     }
@@ -143,9 +144,10 @@ public sealed class Camera : Component
     /// </summary>
     public Ray ViewportPointToRay(Vector3 viewport)
     {
+        if (Orthographic)
+            return CameraRays.OrthographicRay(new Vector2(viewport.X, viewport.Y), CameraToWorldMatrix, OrthographicSize, Aspect, NearClipPlane);
         var origin = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, NearClipPlane));
-        var direction = Orthographic ? Transform.Forward : origin - Transform.Position;
-        return new Ray(origin, direction);
+        return new Ray(origin, origin - Transform.Position);
     }
 
     /// <summary>The ray through a screen point (pixels, origin at the bottom-left).</summary>

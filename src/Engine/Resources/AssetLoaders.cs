@@ -21,6 +21,9 @@ public static class AssetLoaders
 
     static AssetLoaders()
     {
+        // Node trees: a ".json" asked for as a template parses as one; asked for as anything else it
+        // stays text (the text loader is registered after it, so it answers untyped requests).
+        Register(".json", static s => NodeTemplate.Parse(System.Text.Encoding.UTF8.GetString(s.ReadAllBytes()), s.Location));
         foreach (var ext in TextExtensions) Register(ext, s => new TextAsset(s.Name, s.ReadAllBytes()));
     }
 

@@ -90,7 +90,9 @@ public class RaycastTests
         second.Enabled = false;
         Assert.True(physics.Raycast(ray, 1000f, out hit));
         Assert.Equal(-17.5f, hit.Transform.LocalPosition.Z);
-        Assert.False(physics.Raycast(ray, 82f, out _)); // the third cube's face is at 83
+        // The third cube's face is at 82: within a limit of 82, not of 81.9.
+        Assert.True(physics.Raycast(ray, 82f, out _));
+        Assert.False(physics.Raycast(ray, 81.9f, out _));
 
         // A hidden group hides all of its cubes.
         front.SetActive(true);
@@ -280,6 +282,40 @@ public class RaycastTests
         Assert.True(Physics.Raycast(new Ray(new Vector3(-5, 0, 0), Vector3.UnitX), out hit));
         Assert.Same(plank, hit.Collider);
         Assert.Equal(5f + 15f - 0.1f / MathF.Sin(10f * MathF.PI / 180f), hit.Distance, 3);
+    }
+
+    [Fact]
+    public void MixedSizesAndChangesAfterTheGridIsRefitted()
+    {
+        // The first collider is a large floor, so the grid starts with large cells; the many small
+        // cubes that follow make it refit, and later edits work on the refitted grid.
+        var world = new World(new ManualClock());
+        var group = new Node("group");
+        var all = new List<BoxCollider>();
+        var floor = Cube(group, new Vector3(0, -5, 0), "floor");
+        floor.Size = new Vector3(200, 1, 200);
+        all.Add(floor);
+        var rng = new Random(3);
+        for (int i = 0; i < 600; i++)
+            all.Add(Cube(group, new Vector3(rng.Next(-20, 20), rng.Next(-4, 10), rng.Next(-20, 20))));
+        void Check()
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                var origin = new Vector3(rng.Next(-30, 30) + 0.3f, 30, rng.Next(-30, 30) + 0.6f);
+                var ray = new Ray(origin, new Vector3(rng.NextSingle() - 0.5f, -1, rng.NextSingle() - 0.5f));
+                var expected = BruteForce(all, ray, 1000f, out float distance);
+                Assert.Equal(expected != null, Physics.Raycast(ray, out var hit));
+                if (expected != null) Assert.Equal(distance, hit.Distance, 3);
+            }
+        }
+        Check();
+        for (int i = 1; i < 200; i++) all[i].Transform.LocalPosition += new Vector3(0.5f, 0, 0);
+        for (int i = 200; i < 300; i++) all[i].Transform.LocalRotation = Rotation.Euler(0, i, 30);
+        for (int i = 300; i < 400; i++) all[i].DestroyComponent();
+        all.RemoveRange(300, 100);
+        floor.Size = new Vector3(10, 1, 10);
+        Check();
     }
 
     [Fact]

@@ -343,6 +343,37 @@ public class TweenTests
         Assert.Equal(Color.White, c);
     }
 
+    /// <summary>Game time runs at half the speed of real time (a slowed game).</summary>
+    sealed class SlowClock : IClock
+    {
+        public double Time { get; private set; }
+        public float DeltaTime => 0.0125f;
+        public double RealtimeSinceStartup { get; private set; }
+        public int FrameCount { get; private set; } = -1;
+        public int TargetFrameRate { get; set; } = 40;
+        public int VSyncCount { get; set; }
+        public void BeginFrame()
+        {
+            if (++FrameCount == 0) return;
+            Time += 0.0125;
+            RealtimeSinceStartup += 0.025;
+        }
+    }
+
+    [Fact]
+    public void RealtimeTweensFollowRealTime()
+    {
+        var world = new World(new SlowClock());
+        bool game = false, real = false;
+        Tween.Delay(0.5f, () => game = true);
+        Tween.Delay(0.5f, () => real = true).SetRealtime();
+        world.Step(21); // frame 20: 0.25 s of game time, 0.5 s of real time
+        Assert.True(real);
+        Assert.False(game);
+        world.Step(20);
+        Assert.True(game);
+    }
+
     [Fact]
     public void SteppingAllocatesNothing()
     {
@@ -357,8 +388,11 @@ public class TweenTests
             Tween.To(() => f, x => f = x, 1f, 100f).SetTarget(t, "f");
         }
         world.Step(5);
+        for (int i = 0; i < 20; i++) manager.Tick(world);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) manager.Tick(world);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // A stray runtime allocation (tiering, a timer) may land on this thread; one allocation
+        // per tween and tick would be 300 x 20 objects, far above this margin.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 2048);
     }
 }

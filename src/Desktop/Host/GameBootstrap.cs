@@ -1,0 +1,44 @@
+using Quib.Engine;
+using Quib.Game;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// The game: the host application with its bridge, then the module's scene, the interface pass and
+/// the host's own drawing; the start-up notice once the scene is there, and --start after the
+/// first frame.
+/// </summary>
+sealed class GameBootstrap : IGameBootstrap
+{
+    public void Build(World world, IHostServices host)
+    {
+        var options = host.Options;
+        bool interactive = options.ScriptPath == null && !options.FixedStep;
+        var bridge = HostBridge.Install(Console.Out, HostFolders.FromEnvironment(), () => world.Clock.RealtimeSinceStartup, interactive);
+
+        UIAssets.EnsureLoaders();
+        var root = GameScene.Load(world);
+        if (root == null)
+        {
+            Log.Error("The game cannot start without its scene.");
+            host.Quit(1);
+            return;
+        }
+
+        if (UIRootMgr.Instance is { } ui)
+        {
+            void Fit() => ui.ResizeCanvas(world.Screen.Width, world.Screen.Height);
+            Fit();
+            world.Screen.Resized += Fit;
+        }
+        // The interface pass also draws each camera's backdrop canvases behind its meshes.
+        var uiPass = new UIPass();
+        host.AddOverlay(uiPass);
+        host.AddCameraPass(uiPass);
+        host.AddOverlay(new HostOverlay(bridge.App));
+
+        CompanionStart.CompanionStartCall();
+        if (options.Start != null) world.AddSystem(new HostStartCommand(bridge.App, options.Start));
+        host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Quib.Engine;
+using Quib.Game;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// The interface's scene for window checks without the game: a camera, the root canvas
+/// (720 × 1280 reference) with its five layers, the event system, the backdrop picture on the
+/// Bottom layer, and the interface pass as the window's overlay. The canvas is fitted to the
+/// window with <see cref="UIRootMgr.ResizeCanvas"/> whenever the window changes size.
+/// </summary>
+internal static class UIDemoScene
+{
+    public static UIRootMgr Build(World world, IHostServices host)
+    {
+        UIAssets.EnsureLoaders();
+        var camNode = new Node(world, "Main Camera") { Tag = Camera.MainCameraTag };
+        camNode.Transform.LocalPosition = new Vector3(0, 0, -10);
+        camNode.AddComponent<Camera>().BackgroundColor = new Color(0.93f, 0.91f, 0.98f, 1f);
+
+        var canvas = new Node(world, "Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(720, 1280);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<UIEventSystem>();
+        foreach (var name in Enum.GetNames<UILayers>())
+            new Node(name, canvas).AddComponent<RectTransform>().Stretch();
+        var root = canvas.AddComponent<UIRootMgr>();
+
+        var backdrop = new Node("Backdrop", root.GetLayer(UILayers.Bottom).Node);
+        backdrop.AddComponent<RectTransform>().Stretch();
+        var image = backdrop.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Sprite = UIAssets.Load("tex/backdrop", default, 100f);
+
+        void Fit() => root.ResizeCanvas(world.Screen.Width, world.Screen.Height);
+        Fit();
+        world.Screen.Resized += Fit;
+
+        host.AddOverlay(new UIPass());
+        return root;
+    }
+}

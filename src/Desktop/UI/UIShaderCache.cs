@@ -1,0 +1,97 @@
+using Quib.Engine;
+using Raylib_cs;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// Shaders for interface materials, loaded from the packaged "shaders" folder as the pair
+/// &lt;name&gt;.vs / &lt;name&gt;.fs. The material's real, colour and vector properties become uniforms
+/// of the same names; its main texture is the one drawn. A shader that cannot be loaded is
+/// reported once and the plain interface shader draws instead.
+/// </summary>
+public sealed class UIShaderCache : IDisposable
+{
+    sealed class Entry
+    {
+        public Raylib_cs.Shader Shader;
+        public bool Valid;
+        public readonly List<(string Name, int Location, string Type)> Uniforms = new();
+    }
+
+    readonly Dictionary<string, Entry> _shaders = new(StringComparer.Ordinal);
+
+    public string Folder { get; set; } = ShaderLibrary.FindDirectory();
+
+    /// <summary>Makes <paramref name="material"/>'s shader current with its values; false when the plain shader must draw.</summary>
+    public unsafe bool Begin(Quib.Engine.Material material)
+    {
+        var name = material?.Shader?.Name;
+        if (string.IsNullOrEmpty(name)) return false;
+        if (!_shaders.TryGetValue(name, out var e))
+        {
+            e = new Entry();
+            _shaders[name] = e;
+            string vs = Path.Combine(Folder, name + ".vs"), fs = Path.Combine(Folder, name + ".fs");
+            if (File.Exists(vs) && File.Exists(fs))
+            {
+                e.Shader = Raylib.LoadShader(vs, fs);
+                e.Valid = Raylib.IsShaderValid(e.Shader);
+                if (e.Valid) FindUniforms(e, File.ReadAllText(vs) + "\n" + File.ReadAllText(fs));
+            }
+            if (!e.Valid) Log.Error($"Interface shader {name} could not be loaded from {Folder}; drawing it plainly.");
+        }
+        if (!e.Valid) return false;
+
+        Raylib.BeginShaderMode(e.Shader);
+        foreach (var (uniform, loc, type) in e.Uniforms)
+        {
+            if (type == "int")
+            {
+                int v = material.GetInt(uniform);
+                Raylib.SetShaderValue(e.Shader, loc, &v, ShaderUniformDataType.Int);
+            }
+            else if (type == "vec4")
+            {
+                var v = material.HasProperty(uniform) ? Vector(material, uniform) : System.Numerics.Vector4.One;
+                Raylib.SetShaderValue(e.Shader, loc, &v, ShaderUniformDataType.Vec4);
+            }
+            else
+            {
+                float v = material.GetFloat(uniform);
+                Raylib.SetShaderValue(e.Shader, loc, &v, ShaderUniformDataType.Float);
+            }
+        }
+        return true;
+    }
+
+    public void End() => Raylib.EndShaderMode();
+
+    static System.Numerics.Vector4 Vector(Quib.Engine.Material m, string name)
+    {
+        var v = m.GetVector(name);
+        if (v != System.Numerics.Vector4.Zero) return v;
+        var c = m.GetColor(name);
+        return new System.Numerics.Vector4(c.r, c.g, c.b, c.a);
+    }
+
+    // The material's properties that the shader declares: "uniform float _Index;", "uniform vec4 _Color;".
+    static readonly System.Text.RegularExpressions.Regex UniformDecl =
+        new(@"uniform\s+(float|int|vec4)\s+(_[A-Za-z0-9_]+)\s*;", System.Text.RegularExpressions.RegexOptions.Compiled);
+
+    static void FindUniforms(Entry e, string source)
+    {
+        foreach (System.Text.RegularExpressions.Match m in UniformDecl.Matches(source))
+        {
+            var name = m.Groups[2].Value;
+            if (e.Uniforms.Exists(u => u.Name == name)) continue;
+            int loc = Raylib.GetShaderLocation(e.Shader, name);
+            if (loc >= 0) e.Uniforms.Add((name, loc, m.Groups[1].Value));
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _shaders.Values) if (e.Valid) Raylib.UnloadShader(e.Shader);
+        _shaders.Clear();
+    }
+}

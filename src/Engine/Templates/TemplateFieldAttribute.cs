@@ -1,0 +1,8 @@
+namespace Quib.Engine;
+
+/// <summary>
+/// Lets templates set, and node clones copy, a field or property that is not public (the
+/// numbers and pictures a component keeps private but takes from its template).
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class TemplateFieldAttribute : Attribute { }

@@ -1,0 +1,7 @@
+namespace Quib.Engine;
+
+/// <summary>A component that places its node's children; the canvas runs it before drawing and hit tests.</summary>
+public interface ILayoutGroup
+{
+    void ApplyLayout();
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Quib.Engine;
+
+namespace Quib.Game;
+
+/// <summary>
+/// The one model on screen: finds its bytes (the player's archive first, else the model file),
+/// builds the nodes that show it, retries a failed load and gives up with a message, and saves
+/// the player's archive. Its nodes and components are made once and reused for every model.
+/// </summary>
+public sealed class VoxelModel
+{
+    public const string CubeTemplatePath = "vox/Cube";
+    public const string OperatName = "Operat";
+    public const string DummyName = "Dummy";
+    public const string LoadFailedText = "Data loading failed!";
+    public const string ConfirmText = "Confirm";
+    public const string LoadFailedReport = "data loading failed!";
+    public const string WriteFailedReport = "Data Write To File Failed...";
+
+    /// <summary>Loads that fail this many times in a row end in the failure window.</summary>
+    public const int MaxLoadAttempts = 4;
+    /// <summary>The archive buffer starts this large; it grows for very large models.</summary>
+    public const int ArchiveCapacity = 1048576;
+
+    /// <summary>Where the failure window starts its drop: above the screen.</summary>
+    static readonly Vector3 WindowDropStart = new(0, 1500, 0);
+
+    public bool IsPreview;
+    int _modelId;
+    int _archId;
+    string _modelName = "";
+    string _path = "";
+    bool _byPath;
+    bool _built;
+    public int loadCount;
+    public readonly int mIdBound;
+
+    Node model;
+    Node operat;
+    Node dummy;
+    readonly NodeTemplate _cubeTemplate;
+    readonly Func<Node, Node> _cube;
+    Transform _parent;
+
+    public VoxelModelCOM ModelCOM;
+
+    public VoxelModel(Transform parent)
+    {
+        mIdBound = 50000;
+        _cubeTemplate = Engine.Resources.Load<NodeTemplate>(CubeTemplatePath);
+        if (_cubeTemplate == null) Log.Error($"The cube template \"{CubeTemplatePath}\" is missing; models cannot be built.");
+        _cube = MakeCube;
+        _parent = parent;
+    }
+
+    Node MakeCube(Node parent) => _cubeTemplate?.Instantiate(parent);
+
+    public Node ModelNode => model;
+    public Node OperatNode => operat;
+    public Node DummyNode => dummy;
+
+    /// <summary>World position of the node that holds the cubes.</summary>
+    public Vector3 DummyPos => dummy?.Transform.Position ?? _parent?.Position ?? Vector3.Zero;
+
+    /// <summary>Starts loading model <paramref name="modelId"/> with the player's archive <paramref name="archieveId"/>.</summary>
+    public void NewVoxelModel(int modelId, int archieveId, bool preview)
+    {
+        loadCount = 0;
+        _byPath = false;
+        _built = false;
+        _modelId = modelId;
+        _archId = archieveId;
+        IsPreview = preview;
+        _modelName = PathUtils.ToModelName(modelId, archieveId, true);
+        _path = PathUtils.ToUserModelBackPath(true) + _modelName;
+        LoadVoxModelData();
+    }
+
+    /// <summary>A preview of the model file at <paramref name="path"/>.</summary>
+    public void NewVoxelModel(string path)
+    {
+        IsPreview = true;
+        _byPath = true;
+        _built = false;
+        _modelName = System.IO.Path.GetFileNameWithoutExtension(path ?? "");
+        LoadAssetsMgr.Instance.LoadStream(path, LoadDataCall, false);
+    }
+
+    void LoadVoxModelData()
+    {
+        loadCount++;
+        if (File.Exists(_path))
+        {
+            Log.Info($"Model {_modelId}: loading the archive {_path}");
+            LoadAssetsMgr.Instance.LoadStream(_path, LoadDataCall, false);
+        }
+        else LoadModelData();
+    }
+
+    void LoadModelData()
+    {
+        _modelName = PathUtils.ToModelName(_modelId, 0, true);
+        if (_modelId > mIdBound)
+            LoadAssetsMgr.Instance.LoadStream(PathUtils.ToModelPath(true) + _modelName, LoadDataCall, false);
+        else
+            // The model archive stays loaded for the run and answers every later model at once.
+            LoadAssetsMgr.Instance.Load(PathUtils.ToStreamAssetsPath(false), LoadDataCall, true);
+    }
+
+    void LoadDataCall(Assets assets)
+    {
+        PrepareNodes();
+
+        bool success = false;
+        var bytes = assets.Valid ? assets.LoadBytes(_modelName) : null;
+        if (bytes != null)
+        {
+            try
+            {
+                var reader = new QuibVoxelReader(bytes);
+                GetModelCenter(reader);
+                success = ModelCOM.CreateModel(_cube, dummy, reader);
+            }
+            catch (QuibReadException e)
+            {
+                Log.Error($"Model {_modelName} cannot be read: {e.Message}");
+            }
+        }
+        CreateModelEvent(success, assets, LoadFailedReport);
+    }
+
+    // The first load makes the nodes and components; every later one reuses them, and only
+    // the cubes change. After Destroy only the model node is left, and "Operat" is made again.
+    void PrepareNodes()
+    {
+        if (model == null)
+        {
+            model = new Node(_modelName, _parent?.Node);
+            _parent = model.Transform;
+        }
+        else
+        {
+            model.SetActive(true);
+            model.Name = PathUtils.ToModelName(_modelId, _archId, true);
+        }
+
+        if (operat == null)
+        {
+            operat = new Node(OperatName, model);
+            dummy = new Node(DummyName, operat);
+            dummy.Transform.LocalPosition = Vector3.Zero;
+            ModelCOM = operat.AddComponent<VoxelModelCOM>();
+        }
+        else ModelCOM.Init();
+    }
+
+    /// <summary>Reads the centre from the header, keeps it for the cubes and frames the cameras with it.</summary>
+    void GetModelCenter(QuibVoxelReader reader)
+    {
+        reader.SkipBytes(12);
+        var center = reader.ReadVec3();
+        VoxBase.CenterOffset = center;
+        SceneRoot.Instance?.CameraMgr?.SetCameraPos(center, DummyPos);
+    }
+
+    void CreateModelEvent(bool success, Assets assets, string msg)
+    {
+        LoadAssetsMgr.Instance.RemoveAssets(assets, false);
+        // A file given by its path is no numbered model: it is never saved as an archive.
+        _built = success && !_byPath;
+        if (success) loadCount = 0;
+        else if (_byPath)
+        {
+            // A file given by its path is not retried: a retry would load the last model by
+            // number, and its failure window would delete that model's archive.
+            Log.Warning($"Model file {assets.Path}: load failed.");
+            DebugUtils.ReportError(msg);
+        }
+        else
+        {
+            Log.Warning($"Model {_modelName}: load attempt {loadCount} of {MaxLoadAttempts} failed.");
+            if (loadCount < MaxLoadAttempts) LoadVoxModelData();
+            else ShowLoadFailed(msg);
+        }
+
+        if (IsPreview) EventMgr.Instance.ThrowEvent(EventID.CREATEMODEL, new object[] { success });
+    }
+
+    void ShowLoadFailed(string msg)
+    {
+        var win = WindowMgr.Instance.GetAletWin<ConfirmWin>(WinType.Confirm);
+        if (win == null) Log.Error("The load failure window is not loaded yet; nothing is shown.");
+        else
+        {
+            var lang = MultiLanguage.Instance;
+            string text = lang.GetLang(LoadFailedText), button = lang.GetLang(ConfirmText);
+            win.ShowMsg(text, WinCall, button);
+            win.PlayPosition(WindowDropStart, Vector3.Zero, 0.5f, Ease.InOutBack);
+            Log.Info($"Load failure window: \"{text}\" [{button}]");
+        }
+        DebugUtils.ReportError(msg);
+    }
+
+    /// <summary>The failure window's answer: the broken archive and its preview go, and the host gets its menu back.</summary>
+    public void WinCall(bool state, bool repeat)
+    {
+        DataUtils.DeletePreview(_modelId, _archId);
+        DataUtils.DeleteMap(_modelId, _archId);
+        KernoAPI.OnBackToMenu();
+    }
+
+    /// <summary>Writes the player's archive, model_m_a.bytes in the saved folder.</summary>
+    public void SaveToMenu()
+    {
+        // While a load is pending, after it failed, or after a preview of a file by its path, the
+        // component holds no cubes of this model: writing them would overwrite the player's archive.
+        if (!_built)
+        {
+            Log.Warning($"Archive of model {_modelId}, number {_archId}, not saved: the model is not loaded.");
+            DebugUtils.ReportError(WriteFailedReport);
+            return;
+        }
+        var path = PathUtils.ToUserModelBackPath(true) + PathUtils.CombineModelName(_modelId, _archId, true);
+        var writer = new QuibVoxelWriter(path, ArchiveCapacity);
+        if (writer.Write(QuibVoxelWriter.ArchiveVersion, ModelCOM))
+        {
+            writer.WriteToFile();
+            Log.Info($"Archive saved to {path}");
+        }
+        else DebugUtils.ReportError(WriteFailedReport);
+    }
+
+    public void HideToMenu() => model?.SetActive(false);
+
+    // The operation component (gestures, picking, the review turn) is not part of the model yet;
+    // until it is, the calls that go through it do nothing, as they do for a model without one.
+
+    /// <summary>Returns the model to its default pose through the operation component, when there is one.</summary>
+    public void SetModelDefault(bool anim, float s, float r, Action call) { }
+
+    /// <summary>Locks or unlocks touch input on the model through the operation component, when there is one.</summary>
+    public void TouchLock(bool Islock) { }
+
+    /// <summary>Forgets both components and destroys "Operat" with the cubes.</summary>
+    public void Destroy()
+    {
+        ModelCOM = null;
+        if (operat != null && !operat.IsDestroyed) operat.Destroy();
+        operat = null;
+        dummy = null;
+    }
+}

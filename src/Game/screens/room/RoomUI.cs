@@ -1,0 +1,89 @@
+using System.Numerics;
+using Quib.Engine;
+
+namespace Quib.Game;
+
+/// <summary>
+/// The painting screen, wrapped around the scene node "RoomUI" on the Middle layer. This holds
+/// the parts that starting a game and building a model rely on: the top bar's entry glide, the
+/// current colour number and the batch-mode switch, and the confirm button's state.
+/// </summary>
+public class RoomUI : UIForm
+{
+    public const string NodeName = "RoomUI";
+
+    /// <summary>Where the top bar hides, above the screen.</summary>
+    static readonly Vector2 HiddenBarPos = new(0, 500);
+
+    RectTransform _btnDummy;
+    UIAnchorAnim _btnAnchorAnim;
+    Vector2 _initAnchorPos;
+    Vector2 _preAnchorPos;
+    Vector2 _tarAnchorPos = Vector2.Zero;
+    StateBtn _comfirmStateBtn;
+
+    /// <summary>Number of colour numbers of the current model.</summary>
+    public int ItemCount;
+
+    /// <summary>The current colour number; -1 when no colour is chosen.</summary>
+    public int PaintNum = -1;
+
+    /// <summary>Batch mode is on.</summary>
+    public static bool BatchPaintFlag;
+
+    public RoomUI(Transform t) : base(t) { }
+
+    public RoomUI(Node obj) : base(obj) { }
+
+    public override void GetComponent()
+    {
+        var node = transform?.Node;
+        if (node == null) return;
+        _btnDummy = node.Find("ButtonDummy")?.GetComponent<RectTransform>();
+        if (_btnDummy != null)
+        {
+            _btnAnchorAnim = _btnDummy.Node.GetComponent<UIAnchorAnim>();
+            _initAnchorPos = _btnDummy.AnchoredPosition;
+            _preAnchorPos = _initAnchorPos;
+        }
+        else Log.Error("RoomUI: \"ButtonDummy\" is missing.");
+        _comfirmStateBtn = node.Find("ButtonDummy/Button_Conform")?.GetComponent<StateBtn>();
+    }
+
+    /// <summary>Shows the screen and glides the top bar in from above.</summary>
+    public void InitAnchorPlay()
+    {
+        SetActive(true);
+        if (_btnDummy == null) return;
+        _btnDummy.AnchoredPosition = HiddenBarPos;
+        _tarAnchorPos = HiddenBarPos;
+        if (_btnAnchorAnim != null) _btnAnchorAnim.AnchorMove(_preAnchorPos, 1f, null);
+        else _btnDummy.AnchoredPosition = _preAnchorPos;
+    }
+
+    /// <summary>
+    /// A new model is built: no colour is chosen, batch mode is off, and the confirm button
+    /// follows the model's state. <paramref name="numIndex"/> maps colour numbers to palette indices.
+    /// </summary>
+    public void InitColorItem(int[] numIndex, OrderedDictionary<int, List<Voxel>> voxels, PaintState state)
+    {
+        PaintNum = -1;
+        BatchPaintFlag = false;
+        ItemCount = numIndex?.Length ?? 0;
+        SetConfirmBtn(state);
+    }
+
+    /// <summary>The confirm button: state 1 once the model is complete, pressable from the first painted cube.</summary>
+    public void SetConfirmBtn(PaintState state)
+    {
+        if (_comfirmStateBtn == null) return;
+        int s = Math.Clamp((int)state - 1, 0, 1);
+        if (s != _comfirmStateBtn.State)
+        {
+            var t = _comfirmStateBtn.Transform;
+            t.TweenLocalScale(1.2f, 0.2f).SetEase(Ease.InBack).OnComplete(() => t.TweenLocalScale(1f, 0.2f).SetEase(Ease.InBack));
+        }
+        _comfirmStateBtn.SetState(s);
+        _comfirmStateBtn.SetInteract(state != PaintState.None);
+    }
+}

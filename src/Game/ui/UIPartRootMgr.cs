@@ -1,0 +1,26 @@
+using Quib.Engine;
+
+namespace Quib.Game;
+
+/// <summary>A registry of the interface's named effect animations: the direct children of its node, by name.</summary>
+public sealed class UIPartRootMgr : Component
+{
+    public static UIPartRootMgr Instance { get; private set; }
+
+    readonly Dictionary<string, UVAnim> _effects = new(StringComparer.Ordinal);
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        foreach (var child in Node.Children) _effects[child.Name] = child.GetComponent<UVAnim>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public UVAnim GetUVAnimEffect(string name = "ModelCompleteEffect") =>
+        name != null && _effects.TryGetValue(name, out var anim) ? anim : null;
+}

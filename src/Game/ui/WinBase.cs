@@ -1,0 +1,138 @@
+using System.Numerics;
+using Quib.Engine;
+
+namespace Quib.Game;
+
+/// <summary>
+/// The base of the alert windows. A window opens with a move or a scale animation and closes by
+/// playing it backwards; <see cref="IsPlay"/> is set from the start of the opening until the
+/// closing animation has ended. The base's own opening only places and shows the window; the
+/// windows replace it with the animated one (<see cref="OpenWithMove"/>, <see cref="OpenWithScale"/>,
+/// <see cref="CloseAnimated"/>).
+/// </summary>
+public class WinBase : UIBase
+{
+    public bool IsPlay;
+    protected Text _text;
+    protected Color _txtColor = Color.White;
+    protected Vector3 _startPos, _endPos;
+    protected Vector3 _startScale = Vector3.One, _endScale = Vector3.One;
+    protected bool _isPos, _isScale;
+    public Action<bool, bool> BtnCall;
+
+    public WinBase(Node obj) : base(obj) { }
+    public WinBase(Transform tran) : base(tran) { }
+
+    /// <summary>The closing animation runs: open, and the opening has been played backwards already.</summary>
+    public bool IsClosing => IsPlay && !_isPos && !_isScale;
+
+    /// <summary>The window's first child: the panel that holds the message and the buttons.</summary>
+    protected Node Panel => node != null && node.ChildCount > 0 ? node.GetChild(0) : null;
+
+    public override void GetComponent()
+    {
+        _text = Panel?.Find("Text")?.GetComponent<Text>();
+        if (_text == null) Log.Error($"{GetType().Name}: the window has no \"Text\" under its first child.");
+        else _txtColor = _text.Color;
+    }
+
+    /// <summary>Restores the colours the template had.</summary>
+    public virtual void SetColor()
+    {
+        if (_text != null) _text.Color = _txtColor;
+    }
+
+    public void SetColor(Color color)
+    {
+        if (_text != null) _text.Color = color;
+    }
+
+    public virtual WinBase ShowMsg(string msg)
+    {
+        if (_text != null) _text.Value = msg ?? "";
+        return this;
+    }
+
+    public virtual void Close(float Postime = 0.5f, float scaletime = 0.5f, Action<WinBase> call = null, Ease ease = Ease.InOutBack) =>
+        IsPlay = false;
+
+    public virtual void PlayPosition(Vector3 start, Vector3 end, float time, Ease ease = Ease.InOutBack, Action<WinBase> call = null) =>
+        PlacePosition(start, end);
+
+    public virtual void PlayScale(Vector3 start, Vector3 end, float time, Ease ease = Ease.OutBack, Action<WinBase> call = null) =>
+        PlaceScale(start, end);
+
+    /// <summary>Shows the window at its resting place without animation.</summary>
+    public virtual void Play()
+    {
+        if (transform != null) transform.LocalPosition = Vector3.Zero;
+        SetActive(true);
+    }
+
+    public virtual void Hide() => SetActive(false);
+
+    void PlacePosition(Vector3 start, Vector3 end)
+    {
+        if (transform == null) return;
+        _startPos = start;
+        transform.LocalPosition = start;
+        _endPos = end;
+        IsPlay = true;
+        _isPos = true;
+        SetActive(true);
+    }
+
+    void PlaceScale(Vector3 start, Vector3 end)
+    {
+        if (transform == null) return;
+        _startScale = start;
+        transform.LocalScale = start;
+        _endScale = end;
+        IsPlay = true;
+        _isScale = true;
+        SetActive(true);
+    }
+
+    /// <summary>Opens with a move from <paramref name="start"/> to <paramref name="end"/>; ignored while open.</summary>
+    protected void OpenWithMove(Vector3 start, Vector3 end, float time, Ease ease, Action<WinBase> call)
+    {
+        if (IsPlay || transform == null) return;
+        PlacePosition(start, end);
+        var tween = transform.TweenLocalPosition(end, time).SetEase(ease);
+        if (call != null) tween.OnComplete(() => call(this));
+    }
+
+    /// <summary>Opens with a scale from <paramref name="start"/> to <paramref name="end"/>; ignored while open.</summary>
+    protected void OpenWithScale(Vector3 start, Vector3 end, float time, Ease ease, Action<WinBase> call)
+    {
+        if (IsPlay || transform == null) return;
+        PlaceScale(start, end);
+        var tween = transform.TweenLocalScale(end, time).SetEase(ease);
+        if (call != null) tween.OnComplete(() => call(this));
+    }
+
+    /// <summary>Plays the opening backwards; when it has ended the window is hidden and <paramref name="call"/> runs.</summary>
+    protected void CloseAnimated(float posTime, float scaleTime, Action<WinBase> call, Ease ease)
+    {
+        if (!IsPlay || transform == null) return;
+        bool done = false;
+        void Closed()
+        {
+            if (done) return;
+            done = true;
+            IsPlay = false;
+            SetActive(false);
+            call?.Invoke(this);
+        }
+        if (_isPos)
+        {
+            _isPos = false;
+            transform.TweenLocalPosition(_startPos, posTime).SetEase(ease).OnComplete(Closed);
+        }
+        if (_isScale)
+        {
+            _isScale = false;
+            transform.TweenLocalScale(_startScale, scaleTime).SetEase(ease).OnComplete(Closed);
+        }
+    }
+}

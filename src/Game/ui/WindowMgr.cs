@@ -1,0 +1,58 @@
+using Quib.Engine;
+
+namespace Quib.Game;
+
+/// <summary>
+/// Loads the three alert windows from the archive "res/common", puts them on the Upper layer,
+/// hidden, and hands them out. Until the archive has loaded every window is null.
+/// </summary>
+public sealed class WindowMgr : UIForm
+{
+    static readonly string[] TemplateNames = { "TipsWindow", "ComfirmWindow", "CancelComfirmWindow" };
+
+    static WindowMgr _instace;
+
+    TipsWin _tipsWin;
+    ConfirmWin _confirmWin;
+    CancelConfirmWin _cancelConfirmWin;
+    WinBase alertWin;
+
+    public static WindowMgr Instance => _instace ??= new WindowMgr();
+
+    /// <summary>Creates the manager (and so requests the archive) unless it exists.</summary>
+    public static void Init() => _ = Instance;
+
+    public override void SetPath() => _ABPath = "res/common";
+
+    /// <summary>The window of <paramref name="type"/> (any other value: the one handed out last) as <typeparamref name="T"/>.</summary>
+    public T GetAletWin<T>(WinType type) where T : WinBase
+    {
+        switch (type)
+        {
+            case WinType.Tips: alertWin = _tipsWin; break;
+            case WinType.Confirm: alertWin = _confirmWin; break;
+            case WinType.Cancel: alertWin = _cancelConfirmWin; break;
+        }
+        return alertWin as T;
+    }
+
+    public override void GetTemplates(Assets asset)
+    {
+        for (int i = 0; i < TemplateNames.Length; i++)
+        {
+            var made = UITemplates.Instantiate(asset, TemplateNames[i]);
+            if (made == null) continue;
+            SetUILayer(made.Transform, UILayers.Upper);
+            made.SetActive(false);
+            switch (i)
+            {
+                case 0: _tipsWin = new TipsWin(made); break;
+                case 1: _confirmWin = new ConfirmWin(made); break;
+                default: _cancelConfirmWin = new CancelConfirmWin(made); break;
+            }
+        }
+    }
+
+    /// <summary>Forgets the manager (tests).</summary>
+    internal static void ResetInstance() => _instace = null;
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Quib.Engine;
+
+namespace Quib.Game;
+
+/// <summary>
+/// The two orthographic cameras that draw the model: the main camera on the wrapped node, and the
+/// shot camera on its first child, which renders previews, pictures and video frames off screen.
+/// </summary>
+public class CamerasMgr : UIBase
+{
+    /// <summary>Small models are never framed tighter than this orthographic size.</summary>
+    public const float MinOrthographicSize = 30f;
+
+    /// <summary>The ceiling of the length of the last framed model's centre; sizes preview shots.</summary>
+    public static float OrthSize;
+
+    public Camera MainCamera;
+    public Camera ShotCamera;
+
+    public CamerasMgr(Transform tran) : base(tran) { }
+
+    public CamerasMgr(Node obj) : base(obj) { }
+
+    public override void GetComponent()
+    {
+        if (transform == null)
+        {
+            Log.Error("CamerasMgr: no camera node was given.");
+            return;
+        }
+        MainCamera = transform.Node.GetComponent<Camera>();
+        if (MainCamera == null) Log.Error($"CamerasMgr: {transform.Node.Name} has no camera.");
+        ShotCamera = transform.Node.ChildCount > 0 ? transform.Node.GetChild(0).GetComponent<Camera>() : null;
+        if (ShotCamera == null) Log.Error($"CamerasMgr: the first child of {transform.Node.Name} has no camera.");
+    }
+
+    /// <summary>
+    /// Frames a freshly loaded model from its centre <paramref name="pos"/>, looking at
+    /// <paramref name="look"/> (the world position of the model's cube holder). Only the height of
+    /// the centre and its length move the camera.
+    /// </summary>
+    public void SetCameraPos(Vector3 pos, Vector3 look)
+    {
+        float m = pos.Length();
+        OrthSize = MathF.Ceiling(m);
+        if (MainCamera == null) return;
+
+        var cam = MainCamera.Transform;
+        cam.Position = new Vector3(0f, 10f * pos.Y, -20f * m);
+        if (TryLookRotation(look - cam.Position, out var rotation)) cam.Rotation = rotation;
+
+        int k = (int)m * 2;
+        MainCamera.OrthographicSize = k < MinOrthographicSize ? MinOrthographicSize : k;
+        if (ShotCamera != null) ShotCamera.OrthographicSize = MainCamera.OrthographicSize;
+    }
+
+    /// <summary>The rotation whose forward (+z) is <paramref name="forward"/> with +y as near up as it can be.</summary>
+    internal static bool TryLookRotation(Vector3 forward, out Quaternion rotation)
+    {
+        rotation = Quaternion.Identity;
+        if (forward.LengthSquared() < 1e-12f) return false;
+        var f = Vector3.Normalize(forward);
+        // Looking straight up or down: any up at right angles serves.
+        var up = MathF.Abs(Vector3.Dot(f, Vector3.UnitY)) > 0.9999f ? Vector3.UnitZ : Vector3.UnitY;
+        var r = Vector3.Normalize(Vector3.Cross(up, f));
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(
+            r.X, r.Y, r.Z, 0,
+            u.X, u.Y, u.Z, 0,
+            f.X, f.Y, f.Z, 0,
+            0, 0, 0, 1);
+        rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        return true;
+    }
+}

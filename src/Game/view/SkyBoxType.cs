@@ -1,0 +1,8 @@
+namespace Quib.Game;
+
+/// <summary>What a backdrop shows: its starting picture, or a flat colour.</summary>
+public enum SkyBoxType
+{
+    Tex = 0,
+    Color = 1,
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Quib.Engine;
+using Xunit;
+
+namespace Quib.Desktop.Tests;
+
+public class ScriptRunnerTests
+{
+    sealed class FakeHost : IScriptHost
+    {
+        public World World { get; } = new(new ManualClock());
+        public int WindowHeight { get; set; } = 100;
+        public readonly List<string> Calls = new();
+        public AppStateTracker App;
+        public FakeHost() { App = new AppStateTracker(World); }
+        public void Screenshot(string path) => Calls.Add("screenshot " + path);
+        public void SetPaused(bool paused) { Calls.Add(paused ? "pause" : "resume"); App.SetByScript(paused); }
+        public void Resize(int width, int height) => Calls.Add($"resize {width}x{height}");
+        public void Quit() => Calls.Add("quit");
+        public void SendHostMessage(string node, string method, string arg) => World.HostMessages.Enqueue(node, method, arg);
+    }
+
+    sealed class Receiver : Component
+    {
+        public readonly List<string> Got = new();
+        public void StartGame(string arg) => Got.Add("StartGame " + arg);
+        protected override void OnApplicationPause(bool paused) => Got.Add("pause " + paused);
+        protected override void OnApplicationFocus(bool focused) => Got.Add("focus " + focused);
+    }
+
+    /// <summary>Runs the script for n frames the way the host does: script lines, then the world's frame.</summary>
+    static List<string> Play(FakeHost host, int frames, params string[] lines)
+    {
+        var runner = new ScriptRunner(ScriptParser.Parse(lines), host);
+        var log = new List<string>();
+        for (int f = 0; f < frames; f++)
+        {
+            runner.RunFrame(f);
+            host.World.Step();
+            foreach (var t in host.World.Input.Touches)
+                log.Add($"{f}:{t.FingerId}:{t.Phase}:{t.Position.X},{t.Position.Y}");
+        }
+        return log;
+    }
+
+    [Fact]
+    public void TapIsADownThisFrameAndAnUpTheNextAtThePixelsCentre()
+    {
+        var host = new FakeHost { WindowHeight = 100 };
+        var log = Play(host, 4, "1 tap 10 20");
+        // Window pixel (10, 20) from the top of a 100-pixel window is (10.5, 79.5) from the bottom.
+        Assert.Equal(new[] { "1:0:Began:10.5,79.5", "2:0:Ended:10.5,79.5" }, log);
+    }
+
+    [Fact]
+    public void DragMovesInEvenStepsAndLiftsTheFrameAfter()
+    {
+        var host = new FakeHost { WindowHeight = 200 };
+        var log = Play(host, 8, "2 drag 0 0 30 60 3");
+        Assert.Equal(new[]
+        {
+            "2:0:Began:0.5,199.5",
+            "3:0:Moved:10.5,179.5",
+            "4:0:Moved:20.5,159.5",
+            "5:0:Moved:30.5,139.5",
+            "6:0:Ended:30.5,139.5",
+        }, log);
+    }
+
+    [Fact]
+    public void WheelIsATwoFingerPinchAboutThePoint()
+    {
+        var host = new FakeHost { WindowHeight = 100 };
+        var gaps = new List<float>();
+        var runner = new ScriptRunner(ScriptParser.Parse(new[] { "0 wheel 50 50 1" }), host);
+        for (int f = 0; f < 10; f++)
+        {
+            runner.RunFrame(f);
+            host.World.Step();
+            var t = host.World.Input.Touches;
+            if (t.Length == 0) continue;
+            Assert.Equal(2, t.Length);
+            Assert.Equal(t[0].Position.Y, t[1].Position.Y);
+            Assert.Equal(50.5f, (t[0].Position.X + t[1].Position.X) / 2, 3);   // centred on the point
+            gaps.Add(MathF.Abs(t[1].Position.X - t[0].Position.X));
+        }
+        Assert.True(runner.Finished);
+        float start = PinchGesture.StartGap, end = PinchGesture.StartGap + PinchGesture.GapPerNotch;
+        Assert.Equal(start, gaps[0]);
+        Assert.Equal(end, gaps[^1]);
+        for (int i = 1; i < gaps.Count; i++) Assert.True(gaps[i] >= gaps[i - 1]);
+        Assert.Equal(PinchGesture.Frames + 2, gaps.Count);   // down, the glide, up
+    }
+
+    [Fact]
+    public void HostMessagesReachTheNodeInTheirFrame()
+    {
+        var host = new FakeHost();
+        var receiver = new Node(host.World, "KernoAPI").AddComponent<Receiver>();
+        var runner = new ScriptRunner(ScriptParser.Parse(new[] { "3 host StartGame 7#2" }), host);
+        for (int f = 0; f < 3; f++) { runner.RunFrame(f); host.World.Step(); }
+        Assert.Empty(receiver.Got);
+        runner.RunFrame(3);
+        host.World.Step();
+        Assert.Equal(new[] { "StartGame 7#2" }, receiver.Got);
+    }
+
+    [Fact]
+    public void AppNoticesScreenshotsAndQuitGoToTheHost()
+    {
+        var host = new FakeHost();
+        var receiver = new Node(host.World, "App").AddComponent<Receiver>();
+        host.World.Step();
+        Play(host, 4, "0 pause", "1 resume", "2 screenshot shot.png", "2 key back", "3 resize 10 20", "3 quit");
+        Assert.Equal(new[] { "pause", "resume", "screenshot shot.png", "resize 10x20", "quit" }, host.Calls);
+        Assert.Equal(new[] { "focus False", "pause True", "pause False", "focus True" }, receiver.Got);
+    }
+
+    [Fact]
+    public void BackKeyShowsInItsFrameOnly()
+    {
+        var host = new FakeHost();
+        var runner = new ScriptRunner(ScriptParser.Parse(new[] { "1 key back" }), host);
+        var seen = new List<bool>();
+        for (int f = 0; f < 3; f++) { runner.RunFrame(f); host.World.Step(); seen.Add(host.World.Input.BackKeyDown); }
+        Assert.Equal(new[] { false, true, false }, seen);
+    }
+}

@@ -1,0 +1,175 @@
+using Quib.Engine;
+using Quib.Game;
+using Xunit;
+
+namespace Quib.Desktop.Tests;
+
+[Collection(HostStaticsCollection.Name)]
+public class DesktopHostTests : IDisposable
+{
+    readonly HostFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    World StartedWorld()
+    {
+        var world = new World(new ManualClock(45));
+        EventMgr.Instance.ClearEvents(0);
+        EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
+        new Node("SceneRoot").AddComponent<SceneRoot>();
+        new Node("Bridge").AddComponent<KernoAPI>();
+        world.Step();
+        return world;
+    }
+
+    [Fact]
+    public void EveryHostRequestIsPrintedWithItsJavaNameAndArguments()
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+
+        KernoAPI.OnBackToMenu();
+        KernoAPI.Vibrate(50);
+        KernoAPI.ShareImage(1);
+        KernoAPI.ShareVideo(3);
+        KernoAPI.CompleteModelCall();
+        CompanionStart.CompanionStartCall();
+
+        var requests = _f.Lines.Where(l => l.StartsWith("host request: ")).ToArray();
+        Assert.Equal(new[]
+        {
+            "host request: goBackStart()",
+            "host request: vibrate(50)",
+            "host request: shareImage(12, 3, 1)",
+            $"host request: saveVideo(\"{KernoAPI.ShareVideoPath}\")",
+            "host request: finishGeqOneWork()",
+            "host request: kernoPostCall()",
+        }, requests);
+    }
+
+    [Fact]
+    public void StartGameFromTheHostReachesTheControllerNextFrame()
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        Assert.False(SceneRoot.Instance.Playing);
+
+        world.Step();
+
+        Assert.True(SceneRoot.Instance.Playing);
+        Assert.Equal(HostScreen.Game, _f.App.Screen);
+        Assert.Equal((12, 3), (_f.App.CurrentModel, _f.App.CurrentArchive));
+    }
+
+    [Fact]
+    public void GoBackStartShowsTheHostScreenAndTheNoticeMarksTheModelUp()
+    {
+        var world = StartedWorld();
+        CompanionStart.CompanionStartCall();
+        Assert.True(_f.App.ModuleUp);
+        _f.App.Send(world, "StartGame", "7#0");
+        world.Step();
+
+        KernoAPI.OnBackToMenu();
+
+        Assert.Equal(HostScreen.Returned, _f.App.Screen);
+        Assert.Contains("returned", _f.App.Message);
+    }
+
+    [Fact]
+    public void NearlyFinishedMarksTheModelTheHostStarted()
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+        KernoAPI.CompleteModelCall();
+        Assert.Equal(new[] { 12 }, _f.App.NearlyDone);
+    }
+
+    [Theory]
+    [InlineData(true, 26, true)]
+    [InlineData(false, 20, false)]
+    public void TheVersionClassOffersVideoExactlyWhenTheEncoderCanRun(bool encoder, int level, bool video)
+    {
+        _f.Encoder = encoder;
+        Assert.Equal(level, AndroidCommon.SDK_INT);
+        Assert.Equal(video, KernoAPI.SupportVideo());
+    }
+
+    [Fact]
+    public void SaveImageCopiesTheCaptureIntoThePicturesFolder()
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+        KernoAPI.ShareImage(3);
+        Assert.Contains(_f.Lines, l => l.StartsWith("host: no picture to save at ") && l.EndsWith("capture_12_3.png"));
+
+        DataUtils.SaveCapture(new byte[] { 1, 2, 3 }, 12, 3);
+        KernoAPI.ShareImage(3);
+
+        var saved = Assert.Single(Directory.GetFiles(_f.Pictures));
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(saved));
+        Assert.Contains(_f.Lines, l => l == "host: picture saved to " + saved);
+    }
+
+    [Fact]
+    public void SaveVideoCopiesTheFileIntoTheVideosFolder()
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+        File.WriteAllBytes(KernoAPI.ShareVideoPath, new byte[] { 9 });
+
+        KernoAPI.ShareVideo(3);
+
+        var saved = Assert.Single(Directory.GetFiles(_f.Videos));
+        Assert.StartsWith("Quib-12-", Path.GetFileName(saved));
+        Assert.EndsWith(".mp4", saved);
+    }
+
+    [Fact]
+    public void AnalyticsReportsGoToTheLogFileInThePrivateFolder()
+    {
+        DebugUtils.ReportError("data loading failed!");
+        DebugUtils.Event("review");
+
+        var log = File.ReadAllLines(Path.Combine(AppFolders.PrivateDataPath, AnalyticsLog.FileName));
+        Assert.Equal(2, log.Length);
+        Assert.EndsWith(" reportError: data loading failed!", log[0]);
+        Assert.EndsWith(" onEvent: review", log[1]);
+    }
+
+    [Fact]
+    public void VibrateGivesFeedbackForItsMilliseconds()
+    {
+        _f.Now = 10;
+        KernoAPI.Vibrate(50);
+        Assert.True(_f.App.FeedbackActive);
+        _f.Now = 10.049;
+        Assert.True(_f.App.FeedbackActive);
+        _f.Now = 10.05;
+        Assert.False(_f.App.FeedbackActive);
+    }
+
+    [Fact]
+    public void AMethodIsChosenByNameAndArgumentTypes()
+    {
+        var runtime = HostRuntime.Current;
+        var activity = runtime.CurrentActivity();
+        var callback = runtime.GetObjectField(activity, "callBack");
+
+        var wrongTypes = Assert.Throws<MissingMethodException>(() => runtime.Call(callback, "saveImage", "12", 3));
+        Assert.Contains("saveImage(Ljava/lang/String;I)V", wrongTypes.Message);
+        Assert.Throws<MissingMethodException>(() => runtime.Call(activity, "finish"));
+        Assert.Throws<MissingFieldException>(() => runtime.GetObjectField(activity, "mCallback"));
+        Assert.Throws<TypeLoadException>(() => runtime.FindClass("com.example.Nothing"));
+    }
+
+    [Fact]
+    public void AnEncoderWithWrongConstructorArgumentsIsNotMade()
+    {
+        Assert.Throws<MissingMethodException>(() => HostRuntime.Current.Construct(HostClassNames.FrameEncodeMp4Kerno, 640, 640, 30, "x"));
+        Assert.Throws<TypeLoadException>(() => HostRuntime.Current.Construct(HostClassNames.Yuv420ToMp4Kerno, 640, 640, "x"));
+    }
+}

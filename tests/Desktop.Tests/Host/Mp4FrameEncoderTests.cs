@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Quib.Game;
+using Xunit;
+
+namespace Quib.Desktop.Tests;
+
+[Collection(HostStaticsCollection.Name)]
+public class Mp4FrameEncoderTests : IDisposable
+{
+    const int W = 32, H = 32;
+    readonly HostFixture _f = new();
+    readonly List<GCHandle> _pins = new();
+
+    public void Dispose()
+    {
+        foreach (var p in _pins) p.Free();
+        _f.Dispose();
+    }
+
+    // Bottom half red, top half blue, in rows from the bottom up as the module hands them over.
+    byte[] Frame()
+    {
+        var bytes = new byte[W * H * 4];
+        for (int row = 0; row < H; row++)
+            for (int x = 0; x < W; x++)
+            {
+                int i = (row * W + x) * 4;
+                bool bottom = row < H / 2;
+                bytes[i] = (byte)(bottom ? 255 : 0);
+                bytes[i + 2] = (byte)(bottom ? 0 : 255);
+                bytes[i + 3] = 255;
+            }
+        return bytes;
+    }
+
+    FrameSource Source(int frames)
+    {
+        int given = 0;
+        var frame = Frame();
+        var pin = GCHandle.Alloc(frame, GCHandleType.Pinned);
+        _pins.Add(pin);
+        return () => given++ < frames ? pin.AddrOfPinnedObject() : IntPtr.Zero;
+    }
+
+    static string Run(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text.Trim();
+    }
+
+    Mp4FrameEncoder Make(string path)
+    {
+        var runtime = HostRuntime.Current;
+        return Assert.IsType<Mp4FrameEncoder>(runtime.Construct(HostClassNames.FrameEncodeMp4Kerno, W, H, 30, 1, path));
+    }
+
+    [Fact]
+    public void EveryFrameUntilTheEmptyOneEndsUpInTheFileTheRightWayUp()
+    {
+        var path = Path.Combine(_f.Dir, "out", "12.mp4");
+        var encoder = Make(path);
+        var runtime = HostRuntime.Current;
+        runtime.MV_SetOnFrameCallback(Source(12));
+
+        runtime.Call(encoder, "start");
+        Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)));
+
+        Assert.Contains(_f.Lines, l => l == "host: video finished: " + path);
+        Assert.Equal("32,32,12", Run("ffprobe", "-v", "error", "-count_frames", "-select_streams", "v:0",
+            "-show_entries", "stream=width,height,nb_read_frames", "-of", "csv=p=0", path));
+        var top = Path.Combine(_f.Dir, "top.rgba");
+        Run("ffmpeg", "-v", "error", "-i", path, "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgba", top);
+        var pixels = File.ReadAllBytes(top);
+        Assert.True(pixels[2] > 200 && pixels[0] < 60, "the first row of the picture is the top (blue)");
+        int last = (W * H - 1) * 4;
+        Assert.True(pixels[last] > 200 && pixels[last + 2] < 60, "the last row is the bottom (red)");
+    }
+
+    [Fact]
+    public void AWatermarkIsLaidOverTheFrames()
+    {
+        var path = Path.Combine(_f.Dir, "wm.mp4");
+        var mark = Path.Combine(_f.Dir, "mark.png");
+        Run("ffmpeg", "-v", "error", "-f", "lavfi", "-i", "color=c=white:s=8x8", "-frames:v", "1", mark);
+        var encoder = Make(path);
+        HostRuntime.Current.Call(encoder, "setWatermark", File.ReadAllBytes(mark));
+        HostRuntime.Current.MV_SetOnFrameCallback(Source(3));
+
+        HostRuntime.Current.Call(encoder, "start");
+        Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)));
+
+        var raw = Path.Combine(_f.Dir, "wm.rgba");
+        Run("ffmpeg", "-v", "error", "-i", path, "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgba", raw);
+        var pixels = File.ReadAllBytes(raw);
+        int i = ((H - 16 - 4) * W + (W - 16 - 4)) * 4; // inside the mark, 16 px from the bottom-right corner
+        Assert.True(pixels[i] > 200 && pixels[i + 1] > 200 && pixels[i + 2] > 200, "white mark");
+    }
+
+    [Fact]
+    public void StopCancelsAndLeavesNoFile()
+    {
+        var path = Path.Combine(_f.Dir, "cancel.mp4");
+        var encoder = Make(path);
+        var gate = new ManualResetEventSlim();
+        var frame = Source(int.MaxValue);
+        bool stopped = false;
+        HostRuntime.Current.MV_SetOnFrameCallback(() =>
+        {
+            gate.Set();
+            return Volatile.Read(ref stopped) ? IntPtr.Zero : frame();
+        });
+
+        HostRuntime.Current.Call(encoder, "start");
+        Assert.True(gate.Wait(TimeSpan.FromMinutes(1)));
+        HostRuntime.Current.Call(encoder, "stop");
+        Volatile.Write(ref stopped, true);
+        Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)));
+
+        Assert.False(File.Exists(path));
+        Assert.Contains(_f.Lines, l => l == "host: video cancelled: " + path);
+    }
+
+    [Fact]
+    public void AReleasedFrameSourceEndsTheStream()
+    {
+        var path = Path.Combine(_f.Dir, "released.mp4");
+        var encoder = Make(path);
+        HostRuntime.Current.MV_SetOnFrameCallback(Source(2));
+        HostRuntime.Current.MV_ReleaseManaged();
+
+        HostRuntime.Current.Call(encoder, "start");
+        Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)));
+        Assert.Contains(_f.Lines, l => l.StartsWith("host: video ") && l.EndsWith(path));
+    }
+}

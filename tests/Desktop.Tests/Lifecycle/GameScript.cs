@@ -1,0 +1,32 @@
+namespace Quib.Desktop.Tests;
+
+/// <summary>One run of the real game on a script, on a private data folder of its own.</summary>
+sealed class GameScript
+{
+    public readonly string Dir;
+    public ProcessResult Result { get; private set; }
+
+    public GameScript(string dir) { Dir = dir; }
+
+    public string Home => Path.Combine(Dir, "home");
+    public string Saved => Path.Combine(Home, "UserSaved");
+    public string File(string name) => Path.Combine(Dir, name);
+
+    public string[] Lines => Result.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+
+    public GameScript Run(string size, params string[] script)
+    {
+        var file = File("game.script");
+        System.IO.File.WriteAllLines(file, script);
+        Result = QuibProcess.Run("dotnet",
+            new[] { Path.Combine(AppContext.BaseDirectory, "quib.dll"), "--fixed-step", "--size", size, "--script", file, "--home", Home },
+            Home, needsDisplay: true, environment: new Dictionary<string, string>
+            {
+                [HostFolders.PicturesVariable] = File("pictures"),
+                [HostFolders.VideosVariable] = File("videos"),
+            });
+        return this;
+    }
+
+    public int IndexOf(string line) => Array.FindIndex(Lines, l => l.Contains(line));
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace Quib.Desktop.Tests;
+
+public sealed record ProcessResult(int ExitCode, string Stdout, string Stderr)
+{
+    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+}
+
+/// <summary>Runs the real executable (or run.sh) the way a person would, under Xvfb when there is no display.</summary>
+public static class QuibProcess
+{
+    static readonly TimeSpan DefaultTimeout = TimeSpan.FromMinutes(3);
+
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "run.sh")) && File.Exists(Path.Combine(dir.FullName, "Quib.slnx")))
+                    return dir.FullName;
+            throw new InvalidOperationException("the repository root (run.sh) is not above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public static string NewTempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quib-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>Removes a test's folder unless QUIB_KEEP_TEST_FILES is set (to look at the pictures).</summary>
+    public static void DeleteTempDir(string dir)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("QUIB_KEEP_TEST_FILES"))) return;
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The executable as built beside the tests.</summary>
+    public static ProcessResult RunQuib(string home, params string[] args) => RunQuibIn(null, home, args);
+
+    /// <summary>The executable as built beside the tests, started in <paramref name="workDir"/> (null: the repository).</summary>
+    public static ProcessResult RunQuibIn(string workDir, string home, params string[] args)
+    {
+        var all = new List<string> { Path.Combine(AppContext.BaseDirectory, "quib.dll") };
+        all.AddRange(args);
+        return Run("dotnet", all, home, needsDisplay: true, workDir);
+    }
+
+    public static ProcessResult Run(string file, IReadOnlyList<string> args, string home, bool needsDisplay, string workDir = null,
+        IReadOnlyDictionary<string, string> environment = null)
+    {
+        var argv = new List<string>(args);
+        if (needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            if (!File.Exists("/usr/bin/xvfb-run"))
+                throw new InvalidOperationException("window tests need a DISPLAY or xvfb-run (apt-get install xvfb xauth)");
+            argv.InsertRange(0, new[] { "-a", "-s", "-screen 0 1920x1080x24 -noreset", file });
+            file = "xvfb-run";
+        }
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workDir ?? RepoRoot,
+        };
+        foreach (var a in argv) psi.ArgumentList.Add(a);
+        if (home != null) psi.Environment["QUIB_HOME"] = home;
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+
+        using var p = Process.Start(psi);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(DefaultTimeout))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            throw new TimeoutException($"{file} {string.Join(' ', argv)} did not finish in {DefaultTimeout}");
+        }
+        p.WaitForExit();
+        return new ProcessResult(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
