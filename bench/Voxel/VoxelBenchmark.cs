@@ -101,20 +101,21 @@ public static unsafe class VoxelBenchmark
             var vox = order[next++];
             if (vox.SetTouch(stage.Model.PaintQueue.Count, false)) stage.Model.PaintQueue.Add(vox);
         }
+        // Frames that show a change alternate with frames that do not, so both see the same state.
         for (int i = 0; i < Warm; i++) Frame(world, renderer, window, PaintOne);
-        double painting = Frames(world, renderer, window, Measured, PaintOne, null);
+        var (painting, paintRest) = Alternating(world, renderer, window, Measured, PaintOne);
 
         int biggest = Enumerable.Range(0, stage.Model.ColorNumIndex.Length).MaxBy(n => stage.Model.GetSameColorVoxelList(n).Count);
         var tinted = stage.Model.GetSameColorVoxelList(biggest);
         bool on = false;
         void Tint()
         {
+            // The painting screen's number selection: clear the tint of one number or set it.
             on = !on;
             foreach (var vox in tinted) vox.Select(on);
         }
         for (int i = 0; i < Warm; i++) Frame(world, renderer, window, Tint);
-        double tinting = Frames(world, renderer, window, Measured, Tint, null);
-        double restAfter = Frames(world, renderer, window, Measured, null, null);
+        var (tinting, tintRest) = Alternating(world, renderer, window, Measured, Tint);
 
         // The floor: one mesh of the visible sides, drawn in place of the batches.
         var settings = RenderSettings.Of(world);
@@ -136,7 +137,6 @@ public static unsafe class VoxelBenchmark
         double instanced = Frames(world, renderer, window, NaiveMeasured, null, DrawNaive);
         settings.AddBatchProvider(provider);
 
-        double baseRest = Math.Min(rest, restAfter);
         Console.WriteLine($"voxel: model {Path.GetFileName(path)}, {cubes} cubes, {stage.Model.ColorNumIndex.Length} colours; window {Width}x{Height}");
         Console.WriteLine($"voxel: first build in the process (compiling, fresh memory): {firstBuild:0.0} ms");
         Console.WriteLine($"voxel: bytes to built model, new cubes:    {buildNew,7:0.0} ms (median of 3)   (+ merged meshes {meshNew:0.0} ms, + collider index {collidersNew:0.0} ms)   target <= 300 ms");
@@ -144,8 +144,8 @@ public static unsafe class VoxelBenchmark
         Console.WriteLine($"voxel: frame at rest:        {rest,7:0.00} ms   ({faces} visible sides in {meshes} meshes)   target <= 22 ms");
         Console.WriteLine($"voxel: instanced whole cubes:{instanced,7:0.00} ms   ratio instanced / batched = {instanced / rest:0.0}x   target >= 6x");
         Console.WriteLine($"voxel: one static mesh:      {floor,7:0.00} ms   ratio batched / floor = {rest / floor:0.00}x   target <= 1.5x");
-        Console.WriteLine($"voxel: a cube painted:       {painting,7:0.00} ms   adds {painting - baseRest:0.00} ms   target <= 2 ms");
-        Console.WriteLine($"voxel: a number tinted:      {tinting,7:0.00} ms   adds {tinting - baseRest:0.00} ms ({tinted.Count} cubes)   target <= 2 ms");
+        Console.WriteLine($"voxel: a cube painted:       {painting,7:0.00} ms   adds {painting - paintRest:0.00} ms over the frames between   target <= 2 ms");
+        Console.WriteLine($"voxel: a number tinted:      {tinting,7:0.00} ms   adds {tinting - tintRest:0.00} ms over the frames between ({tinted.Count} cubes)   target <= 2 ms");
         Console.WriteLine($"voxel: peak memory {FirstPeak >> 20} MB with the model built once and on screen, as the game shows it   target <= 400 MB");
         Console.WriteLine($"voxel: peak memory of this whole run so far {peak >> 20} MB (two models built one after the other; managed heap now {managed >> 20} MB)");
 
@@ -198,6 +198,25 @@ public static unsafe class VoxelBenchmark
         // The renderer remembers the cameras of the last frame it drew until it draws the next.
         Frame(new World(new ManualClock(45)), renderer, window, null);
         return ms;
+    }
+
+    /// <summary>2n frames, <paramref name="change"/> before every other one; the trimmed means of both kinds.</summary>
+    static (double changed, double between) Alternating(World world, SceneRenderer renderer, GameWindow window, int n, Action change)
+    {
+        var a = new double[n];
+        var b = new double[n];
+        for (int i = 0; i < n; i++)
+        {
+            a[i] = Frame(world, renderer, window, change);
+            b[i] = Frame(world, renderer, window, null);
+        }
+        return (Trimmed(a), Trimmed(b));
+    }
+
+    static double Trimmed(double[] times)
+    {
+        Array.Sort(times);
+        return times.Skip(times.Length / 4).Take(times.Length / 2).Average();
     }
 
     static double Frames(World world, SceneRenderer renderer, GameWindow window, int n, Action before, Action afterDraw)

@@ -14,7 +14,8 @@ internal sealed class ModelStage
 {
     public static readonly Color Backdrop = new(0.925f, 0.933f, 0.957f, 1f);
 
-    readonly Mesh _cubeMesh = Mesh.CreateCube();
+    public const string CubeTemplatePath = "vox/Cube";
+    readonly NodeTemplate _cube;
     public World World { get; }
     public Node Operat { get; }
     public Node Dummy { get; }
@@ -25,6 +26,7 @@ internal sealed class ModelStage
     {
         World = world;
         world.MakeCurrent();
+        _cube = Resources.Load<NodeTemplate>(CubeTemplatePath);
         var root = new Node(world, "model");
         Operat = new Node("Operat", root);
         Dummy = new Node("Dummy", Operat);
@@ -35,15 +37,8 @@ internal sealed class ModelStage
         Camera.BackgroundColor = Backdrop;
     }
 
-    /// <summary>A cube as the "vox/Cube" template makes it: unit mesh, batched renderer, collider, tag "Voxel".</summary>
-    public Node MakeCube(Node parent)
-    {
-        var node = new Node("Cube", parent) { Tag = "Voxel" };
-        node.AddComponent<MeshFilter>().SharedMesh = _cubeMesh;
-        node.AddComponent<MeshRenderer>().Batched = true;
-        node.AddComponent<BoxCollider>();
-        return node;
-    }
+    /// <summary>A cube from the game's cube template ("vox/Cube").</summary>
+    public Node MakeCube(Node parent) => _cube?.Instantiate(parent);
 
     /// <summary>Reads the header and builds the model; false (with the builder's log line) when it fails.</summary>
     public bool Load(byte[] bytes)
@@ -57,6 +52,11 @@ internal sealed class ModelStage
         catch (QuibReadException e)
         {
             Log.Error("Model header cannot be read: " + e.Message);
+            return false;
+        }
+        if (_cube == null)
+        {
+            Log.Error($"The cube template \"{CubeTemplatePath}\" is missing.");
             return false;
         }
         if (Model.AllVoxels.Count > 0) Model.Init();

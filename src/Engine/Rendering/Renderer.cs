@@ -77,10 +77,12 @@ public abstract class Renderer : Component
 
     internal override void OnLocalTransformChanged() => NotifyBatch();
 
-    // Batch providers keep their own lists; tell them what changed.
+    // Batch providers keep their own lists; tell them what changed. A batched renderer that is
+    // not drawn yet and not known to them needs no word: enabling it tells them.
     void NotifyBatch()
     {
-        if ((_batched || BatchSlot != null) && Node != null) RenderSettings.Of(World).BatchedRendererChanged(this);
+        if (Node == null) return;
+        if (BatchSlot != null || (_batched && IsActiveAndEnabled)) RenderSettings.Of(World).BatchedRendererChanged(this);
     }
 
     /// <summary>Adds this renderer's draws for <paramref name="camera"/>.</summary>

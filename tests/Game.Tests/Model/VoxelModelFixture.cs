@@ -18,12 +18,14 @@ sealed class VoxelModelFixture : IDisposable
     public readonly World World = new(new ManualClock(45));
     public readonly Node Model, Operat, Dummy;
     public readonly VoxelModelCOM Com;
-    public readonly Mesh CubeMesh = Mesh.CreateCube();
+    public readonly NodeTemplate Template;
+    public Mesh CubeMesh => BuiltinMeshes.Get("cube");
     public int CubesMade;
 
     public VoxelModelFixture()
     {
         Resources.Root = AssetRoot;
+        Template = Resources.Load<NodeTemplate>("vox/Cube");
         VoxBase.CenterOffset = Vector3.Zero;
         Model = new Node("model_1.bytes");
         Operat = new Node("Operat", Model);
@@ -31,15 +33,11 @@ sealed class VoxelModelFixture : IDisposable
         Com = Operat.AddComponent<VoxelModelCOM>();
     }
 
-    /// <summary>A cube as the "vox/Cube" template makes it.</summary>
+    /// <summary>A cube from the game's cube template ("vox/Cube").</summary>
     public Node Cube(Node parent)
     {
         CubesMade++;
-        var node = new Node("Cube", parent) { Tag = "Voxel" };
-        node.AddComponent<MeshFilter>().SharedMesh = CubeMesh;
-        node.AddComponent<MeshRenderer>().Batched = true;
-        node.AddComponent<BoxCollider>();
-        return node;
+        return Template.Instantiate(parent);
     }
 
     /// <summary>The lifecycle's load: header, centre, then the builder.</summary>

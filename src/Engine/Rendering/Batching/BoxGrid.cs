@@ -129,6 +129,7 @@ public sealed class BoxGrid
     public void Clear()
     {
         _chunks.Clear();
+        _lastChunk = null;
         _dirtyChunks.Clear();
         Array.Clear(_live);
         _used = 0;
@@ -214,7 +215,10 @@ public sealed class BoxGrid
         }
         _rebuilding.Clear();
         if (chunk.Occupied == 0 && chunk.Batches.Count == 0)
+        {
             _chunks.Remove(Key(chunk.X, chunk.Y, chunk.Z));
+            if (_lastChunk == chunk) _lastChunk = null;
+        }
     }
 
     void Place(int e, int x, int y, int z)
@@ -281,13 +285,24 @@ public sealed class BoxGrid
     /// <summary>A cell filled or emptied: its neighbours gain or lose a face toward it.</summary>
     void TouchNeighbours(int x, int y, int z)
     {
+        var home = ChunkAt(x, y, z, false);
+        int lx = x & _mask, ly = y & _mask, lz = z & _mask;
         for (int d = 0; d < 6; d++)
         {
-            int nx = x + Dx[d], ny = y + Dy[d], nz = z + Dz[d];
-            var chunk = ChunkAt(nx, ny, nz, false);
-            if (chunk == null) continue;
-            int h = chunk.Head[CellIndex(nx, ny, nz)];
-            if (h != 0) MarkDirty(chunk.Find(_batch[h - 1]));
+            int nx = lx + Dx[d], ny = ly + Dy[d], nz = lz + Dz[d];
+            BoxChunk chunk;
+            if (home != null && (uint)nx < (uint)_size && (uint)ny < (uint)_size && (uint)nz < (uint)_size) chunk = home;
+            else
+            {
+                chunk = ChunkAt(x + Dx[d], y + Dy[d], z + Dz[d], false);
+                if (chunk == null) continue;
+            }
+            int h = chunk.Head[(nx & _mask) | (ny & _mask) << _shift | (nz & _mask) << (2 * _shift)];
+            if (h == 0) continue;
+            int batch = _batch[h - 1];
+            // While a whole model is filled in, its chunks are already waiting for a rebuild.
+            if (chunk.Dirty && chunk.Batches.Count == 1 && chunk.Batches[0].Dirty) continue;
+            MarkDirty(chunk.Find(batch));
         }
     }
 
@@ -306,12 +321,18 @@ public sealed class BoxGrid
     BoxChunk ChunkAt(int x, int y, int z, bool create)
     {
         int cx = x >> _shift, cy = y >> _shift, cz = z >> _shift;
+        // Cells come in runs: most lookups hit the chunk of the last one.
+        var last = _lastChunk;
+        if (last != null && last.X == cx && last.Y == cy && last.Z == cz) return last;
         long key = Key(cx, cy, cz);
-        if (_chunks.TryGetValue(key, out var chunk) || !create) return chunk;
+        if (_chunks.TryGetValue(key, out var chunk)) return _lastChunk = chunk;
+        if (!create) return null;
         chunk = new BoxChunk(cx, cy, cz, _shift);
         _chunks.Add(key, chunk);
-        return chunk;
+        return _lastChunk = chunk;
     }
+
+    BoxChunk _lastChunk;
 
     BoxChunk Lookup(int cx, int cy, int cz) => _chunks.TryGetValue(Key(cx, cy, cz), out var c) ? c : null;
 
