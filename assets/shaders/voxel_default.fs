@@ -21,27 +21,32 @@ float faceShade(vec3 n)
     vec3 l = dot(quib_LightDirection, quib_LightDirection) > 1e-8 ? normalize(quib_LightDirection) : vec3(-0.35, 0.8, -0.5);
     if (dot(n, n) < 1e-8) return 1.0;
     float d = dot(normalize(n), normalize(l));
-    return mix(0.58, 1.0, 0.5 + 0.5 * d);
+    return mix(0.60, 1.0, 0.5 + 0.5 * d);
 }
 
-// Darkens a thin band along the face's edges so single cubes read on flat walls.
+// A soft dark line along the face's edges so that single cubes read on flat walls; it fades out
+// on cubes only a few pixels across, where it would only draw a grid.
 float edgeShade(vec2 uv)
 {
     vec2 e2 = min(uv, 1.0 - uv);
     float e = min(e2.x, e2.y);
-    float w = max(fwidth(e) * 1.5, 0.06);
-    return mix(0.86, 1.0, smoothstep(0.0, w, e));
+    vec2 fw = fwidth(uv);
+    float pixels = 1.0 / max(max(fw.x, fw.y), 1e-4);
+    float w = max(1.2 / pixels, 0.05);
+    float strength = 0.14 * smoothstep(5.0, 16.0, pixels);
+    return 1.0 - strength * (1.0 - smoothstep(0.0, w, e));
 }
 
 // Coverage of the numeral at uv, filtered over the pixel's footprint (the atlas has no mip levels)
-// and faded out where a cube is too small on screen for its number to be read.
+// and faded out where the number would be too small, or too slanted, to be read.
 float numeral(vec2 uv)
 {
     if (_Col > 0.999) return 0.0;
     vec2 a = vec2(_Row, _Col) + clamp(uv, 0.02, 0.98) * 0.125;
     vec2 dx = dFdx(a), dy = dFdy(a);
-    float texels = max(length(dx), length(dy)) * 1024.0;
-    float legible = 1.0 - smoothstep(7.0, 13.0, texels);
+    float major = max(length(dx), length(dy)) * 1024.0;
+    float minor = max(min(length(dx), length(dy)) * 1024.0, 1e-3);
+    float legible = (1.0 - smoothstep(7.0, 12.0, major)) * (1.0 - smoothstep(2.2, 3.5, major / minor));
     if (legible <= 0.0) return 0.0;
     float r = texture(_MainTex, a + 0.125 * dx + 0.375 * dy).r
             + texture(_MainTex, a - 0.375 * dx + 0.125 * dy).r
@@ -58,12 +63,13 @@ void main()
     float weight = clamp(_Weight, 0.0, 1.0);
     float selected = clamp((1.0 - _Color.g) * 4.0, 0.0, 1.0);
 
-    float farFace = mix(0.42, 0.95, grey);
-    float nearFace = mix(0.80, 0.975, grey);
+    // Zoomed out, the greys spread the paint colours' brightness wide enough to see the pattern.
+    float farFace = mix(0.26, 0.97, smoothstep(0.0, 1.0, grey));
+    float nearFace = mix(0.82, 0.975, grey);
     float face = mix(farFace, nearFace, weight);
 
-    float ink = numeral(uv) * mix(0.38, 1.0, max(weight, selected));
-    float inkTone = mix(0.93, 0.24, smoothstep(0.42, 0.60, face));
+    float ink = numeral(uv) * mix(0.35, 1.0, max(weight, selected));
+    float inkTone = mix(0.94, 0.22, smoothstep(0.42, 0.60, face));
     float v = mix(face, inkTone, ink);
 
     vec3 color = vec3(v) * _Color.rgb * faceShade(fragNormal) * edgeShade(uv);
