@@ -214,6 +214,8 @@ public partial class VoxelModelCOM : Component
             group.Transform.LocalScale = Vector3.One;
             VoxelsColorDummies.Add(group);
         }
+        // The cubes are drawn merged in the holder's space by the world's box provider.
+        BoxBatchProvider.Of(World);
         if (_parent.GetComponent<BoxBatchRoot>() == null) _parent.AddComponent<BoxBatchRoot>();
         for (int k = 0; k < count; k++) VoxelsColorDummies[k].SetActive(true);
         // File order moves every group's cubes in file order, as a pass per number would, and takes
