@@ -67,12 +67,13 @@ public partial class VoxelModelCOM : Component
         if (!GenerateVoxel()) return false;
         MapShaderMate();
         SetColorDummies();
-        OnModelCreated();
+        SceneRoot.Instance?.RoomUI?.InitColorItem(ColorNumIndex, VoxelsColorDic, PaintedState);
         return true;
     }
 
-    /// <summary>The painting screen fills its colour list here; implemented where that screen lives.</summary>
-    partial void OnModelCreated();
+    /// <summary>Complete when every cube is painted, Valid from the first painted cube, else None.</summary>
+    public PaintState PaintedState =>
+        PaintQueue.Count == VoxCount ? PaintState.Complete : PaintQueue.Count > 0 ? PaintState.Valid : PaintState.None;
 
     public bool SetData(Func<Node, Node> cube, Node parent, QuibVoxelReader nvr)
     {

@@ -118,7 +118,7 @@ public class VoxelModelCOMTests
     }
 
     [Fact]
-    public void AModelWithNoCubesBuildsWithNoNumbers()
+    public void AModelWithNoCubesBuildsWithNoNumbersAndCountsAsComplete()
     {
         using var f = new VoxelModelFixture();
         Assert.True(f.Build(ModelBytes(TwoColours)));
@@ -126,6 +126,18 @@ public class VoxelModelCOMTests
         Assert.Empty(f.Com.ColorNumIndex);
         Assert.Equal(0, f.Com.VoxCount);
         Assert.Equal(2, f.Com.voxelMates.Count);
+        Assert.Equal(PaintState.Complete, f.Com.PaintedState);
+    }
+
+    [Theory]
+    [InlineData(-1, -1, PaintState.None)]
+    [InlineData(0, -1, PaintState.Valid)]
+    [InlineData(1, 0, PaintState.Complete)]
+    public void ThePaintStateFollowsThePaintedCubes(int first, int second, PaintState state)
+    {
+        using var f = new VoxelModelFixture();
+        Assert.True(f.Build(ModelBytes(TwoColours, At(0, 0, 0, 9, first), At(1, 0, 0, 4, second))));
+        Assert.Equal(state, f.Com.PaintedState);
     }
 
     [Fact]
