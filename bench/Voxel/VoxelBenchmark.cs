@@ -147,7 +147,7 @@ public static unsafe class VoxelBenchmark
         Console.WriteLine($"voxel: a cube painted:       {painting,7:0.00} ms   adds {painting - paintRest:0.00} ms over the frames between   target <= 2 ms");
         Console.WriteLine($"voxel: a number tinted:      {tinting,7:0.00} ms   adds {tinting - tintRest:0.00} ms over the frames between ({tinted.Count} cubes)   target <= 2 ms");
         Console.WriteLine($"voxel: peak memory {FirstPeak >> 20} MB with the model built once and on screen, as the game shows it   target <= 400 MB");
-        Console.WriteLine($"voxel: peak memory of this whole run so far {peak >> 20} MB (two models built one after the other; managed heap now {managed >> 20} MB)");
+        Console.WriteLine($"voxel: peak memory of this whole run so far {peak >> 20} MB (the model built in several worlds one after another; managed heap now {managed >> 20} MB)");
 
         Graphics.Device = null;
         renderer.Dispose();
