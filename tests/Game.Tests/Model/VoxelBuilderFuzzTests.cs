@@ -21,7 +21,7 @@ public class VoxelBuilderFuzzTests
         var mutator = new ModelFileMutator(seed: 2000 + model);
         using var f = new VoxelModelFixture();
         int failed = 0, built = 0;
-        for (int step = 0; step < 250; step++)
+        for (int step = 0; step < 1000; step++)
         {
             var damaged = step % 25 == 0 ? original : mutator.Mutate(original);
             using var log = Log.Capture();
