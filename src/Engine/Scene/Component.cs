@@ -12,6 +12,8 @@ public abstract class Component
     bool _enabled = true;
     internal bool Awoken, Started, StartQueued, Destroyed;
     internal bool InUpdateList;
+    /// <summary>Set when registered: false for types with no Start, Update or LateUpdate, which skip the start queue.</summary>
+    internal bool NeedsStart;
 
     public Node Node { get; internal set; }
     public Transform Transform => Node.Transform;
@@ -75,7 +77,7 @@ public abstract class Component
 
     void QueueStart()
     {
-        if (Started || StartQueued) return;
+        if (Started || StartQueued || !NeedsStart) return;
         StartQueued = true;
         World.QueueStart(this);
     }

@@ -8,7 +8,9 @@ namespace Quib.Engine;
 /// </summary>
 public sealed class Node
 {
-    readonly List<Node> _children = new();
+    // Made with the first child: most nodes of a big model are leaves.
+    List<Node> _children;
+    static readonly List<Node> NoChildren = new(0);
     // Room for a mesh filter, a renderer, a collider and a behaviour (a model cube) without growing.
     readonly List<Component> _components = new(4);
     bool _activeSelf = true;
@@ -34,7 +36,7 @@ public sealed class Node
         if (parent != null)
         {
             Parent = parent;
-            parent._children.Add(this);
+            (parent._children ??= new List<Node>()).Add(this);
             _activeInHierarchy = parent._activeInHierarchy;
         }
         else
@@ -47,10 +49,11 @@ public sealed class Node
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    public IReadOnlyList<Node> Children => _children;
-    internal List<Node> ChildList => _children;
-    public int ChildCount => _children.Count;
-    public Node GetChild(int index) => _children[index];
+    public IReadOnlyList<Node> Children => (IReadOnlyList<Node>)_children ?? Array.Empty<Node>();
+    /// <summary>The children, or a shared empty list that must not be changed.</summary>
+    internal List<Node> ChildList => _children ?? NoChildren;
+    public int ChildCount => _children?.Count ?? 0;
+    public Node GetChild(int index) => ChildList[index];
     public IReadOnlyList<Component> Components => _components;
 
     public int SiblingIndex
@@ -80,7 +83,7 @@ public sealed class Node
         if (_activeInHierarchy == value) return;
         _activeInHierarchy = value;
         for (int i = 0; i < _components.Count; i++) _components[i].OnHierarchyActiveChanged(value);
-        for (int i = 0; i < _children.Count; i++)
+        for (int i = 0; i < ChildCount; i++)
         {
             var child = _children[i];
             child.UpdateActiveInHierarchy(value && child._activeSelf);
@@ -99,7 +102,7 @@ public sealed class Node
 
         if (Parent != null) RemoveLast(Parent._children, this); else World.RemoveRoot(this);
         Parent = parent;
-        if (parent != null) parent._children.Add(this); else World.AddRoot(this);
+        if (parent != null) (parent._children ??= new List<Node>()).Add(this); else World.AddRoot(this);
         Transform.ForceWorldDirty();
 
         if (worldPositionStays)
@@ -152,7 +155,7 @@ public sealed class Node
         if (!includeInactive && !_activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in _children)
+        foreach (var child in ChildList)
         {
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -171,7 +174,7 @@ public sealed class Node
     {
         if (!includeInactive && !_activeInHierarchy) return;
         foreach (var c in _components) if (c is T t) list.Add(t);
-        foreach (var child in _children) child.CollectInChildren(list, includeInactive);
+        foreach (var child in ChildList) child.CollectInChildren(list, includeInactive);
     }
 
     public T GetComponentInParent<T>() where T : class
@@ -193,7 +196,7 @@ public sealed class Node
         {
             if (part.Length == 0) continue;
             Node next = null;
-            foreach (var child in node._children)
+            foreach (var child in node.ChildList)
                 if (child.Name == part) { next = child; break; }
             if (next == null) return null;
             node = next;
@@ -204,7 +207,7 @@ public sealed class Node
     /// <summary>Depth-first search of the subtree for a node with this name.</summary>
     public Node FindDeep(string name)
     {
-        foreach (var child in _children)
+        foreach (var child in ChildList)
         {
             if (child.Name == name) return child;
             var found = child.FindDeep(name);
@@ -222,7 +225,7 @@ public sealed class Node
     public void DestroyImmediate()
     {
         if (IsDestroyed) return;
-        for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyImmediate();
+        for (int i = ChildCount - 1; i >= 0; i--) _children[i].DestroyImmediate();
         if (_activeInHierarchy)
         {
             _activeInHierarchy = false;

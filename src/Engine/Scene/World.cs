@@ -16,7 +16,7 @@ public sealed class World
     readonly List<Component> _startSwap = new();
     readonly List<Node> _destroyQueue = new();
     readonly List<IWorldSystem> _systems = new();
-    readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
+    readonly Dictionary<Type, (bool update, bool late, bool start)> _overrides = new();
     bool _compactPending;
 
     /// <summary>The world of the running program or test (one per async flow).</summary>
@@ -103,16 +103,18 @@ public sealed class World
         var type = c.GetType();
         if (!_overrides.TryGetValue(type, out var o))
         {
-            o = (Overrides(type, "Update"), Overrides(type, "LateUpdate"));
+            o = (Overrides(type, "Update"), Overrides(type, "LateUpdate"), Overrides(type, "Start"));
             _overrides[type] = o;
         }
+        // Start only matters to a component that has one or that is stepped after it.
+        c.NeedsStart = o.update || o.late || o.start;
         if (o.update) _updatable.Add(c);
         if (o.late) _lateUpdatable.Add(c);
     }
 
     static bool Overrides(Type type, string method)
     {
-        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);
     }
 

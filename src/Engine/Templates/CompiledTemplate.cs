@@ -46,6 +46,10 @@ internal sealed class CompiledTemplate : ITemplateScope
     readonly List<List<int>> _children = new();
     NodeSpec[] _nodeArray;
     ComponentPlan[] _componentArray;
+    // Working arrays of one instance, reused by the next; taken while in use, so that a template
+    // instantiated again from a member setter, or on another thread, makes its own.
+    Node[] _spareNodes;
+    Component[] _spareComponents;
     string _source;
 
     public static CompiledTemplate Compile(NodeTemplate root)
@@ -155,7 +159,7 @@ internal sealed class CompiledTemplate : ITemplateScope
     public Node Instantiate(World world, Node parent)
     {
         var specs = _nodeArray;
-        var nodes = new Node[specs.Length];
+        var nodes = Interlocked.Exchange(ref _spareNodes, null) ?? new Node[specs.Length];
         for (int i = 0; i < specs.Length; i++)
         {
             ref readonly var s = ref specs[i];
@@ -170,7 +174,7 @@ internal sealed class CompiledTemplate : ITemplateScope
         }
 
         var specsC = _componentArray;
-        var components = new Component[specsC.Length];
+        var components = Interlocked.Exchange(ref _spareComponents, null) ?? new Component[specsC.Length];
         for (int i = 0; i < specsC.Length; i++)
         {
             try { components[i] = nodes[specsC[i].Node].AddComponent(specsC[i].Type); }
@@ -194,7 +198,13 @@ internal sealed class CompiledTemplate : ITemplateScope
             }
         }
 
-        if (specs[0].Active) nodes[0].SetActive(true);
-        return nodes[0];
+        var root = nodes[0];
+        // Handed back before waking, which may instantiate this template again.
+        Array.Clear(nodes);
+        Array.Clear(components);
+        _spareNodes = nodes;
+        _spareComponents = components;
+        if (specs[0].Active) root.SetActive(true);
+        return root;
     }
 }
