@@ -140,7 +140,7 @@ public static unsafe class VoxelBenchmark
         Console.WriteLine($"voxel: model {Path.GetFileName(path)}, {cubes} cubes, {stage.Model.ColorNumIndex.Length} colours; window {Width}x{Height}");
         Console.WriteLine($"voxel: first build in the process (compiling, fresh memory): {firstBuild:0.0} ms");
         Console.WriteLine($"voxel: bytes to built model, new cubes:    {buildNew,7:0.0} ms (median of 3)   (+ merged meshes {meshNew:0.0} ms, + collider index {collidersNew:0.0} ms)   target <= 300 ms");
-        Console.WriteLine($"voxel: bytes to built model, pooled cubes: {buildPooled,7:0.0} ms (median of 3)   (+ merged meshes {meshPooled:0.0} ms, + collider index {collidersPooled:0.0} ms)   ratio new / pooled = {buildNew / buildPooled:0.00}x   target >= 2x");
+        Console.WriteLine($"voxel: bytes to built model, pooled cubes: {buildPooled,7:0.0} ms (median of 3)   (+ merged meshes {meshPooled:0.0} ms, + collider index {collidersPooled:0.0} ms)   ratio new / pooled = {buildNew / buildPooled:0.00}x   target <= 150 ms (half the 300 ms limit)");
         Console.WriteLine($"voxel: frame at rest:        {rest,7:0.00} ms   ({faces} visible sides in {meshes} meshes)   target <= 22 ms");
         Console.WriteLine($"voxel: instanced whole cubes:{instanced,7:0.00} ms   ratio instanced / batched = {instanced / rest:0.0}x   target >= 6x");
         Console.WriteLine($"voxel: one static mesh:      {floor,7:0.00} ms   ratio batched / floor = {rest / floor:0.00}x   target <= 1.5x");
