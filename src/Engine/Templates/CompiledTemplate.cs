@@ -158,11 +158,11 @@ internal sealed class CompiledTemplate : ITemplateScope
 
     public Node Instantiate(World world, Node parent)
     {
-        var specs = _nodeArray;
-        var nodes = Interlocked.Exchange(ref _spareNodes, null) ?? new Node[specs.Length];
-        for (int i = 0; i < specs.Length; i++)
+        var plans = _nodeArray;
+        var nodes = Interlocked.Exchange(ref _spareNodes, null) ?? new Node[plans.Length];
+        for (int i = 0; i < plans.Length; i++)
         {
-            ref readonly var s = ref specs[i];
+            ref readonly var s = ref plans[i];
             var node = new Node(world, s.Name, i == 0 ? parent : nodes[s.Parent]);
             // The root stays inactive until every member is set; others take their own flag now.
             if (i == 0 || !s.Active) node.SetActive(false);
@@ -204,7 +204,7 @@ internal sealed class CompiledTemplate : ITemplateScope
         Array.Clear(components);
         _spareNodes = nodes;
         _spareComponents = components;
-        if (specs[0].Active) root.SetActive(true);
+        if (plans[0].Active) root.SetActive(true);
         return root;
     }
 }
