@@ -114,7 +114,10 @@ internal sealed class ShaderLibrary
             Log.Error($"Shader \"{name}\": {vs} or {fs} is missing; drawing with the plain colour shader.");
             return null;
         }
-        var id = Compile(File.ReadAllText(vs), File.ReadAllText(fs));
+        var vertex = ShaderSource.Expand(File.ReadAllText(vs), Directory, name);
+        var fragment = ShaderSource.Expand(File.ReadAllText(fs), Directory, name);
+        if (vertex == null || fragment == null) return null;
+        var id = Compile(vertex, fragment);
         if (id == 0)
         {
             Log.Error($"Shader \"{name}\" does not compile (see the GL messages above); drawing with the plain colour shader.");
