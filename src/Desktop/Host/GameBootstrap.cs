@@ -10,6 +10,9 @@ namespace Quib.Desktop;
 /// </summary>
 sealed class GameBootstrap : IGameBootstrap
 {
+    /// <summary>What the host starts when it is given neither --start nor a script.</summary>
+    public const string DefaultStart = "1#1";
+
     public void Build(World world, IHostServices host)
     {
         var options = host.Options;
@@ -38,7 +41,9 @@ sealed class GameBootstrap : IGameBootstrap
         host.AddOverlay(new HostOverlay(bridge.App));
 
         CompanionStart.CompanionStartCall();
-        if (options.Start != null) world.AddSystem(new HostStartCommand(bridge.App, options.Start));
+        // Until the host has a menu of models, a player who just starts the game gets the first model.
+        var start = options.Start ?? (options.ScriptPath == null ? DefaultStart : null);
+        if (start != null) world.AddSystem(new HostStartCommand(bridge.App, start));
         host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
     }
 }
