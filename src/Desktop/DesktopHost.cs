@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quib.Engine;
 using Raylib_cs;
 
@@ -16,7 +17,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     SceneRenderer _renderer;
     AppStateTracker _appState;
     ScriptRunner _script;
-    bool _quit;
+    volatile bool _quit;
     int _exitCode;
 
     public World World { get; }
@@ -48,6 +49,10 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         bootstrap.Build(World, this);
         Started = true;
 
+        // Ctrl+C or a shutdown ends the loop like closing the window, so the player's progress is saved.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+
         while (true)
         {
             _script?.RunFrame(Frame);
@@ -69,6 +74,13 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         World.NotifyQuit();
         Log.Info($"Drew {Frame} frames; {_renderer.MeshUploads} mesh uploads.");
         return _exitCode;
+    }
+
+    void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Log.Info($"Stop signal {context.Signal}: quitting.");
+        _quit = true;
     }
 
     void SaveScreenshots()
