@@ -32,7 +32,13 @@ if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
     run=(xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" "${run[@]}")
 fi
 echo "test.sh: ${run[*]}"
-"${run[@]}"
-status=$?
+log="$(mktemp)"
+"${run[@]}" 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+# One closing line over every test project: "tests: N passed, N failed".
+awk '/(Passed|Failed)!  - Failed:/ {
+        for (i = 1; i <= NF; i++) { if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1) }
+     } END { gsub(",", "", p); printf "tests: %d passed, %d failed\n", p, f }' "$log"
+rm -f "$log"
 if [ $status -eq 0 ]; then echo "test.sh: all tests passed"; else echo "test.sh: tests failed (exit $status)" >&2; fi
 exit $status
