@@ -90,13 +90,7 @@ public sealed class RenderSettings : IWorldSystem
 
     internal void RemoveRenderer(Renderer r)
     {
-        int i = r.RegistryIndex;
-        if (i < 0) return;
-        int last = _renderers.Count - 1;
-        var moved = _renderers[last];
-        _renderers[i] = moved;
-        moved.RegistryIndex = i;
-        _renderers.RemoveAt(last);
+        SwapRemove.At(_renderers, r.RegistryIndex, static (x, i) => x.RegistryIndex = i);
         r.RegistryIndex = -1;
     }
 }

@@ -33,13 +33,7 @@ public sealed class VoxelWobble : IWorldSystem
 
     internal void Remove(Voxel vox)
     {
-        int i = vox.WobbleSlot;
-        if (i < 0) return;
-        int last = _turning.Count - 1;
-        var moved = _turning[last];
-        _turning[i] = moved;
-        moved.WobbleSlot = i;
-        _turning.RemoveAt(last);
+        SwapRemove.At(_turning, vox.WobbleSlot, static (x, i) => x.WobbleSlot = i);
         vox.WobbleSlot = -1;
     }
 

@@ -290,13 +290,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
 
     void RemoveLoose(BoxBatchEntry e)
     {
-        int i = e.LooseIndex;
-        if (i < 0) return;
-        int last = _loose.Count - 1;
-        var moved = _loose[last];
-        _loose[i] = moved;
-        moved.LooseIndex = i;
-        _loose.RemoveAt(last);
+        SwapRemove.At(_loose, e.LooseIndex, static (x, i) => x.LooseIndex = i);
         e.LooseIndex = -1;
     }
 
