@@ -57,7 +57,8 @@ internal sealed unsafe class InstancedCubes : IDisposable
         Raylib.UploadMesh(ref mesh, false);
         _mesh = mesh;
 
-        var fragment = File.ReadAllText(Path.Combine(shaderDirectory, "voxel_default.fs"));
+        var fragment = Quib.Desktop.ShaderSource.Expand(File.ReadAllText(Path.Combine(shaderDirectory, "voxel_default.fs")), shaderDirectory, "voxel_default")
+            ?? throw new InvalidOperationException("the cube shader's included files are missing");
         _shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         _shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(_shader, Quib.Engine.Material.MainTextureProperty);
