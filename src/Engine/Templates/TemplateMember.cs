@@ -22,29 +22,24 @@ internal sealed class TemplateMember
         Get = get;
     }
 
-    internal static TemplateMember For(FieldInfo f)
-    {
-        var declaring = f.DeclaringType;
-        if (declaring.IsValueType)
-            return new TemplateMember(f, f.FieldType, f.SetValue, f.GetValue);
-        var obj = Expression.Parameter(typeof(object), "obj");
-        var value = Expression.Parameter(typeof(object), "value");
-        var field = Expression.Field(Expression.Convert(obj, declaring), f);
-        var set = Expression.Lambda<Action<object, object>>(Expression.Assign(field, Expression.Convert(value, f.FieldType)), obj, value).Compile();
-        var get = Expression.Lambda<Func<object, object>>(Expression.Convert(field, typeof(object)), obj).Compile();
-        return new TemplateMember(f, f.FieldType, set, get);
-    }
+    internal static TemplateMember For(FieldInfo f) =>
+        f.DeclaringType.IsValueType
+            ? new TemplateMember(f, f.FieldType, f.SetValue, f.GetValue)
+            : Compiled(f, f.FieldType);
 
-    internal static TemplateMember For(PropertyInfo p)
+    internal static TemplateMember For(PropertyInfo p) =>
+        p.DeclaringType.IsValueType
+            ? new TemplateMember(p, p.PropertyType, p.SetValue, p.GetValue)
+            : Compiled(p, p.PropertyType);
+
+    // Compiled accessors: setting a member for every instance made must not go through reflection.
+    static TemplateMember Compiled(MemberInfo member, Type type)
     {
-        var declaring = p.DeclaringType;
-        if (declaring.IsValueType)
-            return new TemplateMember(p, p.PropertyType, p.SetValue, p.GetValue);
         var obj = Expression.Parameter(typeof(object), "obj");
         var value = Expression.Parameter(typeof(object), "value");
-        var prop = Expression.Property(Expression.Convert(obj, declaring), p);
-        var set = Expression.Lambda<Action<object, object>>(Expression.Assign(prop, Expression.Convert(value, p.PropertyType)), obj, value).Compile();
-        var get = Expression.Lambda<Func<object, object>>(Expression.Convert(prop, typeof(object)), obj).Compile();
-        return new TemplateMember(p, p.PropertyType, set, get);
+        var access = Expression.MakeMemberAccess(Expression.Convert(obj, member.DeclaringType), member);
+        var set = Expression.Lambda<Action<object, object>>(Expression.Assign(access, Expression.Convert(value, type)), obj, value).Compile();
+        var get = Expression.Lambda<Func<object, object>>(Expression.Convert(access, typeof(object)), obj).Compile();
+        return new TemplateMember(member, type, set, get);
     }
 }
