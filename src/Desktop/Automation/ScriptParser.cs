@@ -122,6 +122,11 @@ public static class ScriptParser
                 return new ScriptCommand(line, frame, ScriptVerb.Resize) { Width = Whole(2, "WIDTH", 1), Height = Whole(3, "HEIGHT", 1) };
             case "log":
                 return new ScriptCommand(line, frame, ScriptVerb.Log) { Text = Rest(2) };
+            case "shot":
+                Exactly(1, "shot capture|video|stop|pause");
+                var shot = words[2].Value.ToLowerInvariant();
+                if (Array.IndexOf(ScriptShots.Kinds, shot) < 0) throw Fail($"unknown shot \"{words[2].Value}\" (capture, video, stop or pause)");
+                return new ScriptCommand(line, frame, ScriptVerb.Shot) { Text = shot };
             default:
                 throw Fail($"unknown verb \"{words[1].Value}\"");
         }

@@ -10,6 +10,9 @@ public sealed class Texture2D : Texture
 
     public int Version { get; private set; }
 
+    /// <summary>The pixel layout: 8 bits per channel, R, G, B, A.</summary>
+    public TextureFormat Format => TextureFormat.RGBA32;
+
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
