@@ -132,29 +132,30 @@ public class AndroidVideo : VideoREC
     }
 
     /// <summary>The frame source, on the encoder's thread: the next frame, or null at the end of the stream or after a cancel.</summary>
+    // A wake can find the queue empty: the producer signals after queuing, and the frame may have
+    // been taken before this request began to wait. Such a wake waits again; returning no frame
+    // there would end the encoder's stream in the middle of the recording.
     public byte[] RECCall()
     {
         _thread ??= Thread.CurrentThread;
-        WakeEvent ev;
-        lock (_gate)
+        while (true)
         {
-            if (_buff == null || _cancelled) return null;
-            if (_buff.Count > 0) return _buff.Dequeue();
-            if (Complete) return EndOfStreamLocked();
-            ev = Event;
-            if (ev == null) return null;
-            ev.Waiters++;
-            Volatile.Write(ref waitFlag, 1);
-        }
+            WakeEvent ev;
+            lock (_gate)
+            {
+                if (_buff == null || _cancelled) return null;
+                if (_buff.Count > 0) return _buff.Dequeue();
+                if (Complete) return EndOfStreamLocked();
+                ev = Event;
+                if (ev == null) return null;
+                ev.Waiters++;
+                Volatile.Write(ref waitFlag, 1);
+            }
 
-        ev.Wait();
+            ev.Wait();
 
-        lock (_gate)
-        {
-            ev.Left();
-            if (_buff == null || _cancelled) return null;
-            if (_buff.Count > 0) return _buff.Dequeue();
-            return Complete ? EndOfStreamLocked() : null;
+            // Back to the top: a cancel or a release ends the request there.
+            lock (_gate) ev.Left();
         }
     }
 
@@ -176,6 +177,7 @@ public class AndroidVideo : VideoREC
         readonly AutoResetEvent _event = new(false);
         bool _closed;
         public int Waiters;
+
 
         public void Set()
         {

@@ -58,7 +58,15 @@ public class ScreenShotRT : Component
     /// <summary>Frames read by the running or last video shot.</summary>
     public int FramesRead => _framesRead;
 
-    public Texture2D MarkTex => _markTex ??= Engine.Resources.Load<Texture2D>(MarkTexPath);
+    public Texture2D MarkTex
+    {
+        get
+        {
+            if (_markTex != null) return _markTex;
+            UIAssets.EnsureLoaders();
+            return _markTex = Engine.Resources.Load<Texture2D>(MarkTexPath);
+        }
+    }
 
     public byte[] MarkData => _markData ??= Engine.Resources.Load<TextAsset>(MarkDataPath)?.Bytes;
 
