@@ -44,7 +44,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         World.MakeCurrent();
         World.Screen.SetSize(_window.Width, _window.Height);
         World.Input.AddSource(new RaylibInputSource());
-        Log.Info($"Window {_window.Width}x{_window.Height}, {(_options.FixedStep ? "fixed step" : "real time")}.");
+        Log.Info($"Window {_window.Width}x{_window.Height}, {(_options.FixedStep ? "fixed step" : "real time")}, {(GameWindow.Samples > 1 ? GameWindow.Samples + " samples a pixel" : "no multisampling")}.");
 
         bootstrap.Build(World, this);
         Started = true;
