@@ -37,7 +37,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
 
     public int Run(IGameBootstrap bootstrap)
     {
-        _window = GameWindow.Open(_options.Width, _options.Height, "Quib");
+        _window = GameWindow.Open(_options.Width, _options.Height, Product.Name);
         if (!Gl.Available) throw new InvalidOperationException("The system OpenGL library could not be loaded.");
         _renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
         Graphics.Device = _renderer;
