@@ -10,6 +10,7 @@ namespace Quib.Game.Tests;
 /// </summary>
 sealed class ShotScene : IDisposable
 {
+    readonly DataFolders _folders = new();
     public readonly BackdropScene View = new(45);
     public readonly ScreenShotRT Renderer;
     public readonly PreviewShot Shot;
@@ -44,8 +45,10 @@ sealed class ShotScene : IDisposable
         foreach (var node in new[] { View.CameraNode }) node.Destroy();
         View.World.Step();
         Graphics.UseForThisFlow(null);
-        Engine.Resources.Root = null;
         EventMgr.Instance.ClearEvents(EventID.CREATEMODEL);
+        HostRuntime.Install(null);
+        _folders.Dispose();
+        Engine.Resources.Root = null;
     }
 
     public sealed class FakeGraphics : IGraphicsDevice
