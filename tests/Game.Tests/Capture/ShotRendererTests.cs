@@ -178,6 +178,24 @@ public class ShotRendererTests : IDisposable
     }
 
     [Fact]
+    public void APictureAfterAVideoUsesItsOwnTargetAndReports()
+    {
+        StartVideo(2);
+        _s.Shot.Stop();
+        _s.Step(2);
+        while (_s.Host.Last.Pull() != null) { }
+        _s.Step();
+        Assert.Single(_s.Results);
+
+        _s.Shot.Init(800, 800, ShotType.Capture, _s.Collect).Shot();
+        _s.Step(2);
+
+        Assert.Equal(2, _s.Results.Count);
+        Assert.NotNull(_s.Results[1].Data);
+        Assert.Equal(new RectInt(240, 240, 800, 800), _s.Device.Reads[^1].Source);
+    }
+
+    [Fact]
     public void APausedVideoStopsTheEncoderAndNeverReports()
     {
         StartVideo(3);
