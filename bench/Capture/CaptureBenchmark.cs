@@ -71,23 +71,31 @@ public static class CaptureBenchmark
         Progress($"built and warm, {cubes} cubes");
         var play = new double[Playing];
         long playMemory = 0;
+        int gcPlay = GC.CollectionCount(2);
+        EndOfFrame = 0;
         for (int i = 0; i < Playing; i++)
         {
             play[i] = Frame(world, renderer, window, Turn);
             playMemory = Math.Max(playMemory, WorkingSet());
         }
 
+        gcPlay = GC.CollectionCount(2) - gcPlay;
+        double endPlay = EndOfFrame / Playing;
         Progress($"playing: {Mean(play):0.0} ms a frame");
         bool reported = false;
         shot.Init(SceneRoot.VIDEOSIZE, SceneRoot.VIDEOSIZE, ShotType.Video, (_, _) => reported = true);
         shot.Shot();
         var record = new double[Recording];
         long recordMemory = 0;
+        int gcRecord = GC.CollectionCount(2);
+        EndOfFrame = 0;
         for (int i = 0; i < Recording; i++)
         {
             record[i] = Frame(world, renderer, window, Turn);
             recordMemory = Math.Max(recordMemory, WorkingSet());
         }
+        gcRecord = GC.CollectionCount(2) - gcRecord;
+        double endRecord = EndOfFrame / Recording;
         Progress($"recorded: {Mean(record):0.0} ms a frame");
         shot.Stop();
         Frame(world, renderer, window, Turn); // the frame in which the stop comes is still read
@@ -138,6 +146,7 @@ public static class CaptureBenchmark
         Console.WriteLine($"capture: model {Path.GetFileName(path)}, {cubes} cubes, painted, turning; window {window.Width}x{window.Height}");
         Console.WriteLine($"capture: frame while playing:   mean {Mean(play),6:0.00} ms, worst {play.Max(),6:0.00} ms");
         Console.WriteLine($"capture: frame while recording: mean {Mean(record),6:0.00} ms, 95th percentile {Percentile(record, 0.95),6:0.00} ms, worst {record.Max(),6:0.00} ms ({Recording} frames, 640x640 read-back included)   target <= 33 ms");
+        Console.WriteLine($"capture: of a frame, the end-of-frame work (read-back, queueing): {endRecord:0.00} ms recording, {endPlay:0.00} ms playing; full collections: {gcRecord} in {Recording} recorded frames, {gcPlay} in {Playing} played");
         Console.WriteLine($"capture: MP4 finished {finishedAfter:0} ms after the last frame (the recorder's report reached the renderer after {reportedAfter:0} ms)   target <= 2000 ms");
         Console.WriteLine($"capture: video {probe}; frames read {framesRead}");
         Console.WriteLine($"capture: memory: peak working set {playMemory >> 20} MB while playing, {recordMemory >> 20} MB while recording: +{(recordMemory - playMemory) >> 20} MB   target <= +200 MB");
@@ -149,6 +158,8 @@ public static class CaptureBenchmark
         HostRuntime.Install(null);
         return 0;
     }
+
+    static double EndOfFrame;
 
     static void Progress(string what) => Console.Error.WriteLine($"  capture: {what}");
 
@@ -162,7 +173,9 @@ public static class CaptureBenchmark
         renderer.DrawFrame(world, window.Width, window.Height);
         BenchSupport.Finish();
         Raylib.EndDrawing();
+        long end = Stopwatch.GetTimestamp();
         world.EndFrame();
+        EndOfFrame += Stopwatch.GetElapsedTime(end).TotalMilliseconds;
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 

@@ -81,6 +81,14 @@ public sealed class Texture2D : Texture
         return bytes;
     }
 
+    /// <summary>Copies the pixels as bytes R, G, B, A, rows from the bottom up, into <paramref name="dest"/> (4 bytes a pixel).</summary>
+    public void GetRawTextureData(byte[] dest)
+    {
+        if (dest == null || dest.Length != _pixels.Length * 4)
+            throw new ArgumentException($"expected {_pixels.Length * 4} bytes, got {dest?.Length ?? 0}");
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(_pixels.AsSpan()).CopyTo(dest);
+    }
+
     public void LoadRawTextureData(byte[] data)
     {
         if (data == null || data.Length != _pixels.Length * 4)

@@ -95,14 +95,20 @@ public sealed class AndroidREC : IDisposable
         }
     }
 
-    /// <summary>Lets go of the frame last handed to the native side.</summary>
+    /// <summary>Lets go of the frame last handed to the native side; its buffer goes back to the pool.</summary>
     public static void GCOnFrame()
     {
+        byte[] done = null;
         lock (SourceGate)
         {
-            if (_gch.IsAllocated) _gch.Free();
+            if (_gch.IsAllocated)
+            {
+                done = _gch.Target as byte[];
+                _gch.Free();
+            }
             _gch = default;
         }
+        FrameBufferPool.Shared.Return(done);
     }
 
     // The native side is told to drop its frame pointer before the frame is unpinned, so it never

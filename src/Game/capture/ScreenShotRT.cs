@@ -253,8 +253,11 @@ public class ScreenShotRT : Component
             _tex2D.ReadPixels(rect, 0, 0);
             _tex2D.Apply(false);
             RenderTexture.Active = previous;
-            // A fresh buffer each frame: the recorder owns it from here on.
-            dec.Decode(_tex2D.GetRawTextureData());
+            // The recorder owns the buffer from here on; the frame source hands it back when the
+            // encoder has taken it.
+            var frame = FrameBufferPool.Shared.Rent(_width * _height * 4);
+            _tex2D.GetRawTextureData(frame);
+            dec.Decode(frame);
             _framesRead++;
         }
 
