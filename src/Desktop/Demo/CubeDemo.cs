@@ -116,7 +116,7 @@ internal sealed class DemoController : Component
     }
 
     /// <summary>Plays a one-shot burst of particles at the lit cube.</summary>
-    public void Burst(string arg)
+    public void Burst(string _)
     {
         if (_burst == null)
         {

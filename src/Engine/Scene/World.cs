@@ -118,7 +118,7 @@ public sealed class World
         return m != null && m.DeclaringType != typeof(Component);
     }
 
-    internal void Unregister(Component c) => _compactPending = true;
+    internal void Unregister(Component _) => _compactPending = true;
 
     internal void QueueStart(Component c) => _startQueue.Add(c);
 
