@@ -53,6 +53,13 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
 
         bootstrap.Build(World, this);
         Started = true;
+        // Without a display the process cannot go on; the model in play is saved as on quitting.
+        _backend.WhenLost(() =>
+        {
+            if (World.IsQuitting) return;
+            World.NotifyQuit();
+            Log.Info($"Stopped at frame {Frame}: the display is gone.");
+        });
 
         // Ctrl+C or a shutdown ends the loop like closing the window, so the player's progress is saved.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);

@@ -39,6 +39,7 @@ internal sealed class HeadlessBackend : IFrameBackend
     public int LastDrawItems { get; private set; }
     public int LastInterfaceCommands { get; private set; }
 
+    public void WhenLost(Action last) { }
     public void SetVSync(bool on) { }
 
     public void Resize(int width, int height)

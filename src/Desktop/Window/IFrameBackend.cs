@@ -23,6 +23,8 @@ internal interface IFrameBackend : IDisposable
     /// <summary>The device engine code reads pixels through, or null.</summary>
     IGraphicsDevice Device { get; }
 
+    /// <summary>Runs <paramref name="last"/> if the display goes away under the window; the process ends after it.</summary>
+    void WhenLost(Action last);
     void SetVSync(bool on);
     void Resize(int width, int height);
     void AddOverlay(IOverlayPass pass);

@@ -38,6 +38,7 @@ internal sealed class WindowBackend : IFrameBackend
     public IInputSource Input { get; } = new RaylibInputSource();
     public IGraphicsDevice Device => _renderer;
 
+    public void WhenLost(Action last) => DisplayLoss.Install(last);
     public void SetVSync(bool on) => _window.SetVSync(on);
     public void Resize(int width, int height) => _window.Resize(width, height);
     public void AddOverlay(IOverlayPass pass) => _renderer.AddOverlay(pass);
