@@ -45,7 +45,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     public int Run(IGameBootstrap bootstrap)
     {
         _backend = _openBackend(_options);
-        if (_backend.Device != null) Graphics.Device = _backend.Device;
+        World.GraphicsDevice = _backend.Device;
         World.MakeCurrent();
         World.Screen.SetSize(_backend.Width, _backend.Height);
         if (_backend.Input != null) World.Input.AddSource(_backend.Input);
@@ -140,7 +140,6 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
 
     public void Dispose()
     {
-        if (_backend != null && Graphics.Device == _backend.Device) Graphics.Device = null;
         _backend?.Dispose();
     }
 }
