@@ -33,7 +33,9 @@ public sealed class SceneRoot : Component
     internal int _archId;
     int mindex = 84;
     int pindex;
+#pragma warning disable IDE0052 // run by PreviewShotCall once the preview shot is built
     Action PreCall;
+#pragma warning restore IDE0052
 
     public bool Playing { get; private set; }
 

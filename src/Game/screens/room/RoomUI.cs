@@ -19,7 +19,9 @@ public class RoomUI : UIForm
     UIAnchorAnim _btnAnchorAnim;
     Vector2 _initAnchorPos;
     Vector2 _preAnchorPos;
+#pragma warning disable IDE0052 // read by the bar's Play(state) once it is built
     Vector2 _tarAnchorPos = Vector2.Zero;
+#pragma warning restore IDE0052
     StateBtn _comfirmStateBtn;
 
     /// <summary>Number of colour numbers of the current model.</summary>
