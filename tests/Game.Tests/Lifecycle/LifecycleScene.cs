@@ -97,7 +97,7 @@ sealed class LifecycleScene : IDisposable
         }
     }
 
-    void PackFolder(string name, string folder)
+    public void PackFolder(string name, string folder)
     {
         using var zip = ZipFile.Open(ArchivePath(name), ZipArchiveMode.Create);
         foreach (var file in Directory.GetFiles(folder)) zip.CreateEntryFromFile(file, Path.GetFileName(file));
