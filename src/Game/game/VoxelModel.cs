@@ -111,22 +111,27 @@ public sealed class VoxelModel
 
     void LoadDataCall(Assets assets)
     {
-        PrepareNodes();
-
         bool success = false;
-        var bytes = assets.Valid ? assets.LoadBytes(_modelName) : null;
-        if (bytes != null)
+        try
         {
-            try
+            PrepareNodes();
+            var bytes = assets.Valid ? assets.LoadBytes(_modelName) : null;
+            if (bytes != null)
             {
                 var reader = new QuibVoxelReader(bytes);
                 GetModelCenter(reader);
                 success = ModelCOM.CreateModel(_cube, dummy, reader);
             }
-            catch (QuibReadException e)
-            {
-                Log.Error($"Model {_modelName} cannot be read: {e.Message}");
-            }
+        }
+        catch (QuibReadException e)
+        {
+            Log.Error($"Model {_modelName} cannot be read: {e.Message}");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault in the code, not in the file: logged whole, and the attempt still ends, so
+            // that the retries, the window and the event follow as for any failed load.
+            Log.Error($"Model {_modelName}: building failed with a fault: {e}");
         }
         CreateModelEvent(success, assets, LoadFailedReport);
     }
