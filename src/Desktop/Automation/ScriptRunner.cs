@@ -41,6 +41,22 @@ public sealed class ScriptRunner
         foreach (var e in _events) _host.World.Input.Inject(e);
     }
 
+    /// <summary>A slide's still start lasts this long, past the game's hold threshold (0.2 s).</summary>
+    public const double SlideHold = 0.25;
+
+    static int HoldFrames(World world)
+    {
+        int fps = world.Clock.TargetFrameRate > 0 ? world.Clock.TargetFrameRate : ManualClock.DefaultFrameRate;
+        return Math.Max(1, (int)Math.Ceiling(SlideHold * fps - 1e-9));
+    }
+
+    bool FindCube((int X, int Y, int Z) cube, out Vector2 pixel)
+    {
+        if (_host.TryFindCube(cube.X, cube.Y, cube.Z, out pixel)) return true;
+        Log.Info($"script: cube {cube.X},{cube.Y},{cube.Z} is not visible");
+        return false;
+    }
+
     void Execute(ScriptCommand c)
     {
         var world = _host.World;
@@ -55,7 +71,17 @@ public sealed class ScriptRunner
             case ScriptVerb.Tap: _gestures.Add(new TapGesture(c.From)); break;
             case ScriptVerb.Drag: _gestures.Add(new DragGesture(c.From, c.To, c.Frames)); break;
             case ScriptVerb.Wheel: _gestures.Add(new PinchScriptGesture(c.From, c.Amount)); break;
-            case ScriptVerb.Key: _events.Add(InputEvent.Back()); break;
+            case ScriptVerb.Key: _events.Add(KeyNames.Press(c.Text)); break;
+            case ScriptVerb.TapVoxel:
+                if (FindCube(c.Cube, out var tapAt)) _gestures.Add(new TapGesture(tapAt));
+                break;
+            case ScriptVerb.PressVoxel:
+                if (FindCube(c.Cube, out var pressAt)) _gestures.Add(new PressGesture(pressAt, c.Frames));
+                break;
+            case ScriptVerb.SlideVoxel:
+                if (FindCube(c.Cube, out var slideFrom) && FindCube(c.Cube2, out var slideTo))
+                    _gestures.Add(new SlideGesture(slideFrom, slideTo, HoldFrames(world), c.Frames));
+                break;
             case ScriptVerb.Pause: _host.SetPaused(true); break;
             case ScriptVerb.Resume: _host.SetPaused(false); break;
             case ScriptVerb.Screenshot: _host.Screenshot(c.Text); break;

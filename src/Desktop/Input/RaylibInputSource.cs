@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Quib.Desktop;
 
-/// <summary>The window's mouse and keyboard as touches and the back key (Escape).</summary>
+/// <summary>The window's mouse and keyboard as touches, the back key (Escape) and the other named keys.</summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     readonly MouseTouchMapper _mapper = new();
@@ -24,6 +24,6 @@ internal sealed class RaylibInputSource : IInputSource
             Wheel = Raylib.GetMouseWheelMove(),
         };
         _mapper.Update(state, Raylib.GetRenderHeight(), events);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) events.Add(InputEvent.Back());
+        KeyNames.Poll(events);
     }
 }

@@ -71,6 +71,8 @@ public class RoomUI : UIForm
         BatchPaintFlag = false;
         ItemCount = numIndex?.Length ?? 0;
         SetConfirmBtn(state);
+        // The first colour starts selected, so a new model can be painted at once.
+        if (ItemCount > 0) PaintNum = 0;
     }
 
     /// <summary>The confirm button: state 1 once the model is complete, pressable from the first painted cube.</summary>
