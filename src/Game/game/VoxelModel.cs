@@ -242,6 +242,21 @@ public sealed class VoxelModel
     /// <summary>Locks or unlocks touch input on the model through the operation component, when there is one.</summary>
     public void TouchLock(bool Islock) { }
 
+    // Stubs until painting lands in the model component: the painting screen calls these, and
+    // they do nothing, as they do for a model without a component.
+
+    /// <summary>Marks the cubes of colour number <paramref name="num"/> as selected (stub).</summary>
+    public void BatMatch(int num) { }
+
+    /// <summary>Unmarks the cubes marked last (stub).</summary>
+    public void BatMatchClear() { }
+
+    /// <summary>Paints every cube, or clears every cube, then checks the colours (stub).</summary>
+    public void AllPaintOrClear(bool state) { }
+
+    /// <summary>Stops the review playback (stub).</summary>
+    public void StopReview() { }
+
     /// <summary>Forgets both components and destroys "Operat" with the cubes.</summary>
     public void Destroy()
     {
