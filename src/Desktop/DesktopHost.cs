@@ -43,7 +43,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         Graphics.Device = _renderer;
         World.MakeCurrent();
         World.Screen.SetSize(_window.Width, _window.Height);
-        World.Input.AddSource(new RaylibInputSource());
+        World.Input.AddSource(new RaylibInputSource(World));
         Log.Info($"Window {_window.Width}x{_window.Height}, {(_options.FixedStep ? "fixed step" : "real time")}.");
 
         bootstrap.Build(World, this);
@@ -119,6 +119,11 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     }
 
     public Action<string, string> HostCommands { get; set; }
+
+    /// <summary>Where a script's key presses go (key name); null drops them.</summary>
+    public Action<string> KeyPresses { get; set; }
+
+    void IScriptHost.PressKey(string key) => KeyPresses?.Invoke(key);
 
     // IHostServices
     public void AddOverlay(IOverlayPass pass) => _renderer.AddOverlay(pass);

@@ -7,6 +7,9 @@ namespace Quib.Desktop;
 internal sealed class RaylibInputSource : IInputSource
 {
     readonly MouseTouchMapper _mapper = new();
+    readonly World _world;
+
+    public RaylibInputSource(World world = null) { _world = world; }
 
     public void Poll(List<InputEvent> events)
     {
@@ -23,6 +26,10 @@ internal sealed class RaylibInputSource : IInputSource
             Middle = Raylib.IsMouseButtonDown(MouseButton.Middle),
             Wheel = Raylib.GetMouseWheelMove(),
         };
+        // The wheel over a scrolling list scrolls it; anywhere else it is a pinch.
+        if (state.Wheel != 0 && _world != null &&
+            UIEventSystem.Scroll(_world, WindowPoint.ToScreen(state.Position, Raylib.GetRenderHeight()), state.Wheel))
+            state.Wheel = 0;
         _mapper.Update(state, Raylib.GetRenderHeight(), events);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) events.Add(InputEvent.Back());
     }

@@ -385,6 +385,58 @@ public class RoomUI : UIForm
         }
     }
 
+    /// <summary>
+    /// Item <paramref name="k"/> (0-based) of the strip as it is scrolled now, counting from the
+    /// first item whose centre is in view; null past the last item.
+    /// </summary>
+    public ColorItem VisibleItem(int k)
+    {
+        if (_group == null || colorItems == null || k < 0) return null;
+        RefreshVisibleSize();
+        float step = ItemWidth + space;
+        if (step <= 0) return null;
+        // Item i's centre stands at left + step × i + width / 2 in the content.
+        float first = (-_group.AnchoredPosition.X - left - ItemWidth / 2) / step;
+        int i = Math.Max(0, (int)MathF.Ceiling(first - 1e-3f)) + k;
+        return i < ItemCount && i < colorItems.Count ? colorItems[i] : null;
+    }
+
+    /// <summary>Selects the previous (<paramref name="step"/> −1) or next (1) unfinished colour and scrolls to it.</summary>
+    public void SelectAdjacentUnfinished(int step)
+    {
+        int from = selectItem?.Num ?? (step > 0 ? -1 : ItemCount);
+        int n = Math.Min(ItemCount, colorItems?.Count ?? 0);
+        if (n == 0) return;
+        int i = from;
+        for (int k = 0; k < n; k++)
+        {
+            i = ((i + step) % n + n) % n;
+            if (colorItems[i].Full) continue;
+            // The selected colour itself is the only unfinished one: a second select would open the picker.
+            if (colorItems[i] == selectItem) return;
+            ColorItemSelect(colorItems[i]);
+            ScrollIntoView(i);
+            return;
+        }
+    }
+
+    /// <summary>Scrolls as little as needed for item <paramref name="i"/> to be wholly in view.</summary>
+    void ScrollIntoView(int i)
+    {
+        if (_group == null) return;
+        RefreshVisibleSize();
+        float step = ItemWidth + space;
+        float x0 = left + step * i, x1 = x0 + ItemWidth;
+        float pos = _group.AnchoredPosition.X;
+        if (x0 + pos < 0) pos = -x0 + left;
+        else if (x1 + pos > _width) pos = _width - x1 - left;
+        pos = Math.Clamp(pos, MathF.Min(0, _width - _group.Size.X), 0);
+        _scroll?.StopMovement();
+        _group.AnchoredPosition = new Vector2(pos, 0);
+    }
+
+    public Button ResetViewButton => _initBtn;
+
     /// <summary>Marks every item complete or not.</summary>
     public void FullPaintAll(bool state)
     {
