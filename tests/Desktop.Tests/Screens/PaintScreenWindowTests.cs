@@ -26,7 +26,7 @@ public class PaintScreenWindowTests
                 "75 tap 550 420",             // near the top right of the saturation/value rectangle
                 "80 tapui Palette/PaletteBG/Done",
                 "110 tapui ButtonDummy/Button_BG",
-                "150 tap 304 1002",           // backdrop swatch 2
+                "150 tap 304 1182",           // backdrop swatch 2
                 "170 tapui NoSuchButton",
                 "200 screenshot " + first,
                 "201 quit");
