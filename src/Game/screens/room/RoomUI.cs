@@ -564,7 +564,7 @@ public class RoomUI : UIForm
         _batchPaint?.Select(state);
     }
 
-    /// <summary>Closes the help panel and the backdrop picker.</summary>
+    /// <summary>Closes the backdrop picker (the help panel, which it would close too, is not built yet).</summary>
     public void CloseUI() => _bgColorUI?.Close();
 
     // Stub: the help panel is not part of this build yet, so nothing opens.
