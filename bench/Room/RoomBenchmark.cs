@@ -57,7 +57,7 @@ public static class RoomBenchmark
         Console.WriteLine($"room: 150k model, {stage.Model.ColorNumIndex.Length} colours: screen hidden {hidden:0.00} ms, shown {shown:0.00} ms   adds {shown - hidden:0.00} ms   target <= 2 ms");
 
         HueChange(world, renderer, window, room, stage);
-        List(world, room, stage);
+        List(room);
         try { Directory.Delete(home, true); } catch (IOException) { }
         return 0;
     }
@@ -83,7 +83,7 @@ public static class RoomBenchmark
         palette.SetActive(false);
     }
 
-    static void List(World world, RoomUI room, ModelStage stage)
+    static void List(RoomUI room)
     {
         var mat = new Material(Shader.Find(Shader.Unlit));
         (int[], OrderedDictionary<int, List<Voxel>>) Groups(int n)

@@ -9,6 +9,7 @@ internal sealed class RaylibInputSource : IInputSource
     readonly MouseTouchMapper _mapper = new();
     readonly World _world;
 
+    /// <summary>Reads the window's input for <paramref name="world"/>; without one, for the world being updated.</summary>
     public RaylibInputSource(World world = null) { _world = world; }
 
     public void Poll(List<InputEvent> events)
@@ -27,8 +28,9 @@ internal sealed class RaylibInputSource : IInputSource
             Wheel = Raylib.GetMouseWheelMove(),
         };
         // The wheel over a scrolling list scrolls it; anywhere else it is a pinch.
-        if (state.Wheel != 0 && _world != null &&
-            UIEventSystem.Scroll(_world, WindowPoint.ToScreen(state.Position, Raylib.GetRenderHeight()), state.Wheel))
+        var world = _world ?? World.Current;
+        if (state.Wheel != 0 && world != null &&
+            UIEventSystem.Scroll(world, WindowPoint.ToScreen(state.Position, Raylib.GetRenderHeight()), state.Wheel))
             state.Wheel = 0;
         _mapper.Update(state, Raylib.GetRenderHeight(), events);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) events.Add(InputEvent.Back());

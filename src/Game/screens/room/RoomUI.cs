@@ -344,7 +344,7 @@ public class RoomUI : UIForm
     /// Marks item <paramref name="index"/> (the selected one when negative) complete or not; with
     /// <paramref name="search"/> the selection moves on to the next unfinished colour.
     /// </summary>
-    public void FullPaint(int index = -1, bool full = true, bool search = false)
+    public virtual void FullPaint(int index = -1, bool full = true, bool search = false)
     {
         ColorItem item = index < 0 ? selectItem : colorItems != null && index < colorItems.Count ? colorItems[index] : null;
         if (item == null) return;
@@ -501,10 +501,13 @@ public class RoomUI : UIForm
     }
 
     /// <summary>Stub until the review screen exists: it would show its buttons.</summary>
-    public void ReviewBtnShow() { }
+    public virtual void ReviewBtnShow() { }
 
-    /// <summary>Stub until the review screen exists: it would take the playback's progress.</summary>
-    public void SetAnimProgress(float value) { }
+    /// <summary>The review's progress as last passed on.</summary>
+    public float AnimProgress { get; private set; }
+
+    /// <summary>Passes the review's progress on. Stub until the review screen exists: the value is only kept.</summary>
+    public virtual void SetAnimProgress(float value) => AnimProgress = value;
 
     // ---- buttons ----
 
