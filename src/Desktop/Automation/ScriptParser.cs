@@ -13,7 +13,8 @@ namespace Quib.Desktop;
 /// <item><c>tap X Y</c>: down now, up next frame.</item>
 /// <item><c>drag X1 Y1 X2 Y2 FRAMES</c>: down now, moves over FRAMES frames, up the frame after.</item>
 /// <item><c>wheel X Y AMOUNT</c>: a pinch about (X, Y); positive notches spread the fingers.</item>
-/// <item><c>key NAME</c>: a key by name (letters, digits, arrows, f1…, back); <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
+/// <item><c>key NAME</c>: back, or any key by name (letters, digits, arrows, f1 to f12 …); the painting screen's shortcuts act; <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
+/// <item><c>tapui NAME</c>: a tap on the centre of the shown interface node whose path ends with NAME.</item>
 /// <item><c>tapvoxel X Y Z</c>, <c>pressvoxel X Y Z FRAMES</c>, <c>slidevoxel X1 Y1 Z1 X2 Y2 Z2 FRAMES</c>: touches at a pixel that shows the cube at that grid position.</item>
 /// <item><c>screenshot PATH</c>: after this frame is drawn; <c>resize W H</c>; <c>log TEXT</c>.</item>
 /// </list>
@@ -112,8 +113,12 @@ public static class ScriptParser
                 return new ScriptCommand(line, frame, ScriptVerb.Wheel) { From = Point(2), Amount = amount };
             case "key":
                 Exactly(1, "key NAME");
-                if (!KeyNames.IsKnown(words[2].Value)) throw Fail($"unknown key \"{words[2].Value}\" (letters, digits, left, right, up, down, f1 to f12, space, enter, tab, backspace, delete, home, end, escape, back)");
-                return new ScriptCommand(line, frame, ScriptVerb.Key) { Text = words[2].Value.ToLowerInvariant() };
+                var key = words[2].Value.ToLowerInvariant();
+                if (!KeyNames.IsKnown(key)) throw Fail($"unknown key \"{words[2].Value}\" (back, letters, digits, left, right, up, down, f1 to f12, space, enter, tab, backspace, delete, home, end, escape)");
+                return new ScriptCommand(line, frame, ScriptVerb.Key) { Text = key };
+            case "tapui":
+                Exactly(1, "tapui NAME");
+                return new ScriptCommand(line, frame, ScriptVerb.TapUI) { Text = words[2].Value };
             case "tapvoxel":
                 Exactly(3, "tapvoxel X Y Z");
                 return new ScriptCommand(line, frame, ScriptVerb.TapVoxel) { Cube = Grid(2, "") };

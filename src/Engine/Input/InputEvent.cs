@@ -2,21 +2,16 @@ using System.Numerics;
 
 namespace Quib.Engine;
 
-public enum InputEventKind { FingerDown, FingerMove, FingerUp, FingerCancel, BackKey, KeyDown }
+public enum InputEventKind { FingerDown, FingerMove, FingerUp, FingerCancel, BackKey }
 
-/// <summary>What an input source reports: a finger going down, moving or lifting, the back key, or another key by name.</summary>
+/// <summary>What an input source reports: a finger going down, moving or lifting, or the back key.</summary>
 public readonly record struct InputEvent(InputEventKind Kind, int FingerId, Vector2 Position)
 {
-    /// <summary>The key's name ("h", "f1", "left"), for <see cref="InputEventKind.KeyDown"/>.</summary>
-    public string Key { get; init; }
-
     public static InputEvent Down(int id, Vector2 p) => new(InputEventKind.FingerDown, id, p);
     public static InputEvent Move(int id, Vector2 p) => new(InputEventKind.FingerMove, id, p);
     public static InputEvent Up(int id, Vector2 p) => new(InputEventKind.FingerUp, id, p);
     public static InputEvent Cancel(int id) => new(InputEventKind.FingerCancel, id, default);
     public static InputEvent Back() => new(InputEventKind.BackKey, 0, default);
-    /// <summary>A key pressed this frame, by its lower-case name.</summary>
-    public static InputEvent KeyPress(string name) => new(InputEventKind.KeyDown, 0, default) { Key = name?.ToLowerInvariant() };
 }
 
 /// <summary>Something that feeds input events into the frame: the window, a script, a test.</summary>

@@ -23,18 +23,8 @@ public sealed class InputSystem
     Touch[] _touches = new Touch[4];
     IClock _clock;
 
-    readonly List<string> _keysDown = new();
-
     public int TouchCount { get; private set; }
     public bool BackKeyDown { get; private set; }
-
-    /// <summary>The key of this lower-case name ("h", "f1", "left") was pressed this frame.</summary>
-    public bool GetKeyDown(string name)
-    {
-        foreach (var k in _keysDown)
-            if (string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
-    }
     /// <summary>Last known pointer position, for hover-free hit tests.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -65,7 +55,6 @@ public sealed class InputSystem
         foreach (var s in _sources) s.Poll(_events);
 
         BackKeyDown = false;
-        _keysDown.Clear();
         foreach (var e in _events) Apply(e);
 
         TouchCount = 0;
@@ -91,7 +80,6 @@ public sealed class InputSystem
     void Apply(InputEvent e)
     {
         if (e.Kind == InputEventKind.BackKey) { BackKeyDown = true; return; }
-        if (e.Kind == InputEventKind.KeyDown) { if (!string.IsNullOrEmpty(e.Key)) _keysDown.Add(e.Key); return; }
         var f = _fingers.Find(x => x.Id == e.FingerId && !x.Released && !x.Canceled);
         switch (e.Kind)
         {

@@ -33,6 +33,8 @@ public sealed class World
     public ScreenInfo Screen { get; } = new();
     public RoutineScheduler Routines { get; }
     public HostMessages HostMessages { get; }
+    /// <summary>The window's device for reading pixels back, or null (then <see cref="Graphics.Device"/>'s default).</summary>
+    public IGraphicsDevice GraphicsDevice { get; set; }
     public bool IsQuitting { get; private set; }
 
     public World(IClock clock)
@@ -132,7 +134,7 @@ public sealed class World
         return m != null && m.DeclaringType != typeof(Component);
     }
 
-    internal void Unregister(Component c) => _compactPending = true;
+    internal void Unregister(Component _) => _compactPending = true;
 
     internal void QueueStart(Component c) => _startQueue.Add(c);
 

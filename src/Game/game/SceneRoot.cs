@@ -33,7 +33,9 @@ public sealed class SceneRoot : Component
     internal int _archId;
     int mindex = 84;
     int pindex;
+#pragma warning disable IDE0052 // run by PreviewShotCall once the preview shot is built
     Action PreCall;
+#pragma warning restore IDE0052
 
     public bool Playing { get; private set; }
 
@@ -80,6 +82,7 @@ public sealed class SceneRoot : Component
             if (node != null) RoomUI = new RoomUI(node);
             else Log.Error($"The painting screen's node \"{RoomUI.NodeName}\" is missing from the Middle layer.");
         }
+        RoomUI?.BGColorUI?.SetSelect(PathUtils.ToModelID(id, false));
         RoomUI?.InitAnchorPlay();
         Time.TargetFrameRate = maxFrame;
         InitVM(id, archId, false);

@@ -46,7 +46,7 @@ public class LifecycleTests
     public void ComponentOnInactiveNodeWakesWhenShown()
     {
         var world = new World(new ManualClock());
-        var parent = new Node("p");
+        var parent = new Node(world, "p");
         parent.SetActive(false);
         var child = new Node("c", parent);
         var r = child.AddComponent<Recorder>();

@@ -1,0 +1,63 @@
+using Quib.Engine;
+using Quib.Game;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// The game: the host application with its bridge, then the module's scene, the interface pass and
+/// the host's own drawing; the start-up notice once the scene is there, and --start after the
+/// first frame.
+/// </summary>
+sealed class GameBootstrap : IGameBootstrap
+{
+    static System.Numerics.Vector2? FindCube(int x, int y, int z)
+    {
+        var root = SceneRoot.Instance;
+        var vox = VoxelScreenPoint.Find(root?.VM?.ModelCOM, x, y, z);
+        return VoxelScreenPoint.TryFind(root?.CameraMgr?.MainCamera, vox, out var p) ? p : null;
+    }
+
+    /// <summary>What the host starts when it is given neither --start nor a script.</summary>
+    public const string DefaultStart = "1#1";
+
+    public void Build(World world, IHostServices host)
+    {
+        var options = host.Options;
+        bool interactive = options.ScriptPath == null && !options.FixedStep;
+        var bridge = HostBridge.Install(Console.Out, HostFolders.FromEnvironment(), () => world.Clock.RealtimeSinceStartup, interactive);
+
+        UIAssets.EnsureLoaders();
+        var root = GameScene.Load(world);
+        if (root == null)
+        {
+            Log.Error("The game cannot start without its scene.");
+            host.Quit(1);
+            return;
+        }
+
+        if (UIRootMgr.Instance is { } ui)
+        {
+            void Fit() => ui.ResizeCanvas(world.Screen.Width, world.Screen.Height);
+            Fit();
+            world.Screen.Resized += Fit;
+        }
+        if (host.DrawsOnScreen)
+        {
+            // The interface pass also draws each camera's backdrop canvases behind its meshes.
+            var uiPass = new UIPass();
+            host.AddOverlay(uiPass);
+            host.AddCameraPass(uiPass);
+            host.AddOverlay(new HostOverlay(bridge.App));
+        }
+
+        CompanionStart.CompanionStartCall();
+        // Until the host has a menu of models, a player who just starts the game gets the first model.
+        var start = options.Start ?? (options.ScriptPath == null ? DefaultStart : null);
+        if (start != null) world.AddSystem(new HostStartCommand(bridge.App, start));
+        host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
+        var keys = new PaintScreenKeys(readWindow: true);
+        world.AddSystem(keys);
+        host.KeyPresses = keys.Press;
+        host.CubePoint = FindCube;
+    }
+}
