@@ -18,9 +18,9 @@ public sealed class Text : Graphic
     string _text = "";
     readonly List<string> _lines = new();
     readonly List<float> _lineWidths = new();
-    string _cachedText, _cachedFont;
+    string? _cachedText, _cachedFont;
     float _cachedSize = -1, _cachedWidth = -1, _cachedHeight = -1, _cachedPixelSize;
-    ITextMeasurer _cachedMeasurer;
+    ITextMeasurer? _cachedMeasurer;
 
     public Text() { RaycastTarget = false; }
 
