@@ -88,4 +88,27 @@ public class RoomUI : UIForm
         _comfirmStateBtn.SetState(s);
         _comfirmStateBtn.SetInteract(state != PaintState.None);
     }
+
+    // What painting and the review turn tell the screen. The colour list, the review screen and
+    // their looks are the screen's own; until they are here these calls keep only the values.
+
+    UVAnim _effect;
+
+    /// <summary>The completion effect on "CompleteEffect", looked up on first use; null when the screen has none.</summary>
+    public UVAnim Effect => _effect ??= transform?.Node.Find("CompleteEffect")?.GetComponent<UVAnim>();
+
+    /// <summary>The review's progress as last passed on.</summary>
+    public float AnimProgress { get; private set; }
+
+    /// <summary>
+    /// Colour number <paramref name="index"/> is finished (or not); -1 means the selected number.
+    /// Stub until the colour list exists: nothing is marked and the selection stays.
+    /// </summary>
+    public virtual void FullPaint(int index, bool state, bool next) { }
+
+    /// <summary>Passes the review's progress on. Stub until the review screen exists: the value is only kept.</summary>
+    public virtual void SetAnimProgress(float value) => AnimProgress = value;
+
+    /// <summary>Brings back the review screen's buttons. Stub until the review screen exists.</summary>
+    public virtual void ReviewBtnShow() { }
 }
