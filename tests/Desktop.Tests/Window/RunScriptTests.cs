@@ -85,7 +85,8 @@ public class RunScriptTests
             // The recoloured marker is white now; its mesh went to the GPU once more, the lit cube's only once.
             Assert.True(PngFile.Close(new Color32(250, 250, 250, 255), after[200, 50]), after[200, 50].ToString());
             Assert.True(PngFile.Close(CubeDemo.Background, after[200 + 14, 50]), after[214, 50].ToString());
-            Assert.True(PngFile.Close(CubeDemo.MarkerFront, before[(int)(160 + 1.25f * 96), (int)(240 - 1.25f * 96)]));
+            // Taller than wide, the view is 2 * 2.5 units wide: 320 / 5 = 64 pixels a unit.
+            Assert.True(PngFile.Close(CubeDemo.MarkerFront, before[(int)(160 + 1.25f * 64), (int)(240 - 1.25f * 64)]));
             Assert.Contains("Drew 7 frames; 3 mesh uploads.", result.Stdout);
         }
         finally { QuibProcess.DeleteTempDir(dir); }
