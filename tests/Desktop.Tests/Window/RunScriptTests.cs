@@ -47,6 +47,9 @@ public class RunScriptTests
     [InlineData(2, "unknown option \"--frobnicate\"", "--frobnicate")]
     [InlineData(2, "--size wants WIDTHxHEIGHT", "--size", "big")]
     [InlineData(2, "no demo scene \"teapot\"", "--demo", "teapot")]
+    [InlineData(2, "unknown command \"bogus\"", "bogus")]
+    [InlineData(2, "--start wants MODEL#ARCHIVE", "--start", "abc")]
+    [InlineData(2, "usage: ./run.sh fontcheck", "fontcheck")]
     public void BadOptionsStopWithAMessage(int exit, string message, params string[] args)
     {
         var result = QuibProcess.RunQuib(null, args);
@@ -97,7 +100,7 @@ public class RunScriptTests
     {
         var result = QuibProcess.RunQuib(null, "--help");
         Assert.Equal(0, result.ExitCode);
-        foreach (var word in new[] { "--size", "--fixed-step", "--script", "--home", "screenshot PATH", "Commands:" })
+        foreach (var word in new[] { "Usage: ./run.sh", "--size", "--fixed-step", "--script", "--home", "screenshot PATH", "Commands:", "render", "fontcheck" })
             Assert.Contains(word, result.Stdout);
     }
 }
