@@ -35,6 +35,8 @@ public sealed class World
     public HostMessages HostMessages { get; }
     /// <summary>The window's device for reading pixels back, or null (then <see cref="Graphics.Device"/>'s default).</summary>
     public IGraphicsDevice? GraphicsDevice { get; set; }
+    /// <summary>How this world's texts are measured, or null (then <see cref="TextMeasurer.Current"/>).</summary>
+    public ITextMeasurer? TextMeasurer { get; set; }
     public bool IsQuitting { get; private set; }
 
     public World(IClock clock)
