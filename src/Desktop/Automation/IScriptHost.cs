@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quib.Engine;
 
 namespace Quib.Desktop;
@@ -18,4 +19,13 @@ public interface IScriptHost
     void SendHostMessage(string node, string method, string arg);
     /// <summary>A key other than back ("1", "left", "b" …), at the start of this frame.</summary>
     void PressKey(string key) { }
+    /// <summary>
+    /// A window pixel (origin top-left) at which the cube at grid position (x, y, z) of the model in
+    /// play is what a pick from that pixel hits first; false when no pixel shows it.
+    /// </summary>
+    bool TryFindCube(int x, int y, int z, out Vector2 windowPixel)
+    {
+        windowPixel = default;
+        return false;
+    }
 }

@@ -10,6 +10,13 @@ namespace Quib.Desktop;
 /// </summary>
 sealed class GameBootstrap : IGameBootstrap
 {
+    static System.Numerics.Vector2? FindCube(int x, int y, int z)
+    {
+        var root = SceneRoot.Instance;
+        var vox = VoxelScreenPoint.Find(root?.VM?.ModelCOM, x, y, z);
+        return VoxelScreenPoint.TryFind(root?.CameraMgr?.MainCamera, vox, out var p) ? p : null;
+    }
+
     /// <summary>What the host starts when it is given neither --start nor a script.</summary>
     public const string DefaultStart = "1#1";
 
@@ -52,5 +59,6 @@ sealed class GameBootstrap : IGameBootstrap
         var keys = new PaintScreenKeys(readWindow: true);
         world.AddSystem(keys);
         host.KeyPresses = keys.Press;
+        host.CubePoint = FindCube;
     }
 }

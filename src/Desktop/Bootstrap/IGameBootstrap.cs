@@ -18,6 +18,8 @@ public interface IHostServices
     Action<string, string> HostCommands { get; set; }
     /// <summary>Where a script's key presses other than back go (key name); hosts without keys ignore them.</summary>
     Action<string> KeyPresses { get => null; set { } }
+    /// <summary>Finds the screen point that shows a cube of the model in play by grid position (the script's cube verbs).</summary>
+    Func<int, int, int, System.Numerics.Vector2?> CubePoint { get => null; set { } }
 }
 
 /// <summary>Builds the scene into a fresh world before the first frame.</summary>
