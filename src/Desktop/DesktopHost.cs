@@ -59,6 +59,8 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
             if (_quit) break;
             if (_window.CloseRequested) { Log.Info("Window closed."); break; }
             _appState.Observe(_window.Focused, _window.Minimized);
+            if (_window.DiagnosticsKeyPressed) PressKey("f3");
+            foreach (var path in _window.TakeDroppedFiles()) DropFile(path);
             World.Screen.SetSize(_window.Width, _window.Height);
             if (!_options.FixedStep) _window.SetVSync(World.Clock.VSyncCount > 0);
 
@@ -119,6 +121,21 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     }
 
     public Action<string, string> HostCommands { get; set; }
+
+    void IScriptHost.PressKey(string key) => PressKey(key);
+    void IScriptHost.DropFile(string path) => DropFile(path);
+
+    void PressKey(string key) => KeyPressed?.Invoke(key);
+
+    void DropFile(string path)
+    {
+        Log.Info($"File dropped onto the window: {path}");
+        if (FileDropped != null) FileDropped(path);
+        else Log.Warning("Nothing here takes dropped files.");
+    }
+
+    public Action<string> KeyPressed { get; set; }
+    public Action<string> FileDropped { get; set; }
 
     // IHostServices
     public void AddOverlay(IOverlayPass pass) => _renderer.AddOverlay(pass);

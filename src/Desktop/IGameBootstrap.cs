@@ -14,6 +14,10 @@ public interface IHostServices
     void Quit(int exitCode = 0);
     /// <summary>Where scripted commands for the module's bridge go (method, argument); null sends them straight on.</summary>
     Action<string, string> HostCommands { get; set; }
+    /// <summary>A key of the window was pressed ("f3"), by the player or a script.</summary>
+    Action<string> KeyPressed { get; set; }
+    /// <summary>A file was dropped onto the window (its path), by the player or a script.</summary>
+    Action<string> FileDropped { get; set; }
 }
 
 /// <summary>Builds the scene into a fresh world before the first frame.</summary>

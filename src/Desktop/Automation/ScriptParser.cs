@@ -13,7 +13,8 @@ namespace Quib.Desktop;
 /// <item><c>tap X Y</c>: down now, up next frame.</item>
 /// <item><c>drag X1 Y1 X2 Y2 FRAMES</c>: down now, moves over FRAMES frames, up the frame after.</item>
 /// <item><c>wheel X Y AMOUNT</c>: a pinch about (X, Y); positive notches spread the fingers.</item>
-/// <item><c>key back</c>; <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
+/// <item><c>key back</c>, <c>key f3</c>; <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
+/// <item><c>drop PATH</c>: a file dropped onto the window.</item>
 /// <item><c>screenshot PATH</c>: after this frame is drawn; <c>resize W H</c>; <c>log TEXT</c>.</item>
 /// </list>
 /// </summary>
@@ -102,9 +103,10 @@ public static class ScriptParser
                 if (amount == 0) throw Fail("wheel: AMOUNT must not be 0");
                 return new ScriptCommand(line, frame, ScriptVerb.Wheel) { From = Point(2), Amount = amount };
             case "key":
-                Exactly(1, "key back");
-                if (!words[2].Value.Equals("back", StringComparison.OrdinalIgnoreCase)) throw Fail($"unknown key \"{words[2].Value}\" (only back)");
-                return new ScriptCommand(line, frame, ScriptVerb.Key) { Text = "back" };
+                Exactly(1, "key back|f3");
+                string key = words[2].Value.ToLowerInvariant();
+                if (key is not ("back" or "f3")) throw Fail($"unknown key \"{words[2].Value}\" (back or f3)");
+                return new ScriptCommand(line, frame, ScriptVerb.Key) { Text = key };
             case "pause":
                 Exactly(0, "pause");
                 return new ScriptCommand(line, frame, ScriptVerb.Pause);
@@ -120,6 +122,9 @@ public static class ScriptParser
             case "resize":
                 Exactly(2, "resize WIDTH HEIGHT");
                 return new ScriptCommand(line, frame, ScriptVerb.Resize) { Width = Whole(2, "WIDTH", 1), Height = Whole(3, "HEIGHT", 1) };
+            case "drop":
+                if (words.Count < 3) throw Fail("usage: FRAME drop PATH");
+                return new ScriptCommand(line, frame, ScriptVerb.Drop) { Text = Rest(2) };
             case "log":
                 return new ScriptCommand(line, frame, ScriptVerb.Log) { Text = Rest(2) };
             default:

@@ -55,7 +55,11 @@ public sealed class ScriptRunner
             case ScriptVerb.Tap: _gestures.Add(new TapGesture(c.From)); break;
             case ScriptVerb.Drag: _gestures.Add(new DragGesture(c.From, c.To, c.Frames)); break;
             case ScriptVerb.Wheel: _gestures.Add(new PinchScriptGesture(c.From, c.Amount)); break;
-            case ScriptVerb.Key: _events.Add(InputEvent.Back()); break;
+            case ScriptVerb.Key:
+                if (c.Text == "back") _events.Add(InputEvent.Back());
+                else _host.PressKey(c.Text);
+                break;
+            case ScriptVerb.Drop: _host.DropFile(c.Text); break;
             case ScriptVerb.Pause: _host.SetPaused(true); break;
             case ScriptVerb.Resume: _host.SetPaused(false); break;
             case ScriptVerb.Screenshot: _host.Screenshot(c.Text); break;

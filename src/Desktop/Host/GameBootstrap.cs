@@ -45,5 +45,6 @@ sealed class GameBootstrap : IGameBootstrap
         var start = options.Start ?? (options.ScriptPath == null ? DefaultStart : null);
         if (start != null) world.AddSystem(new HostStartCommand(bridge.App, start));
         host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
+        host.FileDropped = path => VoxDrop.ImportAndStart(bridge.App, world, path);
     }
 }

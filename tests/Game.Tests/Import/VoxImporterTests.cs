@@ -188,8 +188,10 @@ public class VoxImporterTests : IDisposable
         Assert.Equal(50002, VoxImporter.NextModelId(map, saved));
 
         // A left-over archive of a deleted model keeps its number taken.
-        File.WriteAllText(Path.Combine(saved, "archive_50007_1.txt"), "");
+        File.WriteAllText(Path.Combine(saved, "preview_50007_1.txt"), "");
         File.WriteAllText(Path.Combine(saved, "notes_60000_1.txt"), "");
         Assert.Equal(50008, VoxImporter.NextModelId(map, saved));
+        File.WriteAllText(Path.Combine(saved, "model_50011_1.bytes"), "");
+        Assert.Equal(50012, VoxImporter.NextModelId(map, saved));
     }
 }

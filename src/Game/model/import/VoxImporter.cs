@@ -146,7 +146,7 @@ public static class VoxImporter
     }
 
     static readonly Regex ModelName = new(@"^model_(\d+)\.bytes$", RegexOptions.CultureInvariant);
-    static readonly Regex SavedName = new(@"^(?:archive|preview|capture)_(\d+)_", RegexOptions.CultureInvariant);
+    static readonly Regex SavedName = new(@"^(?:archive|preview|capture|model)_(\d+)_", RegexOptions.CultureInvariant);
 
     /// <summary>
     /// One above the highest number above 50000 that a user model or a saved file uses. A free
