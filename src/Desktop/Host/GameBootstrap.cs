@@ -46,5 +46,8 @@ sealed class GameBootstrap : IGameBootstrap
         if (start != null) world.AddSystem(new HostStartCommand(bridge.App, start));
         host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
         host.FileDropped = path => VoxDrop.ImportAndStart(bridge.App, world, path);
+        var diagnostics = new DiagnosticsToggle();
+        world.AddSystem(diagnostics);
+        host.KeyPressed = key => { if (key == DiagnosticsToggle.Key) diagnostics.Toggle(world); };
     }
 }
