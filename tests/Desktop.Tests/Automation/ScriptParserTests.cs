@@ -13,6 +13,8 @@ public class ScriptParserTests
     [InlineData("10 screenshot out/a b.png", 10, ScriptVerb.Screenshot, null, null, "out/a b.png")]
     [InlineData("11 log hello there", 11, ScriptVerb.Log, null, null, "hello there")]
     [InlineData("12 KEY Back", 12, ScriptVerb.Key, null, null, "back")]
+    [InlineData("13 key F3", 13, ScriptVerb.Key, null, null, "f3")]
+    [InlineData("14 drop /tmp/my models/house.vox", 14, ScriptVerb.Drop, null, null, "/tmp/my models/house.vox")]
     public void TextArgumentsKeepTheRestOfTheLine(string line, int frame, ScriptVerb verb, string node, string method, string text)
     {
         var c = ScriptParser.ParseLine(line, 1);
@@ -69,6 +71,7 @@ public class ScriptParserTests
     [InlineData("3 send KernoAPI", "usage: FRAME send NODE METHOD")]
     [InlineData("3 host", "usage: FRAME host METHOD")]
     [InlineData("3 screenshot", "usage: FRAME screenshot PATH")]
+    [InlineData("3 drop", "usage: FRAME drop PATH")]
     [InlineData("3 quit now", "usage: FRAME quit")]
     [InlineData("3 resize 0 100", "WIDTH \"0\" must be a whole number")]
     public void MalformedLinesNameTheFileLineAndFault(string line, string expected)
