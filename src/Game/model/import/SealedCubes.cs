@@ -49,7 +49,10 @@ public static class SealedCubes
 
         // Cubes with a face on the outside air are tapped; a batch fill then spreads through their number.
         var reach = new byte[cells.Length];
-        var work = new int[cells.Length];
+        int cubes = 0;
+        foreach (var c in cells) if (c != 0) cubes++;
+        // Only cubes are queued: a sparse model on the widest grid needs no grid-sized queue.
+        var work = new int[cubes];
         head = tail = 0;
         for (int y = 0; y < height; y++)
             for (int z = 0; z < depth; z++)

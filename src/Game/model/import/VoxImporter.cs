@@ -101,7 +101,7 @@ public static class VoxImporter
                     byte v = cells[(y * depth + z) * width + x];
                     if (v != 0) byColor[rank[v]].Add(new QuibVoxelRecord((byte)x, (byte)y, (byte)z, v, QuibVoxelRecord.Unpainted));
                 }
-        var records = new List<QuibVoxelRecord>(cells.Length);
+        var records = new List<QuibVoxelRecord>(kept.Sum());
         foreach (var list in byColor) records.AddRange(list);
 
         var colors = new List<QuibColorEntry>(order.Length);
