@@ -21,7 +21,7 @@ sealed class VoxFile
 
     public VoxFile Chunk(string id, Action<Content> write)
     {
-        var content = new Content(this);
+        var content = new Content();
         write?.Invoke(content);
         var bytes = content.Bytes.ToArray();
         int start = (int)_children.Length + 20;   // head (8) + MAIN header (12)
@@ -100,11 +100,8 @@ sealed class VoxFile
 
     public sealed class Content
     {
-        readonly VoxFile _file;
         internal readonly MemoryStream Bytes = new();
         internal readonly List<int> Lengths = new();
-
-        internal Content(VoxFile file) { _file = file; }
 
         public Content Int(int v) { VoxFile.Int(Bytes, v); return this; }
         public Content Float(float v) { Bytes.Write(BitConverter.GetBytes(v)); return this; }
