@@ -134,10 +134,15 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
 
     public Action<string, string> HostCommands { get; set; }
 
+    /// <summary>Where key presses go (key name); null drops them.</summary>
+    public Action<string> KeyPresses { get; set; }
+    /// <summary>Where dropped files go (path); null logs that nothing takes them.</summary>
+    public Action<string> FileDropped { get; set; }
+
     void IScriptHost.PressKey(string key) => PressKey(key);
     void IScriptHost.DropFile(string path) => DropFile(path);
 
-    void PressKey(string key) => KeyPressed?.Invoke(key);
+    void PressKey(string key) => KeyPresses?.Invoke(key);
 
     void DropFile(string path)
     {
@@ -145,9 +150,6 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         if (FileDropped != null) FileDropped(path);
         else Log.Warning("Nothing here takes dropped files.");
     }
-
-    public Action<string> KeyPressed { get; set; }
-    public Action<string> FileDropped { get; set; }
 
     // IHostServices
     public bool DrawsOnScreen => _backend.DrawsOnScreen;

@@ -16,7 +16,7 @@ public interface IScriptHost
     void Quit();
     /// <summary>Delivers a host message at the start of the next frame, as the host sends it.</summary>
     void SendHostMessage(string node, string method, string arg);
-    /// <summary>A key of the window other than back ("f3"), as if pressed this frame.</summary>
+    /// <summary>A key other than back ("1", "left", "b", "f3" …), at the start of this frame.</summary>
     void PressKey(string key) { }
     /// <summary>A file dropped onto the window, as the window reports one.</summary>
     void DropFile(string path) { }

@@ -13,7 +13,8 @@ namespace Quib.Desktop;
 /// <item><c>tap X Y</c>: down now, up next frame.</item>
 /// <item><c>drag X1 Y1 X2 Y2 FRAMES</c>: down now, moves over FRAMES frames, up the frame after.</item>
 /// <item><c>wheel X Y AMOUNT</c>: a pinch about (X, Y); positive notches spread the fingers.</item>
-/// <item><c>key back</c>, <c>key f3</c>; <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
+/// <item><c>key NAME</c>: back, a shortcut key (0 to 9, left, right, b, r) or f3; <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
+/// <item><c>tapui NAME</c>: a tap on the centre of the shown interface node whose path ends with NAME.</item>
 /// <item><c>drop PATH</c>: a file dropped onto the window.</item>
 /// <item><c>screenshot PATH</c>: after this frame is drawn; <c>resize W H</c>; <c>log TEXT</c>.</item>
 /// </list>
@@ -21,6 +22,12 @@ namespace Quib.Desktop;
 public static class ScriptParser
 {
     public const string HostNode = "KernoAPI";
+
+    /// <summary>The keys a script can press: the back key, the painting screen's shortcuts and the diagnostics key.</summary>
+    public static readonly IReadOnlySet<string> Keys = new HashSet<string>
+    {
+        "back", "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "left", "right", "b", "r", "f3",
+    };
 
     public static List<ScriptCommand> ParseFile(string path)
     {
@@ -103,10 +110,13 @@ public static class ScriptParser
                 if (amount == 0) throw Fail("wheel: AMOUNT must not be 0");
                 return new ScriptCommand(line, frame, ScriptVerb.Wheel) { From = Point(2), Amount = amount };
             case "key":
-                Exactly(1, "key back|f3");
-                string key = words[2].Value.ToLowerInvariant();
-                if (key is not ("back" or "f3")) throw Fail($"unknown key \"{words[2].Value}\" (back or f3)");
+                Exactly(1, "key NAME");
+                var key = words[2].Value.ToLowerInvariant();
+                if (!Keys.Contains(key)) throw Fail($"unknown key \"{words[2].Value}\" (back, 0 to 9, left, right, b, r, f3)");
                 return new ScriptCommand(line, frame, ScriptVerb.Key) { Text = key };
+            case "tapui":
+                Exactly(1, "tapui NAME");
+                return new ScriptCommand(line, frame, ScriptVerb.TapUI) { Text = words[2].Value };
             case "pause":
                 Exactly(0, "pause");
                 return new ScriptCommand(line, frame, ScriptVerb.Pause);

@@ -51,6 +51,12 @@ sealed class GameBootstrap : IGameBootstrap
         host.FileDropped = path => VoxDrop.ImportAndStart(bridge.App, world, path);
         var diagnostics = new DiagnosticsToggle();
         world.AddSystem(diagnostics);
-        host.KeyPressed = key => { if (key == DiagnosticsToggle.Key) diagnostics.Toggle(world); };
+        var keys = new PaintScreenKeys(readWindow: true);
+        world.AddSystem(keys);
+        host.KeyPresses = key =>
+        {
+            if (key == DiagnosticsToggle.Key) diagnostics.Toggle(world);
+            else keys.Press(key);
+        };
     }
 }

@@ -16,10 +16,10 @@ public interface IHostServices
     void Quit(int exitCode = 0);
     /// <summary>Where scripted commands for the module's bridge go (method, argument); null sends them straight on.</summary>
     Action<string, string> HostCommands { get; set; }
-    /// <summary>A key of the window was pressed ("f3"), by the player or a script.</summary>
-    Action<string> KeyPressed { get; set; }
-    /// <summary>A file was dropped onto the window (its path), by the player or a script.</summary>
-    Action<string> FileDropped { get; set; }
+    /// <summary>Where key presses other than back go (key name), from a script or the window's F3; hosts without keys ignore them.</summary>
+    Action<string> KeyPresses { get => null; set { } }
+    /// <summary>Where a file dropped onto the window goes (its path), from the window or a script; hosts without a window ignore it.</summary>
+    Action<string> FileDropped { get => null; set { } }
 }
 
 /// <summary>Builds the scene into a fresh world before the first frame.</summary>
