@@ -194,4 +194,67 @@ public class VoxImporterTests : IDisposable
         File.WriteAllText(Path.Combine(saved, "model_50011_1.bytes"), "");
         Assert.Equal(50012, VoxImporter.NextModelId(map, saved));
     }
+
+    [Fact]
+    public void EveryCubeOfAnImportCanBePaintedAndOnlyTheUnreachableAreRemoved()
+    {
+        // Random lumpy models of three colours, checked by a plain count over sets of cells.
+        var rng = new Random(7);
+        int removedInAll = 0;
+        for (int n = 0; n < 40; n++)
+        {
+            var cubes = new Dictionary<(int, int, int), int>();
+            double fill = 0.4 + rng.NextDouble() * 0.55;
+            for (int x = 0; x < 8; x++)
+                for (int y = 0; y < 8; y++)
+                    for (int z = 0; z < 8; z++)
+                        if (rng.NextDouble() < fill) cubes[(x, y, z)] = 1 + rng.Next(3);
+            if (cubes.Count == 0) continue;
+            var file = new VoxFile().Model(8, 8, 8, cubes.Select(c => (c.Key.Item1, c.Key.Item2, c.Key.Item3, c.Value)).ToArray())
+                .Rgba(i => i switch { 1 => (200, 30, 30, 255), 2 => (30, 200, 30, 255), _ => (30, 30, 200, 255) });
+            var result = VoxImporter.Import(file.ToArray());
+
+            int unreachable = cubes.Count - Paintable(cubes).Count;
+            Assert.Equal(unreachable, result.SealedRemoved);
+            removedInAll += unreachable;
+            // Game axes back to the editor's: x, depth, height.
+            var imported = ImportedModel.Of(result.ModelFile).Cubes.ToDictionary(c => ((int)c.X, (int)c.Z, (int)c.Y), c => (int)c.I);
+            Assert.Equal(imported.Count, Paintable(imported).Count);
+        }
+        Assert.True(removedInAll > 0, "no model had a sealed cube to remove");
+    }
+
+    // Cubes a tap from outside reaches (a face on air joined to the outside), and those a batch
+    // fill of their number reaches from them.
+    static HashSet<(int, int, int)> Paintable(Dictionary<(int, int, int), int> cubes)
+    {
+        var steps = new[] { (1, 0, 0), (-1, 0, 0), (0, 1, 0), (0, -1, 0), (0, 0, 1), (0, 0, -1) };
+        int lo = cubes.Keys.Min(k => Math.Min(k.Item1, Math.Min(k.Item2, k.Item3))) - 1;
+        int hi = cubes.Keys.Max(k => Math.Max(k.Item1, Math.Max(k.Item2, k.Item3))) + 1;
+        var air = new HashSet<(int, int, int)> { (lo, lo, lo) };
+        var work = new Queue<(int, int, int)>(air);
+        while (work.Count > 0)
+        {
+            var (x, y, z) = work.Dequeue();
+            foreach (var (dx, dy, dz) in steps)
+            {
+                var n = (x + dx, y + dy, z + dz);
+                if (n.Item1 < lo || n.Item2 < lo || n.Item3 < lo || n.Item1 > hi || n.Item2 > hi || n.Item3 > hi) continue;
+                if (cubes.ContainsKey(n) || !air.Add(n)) continue;
+                work.Enqueue(n);
+            }
+        }
+        var reached = cubes.Keys.Where(c => steps.Any(s => air.Contains((c.Item1 + s.Item1, c.Item2 + s.Item2, c.Item3 + s.Item3)))).ToHashSet();
+        var fill = new Queue<(int, int, int)>(reached);
+        while (fill.Count > 0)
+        {
+            var c = fill.Dequeue();
+            foreach (var (dx, dy, dz) in steps)
+            {
+                var n = (c.Item1 + dx, c.Item2 + dy, c.Item3 + dz);
+                if (cubes.TryGetValue(n, out int number) && number == cubes[c] && reached.Add(n)) fill.Enqueue(n);
+            }
+        }
+        return reached;
+    }
 }
