@@ -151,6 +151,19 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         else Log.Warning("Nothing here takes dropped files.");
     }
 
+    /// <summary>The screen point (origin bottom-left) that shows a cube of the model in play, by grid position; null when none does.</summary>
+    public Func<int, int, int, System.Numerics.Vector2?> CubePoint { get; set; }
+
+    bool IScriptHost.TryFindCube(int x, int y, int z, out System.Numerics.Vector2 windowPixel)
+    {
+        windowPixel = default;
+        var p = CubePoint?.Invoke(x, y, z);
+        if (p == null) return false;
+        int height = _backend?.Height ?? World.Screen.Height;
+        windowPixel = new System.Numerics.Vector2(p.Value.X - 0.5f, height - p.Value.Y - 0.5f);
+        return true;
+    }
+
     // IHostServices
     public bool DrawsOnScreen => _backend.DrawsOnScreen;
     public void AddOverlay(IOverlayPass pass) => _backend.AddOverlay(pass);

@@ -10,6 +10,13 @@ namespace Quib.Desktop;
 /// </summary>
 sealed class GameBootstrap : IGameBootstrap
 {
+    static System.Numerics.Vector2? FindCube(int x, int y, int z)
+    {
+        var root = SceneRoot.Instance;
+        var vox = VoxelScreenPoint.Find(root?.VM?.ModelCOM, x, y, z);
+        return VoxelScreenPoint.TryFind(root?.CameraMgr?.MainCamera, vox, out var p) ? p : null;
+    }
+
     /// <summary>What the host starts when it is given neither --start nor a script.</summary>
     public const string DefaultStart = "1#1";
 
@@ -58,5 +65,6 @@ sealed class GameBootstrap : IGameBootstrap
             if (key == DiagnosticsToggle.Key) diagnostics.Toggle(world);
             else keys.Press(key);
         };
+        host.CubePoint = FindCube;
     }
 }

@@ -20,6 +20,8 @@ public interface IHostServices
     Action<string> KeyPresses { get => null; set { } }
     /// <summary>Where a file dropped onto the window goes (its path), from the window or a script; hosts without a window ignore it.</summary>
     Action<string> FileDropped { get => null; set { } }
+    /// <summary>Finds the screen point that shows a cube of the model in play by grid position (the script's cube verbs).</summary>
+    Func<int, int, int, System.Numerics.Vector2?> CubePoint { get => null; set { } }
 }
 
 /// <summary>Builds the scene into a fresh world before the first frame.</summary>

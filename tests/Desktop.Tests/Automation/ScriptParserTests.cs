@@ -70,7 +70,7 @@ public class ScriptParserTests
     [InlineData("3 drag 1 2 3 4 0", "FRAMES \"0\" must be a whole number of at least 1")]
     [InlineData("3 drag 1 2 3 4", "usage: FRAME drag")]
     [InlineData("3 wheel 1 2 0", "AMOUNT must not be 0")]
-    [InlineData("3 key home", "unknown key \"home\"")]
+    [InlineData("3 key hyperspace", "unknown key \"hyperspace\"")]
     [InlineData("3 key 10", "unknown key \"10\"")]
     [InlineData("3 tapui", "usage: FRAME tapui NAME")]
     [InlineData("3 tapui A B", "usage: FRAME tapui NAME")]
