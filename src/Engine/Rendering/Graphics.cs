@@ -7,26 +7,26 @@ public interface IGraphicsDevice
     /// Copies <paramref name="source"/> of <paramref name="target"/> (null: the screen) into
     /// <paramref name="dest"/>, a destWidth × destHeight picture with rows from the bottom up, at (destX, destY).
     /// </summary>
-    void ReadPixels(RenderTexture target, RectInt source, Color32[] dest, int destWidth, int destHeight, int destX, int destY);
+    void ReadPixels(RenderTexture? target, RectInt source, Color32[] dest, int destWidth, int destHeight, int destX, int destY);
 
     /// <summary>Frees the GPU side of a render texture.</summary>
     void Release(RenderTexture target);
 }
 
-/// <summary>Where engine code finds the graphics device; the window installs it, tests may install a fake for their flow.</summary>
+/// <summary>
+/// Where engine code finds the graphics device: the current world's own
+/// (<see cref="World.GraphicsDevice"/>, which the host sets), else the one the process's tools
+/// installed for every world.
+/// </summary>
 public static class Graphics
 {
-    static IGraphicsDevice _global;
-    static readonly AsyncLocal<IGraphicsDevice> Local = new();
+    static IGraphicsDevice? _global;
 
-    public static IGraphicsDevice Device
+    public static IGraphicsDevice? Device
     {
-        get => Local.Value ?? _global;
+        get => World.Current?.GraphicsDevice ?? _global;
         set => _global = value;
     }
-
-    /// <summary>Uses <paramref name="device"/> for the calling flow only (tests).</summary>
-    public static void UseForThisFlow(IGraphicsDevice device) => Local.Value = device;
 
     /// <summary>
     /// Clips a copy of a source rectangle (from a sourceWidth × sourceHeight picture) to a destination

@@ -17,16 +17,26 @@ public sealed class World
     readonly List<Node> _destroyQueue = new();
     readonly List<IWorldSystem> _systems = new();
     readonly Dictionary<Type, (bool update, bool late, bool start)> _overrides = new();
+    // Only the components that handle an app notice hear it: walking all of a large model's
+    // 600,000 components took about 23 ms a notice.
+    readonly List<Component> _pauseHandlers = new();
+    readonly List<Component> _focusHandlers = new();
+    readonly List<Component> _quitHandlers = new();
+    readonly Dictionary<Type, (bool pause, bool focus, bool quit)> _notices = new();
     bool _compactPending;
 
     /// <summary>The world of the running program or test (one per async flow).</summary>
-    public static World Current => CurrentWorld.Value;
+    public static World? Current => CurrentWorld.Value;
 
     public IClock Clock { get; }
     public InputSystem Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public RoutineScheduler Routines { get; }
     public HostMessages HostMessages { get; }
+    /// <summary>The window's device for reading pixels back, or null (then <see cref="Graphics.Device"/>'s default).</summary>
+    public IGraphicsDevice? GraphicsDevice { get; set; }
+    /// <summary>How this world's texts are measured, or null (then <see cref="TextMeasurer.Current"/>).</summary>
+    public ITextMeasurer? TextMeasurer { get; set; }
     public bool IsQuitting { get; private set; }
 
     public World(IClock clock)
@@ -47,7 +57,7 @@ public sealed class World
     internal void RemoveRoot(Node n) => Node.RemoveLast(_roots, n);
     internal int RootIndex(Node n) => _roots.IndexOf(n);
 
-    public T GetSystem<T>() where T : class, IWorldSystem
+    public T? GetSystem<T>() where T : class, IWorldSystem
     {
         foreach (var s in _systems) if (s is T t) return t;
         return null;
@@ -56,7 +66,7 @@ public sealed class World
     public void AddSystem(IWorldSystem system) { if (!_systems.Contains(system)) _systems.Add(system); }
 
     /// <summary>Finds an active node by name, or by a path from a root ("Canvas/Middle/RoomUI").</summary>
-    public Node Find(string nameOrPath)
+    public Node? Find(string nameOrPath)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         int slash = nameOrPath.IndexOf('/');
@@ -79,7 +89,7 @@ public sealed class World
         return null;
     }
 
-    static Node FindActive(Node node, string name)
+    static Node? FindActive(Node node, string name)
     {
         if (!node.ActiveInHierarchy) return null;
         if (node.Name == name) return node;
@@ -110,15 +120,23 @@ public sealed class World
         c.NeedsStart = o.update || o.late || o.start;
         if (o.update) _updatable.Add(c);
         if (o.late) _lateUpdatable.Add(c);
+        if (!_notices.TryGetValue(type, out var n))
+        {
+            n = (Overrides(type, "OnApplicationPause", typeof(bool)), Overrides(type, "OnApplicationFocus", typeof(bool)), Overrides(type, "OnApplicationQuit"));
+            _notices[type] = n;
+        }
+        if (n.pause) _pauseHandlers.Add(c);
+        if (n.focus) _focusHandlers.Add(c);
+        if (n.quit) _quitHandlers.Add(c);
     }
 
-    static bool Overrides(Type type, string method)
+    static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 
-    internal void Unregister(Component c) => _compactPending = true;
+    internal void Unregister(Component _) => _compactPending = true;
 
     internal void QueueStart(Component c) => _startQueue.Add(c);
 
@@ -217,20 +235,23 @@ public sealed class World
         _all.RemoveAll(static c => c.Destroyed);
         _updatable.RemoveAll(static c => c.Destroyed);
         _lateUpdatable.RemoveAll(static c => c.Destroyed);
+        _pauseHandlers.RemoveAll(static c => c.Destroyed);
+        _focusHandlers.RemoveAll(static c => c.Destroyed);
+        _quitHandlers.RemoveAll(static c => c.Destroyed);
     }
 
-    public void NotifyPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
-    public void NotifyFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused));
+    public void NotifyPause(bool paused) => Broadcast(_pauseHandlers, c => c.OnApplicationPause(paused));
+    public void NotifyFocus(bool focused) => Broadcast(_focusHandlers, c => c.OnApplicationFocus(focused));
 
     public void NotifyQuit()
     {
         IsQuitting = true;
-        Broadcast(static c => c.OnApplicationQuit());
+        Broadcast(_quitHandlers, static c => c.OnApplicationQuit());
     }
 
-    void Broadcast(Action<Component> call)
+    static void Broadcast(List<Component> handlers, Action<Component> call)
     {
-        foreach (var c in _all.ToArray())
-            if (c.IsActiveAndEnabled && c.Awoken) Invoke(c, call);
+        foreach (var c in handlers.ToArray())
+            if (c.IsActiveAndEnabled && c.Awoken && !c.Destroyed) Invoke(c, call);
     }
 }

@@ -10,9 +10,9 @@ public enum ScrollMovementType { Unrestricted, Elastic, Clamped }
 /// rubber and springs back (elastic). <see cref="NormalizedPosition"/> is 0 at the start and 1 at
 /// the end of each axis; <see cref="OnValueChanged"/> reports it whenever the content moves.
 /// </summary>
-public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    RectTransform _viewport;
+    RectTransform? _viewport;
     Vector2 _pointerStart, _contentStart, _prevPosition;
     UIRect _viewBounds, _contentBounds, _prevViewBounds, _prevContentBounds;
     bool _dragging, _hasPrev;
@@ -21,8 +21,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <summary>A finger that rested this long before lifting leaves the content still.</summary>
     public float RestBeforeRelease { get; set; } = 0.08f;
 
-    public RectTransform Content { get; set; }
-    public RectTransform Viewport { get => _viewport ?? Node.GetComponent<RectTransform>(); set => _viewport = value; }
+    public RectTransform? Content { get; set; }
+    public RectTransform? Viewport { get => _viewport ?? Node.GetComponent<RectTransform>(); set => _viewport = value; }
     public bool Horizontal { get; set; } = true;
     public bool Vertical { get; set; }
     public ScrollMovementType MovementType { get; set; } = ScrollMovementType.Elastic;
@@ -55,7 +55,30 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         set => SetNormalized(value, 1);
     }
 
+    /// <summary>Canvas units one wheel notch moves the content.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
+
     public void StopMovement() => Velocity = Vector2.Zero;
+
+    /// <summary>
+    /// A wheel turn moves the content and stops at the ends (no rubber band). A view that scrolls
+    /// only sideways takes the wheel's turn sideways: away from the user goes back towards the start.
+    /// </summary>
+    public void OnScroll(PointerEventData e)
+    {
+        if (Content == null || Viewport == null || !IsActiveAndEnabled) return;
+        UpdateBounds();
+        var d = e.ScrollDelta * ScrollSensitivity;
+        if (Horizontal && !Vertical) d = new Vector2(d.Y + d.X, 0);
+        else if (!Horizontal) d = new Vector2(0, -d.Y);
+        else d = new Vector2(d.X, -d.Y);
+        Velocity = Vector2.Zero;
+        var position = Content.AnchoredPosition + d;
+        if (MovementType != ScrollMovementType.Unrestricted)
+            position += CalculateOffset(position - Content.AnchoredPosition);
+        SetContentPosition(position);
+        UpdateBounds();
+    }
 
     public void OnInitializePotentialDrag(PointerEventData e) => Velocity = Vector2.Zero;
 
@@ -152,20 +175,22 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     void SetContentPosition(Vector2 position)
     {
-        var current = Content.AnchoredPosition;
+        var content = Content!;   // called only with a content
+        var current = content.AnchoredPosition;
         if (!Horizontal) position.X = current.X;
         if (!Vertical) position.Y = current.Y;
-        if (position != current) Content.AnchoredPosition = position;
+        if (position != current) content.AnchoredPosition = position;
     }
 
     void UpdateBounds()
     {
-        var view = Viewport;
+        var view = Viewport!;     // called only with a viewport and a content
+        var content = Content!;
         _viewBounds = view.Rect;
-        var m = Content.Transform.LocalToWorld * view.Transform.WorldToLocal;
-        var b = UILayout.PixelBounds(Content.Rect, m);
+        var m = content.Transform.LocalToWorld * view.Transform.WorldToLocal;
+        var b = UILayout.PixelBounds(content.Rect, m);
         // Content smaller than the view behaves as if it filled it, pinned by its pivot.
-        var pivot = Content.Pivot;
+        var pivot = content.Pivot;
         if (b.Width < _viewBounds.Width)
         {
             float excess = _viewBounds.Width - b.Width;

@@ -21,7 +21,7 @@ public sealed class UIEventSystem : Component
     public float DragThreshold { get; set; } = 10f;
 
     /// <summary>The event system of the calling flow's world, or null.</summary>
-    public static UIEventSystem Current
+    public static UIEventSystem? Current
     {
         get
         {
@@ -36,7 +36,7 @@ public sealed class UIEventSystem : Component
     /// </summary>
     public static bool IsPointerOverUI(int fingerId) => IsPointerOverUI(World.Current, fingerId);
 
-    public static bool IsPointerOverUI(World world, int fingerId)
+    public static bool IsPointerOverUI(World? world, int fingerId)
     {
         if (world == null) return false;
         foreach (var t in world.Input.Touches)
@@ -46,6 +46,21 @@ public sealed class UIEventSystem : Component
 
     /// <summary>Whether a window point is over an interface element that takes touches.</summary>
     public static bool IsPointOverUI(World world, Vector2 screen) => world != null && UIRaycaster.Raycast(world, screen) != null;
+
+    /// <summary>
+    /// A mouse wheel over the interface: the nearest scroll handler above the topmost element under
+    /// <paramref name="screen"/> takes <paramref name="notches"/>. False when none does, so the wheel
+    /// can do something else (zoom the view).
+    /// </summary>
+    public static bool Scroll(World world, Vector2 screen, float notches)
+    {
+        if (world == null || notches == 0) return false;
+        var hit = UIRaycaster.Raycast(world, screen);
+        var target = hit == null ? null : FindHandler<IScrollHandler>(hit.Node);
+        if (target == null) return false;
+        var e = new PointerEventData { Position = screen, ScrollDelta = new Vector2(0, notches), Hit = hit };
+        return Dispatch<IScrollHandler>(target, e, static (h, ev) => h.OnScroll(ev), onlyThisNode: true) != null;
+    }
 
     protected internal override void OnEnable()
     {
@@ -108,7 +123,7 @@ public sealed class UIEventSystem : Component
         if (_pointers.Remove(id, out var p)) _pool.Push(p);
     }
 
-    void Press(PointerEventData e, Graphic hit)
+    void Press(PointerEventData e, Graphic? hit)
     {
         e.PressPosition = e.Position;
         e.PressHit = hit;
@@ -124,7 +139,7 @@ public sealed class UIEventSystem : Component
         if (e.PointerDrag != null) Dispatch<IInitializePotentialDragHandler>(e.PointerDrag, e, static (h, ev) => h.OnInitializePotentialDrag(ev), onlyThisNode: true);
     }
 
-    void Move(PointerEventData e, Graphic hit)
+    void Move(PointerEventData e, Graphic? hit)
     {
         UpdateEnter(e, hit?.Node);
         if (e.PointerDrag == null) return;
@@ -146,7 +161,7 @@ public sealed class UIEventSystem : Component
             Dispatch<IDragHandler>(e.PointerDrag, e, static (h, ev) => h.OnDrag(ev), onlyThisNode: true);
     }
 
-    void Release(PointerEventData e, Graphic hit, bool canceled)
+    void Release(PointerEventData e, Graphic? hit, bool canceled)
     {
         var press = e.PointerPress;
         if (press != null)
@@ -164,7 +179,7 @@ public sealed class UIEventSystem : Component
         UpdateEnter(e, null);
     }
 
-    void UpdateEnter(PointerEventData e, Node target)
+    void UpdateEnter(PointerEventData e, Node? target)
     {
         var enter = target == null ? null : FindHandler<IPointerEnterHandler>(target);
         if (enter == e.PointerEnter) return;
@@ -176,7 +191,7 @@ public sealed class UIEventSystem : Component
     }
 
     /// <summary>The nearest node from <paramref name="node"/> up whose enabled components handle <typeparamref name="T"/>.</summary>
-    public static Node FindHandler<T>(Node node) where T : class
+    public static Node? FindHandler<T>(Node node) where T : class
     {
         for (var n = node; n != null; n = n.Parent)
         {
@@ -187,7 +202,7 @@ public sealed class UIEventSystem : Component
         return null;
     }
 
-    static Node Dispatch<T>(Node node, PointerEventData e, Action<T, PointerEventData> call, bool onlyThisNode = false) where T : class
+    static Node? Dispatch<T>(Node node, PointerEventData e, Action<T, PointerEventData> call, bool onlyThisNode = false) where T : class
     {
         var target = onlyThisNode ? node : FindHandler<T>(node);
         if (target == null) return null;

@@ -50,13 +50,14 @@ public sealed class SceneRoot : Component
         Init();
     }
 
-    // The paint bursts join this order when they arrive, before the cameras.
     void Init()
     {
         LoadAssetsMgr.Instance.Init(this);
         WindowMgr.Init();
         UserDataMgr.Instance.Init();
         MultiLanguage.Instance.Init();
+        // Made now so that the burst template has loaded before the first paint.
+        ParticleMgr.Instance.Init();
         CameraMgr = new CamerasMgr(CameraTrans);
         EventMgr.Instance.RegisterEvent(EventID.BACKTOMENU, OnBackToMenu);
         EventMgr.Instance.RegisterTrailEvent(EventID.RETURNBTNCALL, BackToMenuTrailCall);
@@ -84,6 +85,7 @@ public sealed class SceneRoot : Component
             if (node != null) RoomUI = new RoomUI(node);
             else Log.Error($"The painting screen's node \"{RoomUI.NodeName}\" is missing from the Middle layer.");
         }
+        RoomUI?.BGColorUI?.SetSelect(PathUtils.ToModelID(id, false));
         RoomUI?.InitAnchorPlay();
         Time.TargetFrameRate = maxFrame;
         InitVM(id, archId, false);
