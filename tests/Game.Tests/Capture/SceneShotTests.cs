@@ -13,12 +13,11 @@ public class SceneShotTests : IDisposable
     public SceneShotTests()
     {
         _scene.CameraNode.GetChild(0).AddComponent<ScreenShotRT>();
-        Graphics.UseForThisFlow(new ShotScene.FakeGraphics());
+        _scene.World.GraphicsDevice = new ShotScene.FakeGraphics();
     }
 
     public void Dispose()
     {
-        Graphics.UseForThisFlow(null);
         _scene.Dispose();
     }
 

@@ -23,7 +23,7 @@ sealed class ShotScene : IDisposable
         Engine.Resources.Root = Path.Combine(RepositoryPaths.FindRoot(AppContext.BaseDirectory), "assets", "resources");
         HostRuntime.Install(Host);
         EventMgr.Instance.ClearEvents(EventID.CREATEMODEL);
-        Graphics.UseForThisFlow(Device);
+        View.World.GraphicsDevice = Device;
         View.Shot.Enabled = false;
         Renderer = View.Shot.Node.AddComponent<ScreenShotRT>();
         Shot = new PreviewShot(View.Shot.Node);
@@ -44,7 +44,6 @@ sealed class ShotScene : IDisposable
     {
         foreach (var node in new[] { View.CameraNode }) node.Destroy();
         View.World.Step();
-        Graphics.UseForThisFlow(null);
         EventMgr.Instance.ClearEvents(EventID.CREATEMODEL);
         HostRuntime.Install(null);
         _folders.Dispose();
