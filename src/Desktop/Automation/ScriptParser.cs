@@ -18,6 +18,7 @@ namespace Quib.Desktop;
 /// <item><c>tapvoxel X Y Z</c>, <c>pressvoxel X Y Z FRAMES</c>, <c>slidevoxel X1 Y1 Z1 X2 Y2 Z2 FRAMES</c>: touches at a pixel that shows the cube at that grid position.</item>
 /// <item><c>drop PATH</c>: a file dropped onto the window.</item>
 /// <item><c>screenshot PATH</c>: after this frame is drawn; <c>resize W H</c>; <c>log TEXT</c>.</item>
+/// <item><c>shot capture|video|stop|pause</c>: the review's shots through the scene controller.</item>
 /// </list>
 /// </summary>
 public static class ScriptParser
