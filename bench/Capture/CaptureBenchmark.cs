@@ -9,8 +9,9 @@ namespace Quib.Bench;
 
 /// <summary>
 /// The shots on the 150k model, in one run, in a 720 × 1280 window (the game's): a 640 × 640
-/// video recorded through the real recorder and the desktop encoder (ffmpeg) while the model
-/// turns, against the same frames without recording; how long the MP4 takes to finish after the
+/// video of a review (the painted cubes reassembling in painting order while the model turns)
+/// recorded through the real recorder and the desktop encoder (ffmpeg), against frames of the
+/// turning model without recording; how long the MP4 takes to finish after the
 /// last frame; the memory the recording adds; and the time from a capture to its PNG bytes.
 /// A frame is the world's update, the draw, the GPU's finish, the swap and the end-of-frame work
 /// (where the video frame is read back and queued).
@@ -18,8 +19,7 @@ namespace Quib.Bench;
 public static class CaptureBenchmark
 {
     const int Width = 720, Height = 1280;
-    const int Warm = 10, Playing = 90, Captures = 5;
-    static readonly int Recording = int.TryParse(Environment.GetEnvironmentVariable("CAPTURE_FRAMES"), out int n) ? n : 300;
+    const int Warm = 10, Playing = 90, Captures = 5, MaxReviewFrames = 2000;
 
     public static int Run(string[] args)
     {
@@ -82,18 +82,29 @@ public static class CaptureBenchmark
         gcPlay = GC.CollectionCount(2) - gcPlay;
         double endPlay = EndOfFrame / Playing;
         Progress($"playing: {Mean(play):0.0} ms a frame");
+
+        // The same review without recording: what the reassembly costs by itself.
+        stage.Model.StartReview(ReviewType.Video);
+        var plain = new List<double>();
+        while (stage.Model.Previewing && plain.Count < MaxReviewFrames) plain.Add(Frame(world, renderer, window, Turn));
+        var review = plain.ToArray();
+        Progress($"review without recording: {Mean(review):0.0} ms a frame");
         bool reported = false;
         shot.Init(SceneRoot.VIDEOSIZE, SceneRoot.VIDEOSIZE, ShotType.Video, (_, _) => reported = true);
         shot.Shot();
-        var record = new double[Recording];
+        // The review's reassembly: the painted cubes come back in painting order, a 300th of them a frame.
+        stage.Model.StartReview(ReviewType.Video);
+        var recorded = new List<double>();
         long recordMemory = 0;
         int gcRecord = GC.CollectionCount(2);
         EndOfFrame = 0;
-        for (int i = 0; i < Recording; i++)
+        while (stage.Model.Previewing && recorded.Count < MaxReviewFrames)
         {
-            record[i] = Frame(world, renderer, window, Turn);
+            recorded.Add(Frame(world, renderer, window, Turn));
             recordMemory = Math.Max(recordMemory, WorkingSet());
         }
+        var record = recorded.ToArray();
+        int Recording = record.Length;
         gcRecord = GC.CollectionCount(2) - gcRecord;
         double endRecord = EndOfFrame / Recording;
         Progress($"recorded: {Mean(record):0.0} ms a frame");
@@ -143,9 +154,10 @@ public static class CaptureBenchmark
             encodeTimes[c] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
-        Console.WriteLine($"capture: model {Path.GetFileName(path)}, {cubes} cubes, painted, turning; window {window.Width}x{window.Height}");
+        Console.WriteLine($"capture: model {Path.GetFileName(path)}, {cubes} cubes, painted; a review reassembling while turning; window {window.Width}x{window.Height}");
         Console.WriteLine($"capture: frame while playing:   mean {Mean(play),6:0.00} ms, worst {play.Max(),6:0.00} ms");
-        Console.WriteLine($"capture: frame while recording: mean {Mean(record),6:0.00} ms, 95th percentile {Percentile(record, 0.95),6:0.00} ms, worst {record.Max(),6:0.00} ms ({Recording} frames, 640x640 read-back included)   target <= 33 ms");
+        Console.WriteLine($"capture: review, not recorded:  mean {Mean(review),6:0.00} ms, 95th percentile {Percentile(review, 0.95),6:0.00} ms, worst {review.Max(),6:0.00} ms ({review.Length} frames)");
+        Console.WriteLine($"capture: frame while recording: mean {Mean(record),6:0.00} ms, 95th percentile {Percentile(record, 0.95),6:0.00} ms, worst {record.Max(),6:0.00} ms ({Recording} frames of the review, 640x640 read-back included)   target <= 33 ms; recording adds {Mean(record) - Mean(review):0.00} ms to the review's frame");
         Console.WriteLine($"capture: of a frame, the end-of-frame work (read-back, queueing): {endRecord:0.00} ms recording, {endPlay:0.00} ms playing; full collections: {gcRecord} in {Recording} recorded frames, {gcPlay} in {Playing} played");
         Console.WriteLine($"capture: MP4 finished {finishedAfter:0} ms after the last frame (the recorder's report reached the renderer after {reportedAfter:0} ms)   target <= 2000 ms");
         Console.WriteLine($"capture: video {probe}; frames read {framesRead}");
