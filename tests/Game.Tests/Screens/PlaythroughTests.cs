@@ -12,10 +12,12 @@ namespace Quib.Game.Tests.Screens;
 [Collection(DataFoldersCollection.Name)]
 public class PlaythroughTests
 {
-    [Fact]
-    public void ModelOnePlayedToTheEndInBatchModeCompletesTheScreen()
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void ModelOnePlayedToTheEndInBatchModeCompletesTheScreen(int width, int height)
     {
-        using var scene = new RoomScene(startModel: 1);
+        using var scene = new RoomScene(width, height, startModel: 1);
         var room = scene.Room;
         var vm = SceneRoot.Instance.VM;
         var model = vm.ModelCOM;
@@ -40,7 +42,7 @@ public class PlaythroughTests
                 if (!v.Painted && VoxelScreenPoint.TryFind(camera, v, out at)) { target = v; break; }
             if (target == null)
             {
-                Turn(scene);
+                Turn(scene, new Vector2(width * 0.4f, height * 0.5f));
                 turns++;
                 continue;
             }
@@ -75,9 +77,8 @@ public class PlaythroughTests
     }
 
     // One finger across the middle of the screen turns the model.
-    static void Turn(RoomScene scene)
+    static void Turn(RoomScene scene, Vector2 from)
     {
-        var from = new Vector2(260, 640);
         scene.World.Input.Inject(InputEvent.Down(0, from));
         scene.Step();
         for (int i = 1; i <= 8; i++)
