@@ -11,8 +11,9 @@ public static class Program
             case "voxel": return VoxelBenchmark.Run(args[1..]);
             case "view": return ViewBenchmark.Run(args[1..]);
             case "room": return RoomBenchmark.Run(args[1..]);
+            case "play": return PlayBenchmark.Run(args[1..]);
             default:
-                Console.WriteLine("usage: bench <physics|voxel|view|room>");
+                Console.WriteLine("usage: bench <physics|voxel|view|room|play>");
                 return which.Length == 0 ? 0 : 1;
         }
     }
