@@ -99,7 +99,17 @@ public static class PlayBenchmark
         Collect();
         long before = GC.GetTotalMemory(true);
         RoomUI.BatchPaintFlag = true;
-        double fill = VoxelBenchmark.Frame(world, renderer, window, () => model.Paint(start));
+        // The bursts' share of the fill: their time is summed around the burst hook.
+        var burst = Voxel.PaintBurst;
+        double burstMs = 0, paintMs = 0;
+        Voxel.PaintBurst = v => { long t0 = Stopwatch.GetTimestamp(); burst?.Invoke(v); burstMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds; };
+        double fill = VoxelBenchmark.Frame(world, renderer, window, () =>
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            model.Paint(start);
+            paintMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        });
+        Voxel.PaintBurst = burst;
         RoomUI.BatchPaintFlag = false;
         var burstFrames = new List<double>();
         for (int i = 0; i < 40; i++) burstFrames.Add(VoxelBenchmark.Frame(world, renderer, window, null));
@@ -138,7 +148,7 @@ public static class PlayBenchmark
         Console.WriteLine($"play: frame at rest:          {rest,7:0.00} ms");
         Console.WriteLine($"play: a pick:                 median {picks[picks.Length / 2]:0.0} µs, slowest {picks[^1]:0.0} µs ({hits} of {points.Count} points over a cube)   target: median <= 20 µs");
         Console.WriteLine($"play: turning by drag:        {turning,7:0.00} ms   ratio turning / rest = {turning / rest2:0.00}x   target <= 1.1x");
-        Console.WriteLine($"play: batch fill of {run} cubes: {fill,7:0.00} ms (the frame of the tap)   target <= 60 ms");
+        Console.WriteLine($"play: batch fill of {run} cubes: {fill,7:0.00} ms (the frame of the tap; the paint call {paintMs:0.0} ms, of it the bursts {burstMs:0.0} ms)   target <= 60 ms");
         Console.WriteLine($"play: frames while its {made} bursts play: median {bursting[bursting.Count / 2]:0.00} ms, slowest {bursting[^1]:0.00} ms   ratio median / rest = {bursting[bursting.Count / 2] / rest3:0.00}x   target <= 1.5x");
         Console.WriteLine($"play: burst pool adds {(after - before) / 1048576.0:0.0} MB of managed memory   target <= 50 MB");
         Console.WriteLine($"play: a pause notice:         median {pauses[pauses.Length / 2]:0.000} ms, slowest {pauses[^1]:0.000} ms   target <= 1 ms");
