@@ -16,6 +16,7 @@ namespace Quib.Desktop;
 /// <item><c>key NAME</c>: back, or any key by name (letters, digits, arrows, f1 to f12 …); the painting screen's shortcuts act; <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
 /// <item><c>tapui NAME</c>: a tap on the centre of the shown interface node whose path ends with NAME.</item>
 /// <item><c>tapvoxel X Y Z</c>, <c>pressvoxel X Y Z FRAMES</c>, <c>slidevoxel X1 Y1 Z1 X2 Y2 Z2 FRAMES</c>: touches at a pixel that shows the cube at that grid position.</item>
+/// <item><c>drop PATH</c>: a file dropped onto the window.</item>
 /// <item><c>screenshot PATH</c>: after this frame is drawn; <c>resize W H</c>; <c>log TEXT</c>.</item>
 /// </list>
 /// </summary>
@@ -143,6 +144,9 @@ public static class ScriptParser
             case "resize":
                 Exactly(2, "resize WIDTH HEIGHT");
                 return new ScriptCommand(line, frame, ScriptVerb.Resize) { Width = Whole(2, "WIDTH", 1), Height = Whole(3, "HEIGHT", 1) };
+            case "drop":
+                if (words.Count < 3) throw Fail("usage: FRAME drop PATH");
+                return new ScriptCommand(line, frame, ScriptVerb.Drop) { Text = Rest(2) };
             case "log":
                 return new ScriptCommand(line, frame, ScriptVerb.Log) { Text = Rest(2) };
             default:

@@ -78,6 +78,7 @@ public sealed class ScriptRunner
                 if (KeyNames.IsBack(c.Text)) _events.Add(InputEvent.Back());
                 else _host.PressKey(c.Text);
                 break;
+            case ScriptVerb.Drop: _host.DropFile(c.Text); break;
             case ScriptVerb.TapUI:
                 if (UINodeFinder.TryFindShown(world, c.Text, out var centre))
                     _gestures.Add(new TapGesture(new Vector2(centre.X - 0.5f, _host.WindowHeight - centre.Y - 0.5f)));

@@ -45,6 +45,7 @@ sealed class GameBootstrap : IGameBootstrap
         {
             // The interface pass also draws each camera's backdrop canvases behind its meshes.
             var uiPass = new UIPass();
+            world.TextMeasurer = uiPass.Fonts;
             host.AddOverlay(uiPass);
             host.AddCameraPass(uiPass);
             host.AddOverlay(new HostOverlay(bridge.App));
@@ -55,9 +56,16 @@ sealed class GameBootstrap : IGameBootstrap
         var start = options.Start ?? (options.ScriptPath == null ? DefaultStart : null);
         if (start != null) world.AddSystem(new HostStartCommand(bridge.App, start));
         host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
+        host.FileDropped = path => VoxDrop.ImportAndStart(bridge.App, world, path);
+        var diagnostics = new DiagnosticsToggle();
+        world.AddSystem(diagnostics);
         var keys = new PaintScreenKeys(readWindow: true);
         world.AddSystem(keys);
-        host.KeyPresses = keys.Press;
+        host.KeyPresses = key =>
+        {
+            if (key == DiagnosticsToggle.Key) diagnostics.Toggle(world);
+            else keys.Press(key);
+        };
         host.CubePoint = FindCube;
     }
 }

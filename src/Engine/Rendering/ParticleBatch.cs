@@ -20,7 +20,7 @@ public sealed class ParticleBatch : IWorldSystem
         public Vector3[] Vertices = Array.Empty<Vector3>();
         public Vector2[] UV = Array.Empty<Vector2>();
         public Color32[] Colors = Array.Empty<Color32>();
-        public Camera BuiltFor;
+        public Camera? BuiltFor;
         public int BuiltFrame = -1;
     }
 

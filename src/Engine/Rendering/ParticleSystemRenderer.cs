@@ -9,9 +9,9 @@ namespace Quib.Engine;
 /// </summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
-    static Texture2D _defaultSprite;
+    static Texture2D? _defaultSprite;
 
-    ParticleSystem _system;
+    ParticleSystem? _system;
     readonly Mesh _mesh = new() { Name = "Particles", Dynamic = true };
     Vector3[] _vertices = Array.Empty<Vector3>();
     Vector2[] _uv = Array.Empty<Vector2>();
@@ -61,8 +61,8 @@ public sealed class ParticleSystemRenderer : Renderer
     public bool ShareMesh { get; set; }
 
     internal int BatchIndex = -1;
-    internal Material BatchGroup;
-    internal ParticleSystem Source => _system != null && !_system.IsDestroyed ? _system : _system = GetComponent<ParticleSystem>();
+    internal Material? BatchGroup;
+    internal ParticleSystem? Source => _system != null && !_system.IsDestroyed ? _system : _system = GetComponent<ParticleSystem>();
 
     protected internal override void OnEnable()
     {
@@ -96,6 +96,7 @@ public sealed class ParticleSystemRenderer : Renderer
     public void BuildMesh(Camera camera)
     {
         _system ??= GetComponent<ParticleSystem>();
+        if (_system == null) return;
         var particles = _system.Particles;
         int count = particles.Length;
         int capacity = _vertices.Length / 4;

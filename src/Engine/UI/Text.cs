@@ -18,9 +18,9 @@ public sealed class Text : Graphic
     string _text = "";
     readonly List<string> _lines = new();
     readonly List<float> _lineWidths = new();
-    string _cachedText, _cachedFont;
+    string? _cachedText, _cachedFont;
     float _cachedSize = -1, _cachedWidth = -1, _cachedHeight = -1, _cachedPixelSize;
-    ITextMeasurer _cachedMeasurer;
+    ITextMeasurer? _cachedMeasurer;
 
     public Text() { RaycastTarget = false; }
 
@@ -52,7 +52,7 @@ public sealed class Text : Graphic
         var rect = RectTransform.Rect;
         Layout(rect.Width * scale, rect.Height * scale, scale);
 
-        var measurer = TextMeasurer.Current;
+        var measurer = Engine.TextMeasurer.For(World);
         float px = _cachedPixelSize;
         float lineH = measurer.LineHeight(Font, px) * LineSpacing;
         int count = _lines.Count;
@@ -87,7 +87,7 @@ public sealed class Text : Graphic
     /// <summary>Breaks the text into lines for a box of this many pixels; cached until something changes.</summary>
     public void Layout(float widthPx, float heightPx, float pixelsPerUnit)
     {
-        var measurer = TextMeasurer.Current;
+        var measurer = Engine.TextMeasurer.For(World);
         float size = FontSize * pixelsPerUnit;
         if (ReferenceEquals(_cachedText, _text) && _cachedFont == Font && _cachedSize == size && _cachedWidth == widthPx
             && _cachedHeight == heightPx && ReferenceEquals(_cachedMeasurer, measurer))
@@ -169,5 +169,5 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Width in canvas units the text needs on one line at its font size.</summary>
-    public float PreferredWidth => TextMeasurer.Current.Measure(Font, _text, FontSize);
+    public float PreferredWidth => Engine.TextMeasurer.For(World).Measure(Font, _text, FontSize);
 }

@@ -16,6 +16,8 @@ public class ScriptParserTests
     [InlineData("13 key RIGHT", 13, ScriptVerb.Key, null, null, "right")]
     [InlineData("14 key 0", 14, ScriptVerb.Key, null, null, "0")]
     [InlineData("15 tapui ButtonDummy/Button_Back", 15, ScriptVerb.TapUI, null, null, "ButtonDummy/Button_Back")]
+    [InlineData("16 key F3", 16, ScriptVerb.Key, null, null, "f3")]
+    [InlineData("17 drop /tmp/my models/house.vox", 17, ScriptVerb.Drop, null, null, "/tmp/my models/house.vox")]
     public void TextArgumentsKeepTheRestOfTheLine(string line, int frame, ScriptVerb verb, string node, string method, string text)
     {
         var c = ScriptParser.ParseLine(line, 1);
@@ -75,6 +77,7 @@ public class ScriptParserTests
     [InlineData("3 send KernoAPI", "usage: FRAME send NODE METHOD")]
     [InlineData("3 host", "usage: FRAME host METHOD")]
     [InlineData("3 screenshot", "usage: FRAME screenshot PATH")]
+    [InlineData("3 drop", "usage: FRAME drop PATH")]
     [InlineData("3 quit now", "usage: FRAME quit")]
     [InlineData("3 resize 0 100", "WIDTH \"0\" must be a whole number")]
     [InlineData("3 tapvoxel 1 2", "usage: FRAME tapvoxel X Y Z")]

@@ -19,6 +19,7 @@ public class ScriptRunnerTests
         public void Quit() => Calls.Add("quit");
         public void SendHostMessage(string node, string method, string arg) => World.HostMessages.Enqueue(node, method, arg);
         public void PressKey(string key) => Calls.Add("key " + key);
+        public void DropFile(string path) => Calls.Add("drop " + path);
         /// <summary>Window pixels that show cubes, by grid position.</summary>
         public readonly Dictionary<(int, int, int), Vector2> Cubes = new();
         public bool TryFindCube(int x, int y, int z, out Vector2 windowPixel) => Cubes.TryGetValue((x, y, z), out windowPixel);
@@ -116,6 +117,15 @@ public class ScriptRunnerTests
                 log.Add($"{f}:{t.FingerId}:{t.Phase}:{t.Position.X},{t.Position.Y}");
         }
         return log;
+    }
+
+    [Fact]
+    public void DropsAndWindowKeysGoToTheHost()
+    {
+        var host = new FakeHost();
+        Play(host, 3, "1 drop /tmp/a b.vox", "2 key f3");
+        Assert.Equal(new[] { "drop /tmp/a b.vox", "key f3" }, host.Calls);
+        Assert.Equal(0, host.World.Input.Touches.Length);
     }
 
     [Fact]
