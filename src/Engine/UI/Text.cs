@@ -139,6 +139,8 @@ public sealed class Text : Graphic
         var text = _text.AsSpan();
         if (start >= end) { AddLine(m, px, start, start); return; }
         int lineStart = start;
+        var paragraph = text[start..end];
+        bool japanese = LineBreaks.IsJapanese(paragraph);
         while (lineStart < end)
         {
             int fitEnd = lineStart, lastBreak = -1, i = lineStart;
@@ -146,7 +148,7 @@ public sealed class Text : Graphic
             {
                 int next = i + 1;
                 if (m.Measure(Font, text[lineStart..next].TrimEnd(' '), px) > maxWidth && i > lineStart) break;
-                if (text[i] == ' ' || IsBreakableAfter(text[i])) lastBreak = next;
+                if (text[i] == ' ' || LineBreaks.CanBreakAfter(paragraph, i - start, japanese)) lastBreak = next;
                 fitEnd = next;
                 i = next;
             }
@@ -157,9 +159,6 @@ public sealed class Text : Graphic
             while (lineStart < end && text[lineStart] == ' ') lineStart++;
         }
     }
-
-    // CJK characters can start a new line anywhere.
-    static bool IsBreakableAfter(char c) => c >= 0x2E80 && c <= 0x9FFF || c >= 0xAC00 && c <= 0xD7AF || c >= 0xFF00 && c <= 0xFFEF;
 
     void AddLine(ITextMeasurer m, float px, int start, int end)
     {
