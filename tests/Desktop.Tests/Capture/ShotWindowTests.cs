@@ -75,6 +75,41 @@ public class ShotWindowTests
         finally { QuibProcess.DeleteTempDir(dir); }
     }
 
+    // ffmpeg stands in as a program that takes twenty frames and dies with a message.
+    [Fact]
+    public void WhenFfmpegDiesMidwayTheRecordingEndsWithOneLineNoReportAndTheGameGoesOn()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var bin = Path.Combine(dir, "bin");
+            Directory.CreateDirectory(bin);
+            var fake = Path.Combine(bin, "ffmpeg");
+            File.WriteAllText(fake, $"#!/bin/sh\nhead -c {640 * 640 * 4 * 20} > /dev/null\necho 'encoder crashed' >&2\nexit 3\n");
+            File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var home = Path.Combine(dir, "home");
+            var script = Path.Combine(dir, "game.script");
+            File.WriteAllLines(script, new[] { "2 host StartGame 1#1", "30 shot video", "100 shot stop", "130 shot capture", "150 quit" });
+
+            var result = QuibProcess.Run("dotnet",
+                new[] { Path.Combine(AppContext.BaseDirectory, "quib.dll"), "--fixed-step", "--size", "360x640", "--script", script, "--home", home },
+                home, needsDisplay: true, environment: new Dictionary<string, string>
+                {
+                    ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
+                });
+
+            Assert.True(result.ExitCode == 0, result.ToString());
+            var lines = result.Stdout.Split('\n');
+            var failed = Assert.Single(lines, l => l.StartsWith("host: video"));
+            Assert.Contains("video failed", failed);
+            Assert.Contains("encoder crashed", failed);
+            Assert.DoesNotContain(lines, l => l.Contains("shot video done"));
+            Assert.Contains(lines, l => l.Contains("script: shot capture done"));
+            Assert.False(File.Exists(Path.Combine(home, "UserSaved", "1.mp4")));
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+
     static int IndexOf(byte[] bytes, string tag)
     {
         var t = System.Text.Encoding.ASCII.GetBytes(tag);
