@@ -23,6 +23,7 @@ public static partial class Program
     {
         var table = new CommandTable();
         table.Add(RenderCommand.Name, RenderCommand.Summary, RenderCommand.Run);
+        table.Add(ThumbnailCommand.Name, ThumbnailCommand.Summary, ThumbnailCommand.Run);
         table.Add("help", "show the options, script verbs and commands", _ =>
         {
             Console.WriteLine(DesktopOptions.Usage);
