@@ -1,0 +1,68 @@
+using System.Numerics;
+using Quib.Engine;
+using Raylib_cs;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// The gallery's share of the frame's input, polled after the window's and the script's events.
+/// While the gallery is shown the back key and two-finger gestures (the mouse's pinch and pan)
+/// belong to the host: they are taken out of the world's input, so the module never sees them,
+/// and the gallery reads the wheel, the right button and the arrow keys itself.
+/// </summary>
+public sealed class GalleryInput : IInputSource
+{
+    readonly bool _window;
+    readonly HashSet<int> _dropped = new();
+
+    /// <param name="window">read the keyboard and mouse of the window (false in tests, which set the fields)</param>
+    public GalleryInput(bool window) { _window = window; }
+
+    public bool Shown { get; set; }
+
+    // What happened this frame; the gallery reads and clears these.
+    public bool Back, Enter, Left, Right, Up, Down;
+    public float Wheel;
+    /// <summary>Where the right button was clicked (window pixels, y up), if it was.</summary>
+    public Vector2? RightClick;
+
+    public void Clear()
+    {
+        Back = Enter = Left = Right = Up = Down = false;
+        Wheel = 0;
+        RightClick = null;
+    }
+
+    public void Poll(List<InputEvent> events)
+    {
+        if (!Shown) { _dropped.Clear(); return; }
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Kind == InputEventKind.FingerDown && events[i].FingerId != 0) { _dropped.Add(0); _dropped.Add(events[i].FingerId); }
+        for (int i = events.Count - 1; i >= 0; i--)
+        {
+            var e = events[i];
+            if (e.Kind == InputEventKind.BackKey) { Back = true; events.RemoveAt(i); continue; }
+            if (!_dropped.Contains(e.FingerId)) continue;
+            events.RemoveAt(i);
+            if (e.Kind is InputEventKind.FingerUp or InputEventKind.FingerCancel) _dropped.Remove(e.FingerId);
+        }
+        if (_window) ReadWindow();
+    }
+
+    void ReadWindow()
+    {
+        Wheel += Raylib.GetMouseWheelMove();
+        Enter |= Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        Left |= Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressedRepeat(KeyboardKey.Left);
+        Right |= Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right);
+        Up |= Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressedRepeat(KeyboardKey.Up);
+        Down |= Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressedRepeat(KeyboardKey.Down);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Right))
+        {
+            float sx = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
+            float sy = Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetRenderHeight() / Raylib.GetScreenHeight() : 1f;
+            var p = Raylib.GetMousePosition();
+            RightClick = new Vector2(p.X * sx, Raylib.GetRenderHeight() - p.Y * sy);
+        }
+    }
+}
