@@ -1,18 +1,16 @@
 using Quib.Engine;
 using Quib.Game;
+using Raylib_cs;
 
 namespace Quib.Desktop;
 
 /// <summary>
-/// The game: the host application with its bridge, then the module's scene, the interface pass and
-/// the host's own drawing; the start-up notice once the scene is there, and --start after the
-/// first frame.
+/// The game: the host application with its bridge, then the module's scene, the interface pass,
+/// the host's gallery of models and its own drawing; the start-up notice once the scene is there,
+/// and --start after the first frame.
 /// </summary>
 sealed class GameBootstrap : IGameBootstrap
 {
-    /// <summary>What the host starts when it is given neither --start nor a script.</summary>
-    public const string DefaultStart = "1#1";
-
     public void Build(World world, IHostServices host)
     {
         var options = host.Options;
@@ -40,10 +38,20 @@ sealed class GameBootstrap : IGameBootstrap
         host.AddCameraPass(uiPass);
         host.AddOverlay(new HostOverlay(bridge.App));
 
+        // Polled after the window's input, so it can keep the gallery's keys and gestures from the module.
+        var galleryInput = new GalleryInput(window: Raylib.IsWindowReady());
+        world.Input.AddSource(galleryInput);
+        GalleryScreen.Create(world, new GallerySetup
+        {
+            App = bridge.App,
+            Input = galleryInput,
+            ModelShown = () => SceneRoot.Instance?.VM?.ModelNode?.ActiveInHierarchy == true,
+            SetTitle = title => { if (Raylib.IsWindowReady()) Raylib.SetWindowTitle(title); },
+            WaitForLoads = options.FixedStep,
+        });
+
         CompanionStart.CompanionStartCall();
-        // Until the host has a menu of models, a player who just starts the game gets the first model.
-        var start = options.Start ?? (options.ScriptPath == null ? DefaultStart : null);
-        if (start != null) world.AddSystem(new HostStartCommand(bridge.App, start));
+        if (options.Start != null) world.AddSystem(new HostStartCommand(bridge.App, options.Start));
         host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
     }
 }

@@ -72,7 +72,8 @@ public sealed class CardLoader
         if (picture.Kind == CardPictureKind.None)
         {
             var thumb = ReadFile(thumbnailPath);
-            if (thumb != null && Png.TryDecode(thumb, out int w, out int h, out var pixels, out string error)) picture = new CardPicture(CardPictureKind.Thumbnail, w, h, pixels);
+            string error = null;
+            if (thumb != null && Png.TryDecode(thumb, out int w, out int h, out var pixels, out error)) picture = new CardPicture(CardPictureKind.Thumbnail, w, h, pixels);
             else
             {
                 if (thumb != null) Log.Warning($"Gallery: the cached picture {thumbnailPath} is damaged ({error}); it is made again.");

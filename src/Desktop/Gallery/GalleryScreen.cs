@@ -577,6 +577,5 @@ public sealed class GalleryScreen : Component
         _maker?.Dispose();
     }
 
-    /// <summary>Ends the picture helper (the program is closing).</summary>
-    public void Shutdown() => _maker?.Dispose();
+    protected internal override void OnApplicationQuit() => _maker?.Dispose();
 }
