@@ -93,6 +93,9 @@ public static class ScriptParser
                 Exactly(2, verb + " X Y");
                 var kind = verb switch { "down" => ScriptVerb.Down, "move" => ScriptVerb.Move, "up" => ScriptVerb.Up, _ => ScriptVerb.Tap };
                 return new ScriptCommand(line, frame, kind) { From = Point(2) };
+            case "tapui":
+                Exactly(1, "tapui NAME");
+                return new ScriptCommand(line, frame, ScriptVerb.TapUI) { Text = words[2].Value };
             case "drag":
                 Exactly(5, "drag X1 Y1 X2 Y2 FRAMES");
                 return new ScriptCommand(line, frame, ScriptVerb.Drag) { From = Point(2), To = Point(4), Frames = Whole(6, "FRAMES", 1) };

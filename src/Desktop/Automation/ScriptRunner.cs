@@ -62,6 +62,11 @@ public sealed class ScriptRunner
             case ScriptVerb.Resize: _host.Resize(c.Width, c.Height); break;
             case ScriptVerb.Log: Log.Info("script: " + c.Text); break;
             case ScriptVerb.Quit: _host.Quit(); break;
+            case ScriptVerb.TapUI:
+                if (UINodeFinder.TryCentre(world, c.Text, out var centre))
+                    _gestures.Add(new TapGesture(new Vector2(MathF.Floor(centre.X), _host.WindowHeight - 1 - MathF.Floor(centre.Y))));
+                else Log.Info($"script: no shown UI node {c.Text}");
+                break;
         }
     }
 }
