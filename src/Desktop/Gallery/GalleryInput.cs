@@ -38,14 +38,19 @@ public sealed class GalleryInput : IInputSource
         if (!Shown) { _dropped.Clear(); return; }
         for (int i = 0; i < events.Count; i++)
             if (events[i].Kind == InputEventKind.FingerDown && events[i].FingerId != 0) { _dropped.Add(0); _dropped.Add(events[i].FingerId); }
-        for (int i = events.Count - 1; i >= 0; i--)
+        int kept = 0;
+        for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            if (e.Kind == InputEventKind.BackKey) { Back = true; events.RemoveAt(i); continue; }
-            if (!_dropped.Contains(e.FingerId)) continue;
-            events.RemoveAt(i);
-            if (e.Kind is InputEventKind.FingerUp or InputEventKind.FingerCancel) _dropped.Remove(e.FingerId);
+            if (e.Kind == InputEventKind.BackKey) { Back = true; continue; }
+            if (_dropped.Contains(e.FingerId))
+            {
+                if (e.Kind is InputEventKind.FingerUp or InputEventKind.FingerCancel) _dropped.Remove(e.FingerId);
+                continue;
+            }
+            events[kept++] = e;
         }
+        events.RemoveRange(kept, events.Count - kept);
         if (_window) ReadWindow();
     }
 

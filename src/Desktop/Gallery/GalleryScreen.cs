@@ -270,6 +270,7 @@ public sealed class GalleryScreen : Component
 
     protected internal override void Update()
     {
+        _input.Shown = _mode != Mode.Hidden;
         if (_mode == Mode.Hidden) { UpdateTitle(); return; }
         if (_mode == Mode.Showing && _app.Screen == HostScreen.Game) BeginLoading(_app.CurrentModel, sent: true);
         if (_mode == Mode.Loading) { UpdateLoading(); _input.Clear(); return; }

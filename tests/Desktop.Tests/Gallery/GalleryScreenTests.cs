@@ -1,0 +1,223 @@
+using System.Buffers.Binary;
+using Quib.Engine;
+using Quib.Game;
+using Xunit;
+
+namespace Quib.Desktop.Tests;
+
+/// <summary>The gallery in a world without a window, over the packaged models and a private data folder of its own.</summary>
+[Collection(HostStaticsCollection.Name)]
+public sealed class GalleryScreenTests : IDisposable
+{
+    readonly HostFixture _f = new();
+    readonly World _world = new(new ManualClock(45));
+    readonly GalleryInput _input = new(window: false);
+    readonly List<string> _titles = new();
+    bool _modelShown;
+
+    static string Data => Path.Combine(AppContext.BaseDirectory, "data");
+    string Home => Path.Combine(_f.Dir, "home");
+    string Saved => Path.Combine(Home, "UserSaved");
+    string UserMap => Path.Combine(Home, "UserMap");
+
+    public GalleryScreenTests()
+    {
+        Resources.Root = Path.Combine(Data, "resources");
+        _world.MakeCurrent();
+        Directory.CreateDirectory(Saved);
+        Directory.CreateDirectory(UserMap);
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    GalleryScreen Open()
+    {
+        _world.Input.AddSource(_input);
+        var screen = GalleryScreen.Create(_world, new GallerySetup
+        {
+            App = _f.App,
+            Input = _input,
+            ModelShown = () => _modelShown,
+            SetTitle = _titles.Add,
+            MakeThumbnails = false,
+            WaitForLoads = true,
+            PackPath = Path.Combine(Data, "Android", "res", "modelfile" + PackedArchive.Extension),
+            UserMapFolder = UserMap,
+        });
+        _world.Step();
+        return screen;
+    }
+
+    static byte[] BuiltIn(int model) => File.ReadAllBytes(Path.Combine(QuibProcess.RepoRoot, "assets", "archives", "modelfile", $"model_{model}.bytes"));
+
+    // The model file with its first cubes painted, as the module saves it.
+    static byte[] Painted(int model, int cubes)
+    {
+        var b = BuiltIn(model);
+        int at = 28 + BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(24)) + 4;
+        for (int i = 0; i < cubes; i++) BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(at + i * 8 + 4), i);
+        return b;
+    }
+
+    static byte[] Preview() => Png.Encode(4, 4, Enumerable.Repeat(new Color32(200, 40, 40, 255), 16).ToArray());
+
+    CardView Card(GalleryScreen s, int model) => s.Cards.Single(c => c.Number == model);
+
+    [Fact]
+    public void EveryBuiltInAndUserModelHasANamedCardAndBadFilesGivePlainCards()
+    {
+        File.WriteAllBytes(Path.Combine(UserMap, "model_50002.bytes"), BuiltIn(2));
+        File.WriteAllText(Path.Combine(UserMap, "model_50001.bytes"), "not a model");
+        File.WriteAllText(Path.Combine(UserMap, "model_40.bytes"), "not a user number");
+        File.WriteAllText(Path.Combine(Saved, "model_3_1.bytes"), "damaged archive");
+        File.WriteAllText(Path.Combine(Saved, "preview_3_1.txt"), "damaged preview");
+        using var log = Log.Capture();
+
+        var s = Open();
+
+        var names = s.Cards.Select(c => c.Node.Name).ToList();
+        for (int m = 1; m <= 26; m++) Assert.Contains($"Card_{m}", names);
+        Assert.Equal(new[] { "Card_50001", "Card_50002" }, names.Where(n => n.StartsWith("Card_5000")).ToArray());
+        Assert.DoesNotContain("Card_40", names);
+        Assert.NotNull(_world.Find("Gallery/Scroll/Content/Card_1"));
+        Assert.Equal("Snowman", Card(s, 7).NameText);
+        Assert.Equal("Model 50001", Card(s, 50001).NameText);
+        var damaged = Card(s, 3);
+        Assert.Equal(CardPictureKind.None, damaged.PictureKind);
+        Assert.Equal(0f, damaged.Share);
+        Assert.True(log.Contains("model_3_1.bytes is damaged"), string.Join("\n", log.Lines));
+        Assert.True(log.Contains("preview_3_1.txt is damaged"));
+    }
+
+    [Fact]
+    public void AClickShowsTheLoadingPanelFirstThenStartsTheModelAndStepsAsideWhenItIsThere()
+    {
+        var s = Open();
+        Card(s, 5).Button.Press();
+        Assert.True(s.LoadingShown);
+        Assert.Equal(HostScreen.Gallery, _f.App.Screen);
+
+        _world.Step();   // the panel has been drawn once: now the command goes out
+        Assert.Equal(HostScreen.Game, _f.App.Screen);
+        Assert.Equal((5, 1), (_f.App.CurrentModel, _f.App.CurrentArchive));
+        _world.Step(3);
+        Assert.True(s.Shown);
+
+        _modelShown = true;
+        _world.Step();
+        Assert.False(s.Shown);
+        Assert.Equal("Quib - Duck", _titles.Last());
+    }
+
+    [Fact]
+    public void ReturningRefreshesThatCardWithItsPreviewAndProgressAndStartOverEmptiesIt()
+    {
+        var s = Open();
+        Assert.Equal(CardPictureKind.None, Card(s, 2).PictureKind);
+        Card(s, 2).Button.Press();
+        _modelShown = true;
+        _world.Step(3);
+        Assert.False(s.Shown);
+
+        // What the module leaves behind when the player goes back.
+        File.WriteAllBytes(Path.Combine(Saved, "model_2_1.bytes"), Painted(2, 7));
+        File.WriteAllBytes(Path.Combine(Saved, "preview_2_1.txt"), Preview());
+        KernoAPI.OnBackToMenu();
+        _world.Step();
+
+        Assert.True(s.Shown);
+        var card = Card(s, 2);
+        Assert.Equal(CardPictureKind.Preview, card.PictureKind);
+        Assert.True(card.Share > 0 && card.Share < 1, card.Share.ToString());
+        Assert.Equal("Quib", _titles.Last());
+
+        s.OpenMenu(2);
+        Assert.True(s.MenuShown);
+        _world.Find("Gallery/CardMenu/Panel/Button_StartOver").GetComponent<Button>().Press();
+        Assert.True(s.StartOverShown);
+        Assert.True(File.Exists(Path.Combine(Saved, "model_2_1.bytes")));
+        _world.Find("Gallery/StartOverWindow/Panel/Button_Confirm").GetComponent<Button>().Press();
+
+        Assert.False(s.StartOverShown);
+        Assert.False(File.Exists(Path.Combine(Saved, "model_2_1.bytes")));
+        Assert.False(File.Exists(Path.Combine(Saved, "preview_2_1.txt")));
+        Assert.Equal(CardPictureKind.None, card.PictureKind);
+        Assert.Equal(0f, card.Share);
+    }
+
+    [Fact]
+    public void CancellingStartOverKeepsTheFiles()
+    {
+        File.WriteAllBytes(Path.Combine(Saved, "model_4_1.bytes"), Painted(4, 3));
+        var s = Open();
+        s.OpenMenu(4);
+        _world.Find("Gallery/CardMenu/Panel/Button_StartOver").GetComponent<Button>().Press();
+        _input.Back = true;   // the back key closes the question like Cancel
+        _world.Step();
+        Assert.False(s.StartOverShown);
+        Assert.True(File.Exists(Path.Combine(Saved, "model_4_1.bytes")));
+        Assert.True(Card(s, 4).Share > 0);
+    }
+
+    [Fact]
+    public void NearlyFinishedIsMarkedOnTheCardAndRememberedAcrossRuns()
+    {
+        File.WriteAllBytes(Path.Combine(Saved, "model_6_1.bytes"), Painted(6, 20));
+        var s = Open();
+        Card(s, 6).Button.Press();
+        _world.Step();
+        _f.App.FinishGeqOneWork();   // the module's finishGeqOneWork request
+        Assert.True(Card(s, 6).NearlyShown);
+
+        _world.Find(GalleryScreen.NodeName).Destroy();
+        _world.Step();
+        var again = Open();
+        Assert.True(Card(again, 6).NearlyShown);
+        Assert.False(Card(again, 7).NearlyShown);
+    }
+
+    [Fact]
+    public void WhileTheGalleryIsShownTheBackKeyAndTwoFingerGesturesStayWithTheHost()
+    {
+        Open();
+        var events = new List<InputEvent>
+        {
+            InputEvent.Back(),
+            InputEvent.Down(0, new(100, 100)), InputEvent.Down(1, new(220, 100)),
+        };
+        _input.Poll(events);
+        Assert.Empty(events);
+        Assert.True(_input.Back);
+
+        var later = new List<InputEvent> { InputEvent.Move(0, new(90, 100)), InputEvent.Up(0, new(90, 100)), InputEvent.Up(1, new(230, 100)) };
+        _input.Poll(later);
+        Assert.Empty(later);
+        var tap = new List<InputEvent> { InputEvent.Down(0, new(50, 50)) };
+        _input.Poll(tap);
+        Assert.Single(tap);
+
+        _input.Shown = false;
+        var game = new List<InputEvent> { InputEvent.Back() };
+        _input.Poll(game);
+        Assert.Single(game);
+    }
+
+    [Fact]
+    public void ArrowKeysMoveTheFocusAndEnterOpensThatCard()
+    {
+        var s = Open();
+        _input.Right = true;
+        _world.Step();
+        _input.Right = true;
+        _world.Step();
+        _input.Down = true;
+        _world.Step();
+        int focus = s.Focus;
+        Assert.Equal(s.Layout.Step(1, 0, 1), focus);
+        _input.Enter = true;
+        _world.Step();
+        Assert.True(s.LoadingShown);
+        _world.Step();
+        Assert.Equal(s.Cards[focus].Number, _f.App.CurrentModel);
+    }
+}
