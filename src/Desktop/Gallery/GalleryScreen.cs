@@ -34,6 +34,8 @@ public sealed class GalleryScreen : Component
     readonly Dictionary<int, CardState> _states = new();
     readonly GalleryLayout _layout = new();
     readonly HashSet<int> _thumbnailAsked = new();
+    // Cards read again after a game or a start over: their new state is logged for scripts.
+    readonly HashSet<int> _refreshing = new();
 
     HostApp _app;
     GalleryInput _input;
@@ -304,6 +306,7 @@ public sealed class GalleryScreen : Component
         if (_modelShown() || timedOut)
         {
             if (timedOut) Log.Warning($"Gallery: model {_loadingModel} did not show within {LoadingTimeout} s; the gallery steps aside.");
+            else Log.Info($"Gallery: model {_loadingModel} is shown; the gallery steps aside.");
             Hide();
         }
     }
@@ -362,6 +365,7 @@ public sealed class GalleryScreen : Component
         int index = _models.FindIndex(m => m.Number == model);
         if (index >= 0)
         {
+            _refreshing.Add(model);
             _loader.Request(_models[index]);
             if (_waitForLoads) _loader.WaitForAll();
             TakeLoads();
@@ -380,7 +384,14 @@ public sealed class GalleryScreen : Component
 
     void TakeLoads()
     {
-        while (_loader.TryTake(out var state)) Apply(state);
+        while (_loader.TryTake(out var state))
+        {
+            Apply(state);
+            if (_refreshing.Remove(state.Number))
+                Log.Info(state.HasArchive
+                    ? $"Gallery: card {state.Number}: {state.Progress.Painted} of {state.Progress.Total} cubes painted, picture: {state.Picture.Kind}."
+                    : $"Gallery: card {state.Number}: not played, picture: {state.Picture.Kind}.");
+        }
     }
 
     void Apply(CardState state)
@@ -563,6 +574,7 @@ public sealed class GalleryScreen : Component
         _nearly.Remove(model);
         var m = _models.Find(x => x.Number == model);
         if (m == null) return;
+        _refreshing.Add(model);
         _loader.Request(m);
         if (_waitForLoads) _loader.WaitForAll();
         TakeLoads();
