@@ -10,8 +10,9 @@ public static class Program
             case "physics": PickBenchmark.Run(); return 0;
             case "voxel": return VoxelBenchmark.Run(args[1..]);
             case "view": return ViewBenchmark.Run(args[1..]);
+            case "gallery": return GalleryBenchmark.Run(args[1..]);
             default:
-                Console.WriteLine("usage: bench <physics|voxel|view>");
+                Console.WriteLine("usage: bench <physics|voxel|view|gallery>");
                 return which.Length == 0 ? 0 : 1;
         }
     }

@@ -61,6 +61,7 @@ public sealed class GalleryScreen : Component
     bool _startSent;
     double _shownSince, _loadingSince;
     string _lastTitle;
+    int _titleModel = -1;
 
     public IReadOnlyList<CardView> Cards => _cards;
     public GalleryLayout Layout => _layout;
@@ -110,14 +111,15 @@ public sealed class GalleryScreen : Component
         var backdrop = Child(Node, "Backdrop");
         backdrop.GetComponent<RectTransform>().Stretch();
         var bg = backdrop.AddComponent<Image>();
-        bg.Sprite = UIAssets.Load("tex/backdrop", default, 100f);
+        // The same picture objects as the scene's backdrop: decoded once.
+        bg.Sprite = Resources.Load<Sprite>("tex/backdrop");
 
         var header = Child(Node, "Header");
         header.GetComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, HeaderHeight));
         var logo = Child(header, "Logo");
         logo.GetComponent<RectTransform>().Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(249, 60));
         var logoImage = logo.AddComponent<Image>();
-        logoImage.Sprite = UIAssets.Load("tex/332x80", default, 100f);
+        logoImage.Sprite = Resources.Load<Sprite>("tex/332x80");
         logoImage.PreserveAspect = true;
         logoImage.RaycastTarget = false;
         var sub = Child(header, "Subtitle");
@@ -332,13 +334,17 @@ public sealed class GalleryScreen : Component
         UpdateTitle();
     }
 
+    // Runs every frame, in the game too: the title is worked out only when what it names changes.
     void UpdateTitle()
     {
+        int model = _mode == Mode.Hidden ? _app.CurrentModel : -1;
+        if (model == _titleModel && _lastTitle != null) return;
+        _titleModel = model;
         string title = "Quib";
-        if (_mode == Mode.Hidden && _app.CurrentModel > 0)
+        if (model > 0)
         {
-            var model = _models.Find(m => m.Number == _app.CurrentModel) ?? new GalleryModel(_app.CurrentModel, null, "", _app.CurrentModel > GalleryModel.UserModelBound, "");
-            title = "Quib - " + DisplayName(model);
+            var m = _models.Find(x => x.Number == model) ?? new GalleryModel(model, null, "", model > GalleryModel.UserModelBound, "");
+            title = "Quib - " + DisplayName(m);
         }
         if (title == _lastTitle) return;
         _lastTitle = title;
