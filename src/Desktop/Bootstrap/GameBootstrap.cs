@@ -32,11 +32,14 @@ sealed class GameBootstrap : IGameBootstrap
             Fit();
             world.Screen.Resized += Fit;
         }
-        // The interface pass also draws each camera's backdrop canvases behind its meshes.
-        var uiPass = new UIPass();
-        host.AddOverlay(uiPass);
-        host.AddCameraPass(uiPass);
-        host.AddOverlay(new HostOverlay(bridge.App));
+        if (host.DrawsOnScreen)
+        {
+            // The interface pass also draws each camera's backdrop canvases behind its meshes.
+            var uiPass = new UIPass();
+            host.AddOverlay(uiPass);
+            host.AddCameraPass(uiPass);
+            host.AddOverlay(new HostOverlay(bridge.App));
+        }
 
         // Polled after the window's input, so it can keep the gallery's keys and gestures from the module.
         var galleryInput = new GalleryInput(window: Raylib.IsWindowReady());
