@@ -3,35 +3,56 @@ using Quib.Engine;
 
 namespace Quib.Desktop;
 
-/// <summary>
-/// Finds a shown interface element by the end of its path ("Card_7", "Card_7/Button_Menu") for
-/// scripts: the one drawn last among the matches, so a window over the screen wins over what it covers.
-/// </summary>
+/// <summary>Finds interface nodes on screen by the end of their path ("Paint/Button_BatchPaint").</summary>
 public static class UINodeFinder
 {
-    /// <summary>The centre of the element in screen pixels (y up); false when no shown element matches.</summary>
-    public static bool TryCentre(World world, string name, out Vector2 centre)
+    /// <summary>
+    /// The centre, in screen points (y up), of the first shown node (in drawing order) whose path
+    /// ends with <paramref name="name"/> and whose centre lies inside the window. False when none.
+    /// </summary>
+    public static bool TryFindShown(World world, string name, out Vector2 centre)
     {
         centre = default;
+        if (world == null || string.IsNullOrEmpty(name)) return false;
+        var parts = name.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return false;
         var canvases = new List<Canvas>();
         Canvas.Collect(world, canvases);
-        RectTransform found = null;
         foreach (var canvas in canvases)
         {
+            // Canvases drawn by a camera (the backdrops) are not in window pixels.
+            if (canvas.WorldCamera != null || !canvas.Node.ActiveInHierarchy) continue;
             UILayout.Apply(canvas.Node);
-            Search(canvas.Node, canvas.Node.Name, name, ref found);
+            if (Search(world, canvas.Node, parts, out centre)) return true;
         }
-        if (found == null) return false;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        found.GetWorldCorners(corners);
-        centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        return true;
+        return false;
     }
 
-    static void Search(Node node, string path, string name, ref RectTransform found)
+    static bool Search(World world, Node node, string[] parts, out Vector2 centre)
     {
-        if (!node.ActiveInHierarchy) return;
-        if ((path == name || path.EndsWith("/" + name, StringComparison.Ordinal)) && node.GetComponent<RectTransform>() is { } rt) found = rt;
-        foreach (var child in node.Children) Search(child, path + "/" + child.Name, name, ref found);
+        centre = default;
+        if (!node.ActiveInHierarchy) return false;
+        if (Matches(node, parts) && node.GetComponent<RectTransform>() is { } rt)
+        {
+            var r = rt.Rect;
+            var p = Vector3.Transform(new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0), rt.Transform.LocalToWorld);
+            if (p.X >= 0 && p.Y >= 0 && p.X < world.Screen.Width && p.Y < world.Screen.Height)
+            {
+                centre = new Vector2(p.X, p.Y);
+                return true;
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (Search(world, children[i], parts, out centre)) return true;
+        return false;
+    }
+
+    static bool Matches(Node node, string[] parts)
+    {
+        var n = node;
+        for (int i = parts.Length - 1; i >= 0; i--, n = n.Parent)
+            if (n == null || n.Name != parts[i]) return false;
+        return true;
     }
 }

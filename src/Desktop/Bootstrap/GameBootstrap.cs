@@ -56,5 +56,8 @@ sealed class GameBootstrap : IGameBootstrap
         CompanionStart.CompanionStartCall();
         if (options.Start != null) world.AddSystem(new HostStartCommand(bridge.App, options.Start));
         host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
+        var keys = new PaintScreenKeys(readWindow: true);
+        world.AddSystem(keys);
+        host.KeyPresses = keys.Press;
     }
 }
