@@ -8,7 +8,8 @@ namespace Quib.Desktop;
 /// The gallery's share of the frame's input, polled after the window's and the script's events.
 /// While the gallery is shown the back key and two-finger gestures (the mouse's pinch and pan)
 /// belong to the host: they are taken out of the world's input, so the module never sees them,
-/// and the gallery reads the wheel, the right button and the arrow keys itself.
+/// and the gallery reads the right button and the arrow keys itself. (The wheel over the grid
+/// reaches the grid's scroll handler before it could become a pinch.)
 /// </summary>
 public sealed class GalleryInput : IInputSource
 {
@@ -22,14 +23,12 @@ public sealed class GalleryInput : IInputSource
 
     // What happened this frame; the gallery reads and clears these.
     public bool Back, Enter, Left, Right, Up, Down;
-    public float Wheel;
     /// <summary>Where the right button was clicked (window pixels, y up), if it was.</summary>
     public Vector2? RightClick;
 
     public void Clear()
     {
         Back = Enter = Left = Right = Up = Down = false;
-        Wheel = 0;
         RightClick = null;
     }
 
@@ -56,7 +55,6 @@ public sealed class GalleryInput : IInputSource
 
     void ReadWindow()
     {
-        Wheel += Raylib.GetMouseWheelMove();
         Enter |= Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         Left |= Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressedRepeat(KeyboardKey.Left);
         Right |= Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right);

@@ -22,8 +22,6 @@ public sealed class GalleryScreen : Component
     /// <summary>Longest the loading panel waits for the model before the gallery steps aside anyway.</summary>
     public const float LoadingTimeout = 20f;
     public const float HeaderHeight = 150f;
-    /// <summary>Canvas units per second the content gains for one notch of the wheel.</summary>
-    public const float WheelSpeed = 2400f;
 
     enum Mode { Showing, Loading, Hidden }
 
@@ -144,6 +142,8 @@ public sealed class GalleryScreen : Component
         _scroll.Content = _content;
         _scroll.Horizontal = false;
         _scroll.Vertical = true;
+        _scroll.ScrollSensitivity = 0;
+        view.AddComponent<WheelGlide>().Scroll = _scroll;
 
         BuildCards(content);
         _loading = Template("gallery/Loading", Node);
@@ -479,8 +479,6 @@ public sealed class GalleryScreen : Component
             if (_input.Back) CloseMenu();
             return;
         }
-        if (_input.Wheel != 0)
-            _scroll.Velocity = new Vector2(0, _scroll.Velocity.Y - _input.Wheel * WheelSpeed);
         if (_input.RightClick is { } at)
         {
             var card = CardAt(at);

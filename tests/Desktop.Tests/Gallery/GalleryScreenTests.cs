@@ -48,6 +48,9 @@ public sealed class GalleryScreenTests : IDisposable
         return screen;
     }
 
+    static ModelCatalogue Catalogue => ModelCatalogue.Parse(
+        File.ReadAllBytes(Path.Combine(QuibProcess.RepoRoot, "assets", "archives", "modelfile", ModelCatalogue.FileName)), "catalogue.json");
+
     static byte[] BuiltIn(int model) => File.ReadAllBytes(Path.Combine(QuibProcess.RepoRoot, "assets", "archives", "modelfile", $"model_{model}.bytes"));
 
     // The model file with its first cubes painted, as the module saves it.
@@ -68,7 +71,7 @@ public sealed class GalleryScreenTests : IDisposable
     {
         File.WriteAllBytes(Path.Combine(UserMap, "model_50002.bytes"), BuiltIn(2));
         File.WriteAllText(Path.Combine(UserMap, "model_50001.bytes"), "not a model");
-        File.WriteAllText(Path.Combine(UserMap, "model_40.bytes"), "not a user number");
+        File.WriteAllText(Path.Combine(UserMap, "model_4000.bytes"), "not a user number");
         File.WriteAllText(Path.Combine(Saved, "model_3_1.bytes"), "damaged archive");
         File.WriteAllText(Path.Combine(Saved, "preview_3_1.txt"), "damaged preview");
         using var log = Log.Capture();
@@ -78,9 +81,9 @@ public sealed class GalleryScreenTests : IDisposable
         var names = s.Cards.Select(c => c.Node.Name).ToList();
         for (int m = 1; m <= 26; m++) Assert.Contains($"Card_{m}", names);
         Assert.Equal(new[] { "Card_50001", "Card_50002" }, names.Where(n => n.StartsWith("Card_5000")).ToArray());
-        Assert.DoesNotContain("Card_40", names);
+        Assert.DoesNotContain("Card_4000", names);
         Assert.NotNull(_world.Find("Gallery/Scroll/Content/Card_1"));
-        Assert.Equal("Snowman", Card(s, 7).NameText);
+        Assert.Equal(Catalogue.Find(7).Name, Card(s, 7).NameText);
         Assert.Equal("Model 50001", Card(s, 50001).NameText);
         var damaged = Card(s, 3);
         Assert.Equal(CardPictureKind.None, damaged.PictureKind);
@@ -106,7 +109,7 @@ public sealed class GalleryScreenTests : IDisposable
         _modelShown = true;
         _world.Step();
         Assert.False(s.Shown);
-        Assert.Equal("Quib - Duck", _titles.Last());
+        Assert.Equal("Quib - " + Catalogue.Find(5).Name, _titles.Last());
     }
 
     [Fact]
@@ -200,6 +203,25 @@ public sealed class GalleryScreenTests : IDisposable
         var game = new List<InputEvent> { InputEvent.Back() };
         _input.Poll(game);
         Assert.Single(game);
+    }
+
+    [Fact]
+    public void AWheelNotchOverTheGridGlidesDownAndComesToRest()
+    {
+        var s = Open();
+        Assert.True(UIEventSystem.Scroll(_world, new System.Numerics.Vector2(360, 600), -1));
+        _world.Step();
+        float first = s.Content.AnchoredPosition.Y;
+        _world.Step(5);
+        float later = s.Content.AnchoredPosition.Y;
+        _world.Step(200);
+        float rest = s.Content.AnchoredPosition.Y;
+        _world.Step(10);
+
+        Assert.True(first > 0 && later > first && rest > later, $"{first} {later} {rest}");
+        Assert.Equal(rest, s.Content.AnchoredPosition.Y);
+        // Over the header there is nothing to scroll: the wheel is left to be a pinch.
+        Assert.False(UIEventSystem.Scroll(_world, new System.Numerics.Vector2(360, 1240), -1));
     }
 
     [Fact]
