@@ -26,6 +26,8 @@ public static class Program
         table.Add(RenderCommand.Name, RenderCommand.Summary, RenderCommand.Run);
         table.Add(ThumbnailCommand.Name, ThumbnailCommand.Summary, ThumbnailCommand.Run);
         table.Add(FontCheck.Name, FontCheck.Summary, FontCheck.Run);
+        table.Add(ImportCommand.Name, ImportCommand.Summary, ImportCommand.Run);
+        table.Add(RecordsCommand.Name, RecordsCommand.Summary, RecordsCommand.Run);
         table.Add("help", "show the options, script verbs and commands", _ =>
         {
             Console.WriteLine(DesktopOptions.Usage);

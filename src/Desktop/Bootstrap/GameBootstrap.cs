@@ -11,6 +11,13 @@ namespace Quib.Desktop;
 /// </summary>
 sealed class GameBootstrap : IGameBootstrap
 {
+    static System.Numerics.Vector2? FindCube(int x, int y, int z)
+    {
+        var root = SceneRoot.Instance;
+        var vox = VoxelScreenPoint.Find(root?.VM?.ModelCOM, x, y, z);
+        return VoxelScreenPoint.TryFind(root?.CameraMgr?.MainCamera, vox, out var p) ? p : null;
+    }
+
     public void Build(World world, IHostServices host)
     {
         var options = host.Options;
@@ -56,8 +63,16 @@ sealed class GameBootstrap : IGameBootstrap
         CompanionStart.CompanionStartCall();
         if (options.Start != null) world.AddSystem(new HostStartCommand(bridge.App, options.Start));
         host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
+        host.FileDropped = path => VoxDrop.ImportAndStart(bridge.App, world, path);
+        var diagnostics = new DiagnosticsToggle();
+        world.AddSystem(diagnostics);
         var keys = new PaintScreenKeys(readWindow: true);
         world.AddSystem(keys);
-        host.KeyPresses = keys.Press;
+        host.KeyPresses = key =>
+        {
+            if (key == DiagnosticsToggle.Key) diagnostics.Toggle(world);
+            else keys.Press(key);
+        };
+        host.CubePoint = FindCube;
     }
 }

@@ -146,6 +146,9 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
             {
                 currentMaterial = material;
                 ApplyStates(material);
+                // A change of blend mode makes raylib draw its own pending batch, which unbinds the
+                // program: without this, blended meshes (paint bursts) drew nothing in the game.
+                Rlgl.EnableShader(shader.Id);
                 ApplyProperties(shader, material);
             }
 

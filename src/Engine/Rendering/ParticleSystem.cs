@@ -223,9 +223,12 @@ public sealed class ParticleSystem : Component
     /// <summary>Where a particle is in world space, and its size and colour at its age.</summary>
     public void Evaluate(in Particle p, out Vector3 worldPosition, out float size, out Color color)
     {
-        worldPosition = SimulationSpace == ParticleSimulationSpace.World ? p.Position : Vector3.Transform(p.Position, Transform.LocalToWorld);
+        bool local = SimulationSpace == ParticleSimulationSpace.Local;
+        worldPosition = local ? Vector3.Transform(p.Position, Transform.LocalToWorld) : p.Position;
         float t = Math.Clamp(p.Age / p.Lifetime, 0f, 1f);
         size = p.Size * (1f + (EndSizeFactor - 1f) * t);
+        // Local particles grow and shrink with their node, as their positions do.
+        if (local) size *= Transform.LossyScale.X;
         color = p.Color;
         color.a *= 1f + (EndAlphaFactor - 1f) * t;
     }
