@@ -53,6 +53,7 @@ public sealed class GalleryScreen : Component
     Text _subtitle;
     NodeTemplate _cardTemplate;
     LanguageKeys _keys = new();
+    string _userMapFolder;
     Mode _mode = Mode.Showing;
     Vector2 _laidOutFor = new(-1, -1);
     int _focus = -1, _loadingModel = -1, _menuModel = -1;
@@ -91,7 +92,8 @@ public sealed class GalleryScreen : Component
         _maker = setup.MakeThumbnails ? new ThumbnailMaker(_thumbnails) : null;
         _loader = new CardLoader(_thumbnails);
         _nearly = new NearlyDoneStore(setup.NearlyDoneFile ?? GalleryFolders.NearlyDoneFile);
-        _models.AddRange(ModelShelf.Find(setup.PackPath ?? ModelShelf.PackPath, setup.UserMapFolder ?? PathUtils.UserModelPath));
+        _userMapFolder = setup.UserMapFolder ?? PathUtils.UserModelPath;
+        _models.AddRange(ModelShelf.Find(setup.PackPath ?? ModelShelf.PackPath, _userMapFolder));
         _app.ReturnedToGallery += OnReturned;
         _app.NearlyFinished += OnNearlyFinished;
 
@@ -186,31 +188,57 @@ public sealed class GalleryScreen : Component
         _models.Clear();
         _models.AddRange(ordered);
 
-        for (int i = 0; i < titles.Count; i++)
-        {
-            var title = Child(content, "Section_" + i.ToString(CultureInfo.InvariantCulture));
-            title.GetComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(-2 * GalleryLayout.Margin, GalleryLayout.SectionHeight));
-            var text = title.AddComponent<Text>();
-            text.Font = UIFonts.Bold;
-            text.FontSize = 30;
-            text.Alignment = TextAnchor.MiddleLeft;
-            text.Color = new Color(0.24f, 0.25f, 0.32f, 1f);
-            text.Value = titles[i];
-            _sectionTitles.Add(text);
-        }
+        foreach (var t in titles) AddSectionTitle(content, t);
+        foreach (var model in _models) AddCard(content, model);
+    }
 
-        foreach (var model in _models)
+    void AddSectionTitle(Node content, string value)
+    {
+        var title = Child(content, "Section_" + _sectionTitles.Count.ToString(CultureInfo.InvariantCulture));
+        title.GetComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(-2 * GalleryLayout.Margin, GalleryLayout.SectionHeight));
+        var text = title.AddComponent<Text>();
+        text.Font = UIFonts.Bold;
+        text.FontSize = 30;
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Color = new Color(0.24f, 0.25f, 0.32f, 1f);
+        text.Value = value;
+        _sectionTitles.Add(text);
+    }
+
+    CardView AddCard(Node content, GalleryModel model)
+    {
+        var node = _cardTemplate?.Instantiate(World, content);
+        if (node == null) { Log.Error("Gallery: the card template \"gallery/Card\" is missing."); return null; }
+        var card = node.AddComponent<CardView>();
+        card.Bind(model.Number);
+        int number = model.Number;
+        card.Button.OnClick.AddListener(() => Open(number));
+        card.MenuButton.OnClick.AddListener(() => OpenMenu(number));
+        card.SetProgress(ArchiveProgress.None, false, false);
+        _cards.Add(card);
+        return card;
+    }
+
+    /// <summary>
+    /// A model of the player's that appeared while the program ran (a dropped .vox file): its card
+    /// joins the end of "My models", which is made when it is the first.
+    /// </summary>
+    GalleryModel AddUserModel(int number)
+    {
+        var model = ModelShelf.FindUserModels(_userMapFolder).FirstOrDefault(m => m.Number == number);
+        if (model == null) return null;
+        bool hasUserSection = _models.Count > 0 && _models[^1].IsUser;
+        if (!hasUserSection)
         {
-            var node = _cardTemplate?.Instantiate(World, content);
-            if (node == null) { Log.Error("Gallery: the card template \"gallery/Card\" is missing."); break; }
-            var card = node.AddComponent<CardView>();
-            card.Bind(model.Number);
-            int number = model.Number;
-            card.Button.OnClick.AddListener(() => Open(number));
-            card.MenuButton.OnClick.AddListener(() => OpenMenu(number));
-            card.SetProgress(ArchiveProgress.None, false, false);
-            _cards.Add(card);
+            AddSectionTitle(_content.Node, MultiLanguage.Instance.GetLang("My models"));
+            _sectionSizes.Add(0);
         }
+        _sectionSizes[^1]++;
+        _models.Add(model);
+        AddCard(_content.Node, model)?.SetTexts(DisplayName(model), MultiLanguage.Instance.GetLang("Nearly finished"));
+        _laidOutFor = new Vector2(-1, -1);
+        Log.Info($"Gallery: model {number} joins \"My models\".");
+        return model;
     }
 
     void Localise()
@@ -369,6 +397,11 @@ public sealed class GalleryScreen : Component
         // The module keeps the model in its scene; the gallery covers it, and nothing needs to draw it.
         SceneRoot.Instance?.VM?.HideToMenu();
         int index = _models.FindIndex(m => m.Number == model);
+        if (index < 0 && model > GalleryModel.UserModelBound && AddUserModel(model) != null)
+        {
+            index = _models.Count - 1;
+            Relayout();
+        }
         if (index >= 0)
         {
             _refreshing.Add(model);

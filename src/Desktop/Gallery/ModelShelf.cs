@@ -61,7 +61,8 @@ public static class ModelShelf
         return catalogue;
     }
 
-    static IEnumerable<GalleryModel> FindUserModels(string folder)
+    /// <summary>The player's models in <paramref name="folder"/> ("UserMap"), by number.</summary>
+    public static List<GalleryModel> FindUserModels(string folder)
     {
         var found = new List<GalleryModel>();
         if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return found;

@@ -149,6 +149,29 @@ public sealed class GalleryScreenTests : IDisposable
     }
 
     [Fact]
+    public void AModelImportedWhileTheProgramRunsGetsItsCardOnTheWayBack()
+    {
+        var s = Open();
+        Assert.DoesNotContain(s.Cards, c => c.Number == 50003);
+        // A dropped .vox file: the host imports it into "UserMap" and starts it at once.
+        File.WriteAllBytes(Path.Combine(UserMap, "model_50003.bytes"), BuiltIn(1));
+        _f.App.Send(_world, "StartGame", "50003#1");
+        _modelShown = true;
+        _world.Step(3);
+        Assert.False(s.Shown);
+
+        File.WriteAllBytes(Path.Combine(Saved, "model_50003_1.bytes"), Painted(1, 4));
+        KernoAPI.OnBackToMenu();
+        _world.Step();
+
+        var card = Card(s, 50003);
+        Assert.True(card.Node.ActiveSelf, "the new card is scrolled into view");
+        Assert.True(card.Share > 0);
+        Assert.Equal("Model 50003", card.NameText);
+        Assert.Equal(s.Cards.Count, s.Layout.Cards.Count);
+    }
+
+    [Fact]
     public void CancellingStartOverKeepsTheFiles()
     {
         File.WriteAllBytes(Path.Combine(Saved, "model_4_1.bytes"), Painted(4, 3));
