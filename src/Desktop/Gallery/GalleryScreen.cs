@@ -32,7 +32,7 @@ public sealed class GalleryScreen : Component
     readonly Dictionary<int, CardState> _states = new();
     readonly GalleryLayout _layout = new();
     readonly HashSet<int> _thumbnailAsked = new();
-    // Cards read again after a game or a start over: their new state is logged for scripts.
+    // Cards read again after a game or a start over.
     readonly HashSet<int> _refreshing = new();
 
     HostApp _app;
@@ -426,7 +426,8 @@ public sealed class GalleryScreen : Component
         while (_loader.TryTake(out var state))
         {
             Apply(state);
-            if (_refreshing.Remove(state.Number))
+            // Read again after a game or a start over, or played before: worth a line for scripts.
+            if (_refreshing.Remove(state.Number) || (state.Generation == 1 && state.HasArchive))
                 Log.Info(state.HasArchive
                     ? $"Gallery: card {state.Number}: {state.Progress.Painted} of {state.Progress.Total} cubes painted, picture: {state.Picture.Kind}."
                     : $"Gallery: card {state.Number}: not played, picture: {state.Picture.Kind}.");

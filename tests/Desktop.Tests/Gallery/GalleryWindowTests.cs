@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Quib.Desktop.Tests;
 
-/// <summary>The real program opening on its gallery, with a played model's card, a start over and a card that starts a game.</summary>
+/// <summary>The real program on its gallery: played cards, start over, a card that starts its model, cubes painted there.</summary>
 [Collection(HostStaticsCollection.Name)]
 public class GalleryWindowTests
 {
@@ -72,6 +72,39 @@ public class GalleryWindowTests
             Assert.True(opened >= 0 && started > opened && shown > started, run.Result.ToString());
             // Once the game is up, the cards are gone from the screen.
             Assert.True(run.IndexOf("script: no shown UI node Card_5") > shown, run.Result.ToString());
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+
+    [Fact]
+    public void CubesPaintedInAGameShowAsTheCardsProgressAndStartOverEmptiesIt()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var run = new GameScript(dir);
+            // Four cubes of colour 1 (selected when the model opens) on the ladybug's back.
+            run.Run("720x1280",
+                "10 tapui Card_1",
+                "60 tapvoxel 5 5 8", "64 tapvoxel 7 5 8", "68 tapvoxel 5 5 9", "72 tapvoxel 7 5 9",
+                "80 key back",
+                "150 quit");
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            Assert.True(run.IndexOf("StartVoxelGame: model 1, archive 1") > run.IndexOf("Gallery: opening model 1"), run.Result.ToString());
+            var archive = Path.Combine(run.Saved, "model_1_1.bytes");
+            Assert.True(File.Exists(archive), run.Result.ToString());
+
+            run.Run("720x1280",
+                "3 tapui Card_1/Button_Menu",
+                "6 tapui Button_StartOver",
+                "9 tapui Button_Confirm",
+                "14 quit");
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            int played = run.IndexOf("Gallery: card 1: 4 of ");
+            int gone = run.IndexOf("Gallery: model 1 starts over");
+            Assert.True(played >= 0 && gone > played, run.Result.ToString());
+            Assert.True(run.IndexOf("Gallery: card 1: not played") > gone, run.Result.ToString());
+            Assert.False(File.Exists(archive));
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
