@@ -48,7 +48,8 @@ public sealed class GalleryScreen : Component
     Canvas _canvas;
     RectTransform _viewport, _content;
     ScrollRect _scroll;
-    Node _loading, _menu, _startOver;
+    Node _loading;
+    CardMenu _cardMenu;
     Image _spinner;
     Text _subtitle;
     NodeTemplate _cardTemplate;
@@ -56,7 +57,7 @@ public sealed class GalleryScreen : Component
     string _userMapFolder;
     Mode _mode = Mode.Showing;
     Vector2 _laidOutFor = new(-1, -1);
-    int _focus = -1, _loadingModel = -1, _menuModel = -1;
+    int _focus = -1, _loadingModel = -1;
     bool _startSent;
     double _shownSince, _loadingSince;
     string _lastTitle;
@@ -66,8 +67,8 @@ public sealed class GalleryScreen : Component
     public GalleryLayout Layout => _layout;
     public bool Shown => _mode != Mode.Hidden;
     public bool LoadingShown => _loading.ActiveSelf;
-    public bool StartOverShown => _startOver.ActiveSelf;
-    public bool MenuShown => _menu.ActiveSelf;
+    public bool StartOverShown => _cardMenu.QuestionShown;
+    public bool MenuShown => _cardMenu.MenuShown;
     public int Focus => _focus;
     public ScrollRect Scroll => _scroll;
     public RectTransform Content => _content;
@@ -150,12 +151,7 @@ public sealed class GalleryScreen : Component
         BuildCards(content);
         _loading = Template("gallery/Loading", Node);
         _spinner = _loading.Find("Panel/Spinner")?.GetComponent<Image>();
-        _menu = Template("gallery/CardMenu", Node);
-        _menu.GetComponent<Button>()?.OnClick.AddListener(CloseMenu);
-        _menu.Find("Panel/Button_StartOver")?.GetComponent<Button>()?.OnClick.AddListener(AskStartOver);
-        _startOver = Template("gallery/StartOverWindow", Node);
-        _startOver.Find("Panel/Button_Cancel")?.GetComponent<Button>()?.OnClick.AddListener(() => _startOver.SetActive(false));
-        _startOver.Find("Panel/Button_Confirm")?.GetComponent<Button>()?.OnClick.AddListener(ConfirmStartOver);
+        _cardMenu = new CardMenu(Template("gallery/CardMenu", Node), Template("gallery/StartOverWindow", Node), _canvas) { StartOver = StartOver };
         Localise();
         _shownSince = World.Clock.RealtimeSinceStartup;
         foreach (var m in _models) _loader.Request(m);
@@ -258,11 +254,8 @@ public sealed class GalleryScreen : Component
             }
         }
         for (int i = 0; i < _cards.Count; i++) _cards[i].SetTexts(DisplayName(_models[i]), lang.GetLang("Nearly finished"));
-        SetText(_loading, "Panel/Text", lang.GetLang("Loading..."));
-        SetText(_menu, "Panel/Button_StartOver/Text", lang.GetLang("Start over"));
-        SetText(_startOver, "Panel/Text", lang.GetLang("Start this model over? Your painting will be deleted."));
-        SetText(_startOver, "Panel/Button_Confirm/Text", lang.GetLang("Start over"));
-        SetText(_startOver, "Panel/Button_Cancel/Text", lang.GetLang("Cancel"));
+        if (_loading.Find("Panel/Text")?.GetComponent<Text>() is { } loading) loading.Value = lang.GetLang("Loading...");
+        _cardMenu.Localise(lang);
     }
 
     // A theme without an entry in the table shows its own word.
@@ -276,12 +269,6 @@ public sealed class GalleryScreen : Component
         var english = _keys.English("model_name_" + model.Number.ToString(CultureInfo.InvariantCulture)) ?? model.Name;
         if (english != null) return lang.GetLang(english);
         return lang.GetLang("Model") + " " + model.Number.ToString(CultureInfo.InvariantCulture);
-    }
-
-    static void SetText(Node root, string path, string value)
-    {
-        var t = root.Find(path)?.GetComponent<Text>();
-        if (t != null) t.Value = value;
     }
 
     Node Template(string path, Node parent)
@@ -347,8 +334,7 @@ public sealed class GalleryScreen : Component
         _loadingModel = model;
         _startSent = sent;
         _loadingSince = World.Clock.RealtimeSinceStartup;
-        _menu.SetActive(false);
-        _startOver.SetActive(false);
+        _cardMenu.Close();
         _loading.SetActive(true);
     }
 
@@ -502,17 +488,7 @@ public sealed class GalleryScreen : Component
 
     void HandleInput()
     {
-        if (_startOver.ActiveSelf)
-        {
-            if (_input.Back) _startOver.SetActive(false);
-            else if (_input.Enter) ConfirmStartOver();
-            return;
-        }
-        if (_menu.ActiveSelf)
-        {
-            if (_input.Back) CloseMenu();
-            return;
-        }
+        if (_cardMenu.HandleKeys(_input.Back, _input.Enter)) return;
         if (_input.RightClick is { } at)
         {
             var card = CardAt(at);
@@ -561,38 +537,7 @@ public sealed class GalleryScreen : Component
     {
         int index = _models.FindIndex(m => m.Number == model);
         if (_mode != Mode.Showing || index < 0) return;
-        _menuModel = model;
-        var card = _cards[index].Node.GetComponent<RectTransform>();
-        Span<Vector3> corners = stackalloc Vector3[4];
-        card.GetWorldCorners(corners);
-        // Under the card's menu button, kept inside the window.
-        var panel = _menu.Find("Panel").GetComponent<RectTransform>();
-        float scale = _canvas.ScaleFactor;
-        var size = _canvas.Size;
-        var at = new Vector2(corners[1].X / scale + 150f, corners[1].Y / scale - 70f);
-        at.X = Math.Clamp(at.X, 140f, size.X - 140f);
-        at.Y = Math.Clamp(at.Y, 130f, size.Y - 10f);
-        panel.AnchoredPosition = at;
-        _menu.SetActive(true);
-        Log.Info($"Gallery: menu of model {model}.");
-    }
-
-    void CloseMenu() => _menu.SetActive(false);
-
-    void AskStartOver()
-    {
-        _menu.SetActive(false);
-        if (_menuModel < 0) return;
-        _startOver.SetActive(true);
-    }
-
-    void ConfirmStartOver()
-    {
-        _startOver.SetActive(false);
-        int model = _menuModel;
-        _menuModel = -1;
-        if (model < 0) return;
-        StartOver(model);
+        _cardMenu.Show(model, _cards[index].Node.GetComponent<RectTransform>());
     }
 
     /// <summary>Deletes the player's archive and preview of the model and shows its card as new.</summary>
