@@ -43,6 +43,7 @@ sealed class GameBootstrap : IGameBootstrap
         {
             // The interface pass also draws each camera's backdrop canvases behind its meshes.
             var uiPass = new UIPass();
+            world.TextMeasurer = uiPass.Fonts;
             host.AddOverlay(uiPass);
             host.AddCameraPass(uiPass);
             host.AddOverlay(new HostOverlay(bridge.App));
