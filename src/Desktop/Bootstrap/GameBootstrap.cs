@@ -52,7 +52,7 @@ sealed class GameBootstrap : IGameBootstrap
         // Polled after the window's input, so it can keep the gallery's keys and gestures from the module.
         var galleryInput = new GalleryInput(window: Raylib.IsWindowReady());
         world.Input.AddSource(galleryInput);
-        GalleryScreen.Create(world, new GallerySetup
+        var gallery = GalleryScreen.Create(world, new GallerySetup
         {
             App = bridge.App,
             Input = galleryInput,
@@ -67,7 +67,7 @@ sealed class GameBootstrap : IGameBootstrap
         host.FileDropped = path => VoxDrop.ImportAndStart(bridge.App, world, path);
         var diagnostics = new DiagnosticsToggle();
         world.AddSystem(diagnostics);
-        var keys = new PaintScreenKeys(readWindow: true);
+        var keys = new PaintScreenKeys(readWindow: true) { Covered = () => gallery.Shown };
         world.AddSystem(keys);
         host.KeyPresses = key =>
         {
