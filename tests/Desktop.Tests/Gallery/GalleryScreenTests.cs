@@ -64,6 +64,8 @@ public sealed class GalleryScreenTests : IDisposable
 
     static byte[] Preview() => Png.Encode(4, 4, Enumerable.Repeat(new Color32(200, 40, 40, 255), 16).ToArray());
 
+    // Cards out of view are switched off, and a switched-off button takes no press: the tests
+    // press cards of the first section (animals: 1, 5, 9 …), which a 720 × 1280 window shows.
     CardView Card(GalleryScreen s, int model) => s.Cards.Single(c => c.Number == model);
 
     [Fact]
@@ -116,34 +118,34 @@ public sealed class GalleryScreenTests : IDisposable
     public void ReturningRefreshesThatCardWithItsPreviewAndProgressAndStartOverEmptiesIt()
     {
         var s = Open();
-        Assert.Equal(CardPictureKind.None, Card(s, 2).PictureKind);
-        Card(s, 2).Button.Press();
+        Assert.Equal(CardPictureKind.None, Card(s, 5).PictureKind);
+        Card(s, 5).Button.Press();
         _modelShown = true;
         _world.Step(3);
         Assert.False(s.Shown);
 
         // What the module leaves behind when the player goes back.
-        File.WriteAllBytes(Path.Combine(Saved, "model_2_1.bytes"), Painted(2, 7));
-        File.WriteAllBytes(Path.Combine(Saved, "preview_2_1.txt"), Preview());
+        File.WriteAllBytes(Path.Combine(Saved, "model_5_1.bytes"), Painted(5, 7));
+        File.WriteAllBytes(Path.Combine(Saved, "preview_5_1.txt"), Preview());
         KernoAPI.OnBackToMenu();
         _world.Step();
 
         Assert.True(s.Shown);
-        var card = Card(s, 2);
+        var card = Card(s, 5);
         Assert.Equal(CardPictureKind.Preview, card.PictureKind);
         Assert.True(card.Share > 0 && card.Share < 1, card.Share.ToString());
         Assert.Equal("Quib", _titles.Last());
 
-        s.OpenMenu(2);
+        s.OpenMenu(5);
         Assert.True(s.MenuShown);
         _world.Find("Gallery/CardMenu/Panel/Button_StartOver").GetComponent<Button>().Press();
         Assert.True(s.StartOverShown);
-        Assert.True(File.Exists(Path.Combine(Saved, "model_2_1.bytes")));
+        Assert.True(File.Exists(Path.Combine(Saved, "model_5_1.bytes")));
         _world.Find("Gallery/StartOverWindow/Panel/Button_Confirm").GetComponent<Button>().Press();
 
         Assert.False(s.StartOverShown);
-        Assert.False(File.Exists(Path.Combine(Saved, "model_2_1.bytes")));
-        Assert.False(File.Exists(Path.Combine(Saved, "preview_2_1.txt")));
+        Assert.False(File.Exists(Path.Combine(Saved, "model_5_1.bytes")));
+        Assert.False(File.Exists(Path.Combine(Saved, "preview_5_1.txt")));
         Assert.Equal(CardPictureKind.None, card.PictureKind);
         Assert.Equal(0f, card.Share);
     }
@@ -188,18 +190,18 @@ public sealed class GalleryScreenTests : IDisposable
     [Fact]
     public void NearlyFinishedIsMarkedOnTheCardAndRememberedAcrossRuns()
     {
-        File.WriteAllBytes(Path.Combine(Saved, "model_6_1.bytes"), Painted(6, 20));
+        File.WriteAllBytes(Path.Combine(Saved, "model_9_1.bytes"), Painted(9, 20));
         var s = Open();
-        Card(s, 6).Button.Press();
+        Card(s, 9).Button.Press();
         _world.Step();
         _f.App.FinishGeqOneWork();   // the module's finishGeqOneWork request
-        Assert.True(Card(s, 6).NearlyShown);
+        Assert.True(Card(s, 9).NearlyShown);
 
         _world.Find(GalleryScreen.NodeName).Destroy();
         _world.Step();
         var again = Open();
-        Assert.True(Card(again, 6).NearlyShown);
-        Assert.False(Card(again, 7).NearlyShown);
+        Assert.True(Card(again, 9).NearlyShown);
+        Assert.False(Card(again, 1).NearlyShown);
     }
 
     [Fact]
