@@ -72,7 +72,7 @@ sealed class GameBootstrap : IGameBootstrap
         host.KeyPresses = key =>
         {
             if (key == DiagnosticsToggle.Key) diagnostics.Toggle(world);
-            else keys.Press(key);
+            else if (!(gallery.Shown && galleryInput.Press(key))) keys.Press(key);
         };
         host.CubePoint = FindCube;
     }

@@ -26,6 +26,20 @@ public sealed class GalleryInput : IInputSource
     /// <summary>Where the right button was clicked (window pixels, y up), if it was.</summary>
     public Vector2? RightClick;
 
+    /// <summary>A key pressed by a script ("left", "enter" …); false when the gallery has no use for it.</summary>
+    public bool Press(string key)
+    {
+        switch (key)
+        {
+            case "left": Left = true; return true;
+            case "right": Right = true; return true;
+            case "up": Up = true; return true;
+            case "down": Down = true; return true;
+            case "enter": Enter = true; return true;
+            default: return false;
+        }
+    }
+
     public void Clear()
     {
         Back = Enter = Left = Right = Up = Down = false;

@@ -20,7 +20,7 @@ public class GalleryWindowTests
     }
 
     [Fact]
-    public void ThePlayedCardShowsItsPreviewAtBothShapesStartOverEmptiesItAndACardStartsItsModel()
+    public void ThePlayedCardShowsItsPreviewAtBothShapesStartOverEmptiesItAndTheKeysStartACard()
     {
         var dir = QuibProcess.NewTempDir();
         try
@@ -44,8 +44,11 @@ public class GalleryWindowTests
                 "15 tapui Button_StartOver",
                 "19 tapui Button_Confirm",
                 "23 screenshot " + run.File("emptied.png"),
-                "25 tapui Card_5",
-                "26 screenshot " + run.File("loading.png"),
+                // The arrow keys move the highlight from nothing to the first card, then the second (model 5); Enter opens it.
+                "24 key right",
+                "25 key right",
+                "26 key enter",
+                "27 screenshot " + run.File("loading.png"),
                 "70 screenshot " + run.File("game.png"),
                 "71 tapui Card_5",
                 "72 quit");
