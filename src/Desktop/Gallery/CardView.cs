@@ -7,7 +7,8 @@ namespace Quib.Desktop;
 /// <summary>
 /// One card's nodes ("Card_7" from the "gallery/Card" template): picture or placeholder, name,
 /// progress bar and share, the finished mark, the nearly-finished badge, the menu button and the
-/// keyboard focus ring. It lightens while the pointer is over it; its button shrinks it while pressed.
+/// keyboard focus ring. It lightens while the mouse or a finger is over it; its button shrinks it
+/// while pressed.
 /// </summary>
 public sealed class CardView : Component, IPointerEnterHandler, IPointerExitHandler
 {
@@ -104,6 +105,13 @@ public sealed class CardView : Component, IPointerEnterHandler, IPointerExitHand
 
     public void SetFocus(bool on) => _focus.SetActive(on);
 
-    public void OnPointerEnter(PointerEventData e) { Hovered = true; _panel.Color = Hover; }
-    public void OnPointerExit(PointerEventData e) { Hovered = false; _panel.Color = Normal; }
+    public void SetHovered(bool on)
+    {
+        if (on == Hovered) return;
+        Hovered = on;
+        _panel.Color = on ? Hover : Normal;
+    }
+
+    public void OnPointerEnter(PointerEventData e) => SetHovered(true);
+    public void OnPointerExit(PointerEventData e) => SetHovered(false);
 }

@@ -25,6 +25,8 @@ public sealed class GalleryInput : IInputSource
     public bool Back, Enter, Left, Right, Up, Down;
     /// <summary>Where the right button was clicked (window pixels, y up), if it was.</summary>
     public Vector2? RightClick;
+    /// <summary>Where the mouse is (window pixels, y up), pressed or not; null when it is not over the window.</summary>
+    public Vector2? Pointer;
 
     /// <summary>A key pressed by a script ("left", "enter" …); false when the gallery has no use for it.</summary>
     public bool Press(string key)
@@ -69,17 +71,15 @@ public sealed class GalleryInput : IInputSource
 
     void ReadWindow()
     {
+        float px = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
+        float py = Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetRenderHeight() / Raylib.GetScreenHeight() : 1f;
+        var m = Raylib.GetMousePosition();
+        Pointer = Raylib.IsCursorOnScreen() ? new Vector2(m.X * px, Raylib.GetRenderHeight() - m.Y * py) : null;
         Enter |= Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         Left |= Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressedRepeat(KeyboardKey.Left);
         Right |= Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right);
         Up |= Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressedRepeat(KeyboardKey.Up);
         Down |= Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressedRepeat(KeyboardKey.Down);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Right))
-        {
-            float sx = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
-            float sy = Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetRenderHeight() / Raylib.GetScreenHeight() : 1f;
-            var p = Raylib.GetMousePosition();
-            RightClick = new Vector2(p.X * sx, Raylib.GetRenderHeight() - p.Y * sy);
-        }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Right)) RightClick = Pointer;
     }
 }

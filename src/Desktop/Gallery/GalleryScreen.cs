@@ -62,6 +62,7 @@ public sealed class GalleryScreen : Component
     double _shownSince, _loadingSince;
     string _lastTitle;
     int _titleModel = -1;
+    Vector2? _hoverAt;
 
     public IReadOnlyList<CardView> Cards => _cards;
     public GalleryLayout Layout => _layout;
@@ -488,6 +489,7 @@ public sealed class GalleryScreen : Component
 
     void HandleInput()
     {
+        Hover(_cardMenu.Open ? null : _input.Pointer);
         if (_cardMenu.HandleKeys(_input.Back, _input.Enter)) return;
         if (_input.RightClick is { } at)
         {
@@ -502,6 +504,16 @@ public sealed class GalleryScreen : Component
             ShowFocus();
         }
         if (_input.Enter && _focus >= 0 && _focus < _models.Count) Open(_models[_focus].Number);
+    }
+
+    // The mouse lights up the card under it without a press, as a desktop pointer does; worked
+    // out every frame the mouse is over the window, since the grid may glide under a still mouse.
+    void Hover(Vector2? pointer)
+    {
+        if (pointer == null && _hoverAt == null) return;
+        _hoverAt = pointer;
+        var under = pointer is { } p ? CardAt(p) : null;
+        for (int i = 0; i < _cards.Count; i++) _cards[i].SetHovered(_cards[i] == under);
     }
 
     CardView CardAt(Vector2 screen)

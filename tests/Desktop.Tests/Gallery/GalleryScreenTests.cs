@@ -250,6 +250,25 @@ public sealed class GalleryScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheMouseLightsUpTheCardUnderItWithoutAPress()
+    {
+        var s = Open();
+        var first = s.Cards[0];
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        first.Node.GetComponent<RectTransform>().GetWorldCorners(corners);
+        _input.Pointer = new((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        _world.Step();
+        Assert.True(first.Hovered);
+        Assert.NotEqual(Color.White, first.Node.GetComponent<Image>().Color);
+        Assert.DoesNotContain(s.Cards.Skip(1), c => c.Hovered);
+
+        _input.Pointer = null;
+        _world.Step();
+        Assert.False(first.Hovered);
+        Assert.Equal(Color.White, first.Node.GetComponent<Image>().Color);
+    }
+
+    [Fact]
     public void ArrowKeysMoveTheFocusAndEnterOpensThatCard()
     {
         var s = Open();
