@@ -72,6 +72,26 @@ sealed class Mp4FrameEncoder : DesktopHostObject
     /// <summary>Waits for the encoder's thread to end; false when it is still running after the timeout.</summary>
     public bool Wait(TimeSpan timeout) => _puller == null || _puller.Join(timeout);
 
+    static readonly List<Mp4FrameEncoder> Running = new();
+
+    /// <summary>
+    /// Waits, at most <paramref name="timeout"/> in all, for the encoders still at work: a video
+    /// being finished is finished, a cancelled one has its partial file removed, before the
+    /// process ends. False when some were still running.
+    /// </summary>
+    public static bool WaitForRunning(TimeSpan timeout)
+    {
+        Mp4FrameEncoder[] running;
+        lock (Running) running = Running.ToArray();
+        var clock = Stopwatch.StartNew();
+        foreach (var e in running)
+        {
+            var left = timeout - clock.Elapsed;
+            if (left < TimeSpan.Zero || !e.Wait(left)) return false;
+        }
+        return true;
+    }
+
     void SetWatermark(byte[] picture) => _watermark = picture;
 
     void Start()
@@ -94,6 +114,7 @@ sealed class Mp4FrameEncoder : DesktopHostObject
             _process.BeginErrorReadLine();
             _stdin = _process.StandardInput.BaseStream;
             _puller = new Thread(PullFrames) { IsBackground = true, Name = "mp4 encoder" };
+            lock (Running) Running.Add(this);
             _puller.Start();
         }
     }
@@ -219,6 +240,7 @@ sealed class Mp4FrameEncoder : DesktopHostObject
             lock (_errors) reason = _errors.Count > 0 ? string.Join(" | ", _errors) : "no message";
             Say($"video failed: {_savePath}: ffmpeg {(_broken ? "ended during the recording" : "failed")} (exit code {exitCode}) after {_framesWritten} frames: {reason}");
         }
+        lock (Running) Running.Remove(this);
         Finished?.Invoke(ok);
     }
 

@@ -354,6 +354,17 @@ public class ScreenShotRT : Component
         else ExcuteEvent(null);
     }
 
+    // Quitting during a recording cancels it: nobody is left to share the video.
+    protected override void OnApplicationQuit()
+    {
+        if (_cor == null || !_isVideo || dec == null) return;
+        StopCor();
+        _shoting = false;
+        _videoFlag = false;
+        dec.Stop();
+        Log.Info($"Video shot cancelled by quitting after {_framesRead} frames.");
+    }
+
     protected override void OnDestroy()
     {
         if (dec != null)

@@ -75,6 +75,25 @@ public class ShotWindowTests
         finally { QuibProcess.DeleteTempDir(dir); }
     }
 
+    [Theory]
+    [InlineData("60 shot pause", "61 quit")]
+    [InlineData("45 log quitting while recording", "60 quit")]
+    public void ACancelledVideoLeavesNoFileAndNoReport(string cancel, string quit)
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var run = new GameScript(dir).Run("360x640", "2 host StartGame 1#1", "30 shot video", cancel, quit);
+
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            var video = Path.Combine(run.Saved, "1.mp4");
+            Assert.Contains("host: video cancelled: " + video, run.Lines);
+            Assert.DoesNotContain(run.Lines, l => l.Contains("shot video done"));
+            Assert.Empty(Directory.GetFiles(run.Saved, "1.mp4*"));
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+
     // ffmpeg stands in as a program that takes twenty frames and dies with a message.
     [Fact]
     public void WhenFfmpegDiesMidwayTheRecordingEndsWithOneLineNoReportAndTheGameGoesOn()
