@@ -65,7 +65,7 @@ public sealed class CardLoader
         var preview = ReadFile(previewPath);
         if (preview != null)
         {
-            if (Png.TryDecode(preview, out int w, out int h, out var pixels, out string error)) picture = new CardPicture(CardPictureKind.Preview, w, h, pixels);
+            if (Png.TryDecode(preview, out int w, out int h, out var pixels, out string error)) picture = Shrunk(CardPictureKind.Preview, w, h, pixels);
             else Log.Warning($"Gallery: the preview {previewPath} is damaged ({error}); model {number} shows its plain picture.");
         }
         bool needsThumbnail = false;
@@ -81,6 +81,21 @@ public sealed class CardLoader
             }
         }
         return new CardState(number, generation, picture, progress, hasArchive, needsThumbnail);
+    }
+
+    // The module's previews are larger than a card: a card-sized copy made once here draws
+    // smoother than the full picture minified every frame, and holds less than a third of the memory.
+    static CardPicture Shrunk(CardPictureKind kind, int w, int h, Color32[] pixels)
+    {
+        int longest = Math.Max(w, h);
+        if (longest <= ThumbnailCache.Size) return new CardPicture(kind, w, h, pixels);
+        int nw = Math.Max(1, w * ThumbnailCache.Size / longest), nh = Math.Max(1, h * ThumbnailCache.Size / longest);
+        var colors = new Color[pixels.Length];
+        for (int i = 0; i < pixels.Length; i++) colors[i] = pixels[i];
+        var scaled = TextureScale.Bilinear(w, h, colors, nw, nh);
+        var result = new Color32[scaled.Length];
+        for (int i = 0; i < scaled.Length; i++) result[i] = scaled[i];
+        return new CardPicture(kind, nw, nh, result);
     }
 
     static byte[] ReadFile(string path)
