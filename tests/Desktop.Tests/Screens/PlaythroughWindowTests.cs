@@ -9,7 +9,8 @@ namespace Quib.Desktop.Tests;
 /// Model 1 played to the end in the real program, only through what a player has: the painting
 /// screen's keys for the first cubes, then the batch switch and one tap per run, turning the model
 /// where a run is out of sight. Which runs show from which pose is found out first by short runs
-/// of the program that only aim at cubes; the game itself is played in one run after that.
+/// of the program that aim a tap at every run not seen yet, one pose more each time; the game
+/// itself is then played in one run and checked by its log, its archive and its screenshots.
 /// </summary>
 [Collection(HostStaticsCollection.Name)]
 public class PlaythroughWindowTests
@@ -57,6 +58,7 @@ public class PlaythroughWindowTests
             }
             script.Add($"{f} key b");
             f += 4;
+            script.Add($"{f + 10} screenshot {run.File("bursts.png")}");    // the first batch taps burst, nothing else plays
             var rest = model.Runs.Except(keyed.Select(k => k.Item2)).ToList();
             for (int pose = 0; pose <= lastPose; pose++)
             {
@@ -109,6 +111,7 @@ public class PlaythroughWindowTests
             var complete = PngFile.Load(run.File("complete.png"));
             var reset = PngFile.Load(run.File("reset.png"));
             CheckPictures(startShot, pulse, complete, reset);
+            CheckEffect(PngFile.Load(run.File("bursts.png")), pulse, complete);
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
@@ -169,6 +172,25 @@ public class PlaythroughWindowTests
         int painted = Count(complete, middle, (x, y, c) => !PngFile.Close(c, start[x, y], 24));
         Assert.True(moved < 40, $"the model was home before the reset-view button ({moved} pixels changed)");
         Assert.True(painted > 300, $"the painted model shows where the unpainted one stood ({painted} pixels changed)");
+    }
+
+    /// <summary>
+    /// The completion effect's confetti (blue, green, yellow and violet stars and bits) fills the middle of
+    /// the screen at the end; the cubes' own bursts and the painted model (red, black, white) have none of those colours.
+    /// </summary>
+    static void CheckEffect(PngFile bursts, PngFile effect, PngFile complete)
+    {
+        int w = effect.Width, h = effect.Height;
+        var middle = (X0: w / 10, Y0: h * 3 / 20, X1: w * 9 / 10, Y1: h * 13 / 20);
+        int during = Count(effect, middle, Confetti), before = Count(bursts, middle, Confetti), after = Count(complete, middle, Confetti);
+        Assert.True(during > 3000, $"the completion effect shows ({during} confetti pixels)");
+        Assert.True(before < 100 && after < 100, $"no confetti while painting ({before} pixels) or once the effect is over ({after})");
+    }
+
+    static bool Confetti(int x, int y, Color32 c)
+    {
+        int max = Math.Max(c.r, Math.Max(c.g, c.b)), min = Math.Min(c.r, Math.Min(c.g, c.b));
+        return max - min > 100 && c.r < Math.Max(c.g, c.b) || max - min > 100 && c.g > 150;
     }
 
     static bool Violet(int x, int y, Color32 c) => c.b > 180 && c.b - c.g > 80 && c.r < 180;
