@@ -93,17 +93,16 @@ public class AndroidVideo : VideoREC
     /// <summary>Cancels: the encoder is stopped and let go, a waiting request returns no frame, completion is never reported.</summary>
     public override void Stop()
     {
+        // The encoder hears of the cancel before its frame source runs dry: woken first, it would
+        // take the empty queue for the end of the stream and finish the file.
+        _arec?.Stop();
         lock (_gate)
         {
             _cancelled = true;
             _buff?.Clear();
             CloseEventLocked();
         }
-        if (_arec != null)
-        {
-            _arec.Stop();
-            _arec.Dispose();
-        }
+        _arec?.Dispose();
     }
 
     public override void Dispose()
