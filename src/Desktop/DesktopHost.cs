@@ -41,6 +41,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         if (!Gl.Available) throw new InvalidOperationException("The system OpenGL library could not be loaded.");
         _renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
         Graphics.Device = _renderer;
+        VideoDecoders.Current ??= FfmpegVideoDecoder.FromPath();
         World.MakeCurrent();
         World.Screen.SetSize(_window.Width, _window.Height);
         World.Input.AddSource(new RaylibInputSource());
