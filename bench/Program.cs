@@ -9,8 +9,9 @@ public static class Program
         {
             case "physics": PickBenchmark.Run(); return 0;
             case "voxel": return VoxelBenchmark.Run(args[1..]);
+            case "video": return VideoBenchmark.Run(args[1..]);
             default:
-                Console.WriteLine("usage: bench <physics|voxel>");
+                Console.WriteLine("usage: bench <physics|voxel|video>");
                 return which.Length == 0 ? 0 : 1;
         }
     }

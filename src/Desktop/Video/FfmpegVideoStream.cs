@@ -42,6 +42,8 @@ sealed class FfmpegVideoStream : IVideoStream
     public double FrameRate { get; private set; }
     public long FrameCount => Interlocked.Read(ref _frameCount);
     public bool Drained => _ring?.Drained ?? false;
+    /// <summary>Frames decoded and waiting (benchmarks wait for one before a timed frame).</summary>
+    internal int ReadyCount => _ring?.ReadyCount ?? 0;
     /// <summary>How many times ffmpeg was started (once per pass).</summary>
     public int Passes { get; private set; }
 
