@@ -18,22 +18,49 @@ out vec4 finalColor;
 #include "voxel_shading.glsl"
 
 // Coverage of the numeral at uv, filtered over the pixel's footprint (the atlas has no mip levels)
-// and faded out where the number would be too small, or too slanted, to be read.
+// and faded out where the number would be too small to be read across its wider side, or where
+// the face is seen almost edge-on. Top faces, foreshortened by the camera's downward look, keep it.
 float numeral(vec2 uv)
 {
     if (_Col > 0.999) return 0.0;
     vec2 a = vec2(_Row, _Col) + clamp(uv, 0.02, 0.98) * 0.125;
     vec2 dx = dFdx(a), dy = dFdy(a);
-    float major = max(length(dx), length(dy)) * 1024.0;
-    float minor = max(min(length(dx), length(dy)) * 1024.0, 1e-3);
-    float legible = (1.0 - smoothstep(7.0, 12.0, major)) * (1.0 - smoothstep(2.2, 3.5, major / minor));
+    float lx = length(dx), ly = length(dy);
+    vec2 along = lx > ly ? dx : dy;
+    vec2 across = lx > ly ? dy : dx;
+    float major = max(lx, ly) * 1024.0;
+    float minor = max(min(lx, ly) * 1024.0, 1e-3);
+    float legible = (1.0 - smoothstep(7.5, 11.0, minor)) * (1.0 - smoothstep(7.0, 11.0, major / minor));
     if (legible <= 0.0) return 0.0;
-    float r = texture(_MainTex, a + 0.125 * dx + 0.375 * dy).r
-            + texture(_MainTex, a - 0.375 * dx + 0.125 * dy).r
-            + texture(_MainTex, a + 0.375 * dx - 0.125 * dy).r
-            + texture(_MainTex, a - 0.125 * dx - 0.375 * dy).r;
-    float ink = clamp((1.0 - 0.25 * r) * (255.0 / 191.0), 0.0, 1.0);
+    // Taps spread along the footprint's long side, so a slanted face is filtered, not aliased.
+    float r = 0.0;
+    for (int i = 0; i < 6; i++)
+    {
+        float t = (float(i) + 0.5) / 6.0 - 0.5;
+        float s = (i % 2 == 0) ? 0.25 : -0.25;
+        r += texture(_MainTex, a + t * along + s * across).r;
+    }
+    float ink = clamp((1.0 - r / 6.0) * (255.0 / 191.0), 0.0, 1.0);
     return ink * legible;
+}
+
+float luminance(vec3 c)
+{
+    vec3 l = pow(clamp(c, 0.0, 1.0), vec3(2.2));
+    return dot(l, vec3(0.2126, 0.7152, 0.0722));
+}
+
+// Dark ink on light faces, light ink on dark ones: whichever stands out more from the face as
+// it is finally shaded, which keeps numeral and face at least 4:1 apart.
+const vec3 DarkInk = vec3(0.10);
+const vec3 LightInk = vec3(0.97);
+
+vec3 inkFor(vec3 face)
+{
+    float l = luminance(face) + 0.05;
+    float dark = l / (luminance(DarkInk) + 0.05);
+    float light = (luminance(LightInk) + 0.05) / l;
+    return dark >= light ? DarkInk : LightInk;
 }
 
 void main()
@@ -41,17 +68,14 @@ void main()
     vec2 uv = fragTexCoord;
     float grey = clamp(_MaskColor.r, 0.0, 1.0);
     float weight = clamp(_Weight, 0.0, 1.0);
-    float selected = clamp((1.0 - _Color.g) * 4.0, 0.0, 1.0);
 
-    // Zoomed out, the greys spread the paint colours' brightness wide enough to see the pattern.
+    // Zoomed out, the greys spread the paint colours' brightness wide enough to see the pattern;
+    // zoomed in, faces turn light so the numbers lead.
     float farFace = mix(0.26, 0.97, smoothstep(0.0, 1.0, grey));
     float nearFace = mix(0.82, 0.975, grey);
     float face = mix(farFace, nearFace, weight);
 
-    float ink = numeral(uv) * mix(0.35, 1.0, max(weight, selected));
-    float inkTone = mix(0.94, 0.22, smoothstep(0.42, 0.60, face));
-    float v = mix(face, inkTone, ink);
-
-    vec3 color = vec3(v) * _Color.rgb * faceShade(fragNormal) * edgeShade(uv);
+    vec3 faceColor = vec3(face) * _Color.rgb * faceShade(fragNormal) * edgeShade(uv);
+    vec3 color = mix(faceColor, inkFor(faceColor), numeral(uv));
     finalColor = vec4(color, 1.0);
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Quib.Desktop;
 using Quib.Engine;
 using Raylib = Raylib_cs.Raylib;
@@ -14,10 +13,9 @@ namespace Quib.Bench;
 /// takes the frame), the interface pass (which uploads it) and the GPU's finish. The same scene
 /// with the player off and a still picture of the same size is the baseline.
 /// </summary>
-public static unsafe class VideoBenchmark
+public static class VideoBenchmark
 {
     const int Size = 720, ClipSize = 360, Warm = 30, Measured = 240;
-    static delegate* unmanaged<void> _glFinish;
 
     sealed class Watching : IVideoDecoder
     {
@@ -40,7 +38,6 @@ public static unsafe class VideoBenchmark
     static int Measure(FfmpegVideoDecoder decoder, string clip)
     {
         using var window = GameWindow.Open(Size, Size, "Quib video benchmark");
-        LoadFinish();
         var watching = new Watching(decoder);
         VideoDecoders.Current = watching;
         var ui = new UIPass();
@@ -115,7 +112,7 @@ public static unsafe class VideoBenchmark
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 30, 255));
         ui.Draw(world, window.Width, window.Height);
-        if (_glFinish != null) _glFinish();
+        BenchSupport.Finish();
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Raylib.EndDrawing();
         world.EndFrame();
@@ -145,13 +142,4 @@ public static unsafe class VideoBenchmark
         return null;
     }
 
-    static void LoadFinish()
-    {
-        foreach (var name in new[] { "libGL.so.1", "libGL.so" })
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFinish", out var f))
-            {
-                _glFinish = (delegate* unmanaged<void>)f;
-                return;
-            }
-    }
 }

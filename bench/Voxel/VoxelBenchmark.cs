@@ -19,19 +19,17 @@ public static unsafe class VoxelBenchmark
     const int Width = 1280, Height = 720;
     const int Warm = 10, Measured = 90, NaiveMeasured = 12;
 
-    static delegate* unmanaged<void> _glFinish;
     static long FirstPeak;
 
     public static int Run(string[] args)
     {
-        string root = FindRoot();
+        string root = BenchSupport.FindRoot();
         string path = args.Length > 0 ? args[0] : Path.Combine(root, "bench", "models", "bench_150k.bytes");
         string warmPath = Path.Combine(root, "assets", "archives", "modelfile", "model_1.bytes");
         if (!File.Exists(path)) { Console.Error.WriteLine($"voxel: no model file {path}"); return 1; }
         var bytes = File.ReadAllBytes(path);
 
         using var window = GameWindow.Open(Width, Height, "Quib voxel benchmark");
-        LoadFinish();
         string shaders = ShaderLibrary.FindDirectory();
         var renderer = new SceneRenderer(shaders);
         Graphics.Device = renderer;
@@ -240,7 +238,7 @@ public static unsafe class VoxelBenchmark
         renderer.DrawFrame(world, window.Width, window.Height);
         afterDraw?.Invoke();
         long b = Stopwatch.GetTimestamp();
-        if (_glFinish != null) _glFinish();
+        BenchSupport.Finish();
         long c = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         world.EndFrame();
@@ -249,16 +247,6 @@ public static unsafe class VoxelBenchmark
         TFinish = Stopwatch.GetElapsedTime(b, c).TotalMilliseconds; TSwap = Stopwatch.GetElapsedTime(c, d).TotalMilliseconds;
         if (Environment.GetEnvironmentVariable("VOXEL_PROFILE") != null) Console.WriteLine($"  update {TUpdate:0.00} draw {TDraw:0.00} finish {TFinish:0.00} swap {TSwap:0.00}");
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
-
-    static void LoadFinish()
-    {
-        foreach (var name in new[] { "libGL.so.1", "libGL.so" })
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFinish", out var f))
-            {
-                _glFinish = (delegate* unmanaged<void>)f;
-                return;
-            }
     }
 
     static void Mark(string what)
@@ -273,12 +261,5 @@ public static unsafe class VoxelBenchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-    }
-
-    static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Quib.slnx"))) return dir.FullName;
-        return Directory.GetCurrentDirectory();
     }
 }

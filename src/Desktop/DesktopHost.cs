@@ -37,7 +37,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
 
     public int Run(IGameBootstrap bootstrap)
     {
-        _window = GameWindow.Open(_options.Width, _options.Height, "Quib");
+        _window = GameWindow.Open(_options.Width, _options.Height, Product.Name);
         if (!Gl.Available) throw new InvalidOperationException("The system OpenGL library could not be loaded.");
         _renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
         Graphics.Device = _renderer;
@@ -45,7 +45,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         World.MakeCurrent();
         World.Screen.SetSize(_window.Width, _window.Height);
         World.Input.AddSource(new RaylibInputSource());
-        Log.Info($"Window {_window.Width}x{_window.Height}, {(_options.FixedStep ? "fixed step" : "real time")}.");
+        Log.Info($"Window {_window.Width}x{_window.Height}, {(_options.FixedStep ? "fixed step" : "real time")}, {(GameWindow.Samples > 1 ? GameWindow.Samples + " samples a pixel" : "no multisampling")}.");
 
         bootstrap.Build(World, this);
         Started = true;

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Quib.Desktop;
 
 /// <summary>The game's command-line options.</summary>
@@ -16,6 +14,9 @@ public sealed class DesktopOptions
     /// <summary>The host's StartGame argument from --start ("model#archive"), sent once the module is up.</summary>
     public string Start { get; private set; }
     public bool Help { get; private set; }
+
+    public const int MinWindowSize = 1;
+    public const int MaxWindowSize = 16384;
 
     public const string Usage = """
         Usage: quib [options]
@@ -57,12 +58,8 @@ public sealed class DesktopOptions
                 {
                     case "--size":
                         var size = Value();
-                        var parts = size.ToLowerInvariant().Split('x');
-                        if (parts.Length != 2
-                            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-                            || w < 1 || h < 1 || w > 16384 || h > 16384)
-                            throw new FormatException($"--size wants WIDTHxHEIGHT in pixels, not \"{size}\"");
+                        if (!SizeOption.TryParse(size, MinWindowSize, MaxWindowSize, out int w, out int h))
+                            throw new FormatException($"--size wants WIDTHxHEIGHT in pixels ({MinWindowSize} to {MaxWindowSize}), not \"{size}\"");
                         o.Width = w;
                         o.Height = h;
                         break;
@@ -70,7 +67,11 @@ public sealed class DesktopOptions
                     case "--script": o.ScriptPath = Value(); break;
                     case "--home": o.Home = Value(); break;
                     case "--demo": o.Demo = Value(); break;
-                    case "--start": o.Start = Value(); break;
+                    case "--start":
+                        o.Start = Value();
+                        if (!IsStartArgument(o.Start))
+                            throw new FormatException($"--start wants MODEL#ARCHIVE, two whole numbers such as 1#1, not \"{o.Start}\"");
+                        break;
                     case "--help" or "-h": o.Help = true; break;
                     default: throw new FormatException($"unknown option \"{a}\"");
                 }
@@ -82,5 +83,12 @@ public sealed class DesktopOptions
             }
         }
         return o;
+    }
+
+    // "model#archive" with two whole numbers, the form the host's StartGame reads.
+    static bool IsStartArgument(string value)
+    {
+        var fields = value.Split('#');
+        return fields.Length == 2 && fields.All(f => f.Length is > 0 and <= 9 && f.All(char.IsAsciiDigit));
     }
 }

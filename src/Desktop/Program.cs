@@ -7,11 +7,12 @@ namespace Quib.Desktop;
 /// Exit codes: 0 after quit or closing the window, 2 for a bad option or script, 1 when the program
 /// cannot run.
 /// </summary>
-public static partial class Program
+public static class Program
 {
     public static int Main(string[] args)
     {
         Log.AddSink(PrintLogLine);
+        AppFolders.SetApplication(Product.Name, Product.HomeVariable);
         var commands = BuildCommands();
         if (args.Length > 0 && commands.Find(args[0]) is { } command)
             return command.Run(args[1..]);
@@ -23,6 +24,7 @@ public static partial class Program
     {
         var table = new CommandTable();
         table.Add(RenderCommand.Name, RenderCommand.Summary, RenderCommand.Run);
+        table.Add(FontCheck.Name, FontCheck.Summary, FontCheck.Run);
         table.Add("help", "show the options, script verbs and commands", _ =>
         {
             Console.WriteLine(DesktopOptions.Usage);
@@ -31,12 +33,6 @@ public static partial class Program
         });
         return table;
     }
-
-    /// <summary>
-    /// The module's scene plugs in here: implement this in another file of this partial class and set
-    /// <paramref name="bootstrap"/>. Without it the program shows an empty test scene.
-    /// </summary>
-    static partial void SelectGame(DesktopOptions options, ref IGameBootstrap bootstrap);
 
     static int RunGame(string[] args, CommandTable commands)
     {
@@ -67,7 +63,7 @@ public static partial class Program
             }
         }
 
-        IGameBootstrap bootstrap = null;
+        IGameBootstrap bootstrap = new GameBootstrap();
         if (options.Demo != null)
         {
             bootstrap = DemoScenes.Create(options.Demo);
@@ -77,8 +73,6 @@ public static partial class Program
                 return 2;
             }
         }
-        else SelectGame(options, ref bootstrap);
-        bootstrap ??= new TestSceneBootstrap();
 
         using var host = new DesktopHost(options, script);
         try

@@ -14,6 +14,8 @@ internal static class RenderCommand
     public const string Name = "render";
     public const string Summary = "MODEL_FILE OUT.png [--size WxH] [--zoom Z] [--painted]: picture of a model file";
     const int Supersample = 2;
+    const int MinSize = 16;
+    const int MaxSize = 4096;
 
     sealed record Options(string Model, string Output, int Width, int Height, float Zoom, bool Painted);
 
@@ -84,7 +86,7 @@ internal static class RenderCommand
             switch (a)
             {
                 case "--size":
-                    if (i + 1 >= args.Length || !ParseSize(args[++i], out w, out h)) { error = "--size wants WIDTHxHEIGHT, 16 to 4096 pixels"; return null; }
+                    if (i + 1 >= args.Length || !SizeOption.TryParse(args[++i], MinSize, MaxSize, out w, out h)) { error = $"--size wants WIDTHxHEIGHT, {MinSize} to {MaxSize} pixels"; return null; }
                     break;
                 case "--zoom":
                     if (i + 1 >= args.Length || !float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out zoom)
@@ -99,16 +101,6 @@ internal static class RenderCommand
         }
         if (positional.Count != 2) { error = "give a model file and an output PNG"; return null; }
         return new Options(positional[0], positional[1], w, h, zoom, painted);
-    }
-
-    static bool ParseSize(string text, out int w, out int h)
-    {
-        w = h = 0;
-        var parts = text.ToLowerInvariant().Split('x');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w >= 16 && h >= 16 && w <= 4096 && h <= 4096;
     }
 
     /// <summary>Averages each factor × factor block (rows bottom-up in and out).</summary>

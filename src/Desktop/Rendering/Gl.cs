@@ -17,11 +17,13 @@ internal static unsafe class Gl
     public const uint ColorBufferBit = 0x4000;
     public const uint DepthBufferBit = 0x0100;
     public const uint PackAlignment = 0x0D05;
+    public const uint SamplesParameter = 0x80A9;
 
     static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> _readPixels;
     static readonly delegate* unmanaged<uint, int, uint, void*, void> _drawElements;
     static readonly delegate* unmanaged<uint, void> _clear;
     static readonly delegate* unmanaged<uint, int, void> _pixelStorei;
+    static readonly delegate* unmanaged<uint, int*, void> _getIntegerv;
 
     static Gl()
     {
@@ -31,6 +33,16 @@ internal static unsafe class Gl
         _drawElements = (delegate* unmanaged<uint, int, uint, void*, void>)Export(lib, "glDrawElements");
         _clear = (delegate* unmanaged<uint, void>)Export(lib, "glClear");
         _pixelStorei = (delegate* unmanaged<uint, int, void>)Export(lib, "glPixelStorei");
+        _getIntegerv = (delegate* unmanaged<uint, int*, void>)Export(lib, "glGetIntegerv");
+    }
+
+    /// <summary>Samples per pixel of the framebuffer bound now.</summary>
+    public static int Samples()
+    {
+        if (_getIntegerv == null) return 0;
+        int n = 0;
+        _getIntegerv(SamplesParameter, &n);
+        return n;
     }
 
     public static bool Available => _readPixels != null && _drawElements != null && _clear != null;

@@ -12,28 +12,21 @@ namespace Quib.Desktop;
 /// </summary>
 internal sealed unsafe class GpuMeshCache
 {
-    const int EvictAfterFrames = 600;
-    const int SweepEveryFrames = 120;
-
     sealed class Entry
     {
-        public WeakReference<Mesh> Owner;
         public uint Vao, Position, Uv, Normal, Color, Index;
         public int VertexCapacity, IndexCapacity, IndexCount;
         public int Version = -1;
-        public int LastUsedFrame;
         public bool Broken;
     }
 
     /// <summary>What a draw needs: the vertex array and how many indices it has.</summary>
     public readonly record struct GpuMesh(uint Vao, int IndexCount);
 
-    readonly Dictionary<int, Entry> _entries = new();
-    readonly List<int> _evict = new();
+    readonly GpuCache<Mesh, Entry> _entries = new(Free);
     Vector2[] _zeroUv = Array.Empty<Vector2>();
     Vector3[] _zeroNormals = Array.Empty<Vector3>();
     Color32[] _white = Array.Empty<Color32>();
-    int _lastSweep;
 
     public int Count => _entries.Count;
     public int Uploads { get; private set; }
@@ -41,12 +34,11 @@ internal sealed unsafe class GpuMeshCache
     /// <summary>The mesh's GPU copy, uploaded first when it changed; false when it cannot be drawn.</summary>
     public bool TryGet(Mesh mesh, int frame, out GpuMesh gpu)
     {
-        if (!_entries.TryGetValue(mesh.Id, out var e))
+        if (!_entries.TryGet(mesh.Id, frame, out var e))
         {
-            e = new Entry { Owner = new WeakReference<Mesh>(mesh) };
-            _entries[mesh.Id] = e;
+            e = new Entry();
+            _entries.Add(mesh.Id, mesh, e, frame);
         }
-        e.LastUsedFrame = frame;
         if (e.Version != mesh.Version)
         {
             e.Version = mesh.Version;
@@ -134,23 +126,7 @@ internal sealed unsafe class GpuMeshCache
     }
 
     /// <summary>Frees copies whose mesh is gone or has not been drawn for a while.</summary>
-    public void Sweep(int frame)
-    {
-        if (frame - _lastSweep < SweepEveryFrames) return;
-        _lastSweep = frame;
-        _evict.Clear();
-        foreach (var (id, e) in _entries)
-            if (!e.Owner.TryGetTarget(out _) || frame - e.LastUsedFrame > EvictAfterFrames) _evict.Add(id);
-        foreach (var id in _evict)
-        {
-            Free(_entries[id]);
-            _entries.Remove(id);
-        }
-    }
+    public void Sweep(int frame) => _entries.Sweep(frame);
 
-    public void Dispose()
-    {
-        foreach (var e in _entries.Values) Free(e);
-        _entries.Clear();
-    }
+    public void Dispose() => _entries.Clear();
 }

@@ -10,34 +10,30 @@ namespace Quib.Desktop;
 /// </summary>
 internal sealed unsafe class GpuTextureCache
 {
-    const int EvictAfterFrames = 600;
-    const int SweepEveryFrames = 120;
-
     sealed class TextureEntry
     {
-        public WeakReference<Texture2D> Owner;
         public uint Id;
-        public int Width, Height, Version = -1, LastUsedFrame;
+        public int Width, Height, Version = -1;
         public FilterMode Filter = (FilterMode)(-1);
         public TextureWrapMode Wrap = (TextureWrapMode)(-1);
     }
 
     sealed class TargetEntry
     {
-        public WeakReference<RenderTexture> Owner;
         public RenderTexture2D Target;
         public FilterMode Filter = (FilterMode)(-1);
         public TextureWrapMode Wrap = (TextureWrapMode)(-1);
     }
 
-    readonly Dictionary<int, TextureEntry> _textures = new();
-    readonly Dictionary<int, TargetEntry> _targets = new();
-    readonly List<int> _evict = new();
-    int _lastSweep;
+    readonly GpuCache<Texture2D, TextureEntry> _textures = new(e => { if (e.Id != 0) Rlgl.UnloadTexture(e.Id); });
+    // Render targets keep their pictures, so only those of collected render textures go.
+    readonly GpuCache<RenderTexture, TargetEntry> _targets = new(e => Raylib.UnloadRenderTexture(e.Target), keepUnused: true);
+    int _frame;
 
     /// <summary>The GL texture to sample for <paramref name="texture"/>; raylib's white texel when null.</summary>
     public uint TextureId(Texture texture, int frame)
     {
+        _frame = frame;
         switch (texture)
         {
             case Texture2D t2: return Upload(t2, frame);
@@ -51,12 +47,11 @@ internal sealed unsafe class GpuTextureCache
 
     uint Upload(Texture2D t, int frame)
     {
-        if (!_textures.TryGetValue(t.Id, out var e))
+        if (!_textures.TryGet(t.Id, frame, out var e))
         {
-            e = new TextureEntry { Owner = new WeakReference<Texture2D>(t) };
-            _textures[t.Id] = e;
+            e = new TextureEntry();
+            _textures.Add(t.Id, t, e, frame);
         }
-        e.LastUsedFrame = frame;
         if (e.Version != t.Version || e.Id == 0)
         {
             fixed (Color32* p = t.PixelData)
@@ -102,11 +97,11 @@ internal sealed unsafe class GpuTextureCache
 
     TargetEntry Target(RenderTexture rt)
     {
-        if (_targets.TryGetValue(rt.Id, out var e)) return e;
+        if (_targets.TryGet(rt.Id, _frame, out var e)) return e;
         var target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
         if (target.Id == 0) Log.Error($"Render texture {rt.Width}x{rt.Height}: the GPU refused to make it.");
-        e = new TargetEntry { Owner = new WeakReference<RenderTexture>(rt), Target = target };
-        _targets[rt.Id] = e;
+        e = new TargetEntry { Target = target };
+        _targets.Add(rt.Id, rt, e, _frame);
         uint previous = Rlgl.GetActiveFramebuffer();
         Rlgl.EnableFramebuffer(target.Id);
         Rlgl.Viewport(0, 0, rt.Width, rt.Height);
@@ -124,31 +119,12 @@ internal sealed unsafe class GpuTextureCache
 
     public void Sweep(int frame)
     {
-        if (frame - _lastSweep < SweepEveryFrames) return;
-        _lastSweep = frame;
-        _evict.Clear();
-        foreach (var (id, e) in _textures)
-            if (!e.Owner.TryGetTarget(out _) || frame - e.LastUsedFrame > EvictAfterFrames) _evict.Add(id);
-        foreach (var id in _evict)
-        {
-            Rlgl.UnloadTexture(_textures[id].Id);
-            _textures.Remove(id);
-        }
-        _evict.Clear();
-        // Render targets keep their pictures, so only those of collected render textures go.
-        foreach (var (id, e) in _targets)
-            if (!e.Owner.TryGetTarget(out _)) _evict.Add(id);
-        foreach (var id in _evict)
-        {
-            Raylib.UnloadRenderTexture(_targets[id].Target);
-            _targets.Remove(id);
-        }
+        _textures.Sweep(frame);
+        _targets.Sweep(frame);
     }
 
     public void Dispose()
     {
-        foreach (var e in _textures.Values) if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
-        foreach (var e in _targets.Values) Raylib.UnloadRenderTexture(e.Target);
         _textures.Clear();
         _targets.Clear();
     }

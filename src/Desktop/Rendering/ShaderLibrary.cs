@@ -48,7 +48,7 @@ internal sealed unsafe class GpuShader
 /// Loads the GLSL pair &lt;dir&gt;/&lt;name&gt;.vs and .fs for each shader name on first use. A missing
 /// or broken pair is reported once and replaced by a plain built-in program that shows the main colour.
 /// </summary>
-internal sealed class ShaderLibrary
+internal sealed class ShaderLibrary : IDisposable
 {
     const string FallbackVertex = """
         #version 330
@@ -103,7 +103,20 @@ internal sealed class ShaderLibrary
 
     GpuShader Load(string name)
     {
-        if (name.Contains("..") || Path.IsPathRooted(name))
+        var program = LoadProgram(name, out _);
+        return program is { } p ? new GpuShader(name, p.Id) : null;
+    }
+
+    /// <summary>
+    /// Reads the pair for <paramref name="name"/>, expands its includes and compiles it as a raylib
+    /// shader (raylib's default locations set); null with a log line when it is missing or broken.
+    /// The library unloads the program when it is disposed. <paramref name="source"/> is both
+    /// stages' expanded text, for callers that look for uniform declarations.
+    /// </summary>
+    public Raylib_cs.Shader? LoadProgram(string name, out string source)
+    {
+        source = null;
+        if (string.IsNullOrEmpty(name) || name.Contains("..") || Path.IsPathRooted(name))
         {
             Log.Error($"Shader \"{name}\": not a shader name.");
             return null;
@@ -117,29 +130,30 @@ internal sealed class ShaderLibrary
         var vertex = ShaderSource.Expand(File.ReadAllText(vs), Directory, name);
         var fragment = ShaderSource.Expand(File.ReadAllText(fs), Directory, name);
         if (vertex == null || fragment == null) return null;
-        var id = Compile(vertex, fragment);
-        if (id == 0)
+        var program = Compile(vertex, fragment);
+        if (program == null)
         {
             Log.Error($"Shader \"{name}\" does not compile (see the GL messages above); drawing with the plain colour shader.");
             return null;
         }
-        return new GpuShader(name, id);
+        source = vertex + "\n" + fragment;
+        return program;
     }
 
-    uint Compile(string vertex, string fragment)
+    Raylib_cs.Shader? Compile(string vertex, string fragment)
     {
         var s = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) return 0;
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) return null;
         _loaded.Add(s.Id);
-        return s.Id;
+        return s;
     }
 
     GpuShader Fallback()
     {
         if (_fallback != null) return _fallback;
-        uint id = Compile(FallbackVertex, FallbackFragment);
-        if (id == 0) throw new InvalidOperationException("The built-in fallback shader does not compile: no usable OpenGL 3.3.");
-        return _fallback = new GpuShader("fallback", id);
+        var program = Compile(FallbackVertex, FallbackFragment)
+            ?? throw new InvalidOperationException("The built-in fallback shader does not compile: no usable OpenGL 3.3.");
+        return _fallback = new GpuShader("fallback", program.Id);
     }
 
     public void Dispose()

@@ -7,21 +7,35 @@ using Color = Raylib_cs.Color;
 namespace Quib.Desktop;
 
 /// <summary>
-/// Draws "Generating video..." in every language of the language table, one line each, in a
-/// window, and saves the frame as a PNG; or, given a language code, every text of the table in
-/// that language. Fails (exit code 1) when a character has no glyph in
-/// the UI fonts or a line does not fit the window. Run under Xvfb where there is no display:
-/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run --project tools/FontCheck -- out.png</c>
+/// "quib fontcheck OUT.png [--lang CODE]": draws "Generating video..." in every language of the
+/// language table, one line each, in a window, and saves the frame as a PNG; or, given a language
+/// code, every text of the table in that language. Fails (exit code 1) when a character has no
+/// glyph in the UI fonts or a line does not fit the window.
 /// </summary>
 public static class FontCheck
 {
+    public const string Name = "fontcheck";
+    public const string Summary = "OUT.png [--lang CODE]: every language's text drawn with the game's fonts";
     const string Key = "Generating video";
     const int TextSize = 40;
     const int Margin = 24;
     const int LabelWidth = 110;
     const int Width = 1280;
 
-    public static int Run(string outPng, string language = null)
+    /// <summary>The subcommand: checks the arguments, then <see cref="Run(string, string)"/>.</summary>
+    public static int Run(string[] args)
+    {
+        string language = null;
+        if (args.Length == 3 && args[1] == "--lang") language = args[2];
+        else if (args.Length != 1 || args[0].StartsWith("--", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine("usage: quib fontcheck " + Summary);
+            return 2;
+        }
+        return Run(Path.GetFullPath(args[0]), language);
+    }
+
+    public static int Run(string outPng, string language)
     {
         var table = MultiLanguage.Instance;
         table.LoadJsonFile();
@@ -43,7 +57,7 @@ public static class FontCheck
         var textSize = language == null ? TextSize : TextSize * 0.6f;
         var lineHeight = (int)(textSize * 1.5f);
         var height = Margin * 2 + lineHeight * lines.Length;
-        Raylib.InitWindow(Width, height, "Quib font check");
+        Raylib.InitWindow(Width, height, Product.Name + " font check");
         var failures = missing.Count;
         try
         {

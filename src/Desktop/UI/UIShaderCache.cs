@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Quib.Desktop;
 
 /// <summary>
-/// Shaders for interface materials, loaded from the packaged "shaders" folder as the pair
-/// &lt;name&gt;.vs / &lt;name&gt;.fs. The material's real, colour and vector properties become uniforms
-/// of the same names; its main texture is the one drawn. A shader that cannot be loaded is
-/// reported once and the plain interface shader draws instead.
+/// Shaders for interface materials, loaded by the scene's <see cref="ShaderLibrary"/> from the
+/// packaged "shaders" folder (so they may use includes too). The material's real, colour and vector
+/// properties become uniforms of the same names; its main texture is the one drawn. A shader that
+/// cannot be loaded is reported once and the plain interface shader draws instead.
 /// </summary>
 public sealed class UIShaderCache : IDisposable
 {
@@ -19,8 +19,7 @@ public sealed class UIShaderCache : IDisposable
     }
 
     readonly Dictionary<string, Entry> _shaders = new(StringComparer.Ordinal);
-
-    public string Folder { get; set; } = ShaderLibrary.FindDirectory();
+    readonly ShaderLibrary _library = new(ShaderLibrary.FindDirectory());
 
     /// <summary>Makes <paramref name="material"/>'s shader current with its values; false when the plain shader must draw.</summary>
     public unsafe bool Begin(Quib.Engine.Material material)
@@ -31,14 +30,12 @@ public sealed class UIShaderCache : IDisposable
         {
             e = new Entry();
             _shaders[name] = e;
-            string vs = Path.Combine(Folder, name + ".vs"), fs = Path.Combine(Folder, name + ".fs");
-            if (File.Exists(vs) && File.Exists(fs))
+            if (_library.LoadProgram(name, out string source) is { } program)
             {
-                e.Shader = Raylib.LoadShader(vs, fs);
-                e.Valid = Raylib.IsShaderValid(e.Shader);
-                if (e.Valid) FindUniforms(e, File.ReadAllText(vs) + "\n" + File.ReadAllText(fs));
+                e.Shader = program;
+                e.Valid = true;
+                FindUniforms(e, source);
             }
-            if (!e.Valid) Log.Error($"Interface shader {name} could not be loaded from {Folder}; drawing it plainly.");
         }
         if (!e.Valid) return false;
 
@@ -91,7 +88,7 @@ public sealed class UIShaderCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _shaders.Values) if (e.Valid) Raylib.UnloadShader(e.Shader);
+        _library.Dispose();
         _shaders.Clear();
     }
 }

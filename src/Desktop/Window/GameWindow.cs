@@ -11,6 +11,9 @@ internal sealed class GameWindow : IDisposable
 
     bool _vsync;
 
+    /// <summary>Samples per pixel of the window's framebuffer (0 or 1: no multisampling).</summary>
+    public static int Samples { get; private set; }
+
     public int Width => Raylib.GetRenderWidth();
     public int Height => Raylib.GetRenderHeight();
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -21,15 +24,19 @@ internal sealed class GameWindow : IDisposable
     /// Opens the window at <paramref name="width"/> × <paramref name="height"/>, or, when no size is
     /// given, at 720 × 1280 (a phone held upright) scaled down to fit 90 % of the monitor.
     /// </summary>
-    public static GameWindow Open(int? width, int? height, string title)
+    public static GameWindow Open(int? width, int? height, string title, bool multisample = true)
     {
         var problem = DisplayProbe.Problem();
         if (problem != null) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // Four samples a pixel smooth the model's silhouette; GLs that offer none draw as before.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width ?? DefaultWidth, height ?? DefaultHeight, title);
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Samples = Gl.Samples();
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the back key, not "close"
         Raylib.SetTargetFPS(0);                // the clock paces the frames
 

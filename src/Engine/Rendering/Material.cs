@@ -14,10 +14,16 @@ public sealed class Material
 
     static int _nextId;
 
-    internal readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
-    internal readonly Dictionary<string, Color> Colors = new(StringComparer.Ordinal);
-    internal readonly Dictionary<string, Vector4> Vectors = new(StringComparer.Ordinal);
-    internal readonly Dictionary<string, Texture> Textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
+
+    /// <summary>Every real property by name, as the renderer hands them to the shader.</summary>
+    public MaterialProperties<float> Floats => new(_floats);
+    public MaterialProperties<Color> Colors => new(_colors);
+    public MaterialProperties<Vector4> Vectors => new(_vectors);
+    public MaterialProperties<Texture> Textures => new(_textures);
 
     public int Id { get; } = Interlocked.Increment(ref _nextId);
     public string Name { get; set; } = "Material";
@@ -42,7 +48,7 @@ public sealed class Material
     public Material(Shader shader)
     {
         Shader = shader ?? Shader.Find(Shader.Unlit);
-        Colors[ColorProperty] = Color.White;
+        _colors[ColorProperty] = Color.White;
     }
 
     public Material(string shaderName) : this(Shader.Find(shaderName)) { }
@@ -58,36 +64,36 @@ public sealed class Material
         ZWrite = template.ZWrite;
         ZTest = template.ZTest;
         _renderQueue = template._renderQueue;
-        foreach (var kv in template.Floats) Floats[kv.Key] = kv.Value;
-        foreach (var kv in template.Colors) Colors[kv.Key] = kv.Value;
-        foreach (var kv in template.Vectors) Vectors[kv.Key] = kv.Value;
-        foreach (var kv in template.Textures) Textures[kv.Key] = kv.Value;
+        foreach (var kv in template._floats) _floats[kv.Key] = kv.Value;
+        foreach (var kv in template._colors) _colors[kv.Key] = kv.Value;
+        foreach (var kv in template._vectors) _vectors[kv.Key] = kv.Value;
+        foreach (var kv in template._textures) _textures[kv.Key] = kv.Value;
     }
 
     public Color Color { get => GetColor(ColorProperty); set => SetColor(ColorProperty, value); }
     public Texture MainTexture { get => GetTexture(MainTextureProperty); set => SetTexture(MainTextureProperty, value); }
 
-    public void SetFloat(string name, float value) { Floats[name] = value; Version++; }
+    public void SetFloat(string name, float value) { _floats[name] = value; Version++; }
     public void SetInt(string name, int value) => SetFloat(name, value);
-    public void SetColor(string name, Color value) { Colors[name] = value; Version++; }
-    public void SetVector(string name, Vector4 value) { Vectors[name] = value; Version++; }
+    public void SetColor(string name, Color value) { _colors[name] = value; Version++; }
+    public void SetVector(string name, Vector4 value) { _vectors[name] = value; Version++; }
 
     public void SetTexture(string name, Texture value)
     {
-        if (value == null) Textures.Remove(name); else Textures[name] = value;
+        if (value == null) _textures.Remove(name); else _textures[name] = value;
         Version++;
     }
 
     /// <summary>The value, or 0 when the material has no such real property.</summary>
-    public float GetFloat(string name) => Floats.TryGetValue(name, out var v) ? v : 0f;
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
     public int GetInt(string name) => (int)GetFloat(name);
     /// <summary>The value, or transparent black when the material has no such colour.</summary>
-    public Color GetColor(string name) => Colors.TryGetValue(name, out var v) ? v : Color.Clear;
-    public Vector4 GetVector(string name) => Vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
-    public Texture GetTexture(string name) => Textures.TryGetValue(name, out var v) ? v : null;
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : Color.Clear;
+    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+    public Texture GetTexture(string name) => _textures.TryGetValue(name, out var v) ? v : null;
 
     public bool HasProperty(string name) =>
-        Floats.ContainsKey(name) || Colors.ContainsKey(name) || Vectors.ContainsKey(name) || Textures.ContainsKey(name);
+        _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
 
     public override string ToString() => $"Material({Name}, {Shader?.Name})";
 }

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
+using System.Runtime.InteropServices;
 
 namespace Quib.Engine;
 
@@ -18,7 +20,34 @@ public static class Png
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"image size {width}x{height}");
         if (bottomUpRows == null || bottomUpRows.Length < width * height)
             throw new ArgumentException($"expected {width * height} pixels, got {bottomUpRows?.Length ?? 0}");
+        return EncodeRows(width, height, MemoryMarshal.AsBytes(bottomUpRows.AsSpan(0, width * height)), bottomUp: true, CompressionLevel.Optimal);
+    }
 
+    /// <summary>
+    /// Encodes 8-bit RGBA bytes with rows from the top, as image tools keep them. The output depends
+    /// only on the pixels and the compression level.
+    /// </summary>
+    public static byte[] EncodeRgba(int width, int height, ReadOnlySpan<byte> topDownRgba, CompressionLevel level = CompressionLevel.Optimal)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"image size {width}x{height}");
+        if (topDownRgba.Length != width * height * 4)
+            throw new ArgumentException($"expected {width * height * 4} bytes, got {topDownRgba.Length}");
+        return EncodeRows(width, height, topDownRgba, bottomUp: false, level);
+    }
+
+    /// <summary>Decodes a PNG into 8-bit RGBA bytes with rows from the top; throws <see cref="InvalidDataException"/> with the reason.</summary>
+    public static (int Width, int Height, byte[] Rgba) DecodeRgba(byte[] data)
+    {
+        if (!TryDecode(data, out int width, out int height, out var bottomUp, out string error)) throw new InvalidDataException(error);
+        var rgba = new byte[width * height * 4];
+        var bytes = MemoryMarshal.AsBytes(bottomUp.AsSpan());
+        int stride = width * 4;
+        for (int y = 0; y < height; y++) bytes.Slice((height - 1 - y) * stride, stride).CopyTo(rgba.AsSpan(y * stride));
+        return (width, height, rgba);
+    }
+
+    static byte[] EncodeRows(int width, int height, ReadOnlySpan<byte> rgba, bool bottomUp, CompressionLevel level)
+    {
         using var output = new MemoryStream();
         output.Write(Signature);
 
@@ -37,12 +66,12 @@ public static class Png
         for (int f = 0; f < 5; f++) candidates[f] = new byte[stride];
 
         using var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+        using (var z = new ZLibStream(compressed, level, leaveOpen: true))
         {
             for (int row = 0; row < height; row++)
             {
-                var source = System.Runtime.InteropServices.MemoryMarshal.AsBytes(bottomUpRows.AsSpan((height - 1 - row) * width, width));
-                source.CopyTo(current);
+                int source = bottomUp ? height - 1 - row : row;
+                rgba.Slice(source * stride, stride).CopyTo(current);
                 int best = ChooseFilter(current, previous, candidates);
                 z.WriteByte((byte)best);
                 z.Write(candidates[best]);
@@ -95,8 +124,10 @@ public static class Png
         for (int i = 0; i < 4; i++) typeBytes[i] = (byte)type[i];
         s.Write(typeBytes);
         s.Write(data);
-        uint crc = Crc32.Update(Crc32.Update(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
+        var crc = new Crc32();
+        crc.Append(typeBytes);
+        crc.Append(data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc.GetCurrentHashAsUInt32());
         s.Write(word);
     }
 
@@ -136,7 +167,7 @@ public static class Png
             var type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
             var body = data.AsSpan(pos + 8, length);
             uint stored = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos + 8 + length));
-            uint crc = Crc32.Update(0xFFFFFFFFu, data.AsSpan(pos + 4, 4 + length)) ^ 0xFFFFFFFFu;
+            uint crc = Crc32.HashToUInt32(data.AsSpan(pos + 4, 4 + length));
             if (crc != stored) return $"bad checksum in chunk {type}";
             pos += 12 + length;
             switch (type)
@@ -284,27 +315,4 @@ public static class Png
         8 => (byte)v,
         _ => (byte)(v * 255 / ((1 << depth) - 1)),
     };
-
-    static class Crc32
-    {
-        static readonly uint[] Table = BuildTable();
-
-        static uint[] BuildTable()
-        {
-            var t = new uint[256];
-            for (uint n = 0; n < 256; n++)
-            {
-                uint c = n;
-                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-                t[n] = c;
-            }
-            return t;
-        }
-
-        public static uint Update(uint crc, ReadOnlySpan<byte> data)
-        {
-            foreach (byte b in data) crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-            return crc;
-        }
-    }
 }

@@ -20,6 +20,8 @@ public abstract class Renderer : Component
         {
             if (_material == value) return;
             _material = value;
+            // A shared material handed in is shared again: the next read of Material copies it.
+            _ownsMaterial = false;
             NotifyBatch();
         }
     }

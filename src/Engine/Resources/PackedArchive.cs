@@ -116,7 +116,7 @@ public sealed class PackedArchive
         using var stream = entry.Open();
         var data = new byte[entry.Length];
         stream.ReadExactly(data);
-        if (Crc32.Compute(data) != entry.Crc32) throw new InvalidDataException($"entry {entry.FullName} is damaged (checksum mismatch)");
+        if (System.IO.Hashing.Crc32.HashToUInt32(data) != entry.Crc32) throw new InvalidDataException($"entry {entry.FullName} is damaged (checksum mismatch)");
         return new MemoryStream(data, false);
     }
 

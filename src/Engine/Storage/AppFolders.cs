@@ -7,20 +7,33 @@ namespace Quib.Engine;
 /// </summary>
 public static class AppFolders
 {
-    /// <summary>Environment variable that moves the private data folder (tests, portable installs).</summary>
-    public const string HomeVariable = "QUIB_HOME";
-
     /// <summary>Name of the packaged data folder beside the executable; the build writes it.</summary>
     public const string PackagedFolderName = "data";
 
     static string _home;
     static string _packaged;
+    static string _applicationName;
+    static string _homeVariable;
+
+    /// <summary>
+    /// The application's name (its folder under the XDG data directory) and the environment variable
+    /// that moves its private data folder (tests, portable installs); the host says both at start-up.
+    /// </summary>
+    public static void SetApplication(string name, string homeVariable)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("an application needs a name", nameof(name));
+        _applicationName = name;
+        _homeVariable = string.IsNullOrEmpty(homeVariable) ? null : homeVariable;
+    }
 
     /// <summary>
     /// Private data folder, chosen in this order: the folder given to <see cref="SetHome"/>
-    /// (the host's --home option), $QUIB_HOME, then the XDG data directory + "/Quib".
+    /// (the host's --home option), the application's variable, then the XDG data directory plus the
+    /// application's name. Without a home and an application it cannot be chosen.
     /// </summary>
-    public static string PrivateDataPath => Normalise(_home ?? ResolveHome(Environment.GetEnvironmentVariable));
+    public static string PrivateDataPath => Normalise(_home ?? (_applicationName != null
+        ? ResolveHome(Environment.GetEnvironmentVariable, _applicationName, _homeVariable)
+        : throw new InvalidOperationException("the host has named neither a private data folder nor the application")));
 
     /// <summary>Overrides the private data folder for this run; null goes back to the default rule.</summary>
     public static void SetHome(string dir) => _home = string.IsNullOrEmpty(dir) ? null : dir;
@@ -36,9 +49,9 @@ public static class AppFolders
     public static string PackagedDataUrl => ToFileUrl(PackagedDataPath);
 
     /// <summary>Default private folder from an environment lookup (separate so it can be tested).</summary>
-    internal static string ResolveHome(Func<string, string> env)
+    internal static string ResolveHome(Func<string, string> env, string applicationName, string homeVariable)
     {
-        var own = env(HomeVariable);
+        var own = homeVariable == null ? null : env(homeVariable);
         if (!string.IsNullOrEmpty(own)) return own;
         var xdg = env("XDG_DATA_HOME");
         // The XDG rules ignore a relative XDG_DATA_HOME.
@@ -48,7 +61,7 @@ public static class AppFolders
             if (string.IsNullOrEmpty(user)) user = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             xdg = Path.Combine(user, ".local", "share");
         }
-        return Path.Combine(xdg, "Quib");
+        return Path.Combine(xdg, applicationName);
     }
 
     /// <summary>An absolute file:// URL for a local path, escaped so spaces and '#' survive.</summary>

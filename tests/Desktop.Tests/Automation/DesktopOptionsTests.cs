@@ -14,6 +14,31 @@ public class DesktopOptionsTests
         Assert.Equal(("a.txt", "/tmp/h", "cube"), (o.ScriptPath, o.Home, o.Demo));
     }
 
+    [Theory]
+    [InlineData("12#0", "12#0")]
+    [InlineData("1#1", "1#1")]
+    public void AWellFormedStartIsKept(string value, string expected)
+    {
+        Assert.Equal(expected, DesktopOptions.Parse(new[] { "--start", value }, out _).Start);
+    }
+
+    [Theory]
+    // text, limits, expected size (0x0: refused)
+    [InlineData("800x600", 1, 16384, 800, 600)]
+    [InlineData("16X4096", 16, 4096, 16, 4096)]
+    [InlineData("15x600", 16, 4096, 0, 0)]
+    [InlineData("800x4097", 16, 4096, 0, 0)]
+    [InlineData("+8x6", 1, 100, 0, 0)]
+    [InlineData(" 8x6", 1, 100, 0, 0)]
+    [InlineData("8x", 1, 100, 0, 0)]
+    [InlineData(null, 1, 100, 0, 0)]
+    public void SizesAreReadWithinTheCommandsLimits(string text, int min, int max, int width, int height)
+    {
+        bool ok = SizeOption.TryParse(text, min, max, out int w, out int h);
+        Assert.Equal(width > 0, ok);
+        if (ok) Assert.Equal((width, height), (w, h));
+    }
+
     [Fact]
     public void NothingGivenLeavesTheDefaults()
     {
@@ -29,6 +54,11 @@ public class DesktopOptionsTests
     [InlineData("--size wants", "--size", "0x600")]
     [InlineData("--size wants", "--size", "-5x600")]
     [InlineData("--size wants", "--size", "800x600x3")]
+    [InlineData("--size wants", "--size", "16385x600")]
+    [InlineData("--start wants MODEL#ARCHIVE", "--start", "abc")]
+    [InlineData("--start wants MODEL#ARCHIVE", "--start", "1#")]
+    [InlineData("--start wants MODEL#ARCHIVE", "--start", "1#2#3")]
+    [InlineData("--start wants MODEL#ARCHIVE", "--start", "-1#2")]
     [InlineData("--script needs a value", "--script")]
     [InlineData("--home needs a value", "--fixed-step", "--home")]
     public void MistakesAreNamed(string expected, params string[] args)

@@ -27,7 +27,7 @@ public class StopSignalTests
             if (psi.FileName == "xvfb-run") foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -noreset", "sh" }) psi.ArgumentList.Add(a);
             psi.ArgumentList.Add("-c");
             psi.ArgumentList.Add(command);
-            psi.Environment["QUIB_HOME"] = home;
+            psi.Environment[Product.HomeVariable] = home;
 
             using var p = Process.Start(psi);
             _ = p.StandardError.ReadToEndAsync();

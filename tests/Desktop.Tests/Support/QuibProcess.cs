@@ -67,7 +67,7 @@ public static class QuibProcess
             WorkingDirectory = workDir ?? RepoRoot,
         };
         foreach (var a in argv) psi.ArgumentList.Add(a);
-        if (home != null) psi.Environment["QUIB_HOME"] = home;
+        if (home != null) psi.Environment[Product.HomeVariable] = home;
         if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         using var p = Process.Start(psi);

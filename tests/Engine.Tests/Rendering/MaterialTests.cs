@@ -33,6 +33,22 @@ public class MaterialTests
     }
 
     [Fact]
+    public void ARendererGivenTheSharedMaterialAgainCopiesItAgain()
+    {
+        var world = new World(new ManualClock());
+        var shared = new Material(Shader.Unlit) { Color = Color.White };
+        var r = new Node("box").AddComponent<MeshRenderer>();
+        r.SharedMaterial = shared;
+        r.Material.Color = Color.Red;
+        r.SharedMaterial = shared;
+        r.Material.Color = Color.Red;
+
+        Assert.Equal(Color.White, shared.Color);
+        Assert.NotSame(shared, r.SharedMaterial);
+        Assert.Equal(Color.Red, r.SharedMaterial.Color);
+    }
+
+    [Fact]
     public void MissingPropertiesReadAsZeroAndTheMainColourStartsWhite()
     {
         var m = new Material(Shader.Lit);

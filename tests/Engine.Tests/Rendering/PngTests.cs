@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using Quib.Engine;
 using Xunit;
 
@@ -29,6 +30,54 @@ public class PngTests
         Assert.True(Png.TryDecode(png, out int dw, out int dh, out var decoded, out string error), error);
         Assert.Equal((w, h), (dw, dh));
         Assert.Equal(pixels, decoded);
+    }
+
+    [Theory]
+    [InlineData(CompressionLevel.Optimal)]
+    [InlineData(CompressionLevel.SmallestSize)]
+    public void TopDownRgbaIsTheSamePictureAsBottomUpPixels(CompressionLevel level)
+    {
+        // Noise, flat runs and ramps, so the encoder picks different row filters.
+        const int w = 37, h = 23;
+        var rng = new Random(5);
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                for (int c = 0; c < 4; c++)
+                    rgba[(y * w + x) * 4 + c] = (byte)((y % 3) switch { 0 => rng.Next(256), 1 => 200, _ => x * 7 + c * 40 });
+        var bottomUp = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                bottomUp[(h - 1 - y) * w + x] = new Color32(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
+            }
+
+        var png = Png.EncodeRgba(w, h, rgba, level);
+
+        var (dw, dh, back) = Png.DecodeRgba(png);
+        Assert.Equal((w, h), (dw, dh));
+        Assert.Equal(rgba, back);
+        Assert.True(Png.TryDecode(png, out _, out _, out var pixels, out _));
+        Assert.Equal(bottomUp, pixels);
+        if (level == CompressionLevel.Optimal) Assert.Equal(Png.Encode(w, h, bottomUp), png);
+    }
+
+    [Fact]
+    public void ChunksEndWithTheStandardCrc()
+    {
+        // The end chunk has no data, so its CRC is the same in every PNG.
+        var png = Png.EncodeRgba(1, 1, new byte[] { 1, 2, 3, 4 });
+        Assert.Equal(new byte[] { 0xAE, 0x42, 0x60, 0x82 }, png[^4..]);
+    }
+
+    [Fact]
+    public void DecodingRgbaOfADamagedFileSaysWhy()
+    {
+        var png = Png.EncodeRgba(2, 2, new byte[16]);
+        png[20] ^= 0xFF;
+        var e = Assert.Throws<InvalidDataException>(() => Png.DecodeRgba(png));
+        Assert.Contains("checksum", e.Message);
     }
 
     [Fact]
@@ -94,14 +143,8 @@ public class PngTests
         s.Write(len);
         var body = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
         s.Write(body);
-        uint crc = 0xFFFFFFFF;
-        foreach (byte b in body)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
-        }
         var c = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(c, ~crc);
+        BinaryPrimitives.WriteUInt32BigEndian(c, Crc32.HashToUInt32(body));
         s.Write(c);
     }
 
@@ -174,13 +217,7 @@ public class PngTests
     static void FixCrc(byte[] png, int chunkStart)
     {
         int len = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(chunkStart));
-        uint crc = 0xFFFFFFFF;
-        for (int i = chunkStart + 4; i < chunkStart + 8 + len; i++)
-        {
-            crc ^= png[i];
-            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
-        }
-        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(chunkStart + 8 + len), ~crc);
+        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(chunkStart + 8 + len), Crc32.HashToUInt32(png.AsSpan(chunkStart + 4, 4 + len)));
     }
 
     [Theory]

@@ -8,14 +8,22 @@ public class StorageFoldersTests
         name => vars.FirstOrDefault(v => v.Name == name).Value;
 
     [Theory]
-    [InlineData("/q/home", "/x/data", "/h", "/q/home")]            // QUIB_HOME wins
-    [InlineData(null, "/x/data", "/h", "/x/data/Quib")]            // then the XDG data dir
-    [InlineData(null, "relative/data", "/h", "/h/.local/share/Quib")] // a relative XDG dir is ignored
-    [InlineData("", null, "/h", "/h/.local/share/Quib")]          // empty counts as unset
-    public void PrivateFolderFollowsTheEnvironment(string quibHome, string xdg, string home, string expected)
+    // The application's own name and variable come from the host ("Tiles", TILES_HOME here).
+    [InlineData("/q/home", "/x/data", "/h", "/q/home")]             // the application's variable wins
+    [InlineData(null, "/x/data", "/h", "/x/data/Tiles")]            // then the XDG data dir
+    [InlineData(null, "relative/data", "/h", "/h/.local/share/Tiles")] // a relative XDG dir is ignored
+    [InlineData("", null, "/h", "/h/.local/share/Tiles")]          // empty counts as unset
+    public void PrivateFolderFollowsTheEnvironment(string appHome, string xdg, string home, string expected)
     {
-        var env = Env(("QUIB_HOME", quibHome), ("XDG_DATA_HOME", xdg), ("HOME", home));
-        Assert.Equal(expected, AppFolders.ResolveHome(env));
+        var env = Env(("TILES_HOME", appHome), ("QUIB_HOME", "/other"), ("XDG_DATA_HOME", xdg), ("HOME", home));
+        Assert.Equal(expected, AppFolders.ResolveHome(env, "Tiles", "TILES_HOME"));
+    }
+
+    [Fact]
+    public void WithoutAVariableOnlyTheXdgRuleApplies()
+    {
+        var env = Env(("TILES_HOME", "/q/home"), ("XDG_DATA_HOME", "/x/data"));
+        Assert.Equal("/x/data/Tiles", AppFolders.ResolveHome(env, "Tiles", null));
     }
 
     [Fact]

@@ -208,5 +208,6 @@ public sealed class Canvas
         return (h & 0xFFFF) / 65536f - 0.5f;
     }
 
-    public byte[] ToPng(bool dither = false) => PngWriter.Encode(Width, Height, ToRgba8(dither));
+    // The smallest output: these files are committed, and the bytes depend only on the pixels.
+    public byte[] ToPng(bool dither = false) => Quib.Engine.Png.EncodeRgba(Width, Height, ToRgba8(dither), System.IO.Compression.CompressionLevel.SmallestSize);
 }

@@ -17,4 +17,8 @@ internal sealed class BoxBatchEntry
     public int Cell = -1;
     /// <summary>Place in the provider's list of boxes drawn on their own, else -1.</summary>
     public int LooseIndex = -1;
+    /// <summary>Drawn on its own only because it sits off its space's cell grid.</summary>
+    public bool OffCell;
+    /// <summary>Its position's fractional part when <see cref="OffCell"/>.</summary>
+    public System.Numerics.Vector3 Fraction;
 }

@@ -173,8 +173,20 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
             if (_spaceList[s].BetweenChanged())
                 foreach (var member in _spaceList[s].Members) Queue(member);
 
-        for (int i = 0; i < _pending.Count; i++) Place(_pending[i]);
-        _pending.Clear();
+        PlacePending();
+
+        // A space whose boxes mostly sit off its grid was given new boxes on another fraction
+        // (the next model, with another centre, built from pooled cubes): take theirs, or every
+        // reused cube would stay drawn on its own.
+        for (int s = 0; s < _spaceList.Count; s++)
+        {
+            var space = _spaceList[s];
+            if (space.OffCellCount <= space.Grid.Count) continue;
+            foreach (var member in space.Members)
+                if (member.OffCell) { space.Offset = member.Fraction; break; }
+            foreach (var member in space.Members) Queue(member);
+            PlacePending();
+        }
 
         for (int s = _spaceList.Count - 1; s >= 0; s--)
         {
@@ -189,9 +201,20 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         }
     }
 
+    void PlacePending()
+    {
+        for (int i = 0; i < _pending.Count; i++) Place(_pending[i]);
+        _pending.Clear();
+    }
+
     void Place(BoxBatchEntry e)
     {
         e.Pending = false;
+        if (e.OffCell)
+        {
+            e.OffCell = false;
+            e.Space.OffCellCount--;
+        }
         var r = e.Renderer;
         if (r.IsDestroyed || !r.Batched)
         {
@@ -231,6 +254,9 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         if (MathF.Abs(q.X - c.X) > 1e-3f || MathF.Abs(q.Y - c.Y) > 1e-3f || MathF.Abs(q.Z - c.Z) > 1e-3f)
         {
             DrawAlone(e, space);
+            e.OffCell = true;
+            e.Fraction = p - Round(p);
+            space.OffCellCount++;
             return;
         }
         int x = (int)c.X, y = (int)c.Y, z = (int)c.Z;

@@ -21,6 +21,8 @@ internal sealed class BoxBatchSpace : IBoxFaceSink
 
     /// <summary>The fractional part shared by every cell position (the model centre may be off-grid).</summary>
     public Vector3 Offset;
+    /// <summary>Members drawn on their own only because they are off the grid of <see cref="Offset"/>.</summary>
+    public int OffCellCount;
 
     public BoxBatchSpace(BoxBatchProvider provider, Node root, int chunkShift)
     {

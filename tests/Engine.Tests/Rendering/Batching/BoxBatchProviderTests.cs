@@ -200,6 +200,30 @@ public class BoxBatchProviderTests
     }
 
     [Fact]
+    public void BoxesMovedOntoAnotherFractionTogetherAreMergedAgain()
+    {
+        // The next model reuses the cubes with a centre of another fractional part.
+        var s = new Scene();
+        var boxes = new List<MeshRenderer>();
+        for (int i = 0; i < 20; i++) boxes.Add(s.Box(s.Root, new Vector3(i + 0.5f, 0, 0), s.A));
+        s.Draw();
+        Assert.Equal(0, s.Provider.LooseCount);
+
+        for (int i = 0; i < boxes.Count; i++) boxes[i].Transform.LocalPosition = new Vector3(0, i, 0.25f);
+        s.Draw();
+        Assert.Equal(0, s.Provider.LooseCount);
+        Assert.Equal(20, s.Provider.MergedCount);
+        Assert.Equal(4 * 20 + 2, s.Provider.FaceCount);
+
+        // A few strays on yet another fraction stay on their own; the rest keep their grid.
+        boxes[0].Transform.LocalPosition = new Vector3(5.5f, 0, 0);
+        boxes[1].Transform.LocalPosition = new Vector3(7.5f, 0, 0);
+        s.Draw();
+        Assert.Equal(2, s.Provider.LooseCount);
+        Assert.Equal(18, s.Provider.MergedCount);
+    }
+
+    [Fact]
     public void BoxesWithoutARootMergeUnderTheirParent()
     {
         var s = new Scene();

@@ -21,16 +21,3 @@ public interface IGameBootstrap
 {
     void Build(World world, IHostServices host);
 }
-
-/// <summary>The scene until the module's own is wired in: a camera over an empty world.</summary>
-internal sealed class TestSceneBootstrap : IGameBootstrap
-{
-    public void Build(World world, IHostServices host)
-    {
-        var node = new Node(world, "Main Camera") { Tag = Camera.MainCameraTag };
-        node.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
-        var camera = node.AddComponent<Camera>();
-        camera.BackgroundColor = new Color(0.2f, 0.22f, 0.26f, 1f);
-        Log.Info("No game scene is wired in; showing an empty world.");
-    }
-}
