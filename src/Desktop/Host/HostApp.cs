@@ -46,6 +46,20 @@ public sealed class HostApp
 
     public bool FeedbackActive => _now() < _feedbackUntil;
 
+    /// <summary>Seconds a notice about a saved or shared file stays on the window.</summary>
+    public const double NoticeSeconds = 4;
+    double _noticeUntil = double.NegativeInfinity;
+
+    /// <summary>The short notice shown over the game ("Picture saved to …"), or null when none is showing.</summary>
+    public string Notice => _now() < _noticeUntil ? _notice : null;
+    string _notice;
+
+    void ShowNotice(string text)
+    {
+        _notice = text;
+        _noticeUntil = _now() + NoticeSeconds;
+    }
+
     /// <summary>Sends a host command to the module's bridge; it arrives at the start of the next frame.</summary>
     public void Send(World world, string method, string arg)
     {
@@ -121,6 +135,7 @@ public sealed class HostApp
             File.Copy(source, target, overwrite: true);
             LastFile = target;
             Say($"{what} saved to {target}");
+            ShowNotice($"{Capital(what)} saved to {target}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -134,22 +149,28 @@ public sealed class HostApp
         LastFile = path;
         var where = Enum.IsDefined(typeof(SharePlatform), type) ? ((SharePlatform)type).ToString() : type.ToString(CultureInfo.InvariantCulture);
         Say($"{what} to share ({where}): {path}");
-        if (OpenFiles) Open(path);
+        if (OpenFiles && Open(path)) ShowNotice($"{Capital(what)} opened: {path}");
+        else ShowNotice($"{Capital(what)} to share: {path}");
     }
 
-    void Open(string path)
+    static string Capital(string what) => char.ToUpperInvariant(what[0]) + what[1..];
+
+    // The desktop's default program for the file, when there is one; false when none could be started.
+    bool Open(string path)
     {
         var opener = ProgramLocator.Find(Environment.GetEnvironmentVariable("PATH"), "xdg-open");
-        if (opener == null) return;
+        if (opener == null) return false;
         try
         {
             var info = new ProcessStartInfo(opener) { UseShellExecute = false };
             info.ArgumentList.Add(path);
             Process.Start(info)?.Dispose();
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Say($"could not open {path}: {e.Message}");
+            return false;
         }
     }
 

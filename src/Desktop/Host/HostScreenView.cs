@@ -5,7 +5,8 @@ namespace Quib.Desktop;
 
 /// <summary>
 /// Draws what belongs to the host application over the module's picture: its own screen once
-/// the game has returned, and a brief frame around the window while a vibration lasts. It uses
+/// the game has returned, a brief frame around the window while a vibration lasts, and a short
+/// notice of where a saved or shared file is. It uses
 /// the interface's fonts, so every language of the game reads here too.
 /// </summary>
 sealed class HostScreenView
@@ -14,6 +15,8 @@ sealed class HostScreenView
     static readonly Color Title = new(108, 76, 230, 255);
     static readonly Color Body = new(64, 64, 80, 255);
     static readonly Color Feedback = new(255, 196, 64, 255);
+    static readonly Color NoticeBack = new(40, 34, 64, 225);
+    static readonly Color NoticeText = new(255, 255, 255, 255);
 
     readonly UIFonts _fonts;
     public HostScreenView(UIFonts fonts) { _fonts = fonts; }
@@ -22,6 +25,24 @@ sealed class HostScreenView
     {
         if (app.Screen == HostScreen.Returned) DrawReturned(app, width, height);
         if (app.FeedbackActive) Raylib.DrawRectangleLinesEx(new Rectangle(0, 0, width, height), 6, Feedback);
+        if (app.Notice is { } notice && app.Screen != HostScreen.Returned) DrawNotice(notice, width, height);
+    }
+
+    // A dark strip near the top of the window with the file's place, wrapped to the width.
+    void DrawNotice(string text, int width, int height)
+    {
+        float size = MathF.Max(12, MathF.Min(width, height) / 40f);
+        var lines = Wrap(text, width - 4 * size, size, "").ToList();
+        float lineHeight = _fonts.LineHeight("", size);
+        float top = height * 0.14f, h = lines.Count * lineHeight + size;
+        Raylib.DrawRectangleRounded(new Rectangle(size, top, width - 2 * size, h), 0.3f, 8, NoticeBack);
+        float y = top + size / 2;
+        foreach (var line in lines)
+        {
+            float w = _fonts.Measure("", line, size);
+            _fonts.Draw("", line, size, new Vector2((width - w) / 2f, y), NoticeText);
+            y += lineHeight;
+        }
     }
 
     void DrawReturned(HostApp app, int width, int height)

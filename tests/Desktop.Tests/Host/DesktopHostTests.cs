@@ -113,6 +113,26 @@ public class DesktopHostTests : IDisposable
         Assert.Contains(_f.Lines, l => l == "host: picture saved to " + saved);
     }
 
+    [Theory]
+    [InlineData(3, "Picture saved to ")]      // saving: the copy's place in the pictures folder
+    [InlineData(1, "Picture to share: ")]     // sharing without opening: the capture's own path
+    public void ASavedOrSharedFileIsNoticedOnTheWindowForAFewSeconds(int type, string start)
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+        DataUtils.SaveCapture(new byte[] { 1, 2, 3 }, 12, 3);
+        Assert.Null(_f.App.Notice);
+        KernoAPI.ShareImage(type);
+
+        var place = type == 3 ? Directory.GetFiles(_f.Pictures).Single() : PathUtils.ToUserCaptureFile(12, 3);
+        Assert.Equal(start + place, _f.App.Notice);
+        _f.Now += HostApp.NoticeSeconds - 0.1;
+        Assert.NotNull(_f.App.Notice);
+        _f.Now += 0.2;
+        Assert.Null(_f.App.Notice);
+    }
+
     [Fact]
     public void SaveVideoCopiesTheFileIntoTheVideosFolder()
     {
