@@ -14,6 +14,8 @@ public sealed class DesktopOptions
     /// <summary>The host's StartGame argument from --start ("model#archive"), sent once the module is up.</summary>
     public string Start { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Draws a marker where each finger touches (recordings of the game).</summary>
+    public bool ShowTouches { get; private set; }
 
     public const int MinWindowSize = 1;
     public const int MaxWindowSize = 16384;
@@ -29,6 +31,7 @@ public sealed class DesktopOptions
           --home DIR        private data folder (default: $QUIB_HOME, else the XDG data folder)
           --demo NAME       a built-in test scene instead of the game (cube, confirm)
           --start M#A       the host starts model M with archive A once the module is up
+          --show-touches    draw a marker where each finger touches
           --help            this text
 
         Script verbs (FRAME counts from 0; points are window pixels, origin top-left):
@@ -72,6 +75,7 @@ public sealed class DesktopOptions
                         if (!IsStartArgument(o.Start))
                             throw new FormatException($"--start wants MODEL#ARCHIVE, two whole numbers such as 1#1, not \"{o.Start}\"");
                         break;
+                    case "--show-touches": o.ShowTouches = true; break;
                     case "--help" or "-h": o.Help = true; break;
                     default: throw new FormatException($"unknown option \"{a}\"");
                 }

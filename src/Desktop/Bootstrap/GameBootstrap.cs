@@ -39,6 +39,7 @@ sealed class GameBootstrap : IGameBootstrap
         host.AddOverlay(uiPass);
         host.AddCameraPass(uiPass);
         host.AddOverlay(new HostOverlay(bridge.App));
+        if (options.ShowTouches) host.AddOverlay(new TouchMarkers());
 
         CompanionStart.CompanionStartCall();
         // Until the host has a menu of models, a player who just starts the game gets the first model.
