@@ -22,7 +22,8 @@ if [ ${#missing[@]} -gt 0 ]; then
 fi
 
 echo "test.sh: building"
-if ! dotnet build Quib.slnx -c Debug --nologo -v quiet; then
+# Warnings fail the build here: the tree is kept free of them.
+if ! dotnet build Quib.slnx -c Debug --nologo -v quiet -p:TreatWarningsAsErrors=true; then
     echo "test.sh: the build failed" >&2
     exit 1
 fi

@@ -1,21 +1,21 @@
 using System.Runtime.InteropServices;
 using Quib.Engine;
-using Raylib_cs;
 
 namespace Quib.Desktop;
 
 /// <summary>
 /// The running program: one world in one window, stepped frame by frame. A frame is: the script's
 /// lines for it, window notices, the world's update (input, host messages, components, routines),
-/// drawing, the end-of-frame routines, screenshots, then the buffer swap.
+/// drawing, the end-of-frame routines, screenshots, then the buffer swap. The window is a
+/// <see cref="IFrameBackend"/>: the real one by default, a headless one in tests.
 /// </summary>
 internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
 {
     readonly DesktopOptions _options;
     readonly List<string> _screenshots = new();
-    GameWindow _window;
-    SceneRenderer _renderer;
-    AppStateTracker _appState;
+    readonly Func<DesktopOptions, IFrameBackend> _openBackend;
+    IFrameBackend _backend;
+    readonly AppStateTracker _appState;
     ScriptRunner _script;
     volatile bool _quit;
     int _exitCode;
@@ -26,29 +26,41 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     /// <summary>The window is open and the scene built.</summary>
     public bool Started { get; private set; }
 
-    public DesktopHost(DesktopOptions options, IReadOnlyList<ScriptCommand> script)
+    public DesktopHost(DesktopOptions options, IReadOnlyList<ScriptCommand> script, Func<DesktopOptions, IFrameBackend> openBackend = null)
     {
         _options = options;
+        _openBackend = openBackend ?? (o => WindowBackend.Open(o.Width, o.Height, Product.Name));
         IClock clock = options.FixedStep ? new ManualClock() : new RealClock();
         World = new World(clock);
         _appState = new AppStateTracker(World);
         if (script != null) _script = new ScriptRunner(script, this);
     }
 
+    /// <summary>The backend the loop runs on, once <see cref="Run"/> has opened it.</summary>
+    public IFrameBackend Backend => _backend;
+
+    /// <summary>Called at the end of every frame, after the picture is shown (tests measure frames here).</summary>
+    public Action<int> FrameEnded { get; set; }
+
     public int Run(IGameBootstrap bootstrap)
     {
-        _window = GameWindow.Open(_options.Width, _options.Height, Product.Name);
-        if (!Gl.Available) throw new InvalidOperationException("The system OpenGL library could not be loaded.");
-        _renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
-        Graphics.Device = _renderer;
+        _backend = _openBackend(_options);
+        World.GraphicsDevice = _backend.Device;
         VideoDecoders.Current ??= FfmpegVideoDecoder.FromPath();
         World.MakeCurrent();
-        World.Screen.SetSize(_window.Width, _window.Height);
-        World.Input.AddSource(new RaylibInputSource());
-        Log.Info($"Window {_window.Width}x{_window.Height}, {(_options.FixedStep ? "fixed step" : "real time")}, {(GameWindow.Samples > 1 ? GameWindow.Samples + " samples a pixel" : "no multisampling")}.");
+        World.Screen.SetSize(_backend.Width, _backend.Height);
+        if (_backend.Input != null) World.Input.AddSource(_backend.Input);
+        Log.Info($"{_backend.Description}, {(_options.FixedStep ? "fixed step" : "real time")}.");
 
         bootstrap.Build(World, this);
         Started = true;
+        // Without a display the process cannot go on; the model in play is saved as on quitting.
+        _backend.WhenLost(() =>
+        {
+            if (World.IsQuitting) return;
+            World.NotifyQuit();
+            Log.Info($"Stopped at frame {Frame}: the display is gone.");
+        });
 
         // Ctrl+C or a shutdown ends the loop like closing the window, so the player's progress is saved.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
@@ -58,22 +70,22 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         {
             _script?.RunFrame(Frame);
             if (_quit) break;
-            if (_window.CloseRequested) { Log.Info("Window closed."); break; }
-            _appState.Observe(_window.Focused, _window.Minimized);
-            World.Screen.SetSize(_window.Width, _window.Height);
-            if (!_options.FixedStep) _window.SetVSync(World.Clock.VSyncCount > 0);
+            if (_backend.CloseRequested) { Log.Info("Window closed."); break; }
+            _appState.Observe(_backend.Focused, _backend.Minimized);
+            World.Screen.SetSize(_backend.Width, _backend.Height);
+            if (!_options.FixedStep) _backend.SetVSync(World.Clock.VSyncCount > 0);
 
             World.Update();
-            Raylib.BeginDrawing();
-            _renderer.DrawFrame(World, _window.Width, _window.Height);
+            _backend.Draw(World);
             World.EndFrame();
             SaveScreenshots();
-            Raylib.EndDrawing();
+            _backend.Present();
+            FrameEnded?.Invoke(Frame);
             Frame++;
             if (_quit) break;
         }
         World.NotifyQuit();
-        Log.Info($"Drew {Frame} frames; {_renderer.MeshUploads} mesh uploads.");
+        Log.Info(_backend.Summary(Frame));
         return _exitCode;
     }
 
@@ -87,7 +99,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     void SaveScreenshots()
     {
         if (_screenshots.Count == 0) return;
-        var pixels = _renderer.ReadScreen(out int w, out int h);
+        var pixels = _backend.ReadScreen(out int w, out int h);
         byte[] png = Png.Encode(w, h, pixels);
         foreach (var path in _screenshots)
         {
@@ -107,10 +119,10 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     }
 
     // IScriptHost
-    int IScriptHost.WindowHeight => _window?.Height ?? World.Screen.Height;
+    int IScriptHost.WindowHeight => _backend?.Height ?? World.Screen.Height;
     void IScriptHost.Screenshot(string path) => _screenshots.Add(path);
     void IScriptHost.SetPaused(bool paused) => _appState.SetByScript(paused);
-    void IScriptHost.Resize(int width, int height) => _window?.Resize(width, height);
+    void IScriptHost.Resize(int width, int height) => _backend?.Resize(width, height);
     void IScriptHost.Quit() { Log.Info($"Quit at frame {Frame}."); _quit = true; }
     void IScriptHost.SendHostMessage(string node, string method, string arg)
     {
@@ -122,14 +134,13 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     public Action<string, string> HostCommands { get; set; }
 
     // IHostServices
-    public void AddOverlay(IOverlayPass pass) => _renderer.AddOverlay(pass);
-    public void AddCameraPass(ICameraPass pass) => _renderer.AddCameraPass(pass);
+    public bool DrawsOnScreen => _backend.DrawsOnScreen;
+    public void AddOverlay(IOverlayPass pass) => _backend.AddOverlay(pass);
+    public void AddCameraPass(ICameraPass pass) => _backend.AddCameraPass(pass);
     public void Quit(int exitCode = 0) { _exitCode = exitCode; _quit = true; }
 
     public void Dispose()
     {
-        if (Graphics.Device == _renderer) Graphics.Device = null;
-        _renderer?.Dispose();
-        _window?.Dispose();
+        _backend?.Dispose();
     }
 }

@@ -21,8 +21,8 @@ public sealed class DesktopOptions
     public const int MaxWindowSize = 16384;
 
     public const string Usage = """
-        Usage: quib [options]
-               quib <command> [arguments]     (quib help lists the commands)
+        Usage: ./run.sh [options]
+               ./run.sh <command> [arguments]     (./run.sh help lists the commands)
 
         Options:
           --size WxH        window size in pixels (default: 720x1280, scaled down to fit the screen)
@@ -77,7 +77,10 @@ public sealed class DesktopOptions
                         break;
                     case "--show-touches": o.ShowTouches = true; break;
                     case "--help" or "-h": o.Help = true; break;
-                    default: throw new FormatException($"unknown option \"{a}\"");
+                    default:
+                        throw new FormatException(a.StartsWith('-')
+                            ? $"unknown option \"{a}\""
+                            : $"unknown command \"{a}\" (./run.sh help lists the commands; options start with --)");
                 }
             }
             catch (FormatException e)

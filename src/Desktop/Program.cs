@@ -41,7 +41,7 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine("quib: " + error);
-            Console.Error.WriteLine("Try: quib --help");
+            Console.Error.WriteLine("Try: ./run.sh --help");
             return 2;
         }
         if (options.Help)

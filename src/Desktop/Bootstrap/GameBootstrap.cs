@@ -34,12 +34,15 @@ sealed class GameBootstrap : IGameBootstrap
             Fit();
             world.Screen.Resized += Fit;
         }
-        // The interface pass also draws each camera's backdrop canvases behind its meshes.
-        var uiPass = new UIPass();
-        host.AddOverlay(uiPass);
-        host.AddCameraPass(uiPass);
-        host.AddOverlay(new HostOverlay(bridge.App));
-        if (options.ShowTouches) host.AddOverlay(new TouchMarkers());
+        if (host.DrawsOnScreen)
+        {
+            // The interface pass also draws each camera's backdrop canvases behind its meshes.
+            var uiPass = new UIPass();
+            host.AddOverlay(uiPass);
+            host.AddCameraPass(uiPass);
+            host.AddOverlay(new HostOverlay(bridge.App));
+            if (options.ShowTouches) host.AddOverlay(new TouchMarkers());
+        }
 
         CompanionStart.CompanionStartCall();
         // Until the host has a menu of models, a player who just starts the game gets the first model.

@@ -6,6 +6,8 @@ namespace Quib.Desktop;
 public interface IHostServices
 {
     DesktopOptions Options { get; }
+    /// <summary>False without a display: overlays and camera passes are kept but not drawn, so they should not be made.</summary>
+    bool DrawsOnScreen { get; }
     /// <summary>Draws on the screen after the cameras (the interface layer).</summary>
     void AddOverlay(IOverlayPass pass);
     /// <summary>Draws into a camera's target after its clear, before its meshes (backdrops).</summary>

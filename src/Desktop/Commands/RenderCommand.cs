@@ -25,7 +25,7 @@ internal static class RenderCommand
         if (o == null)
         {
             Console.Error.WriteLine("quib render: " + error);
-            Console.Error.WriteLine("usage: quib render " + Summary);
+            Console.Error.WriteLine("usage: ./run.sh render " + Summary);
             return 2;
         }
         byte[] bytes;

@@ -5,7 +5,8 @@ namespace Quib.Desktop;
 
 /// <summary>
 /// A test scene with known pixels. An orthographic camera at (0, 0, −10) looks along +z with
-/// orthographic size <see cref="OrthoSize"/> over the background <see cref="Background"/>. In it:
+/// orthographic size <see cref="OrthoSize"/> (more in a window taller than wide, so the view is as
+/// wide) over the background <see cref="Background"/>. In it:
 /// <list type="bullet">
 /// <item>"Lit Cube": a lit orange cube at (−0.8, −0.4, 0), turned (−25, 40, 0), showing three faces in three shades;</item>
 /// <item>"Marker": an unlit, unturned cube of edge <see cref="MarkerSize"/> at <see cref="MarkerPosition"/>
@@ -58,6 +59,7 @@ internal sealed class CubeDemo : IGameBootstrap
         var demo = new Node(world, "Demo");
         var controller = demo.AddComponent<DemoController>();
         controller.ShotCamera = shot;
+        controller.MainCamera = camera;
         controller.MarkerMesh = mesh;
     }
 
@@ -79,10 +81,21 @@ internal sealed class CubeDemo : IGameBootstrap
 /// <summary>The demo scene's host-message target.</summary>
 internal sealed class DemoController : Component
 {
+    public Camera MainCamera;
     public Camera ShotCamera;
     public Mesh MarkerMesh;
     Texture2D _readBack;
     ParticleSystem _burst;
+
+    /// <summary>
+    /// Keeps the scene in view in a window taller than wide: the view is at least
+    /// 2 × <see cref="CubeDemo.OrthoSize"/> wide as well as high.
+    /// </summary>
+    protected internal override void Update()
+    {
+        float width = World.Screen.Width, height = World.Screen.Height;
+        MainCamera.OrthographicSize = width > 0 && height > width ? CubeDemo.OrthoSize * height / width : CubeDemo.OrthoSize;
+    }
 
     /// <summary>Writes a PNG of the shot camera's render texture at the end of this frame.</summary>
     public void Shot(string path) => StartRoutine(ShotRoutine(path));
@@ -116,7 +129,7 @@ internal sealed class DemoController : Component
     }
 
     /// <summary>Plays a one-shot burst of particles at the lit cube.</summary>
-    public void Burst(string arg)
+    public void Burst(string _)
     {
         if (_burst == null)
         {

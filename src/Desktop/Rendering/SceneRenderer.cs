@@ -24,11 +24,11 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
     readonly ShaderLibrary _shaders;
-    readonly DrawList _draws = new();
+    readonly DrawCollector _collector = new();
+    DrawList _draws;
     readonly List<IOverlayPass> _overlays = new();
     readonly List<ICameraPass> _cameraPasses = new();
     readonly List<Camera> _cameraSnapshot = new();
-    readonly Comparison<DrawItem> _order = CompareDraws;
     Color32[] _readScratch = Array.Empty<Color32>();
     int _frame;
 
@@ -107,49 +107,10 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
             Rlgl.DrawRenderBatchActive();
         }
 
-        CollectDraws(camera);
+        _draws = _collector.Collect(camera);
         if (_draws.Count > 0) DrawItems(world, camera);
 
         if (target != null) Rlgl.DisableFramebuffer();
-    }
-
-    void CollectDraws(Camera camera)
-    {
-        _draws.Clear();
-        var settings = RenderSettings.Of(camera.World);
-        var renderers = settings.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.IsActiveAndEnabled || !camera.SeesLayer(r.Layer)) continue;
-            try { r.CollectDraws(camera, _draws); }
-            catch (Exception e) { Log.Error($"Renderer on {r.Node.Name}: {e}"); }
-        }
-        var providers = settings.BatchProviders;
-        for (int i = 0; i < providers.Count; i++)
-        {
-            try { providers[i].CollectDraws(camera, _draws); }
-            catch (Exception e) { Log.Error($"Batch provider {providers[i].GetType().Name}: {e}"); }
-        }
-
-        var position = camera.Transform.Position;
-        var forward = camera.Transform.Forward;
-        var items = _draws.Items;
-        for (int i = 0; i < items.Length; i++)
-            items[i].ViewDepth = Vector3.Dot(items[i].LocalToWorld.Translation - position, forward);
-        items.Sort(_order);
-    }
-
-    static int CompareDraws(DrawItem a, DrawItem b)
-    {
-        int qa = a.Material.RenderQueue, qb = b.Material.RenderQueue;
-        if (qa != qb) return qa.CompareTo(qb);
-        bool blended = a.Material.Blend != BlendMode.Opaque || qa >= RenderQueue.Transparent;
-        if (blended) return b.ViewDepth.CompareTo(a.ViewDepth);   // far first
-        int sa = a.Material.Shader?.GetHashCode() ?? 0, sb = b.Material.Shader?.GetHashCode() ?? 0;
-        if (sa != sb) return sa.CompareTo(sb);
-        if (a.Material.Id != b.Material.Id) return a.Material.Id.CompareTo(b.Material.Id);
-        return a.ViewDepth.CompareTo(b.ViewDepth);                 // near first saves fill
     }
 
     void DrawItems(World world, Camera camera)

@@ -29,7 +29,7 @@ public static class FontCheck
         if (args.Length == 3 && args[1] == "--lang") language = args[2];
         else if (args.Length != 1 || args[0].StartsWith("--", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine("usage: quib fontcheck " + Summary);
+            Console.Error.WriteLine("usage: ./run.sh fontcheck " + Summary);
             return 2;
         }
         return Run(Path.GetFullPath(args[0]), language);

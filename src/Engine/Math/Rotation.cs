@@ -59,4 +59,23 @@ public static class Rotation
     }
 
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
+
+    /// <summary>The shortest rotation that turns direction <paramref name="from"/> into direction <paramref name="to"/>; none when either is zero.</summary>
+    public static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float lf = from.Length(), lt = to.Length();
+        if (lf < 1e-12f || lt < 1e-12f) return Quaternion.Identity;
+        var a = from / lf;
+        var b = to / lt;
+        float dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
+        if (dot < -0.999999f)
+        {
+            // Opposite directions: half a turn about any axis at right angles.
+            var axis = Vector3.Cross(Vector3.UnitX, a);
+            if (axis.LengthSquared() < 1e-12f) axis = Vector3.Cross(Vector3.UnitY, a);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var c = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(c, 1f + dot));
+    }
 }

@@ -13,20 +13,20 @@ public interface IGraphicsDevice
     void Release(RenderTexture target);
 }
 
-/// <summary>Where engine code finds the graphics device; the window installs it, tests may install a fake for their flow.</summary>
+/// <summary>
+/// Where engine code finds the graphics device: the current world's own
+/// (<see cref="World.GraphicsDevice"/>, which the host sets), else the one the process's tools
+/// installed for every world.
+/// </summary>
 public static class Graphics
 {
     static IGraphicsDevice _global;
-    static readonly AsyncLocal<IGraphicsDevice> Local = new();
 
     public static IGraphicsDevice Device
     {
-        get => Local.Value ?? _global;
+        get => World.Current?.GraphicsDevice ?? _global;
         set => _global = value;
     }
-
-    /// <summary>Uses <paramref name="device"/> for the calling flow only (tests).</summary>
-    public static void UseForThisFlow(IGraphicsDevice device) => Local.Value = device;
 
     /// <summary>
     /// Clips a copy of a source rectangle (from a sourceWidth × sourceHeight picture) to a destination

@@ -108,6 +108,14 @@ public sealed class ParticleSystem : Component
         _emitting = true;
     }
 
+    /// <summary>Starts again from the beginning at once: particles in flight are dropped and no stop is reported.</summary>
+    public void Restart()
+    {
+        ParticleCount = 0;
+        _playing = false;
+        Play();
+    }
+
     /// <summary>
     /// Stops emitting. Particles in flight live on unless <paramref name="clear"/>; the system counts
     /// as stopped (and reports it) at its next step after the last particle is gone.

@@ -8,6 +8,8 @@ public sealed class Routine
     internal readonly Stack<IEnumerator> Stack = new(2);
     internal object Waiting;
     internal double WaitUntilTime;
+    /// <summary>The frame in which the routine began to wait for a next frame.</summary>
+    internal int WaitFrame;
 
     public Component Owner { get; }
     public bool IsRunning { get; internal set; } = true;

@@ -75,13 +75,14 @@ public sealed class RoutineScheduler
     {
         switch (r.Waiting)
         {
-            case null: return true;
+            // A wait for the next frame that began during this frame's update is not over yet.
+            case null: return _world.Clock.FrameCount > r.WaitFrame;
             case WaitForSeconds: return _world.Clock.Time + Epsilon >= r.WaitUntilTime;
             case WaitForSecondsRealtime: return _world.Clock.RealtimeSinceStartup + Epsilon >= r.WaitUntilTime;
             case WaitUntil w: return w.Condition();
             case WaitWhile w: return !w.Condition();
             case Routine inner: return !inner.IsRunning;
-            default: return true;
+            default: return _world.Clock.FrameCount > r.WaitFrame;
         }
     }
 
@@ -124,6 +125,7 @@ public sealed class RoutineScheduler
                     return;
                 default:
                     r.Waiting = y;
+                    r.WaitFrame = _world.Clock.FrameCount;
                     _active.Add(r);
                     return;
             }

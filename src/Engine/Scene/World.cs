@@ -17,6 +17,12 @@ public sealed class World
     readonly List<Node> _destroyQueue = new();
     readonly List<IWorldSystem> _systems = new();
     readonly Dictionary<Type, (bool update, bool late, bool start)> _overrides = new();
+    // Only the components that handle an app notice hear it: walking all of a large model's
+    // 600,000 components took about 23 ms a notice.
+    readonly List<Component> _pauseHandlers = new();
+    readonly List<Component> _focusHandlers = new();
+    readonly List<Component> _quitHandlers = new();
+    readonly Dictionary<Type, (bool pause, bool focus, bool quit)> _notices = new();
     bool _compactPending;
 
     /// <summary>The world of the running program or test (one per async flow).</summary>
@@ -27,6 +33,8 @@ public sealed class World
     public ScreenInfo Screen { get; } = new();
     public RoutineScheduler Routines { get; }
     public HostMessages HostMessages { get; }
+    /// <summary>The window's device for reading pixels back, or null (then <see cref="Graphics.Device"/>'s default).</summary>
+    public IGraphicsDevice GraphicsDevice { get; set; }
     public bool IsQuitting { get; private set; }
 
     public World(IClock clock)
@@ -110,15 +118,23 @@ public sealed class World
         c.NeedsStart = o.update || o.late || o.start;
         if (o.update) _updatable.Add(c);
         if (o.late) _lateUpdatable.Add(c);
+        if (!_notices.TryGetValue(type, out var n))
+        {
+            n = (Overrides(type, "OnApplicationPause", typeof(bool)), Overrides(type, "OnApplicationFocus", typeof(bool)), Overrides(type, "OnApplicationQuit"));
+            _notices[type] = n;
+        }
+        if (n.pause) _pauseHandlers.Add(c);
+        if (n.focus) _focusHandlers.Add(c);
+        if (n.quit) _quitHandlers.Add(c);
     }
 
-    static bool Overrides(Type type, string method)
+    static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 
-    internal void Unregister(Component c) => _compactPending = true;
+    internal void Unregister(Component _) => _compactPending = true;
 
     internal void QueueStart(Component c) => _startQueue.Add(c);
 
@@ -217,20 +233,23 @@ public sealed class World
         _all.RemoveAll(static c => c.Destroyed);
         _updatable.RemoveAll(static c => c.Destroyed);
         _lateUpdatable.RemoveAll(static c => c.Destroyed);
+        _pauseHandlers.RemoveAll(static c => c.Destroyed);
+        _focusHandlers.RemoveAll(static c => c.Destroyed);
+        _quitHandlers.RemoveAll(static c => c.Destroyed);
     }
 
-    public void NotifyPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
-    public void NotifyFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused));
+    public void NotifyPause(bool paused) => Broadcast(_pauseHandlers, c => c.OnApplicationPause(paused));
+    public void NotifyFocus(bool focused) => Broadcast(_focusHandlers, c => c.OnApplicationFocus(focused));
 
     public void NotifyQuit()
     {
         IsQuitting = true;
-        Broadcast(static c => c.OnApplicationQuit());
+        Broadcast(_quitHandlers, static c => c.OnApplicationQuit());
     }
 
-    void Broadcast(Action<Component> call)
+    static void Broadcast(List<Component> handlers, Action<Component> call)
     {
-        foreach (var c in _all.ToArray())
-            if (c.IsActiveAndEnabled && c.Awoken) Invoke(c, call);
+        foreach (var c in handlers.ToArray())
+            if (c.IsActiveAndEnabled && c.Awoken && !c.Destroyed) Invoke(c, call);
     }
 }

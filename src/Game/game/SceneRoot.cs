@@ -33,7 +33,9 @@ public sealed class SceneRoot : Component
     internal int _archId;
     int mindex = 84;
     int pindex;
+#pragma warning disable IDE0052 // run by PreviewShotCall once the preview shot is built
     Action PreCall;
+#pragma warning restore IDE0052
 
     public bool Playing { get; private set; }
 
@@ -45,13 +47,14 @@ public sealed class SceneRoot : Component
         Init();
     }
 
-    // The paint bursts join this order when they arrive, before the cameras.
     void Init()
     {
         LoadAssetsMgr.Instance.Init(this);
         WindowMgr.Init();
         UserDataMgr.Instance.Init();
         MultiLanguage.Instance.Init();
+        // Made now so that the burst template has loaded before the first paint.
+        ParticleMgr.Instance.Init();
         CameraMgr = new CamerasMgr(CameraTrans);
         EventMgr.Instance.RegisterEvent(EventID.BACKTOMENU, OnBackToMenu);
         EventMgr.Instance.RegisterTrailEvent(EventID.RETURNBTNCALL, BackToMenuTrailCall);
@@ -133,6 +136,9 @@ public sealed class SceneRoot : Component
     {
         if (Playing && VM != null) VM.SaveToMenu();
     }
+
+    /// <summary>Ends a running video recording. Stub: there is no recording yet, so there is nothing to end.</summary>
+    public void StopShot() { }
 
     /// <summary>Steps the model index by one; answers it clamped to 0..89 while the stored index runs on.</summary>
     public int GetModelNum(bool add)

@@ -43,6 +43,7 @@ public sealed class VoxelModel
     readonly Func<Node, Node> _cube;
     Transform _parent;
 
+    public VoxelOperateCOM OperatCOM;
     public VoxelModelCOM ModelCOM;
 
     public VoxelModel(Transform parent)
@@ -110,22 +111,27 @@ public sealed class VoxelModel
 
     void LoadDataCall(Assets assets)
     {
-        PrepareNodes();
-
         bool success = false;
-        var bytes = assets.Valid ? assets.LoadBytes(_modelName) : null;
-        if (bytes != null)
+        try
         {
-            try
+            PrepareNodes();
+            var bytes = assets.Valid ? assets.LoadBytes(_modelName) : null;
+            if (bytes != null)
             {
                 var reader = new QuibVoxelReader(bytes);
                 GetModelCenter(reader);
                 success = ModelCOM.CreateModel(_cube, dummy, reader);
             }
-            catch (QuibReadException e)
-            {
-                Log.Error($"Model {_modelName} cannot be read: {e.Message}");
-            }
+        }
+        catch (QuibReadException e)
+        {
+            Log.Error($"Model {_modelName} cannot be read: {e.Message}");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault in the code, not in the file: logged whole, and the attempt still ends, so
+            // that the retries, the window and the event follow as for any failed load.
+            Log.Error($"Model {_modelName}: building failed with a fault: {e}");
         }
         CreateModelEvent(success, assets, LoadFailedReport);
     }
@@ -150,9 +156,14 @@ public sealed class VoxelModel
             operat = new Node(OperatName, model);
             dummy = new Node(DummyName, operat);
             dummy.Transform.LocalPosition = Vector3.Zero;
+            OperatCOM = operat.AddComponent<VoxelOperateCOM>();
             ModelCOM = operat.AddComponent<VoxelModelCOM>();
         }
-        else ModelCOM.Init();
+        else
+        {
+            OperatCOM.Init();
+            ModelCOM.Init();
+        }
     }
 
     /// <summary>Reads the centre from the header, keeps it for the cubes and frames the cameras with it.</summary>
@@ -233,18 +244,52 @@ public sealed class VoxelModel
 
     public void HideToMenu() => model?.SetActive(false);
 
-    // The operation component (gestures, picking, the review turn) is not part of the model yet;
-    // until it is, the calls that go through it do nothing, as they do for a model without one.
-
     /// <summary>Returns the model to its default pose through the operation component, when there is one.</summary>
-    public void SetModelDefault(bool anim, float s, float r, Action call) { }
+    public void SetModelDefault(bool anim, float s, float r, Action call) => OperatCOM?.SetDefaultTrans(anim, s, r, call);
 
     /// <summary>Locks or unlocks touch input on the model through the operation component, when there is one.</summary>
-    public void TouchLock(bool Islock) { }
+    public void TouchLock(bool Islock)
+    {
+        if (OperatCOM != null) OperatCOM.TouchLock = Islock;
+    }
+
+    /// <summary>Tints the cubes of colour number <paramref name="num"/>.</summary>
+    public void BatMatch(int num) => ModelCOM?.BatSelect(num);
+
+    public void BatMatchClear() => ModelCOM?.BatClear();
+
+    /// <summary>Turns the model toward the first unpainted cube of colour number <paramref name="paintNum"/>, when there is one.</summary>
+    public void Rotate2Voxel(int paintNum)
+    {
+        var vox = ModelCOM?.SearchVoxel(paintNum);
+        if (vox != null) OperatCOM?.Peer2Voxel(vox);
+    }
+
+    /// <summary>Paints every cube but the last (true) or none (false), then tells the screen which numbers are finished.</summary>
+    public void AllPaintOrClear(bool state)
+    {
+        if (ModelCOM == null) return;
+        if (state) ModelCOM.PaintAll();
+        else ModelCOM.PaintNone();
+        ModelCOM.CheckAllPaintFull();
+    }
+
+    public void StartReview(int rt)
+    {
+        OperatCOM?.StartReview((ReviewType)rt);
+        ModelCOM?.StartReview((ReviewType)rt);
+    }
+
+    public void StopReview()
+    {
+        OperatCOM?.StopReview();
+        ModelCOM?.StopReview();
+    }
 
     /// <summary>Forgets both components and destroys "Operat" with the cubes.</summary>
     public void Destroy()
     {
+        OperatCOM = null;
         ModelCOM = null;
         if (operat != null && !operat.IsDestroyed) operat.Destroy();
         operat = null;

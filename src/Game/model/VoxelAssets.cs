@@ -9,7 +9,8 @@ namespace Quib.Game;
 /// A material file: <c>{ "name": "DefaultMat", "shader": "voxel_default", "color": [1, 1, 1, 1],
 /// "textures": { "_MainTex": "vox/NumberAtlas" }, "floats": { "_Weight": 0 },
 /// "colors": { "_MaskColor": [0.5, 0.5, 0.5, 1] } }</c>; colours are 0–1 RGBA, textures
-/// resource paths.
+/// resource paths. Effects may add <c>"blend": "Alpha"</c> (or "Additive"), <c>"zwrite": false</c>
+/// and <c>"cull": "Off"</c>.
 /// </summary>
 public static class VoxelAssets
 {
@@ -36,6 +37,9 @@ public static class VoxelAssets
             Name = root.TryGetProperty("name", out var n) ? n.GetString() : Path.GetFileNameWithoutExtension(fileName),
         };
         if (root.TryGetProperty("color", out var c)) m.Color = ReadColor(c);
+        if (root.TryGetProperty("blend", out var blend)) m.Blend = Enum.Parse<BlendMode>(blend.GetString(), true);
+        if (root.TryGetProperty("zwrite", out var zwrite)) m.ZWrite = zwrite.GetBoolean();
+        if (root.TryGetProperty("cull", out var cull)) m.Cull = Enum.Parse<CullMode>(cull.GetString(), true);
         if (root.TryGetProperty("floats", out var floats))
             foreach (var p in floats.EnumerateObject()) m.SetFloat(p.Name, p.Value.GetSingle());
         if (root.TryGetProperty("colors", out var colors))

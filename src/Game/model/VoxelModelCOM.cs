@@ -13,6 +13,8 @@ public partial class VoxelModelCOM : Component
 {
     public const string DefaultMatPath = "vox/DefaultMat";
     public const string PaintedMatPath = "vox/PaintedMat";
+    /// <summary>Every log line of a damaged file that the builder refuses starts with this.</summary>
+    public const string ReadErrorPrefix = "Model data cannot be read: ";
 
     /// <summary>Texture coordinates of every cube's 24 vertices: each face spans the unit square upright.</summary>
     public static Vector2[] uv =
@@ -85,13 +87,13 @@ public partial class VoxelModelCOM : Component
         }
         catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or ObjectDisposedException)
         {
-            Log.Error("Model data cannot be read: " + e.Message);
+            Log.Error(ReadErrorPrefix + e.Message);
             return false;
         }
         if (colors.Length % QuibColorEntry.Size != 0)
         {
             // A colour table cut inside an entry cannot be numbered: the file is damaged.
-            Log.Error($"Model colour table of {colors.Length} bytes is cut inside an entry (entries are {QuibColorEntry.Size} bytes).");
+            Log.Error($"{ReadErrorPrefix}the colour table of {colors.Length} bytes is cut inside an entry (entries are {QuibColorEntry.Size} bytes).");
             return false;
         }
         _colorData = colors;
@@ -140,9 +142,10 @@ public partial class VoxelModelCOM : Component
             }
             if (start < length) CheckRecord(data, start);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (QuibReadException e)
         {
-            Log.Error(e.Message);
+            // Only a damaged file is an expected failure; a fault in this code must surface.
+            Log.Error(ReadErrorPrefix + e.Message);
             return false;
         }
         Transform.LocalEulerAngles = new Vector3(0, 30, 0);

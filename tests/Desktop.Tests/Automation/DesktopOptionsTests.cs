@@ -50,6 +50,7 @@ public class DesktopOptionsTests
 
     [Theory]
     [InlineData("unknown option", "--fast")]
+    [InlineData("unknown command \"bogus\"", "bogus")]
     [InlineData("--size wants", "--size", "800")]
     [InlineData("--size wants", "--size", "0x600")]
     [InlineData("--size wants", "--size", "-5x600")]

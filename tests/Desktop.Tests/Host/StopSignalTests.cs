@@ -7,7 +7,7 @@ namespace Quib.Desktop.Tests;
 public class StopSignalTests
 {
     [Fact]
-    public void TerminatingTheGameSavesTheModelInPlay()
+    public async Task TerminatingTheGameSavesTheModelInPlay()
     {
         var home = QuibProcess.NewTempDir();
         try
@@ -47,7 +47,7 @@ public class StopSignalTests
             Process.Start("kill", new[] { "-TERM", pid.ToString() })!.WaitForExit();
             var rest = p.StandardOutput.ReadToEndAsync();
             Assert.True(p.WaitForExit(60_000), "the game did not stop after the signal");
-            var all = string.Join('\n', output) + "\n" + rest.Result;
+            var all = string.Join('\n', output) + "\n" + await rest;
 
             Assert.Equal(0, p.ExitCode);
             Assert.Contains("Stop signal SIGTERM", all);

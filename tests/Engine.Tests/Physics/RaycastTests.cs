@@ -270,7 +270,7 @@ public class RaycastTests
     public void ALongColliderMetEarlyDoesNotHideANearerOne()
     {
         var world = new World(new ManualClock());
-        var group = new Node("group");
+        var group = new Node(world, "group");
         var cube = Cube(group, new Vector3(8, 0, 0));
         // A slanted plank whose bounds the ray enters at x 5 but whose surface it meets only at x 14.4.
         var plank = Cube(group, new Vector3(15, 0, 0), "plank");
@@ -290,7 +290,7 @@ public class RaycastTests
         // The first collider is a large floor, so the grid starts with large cells; the many small
         // cubes that follow make it refit, and later edits work on the refitted grid.
         var world = new World(new ManualClock());
-        var group = new Node("group");
+        var group = new Node(world, "group");
         var all = new List<BoxCollider>();
         var floor = Cube(group, new Vector3(0, -5, 0), "floor");
         floor.Size = new Vector3(200, 1, 200);
@@ -322,8 +322,9 @@ public class RaycastTests
     public void RayFromInsideABoxDoesNotHitIt()
     {
         var world = new World(new ManualClock());
-        var inner = Cube(null, Vector3.Zero);
-        var outer = Cube(null, new Vector3(0, 0, 3));
+        var root = new Node(world, "root");
+        Cube(root, Vector3.Zero);
+        var outer = Cube(root, new Vector3(0, 0, 3));
         Assert.True(Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
         Assert.Same(outer, hit.Collider);
         Assert.False(Physics.Raycast(new Ray(new Vector3(0, 0, 10), Vector3.UnitZ), out _));
@@ -334,7 +335,7 @@ public class RaycastTests
     public void RaycastAllListsEveryHitNearestFirst()
     {
         var world = new World(new ManualClock());
-        var group = new Node("group");
+        var group = new Node(world, "group");
         group.Transform.LocalRotation = Rotation.Euler(0, 0, 30);
         for (int z = 9; z >= 0; z--) Cube(group, new Vector3(0, 0, z * 2));
         var hidden = Cube(group, new Vector3(0, 0, -2));
@@ -368,7 +369,7 @@ public class RaycastTests
     public void OrthographicRayStartsOnTheCameraPlaneAndLooksAlongItsZ()
     {
         var world = new World(new ManualClock());
-        var cam = new Node("cam").Transform;
+        var cam = new Node(world, "cam").Transform;
         cam.LocalPosition = new Vector3(1, 2, -10);
         var ray = CameraRays.OrthographicRay(new Vector2(0, 0), cam.LocalToWorld, 5f, 2f);
         Assert.Equal(new Vector3(-9, -3, -10), ray.Origin);

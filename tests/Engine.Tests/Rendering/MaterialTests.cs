@@ -37,7 +37,7 @@ public class MaterialTests
     {
         var world = new World(new ManualClock());
         var shared = new Material(Shader.Unlit) { Color = Color.White };
-        var r = new Node("box").AddComponent<MeshRenderer>();
+        var r = new Node(world, "box").AddComponent<MeshRenderer>();
         r.SharedMaterial = shared;
         r.Material.Color = Color.Red;
         r.SharedMaterial = shared;

@@ -44,7 +44,8 @@ public class TextureTests
     public void ReadPixelsCopiesTheActiveTargetsRectangleIntoPlace()
     {
         var device = new FakeDevice();
-        Graphics.UseForThisFlow(device);
+        var world = new World(new ManualClock());
+        world.GraphicsDevice = device;   // the current world's device, for this test alone
         var rt = new RenderTexture(100, 100);
         var tex = new Texture2D(10, 10);
         RenderTexture.Active = rt;
@@ -52,7 +53,7 @@ public class TextureTests
         {
             tex.ReadPixels(new RectInt(40, 60, 4, 3), 2, 1);
         }
-        finally { RenderTexture.Active = null; Graphics.UseForThisFlow(null); }
+        finally { RenderTexture.Active = null; }
         Assert.Same(rt, device.LastTarget);
         Assert.Equal(new Color32(40, 60, (byte)rt.Id, 255), tex.GetPixel(2, 1));
         Assert.Equal(new Color32(43, 62, (byte)rt.Id, 255), tex.GetPixel(5, 3));
@@ -64,7 +65,8 @@ public class TextureTests
     public void ReadPixelsWithoutADeviceLogsAndLeavesThePixels()
     {
         using var cap = Log.Capture();
-        Graphics.UseForThisFlow(null);
+        var world = new World(new ManualClock());   // a world without a device of its own
+        Assert.Null(Graphics.Device);
         var tex = new Texture2D(2, 2);
         tex.SetPixel(1, 1, new Color32(5, 5, 5, 5));
         tex.ReadPixels(new RectInt(0, 0, 2, 2), 0, 0);

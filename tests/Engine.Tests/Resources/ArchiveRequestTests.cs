@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using Xunit;
 
@@ -12,20 +13,21 @@ public class ArchiveRequestTests
     static Outcome Fetch(string url, bool abort = false)
     {
         var world = new World(new ManualClock());
-        var runner = new Node("runner").AddComponent<Runner>();
-        Outcome outcome = null;
+        var runner = new Node(world, "runner").AddComponent<Runner>();
+        // A box, not a local: the routine sets it frames later.
+        var outcome = new StrongBox<Outcome>();
         var started = world.Clock.FrameCount;
         IEnumerator Body()
         {
             var request = ArchiveRequest.Get(url);
             if (abort) request.Abort();
             yield return request;
-            outcome = new Outcome(world.Clock.FrameCount - started, request.IsDone, request.Archive, request.Error);
+            outcome.Value = new Outcome(world.Clock.FrameCount - started, request.IsDone, request.Archive, request.Error);
         }
         runner.StartRoutine(Body());
-        if (!abort) Assert.Null(outcome); // never within the frame that sent it
-        for (var i = 0; i < 5 && outcome == null; i++) world.Step();
-        return outcome;
+        if (!abort) Assert.Null(outcome.Value); // never within the frame that sent it
+        for (var i = 0; i < 5 && outcome.Value == null; i++) world.Step();
+        return outcome.Value;
     }
 
     [Fact]

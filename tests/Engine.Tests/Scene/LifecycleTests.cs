@@ -46,7 +46,7 @@ public class LifecycleTests
     public void ComponentOnInactiveNodeWakesWhenShown()
     {
         var world = new World(new ManualClock());
-        var parent = new Node("p");
+        var parent = new Node(world, "p");
         parent.SetActive(false);
         var child = new Node("c", parent);
         var r = child.AddComponent<Recorder>();
@@ -119,5 +119,58 @@ public class LifecycleTests
         node.SetActive(true);
         world.Step(20);
         Assert.Equal(2, w.Marks.Count);
+    }
+
+    sealed class UpdateStarter : Component
+    {
+        public Waiter Target;
+        public bool Late;
+        protected internal override void Update() { if (!Late && Time.FrameCount == 1) Target.StartRoutine(Target.Run()); }
+        protected internal override void LateUpdate() { if (Late && Time.FrameCount == 1) Target.StartRoutine(Target.Run()); }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AOneFrameWaitStartedDuringAFramesUpdateResumesInTheNextFrame(bool late)
+    {
+        var world = new World(new ManualClock(45));
+        var w = new Node("w").AddComponent<Waiter>();
+        var starter = new Node("s").AddComponent<UpdateStarter>();
+        starter.Target = w;
+        starter.Late = late;
+        world.Step(3);
+        Assert.Equal(new[] { ("start", 1), ("next", 2) }, w.Marks.Take(2));
+    }
+
+    sealed class Quiet : Component { }
+
+    sealed class Focus : Component
+    {
+        public readonly List<bool> Heard = new();
+        protected internal override void OnApplicationFocus(bool f) => Heard.Add(f);
+    }
+
+    [Fact]
+    public void AppNoticesGoOnlyToTheComponentsThatHandleThem()
+    {
+        var world = new World(new ManualClock(45));
+        var holder = new Node("model");
+        for (int i = 0; i < 100_000; i++) new Node("c", holder).AddComponent<Quiet>();
+        var focus = new Node("f").AddComponent<Focus>();
+        var paused = new Node("p").AddComponent<Recorder>();
+        world.Step();
+        world.NotifyFocus(true);
+        world.NotifyPause(true);
+
+        // A notice that visited every component would copy the list of all 100,000 first.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.NotifyFocus(false);
+        world.NotifyPause(false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 16_000, $"{allocated} bytes");
+        Assert.Equal(new[] { true, false }, focus.Heard);
+        Assert.Equal(new[] { "Pause", "Resume" }, paused.Calls.Where(c => c is "Pause" or "Resume"));
     }
 }

@@ -49,7 +49,7 @@ public class RotationTests
     public void WorldTransformFollowsParent()
     {
         var world = new World(new ManualClock());
-        var parent = new Node("p");
+        var parent = new Node(world, "p");
         parent.Transform.LocalPosition = new Vector3(1, 2, 3);
         parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);

@@ -11,7 +11,7 @@ public class TransformStalenessTests
     public void WorldPositionsFollowAncestorsWhateverWasReadBefore()
     {
         var world = new World(new ManualClock());
-        var root = new Node("root").Transform;
+        var root = new Node(world, "root").Transform;
         var mid = new Node("mid", root.Node).Transform;
         var leaf = new Node("leaf", mid.Node).Transform;
         var sibling = new Node("sibling", mid.Node).Transform;
@@ -63,7 +63,7 @@ public class TransformStalenessTests
     public void ManyChildrenComingAndGoingUnderAStillParent()
     {
         var world = new World(new ManualClock());
-        var parent = new Node("parent").Transform;
+        var parent = new Node(world, "parent").Transform;
         parent.LocalPosition = new Vector3(1, 2, 3);
         var kept = new Node("kept", parent.Node).Transform;
         Assert.Equal(new Vector3(1, 2, 3), kept.Position);

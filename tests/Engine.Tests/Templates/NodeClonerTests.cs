@@ -98,8 +98,8 @@ public class NodeClonerTests
     public void PooledCopiesAreIndependentAndPickable()
     {
         var world = new World(new ManualClock());
-        var group = new Node("Dummy");
-        var cube = new Node("Cube") { Tag = "Voxel" };
+        var group = new Node(world, "Dummy");
+        var cube = new Node(world, "Cube") { Tag = "Voxel" };
         cube.AddComponent<BoxCollider>();
         cube.SetActive(false);
         var copies = new List<Node>();

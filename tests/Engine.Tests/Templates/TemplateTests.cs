@@ -197,8 +197,8 @@ public class TemplateTests
     {
         var world = new World(new ManualClock());
         var template = NodeTemplate.Parse(PanelJson, "panel.json");
-        var a = template.Instantiate().GetComponent<TemplateWidget>();
-        var b = template.Instantiate().GetComponent<TemplateWidget>();
+        var a = template.Instantiate(world, null).GetComponent<TemplateWidget>();
+        var b = template.Instantiate(world, null).GetComponent<TemplateWidget>();
         a.Steps[0] = 99;
         a.Names.Add("c");
         a.Timings.Repeat = 0;
@@ -354,7 +354,7 @@ public class TemplateTests
     {
         var world = new World(new ManualClock());
         var root = NodeTemplate.Parse("""{ "name": "R", "active": false, "components": [ { "type": "TemplateWidget", "label": "x" } ] }""")
-            .Instantiate();
+            .Instantiate(world, null);
         var w = root.GetComponent<TemplateWidget>();
         Assert.False(root.ActiveSelf);
         Assert.Empty(w.AwakeSaw);

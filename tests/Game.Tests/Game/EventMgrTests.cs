@@ -9,8 +9,8 @@ public class EventMgrTests
         public readonly List<string> Seen = new();
         readonly string _name;
         public Listener(string name = "l") { _name = name; }
-        public void On(object[] param) => Seen.Add(_name);
-        public void Other(object[] param) => Seen.Add(_name + "*");
+        public void On(object[] _) => Seen.Add(_name);
+        public void Other(object[] _) => Seen.Add(_name + "*");
     }
 
     [Fact]

@@ -35,6 +35,8 @@ sealed class LifecycleScene : IDisposable
         WindowMgr.ResetInstance();
         VoxBase.CenterOffset = Vector3.Zero;
         PackFolder("common", Path.Combine(RepoRoot, "assets", "archives", "common"));
+        PackFolder("particle", Path.Combine(RepoRoot, "assets", "archives", "particle"));
+        ParticleMgr.ResetInstance();
 
         World = new World(Clock);
         World.Screen.SetSize(720, 1280);
@@ -97,7 +99,7 @@ sealed class LifecycleScene : IDisposable
         }
     }
 
-    void PackFolder(string name, string folder)
+    public void PackFolder(string name, string folder)
     {
         using var zip = ZipFile.Open(ArchivePath(name), ZipArchiveMode.Create);
         foreach (var file in Directory.GetFiles(folder)) zip.CreateEntryFromFile(file, Path.GetFileName(file));
@@ -139,6 +141,7 @@ sealed class LifecycleScene : IDisposable
     {
         EventMgr.Instance.RemoveEvent(EventID.CREATEMODEL, _onCreated);
         WindowMgr.ResetInstance();
+        ParticleMgr.ResetInstance();
         HostRuntime.Install(null);
         VoxBase.CenterOffset = Vector3.Zero;
         Folders.Dispose();

@@ -44,6 +44,7 @@ public class VoxelBuilderFuzzTests
             {
                 failed++;
                 Assert.NotEmpty(log.Errors);
+                Assert.All(log.Errors, e => Assert.StartsWith(VoxelModelCOM.ReadErrorPrefix, e));
                 continue;
             }
             built++;

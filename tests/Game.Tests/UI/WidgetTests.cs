@@ -47,7 +47,7 @@ public class WidgetTests
         while (calls == 0 && frames < 100) { path.Add(rt.AnchoredPosition.Y); ui.World.Step(); frames++; }
 
         Assert.Equal(1, calls);
-        Assert.InRange(frames, 22, 24); // about 23 frames at speed 2 and 45 fps
+        Assert.Equal(23, frames); // the blend reaches 1 in its 23rd step at speed 2 and 45 fps
         Assert.Equal(Vector2.Zero, rt.AnchoredPosition);
         var steps = path.Zip(path.Skip(1), (a, b) => b - a).ToList();
         Assert.True(steps[^2] < steps[2], "the steps shrink towards the end");

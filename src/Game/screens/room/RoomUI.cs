@@ -19,7 +19,9 @@ public class RoomUI : UIForm
     UIAnchorAnim _btnAnchorAnim;
     Vector2 _initAnchorPos;
     Vector2 _preAnchorPos;
+#pragma warning disable IDE0052 // read by the bar's Play(state) once it is built
     Vector2 _tarAnchorPos = Vector2.Zero;
+#pragma warning restore IDE0052
     StateBtn _comfirmStateBtn;
 
     /// <summary>Number of colour numbers of the current model.</summary>
@@ -86,4 +88,27 @@ public class RoomUI : UIForm
         _comfirmStateBtn.SetState(s);
         _comfirmStateBtn.SetInteract(state != PaintState.None);
     }
+
+    // What painting and the review turn tell the screen. The colour list, the review screen and
+    // their looks are the screen's own; until they are here these calls keep only the values.
+
+    UVAnim _effect;
+
+    /// <summary>The completion effect on "CompleteEffect", looked up on first use; null when the screen has none.</summary>
+    public UVAnim Effect => _effect ??= transform?.Node.Find("CompleteEffect")?.GetComponent<UVAnim>();
+
+    /// <summary>The review's progress as last passed on.</summary>
+    public float AnimProgress { get; private set; }
+
+    /// <summary>
+    /// Colour number <paramref name="index"/> is finished (or not); -1 means the selected number.
+    /// Stub until the colour list exists: nothing is marked and the selection stays.
+    /// </summary>
+    public virtual void FullPaint(int index, bool state, bool next) { }
+
+    /// <summary>Passes the review's progress on. Stub until the review screen exists: the value is only kept.</summary>
+    public virtual void SetAnimProgress(float value) => AnimProgress = value;
+
+    /// <summary>Brings back the review screen's buttons. Stub until the review screen exists.</summary>
+    public virtual void ReviewBtnShow() { }
 }

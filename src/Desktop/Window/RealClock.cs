@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Quib.Engine;
 
-namespace Quib.Engine;
+namespace Quib.Desktop;
 
 /// <summary>
 /// Wall-clock time. With vertical sync off it sleeps at the start of each frame so that frames

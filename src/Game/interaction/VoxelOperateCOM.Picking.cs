@@ -1,0 +1,228 @@
+using System.Collections;
+using System.Numerics;
+using Quib.Engine;
+
+namespace Quib.Game;
+
+/// <summary>
+/// The picking half of the operation component: a ray from the touch picks the cube, which is
+/// painted on a quick tap, after a short hold, or on every frame of a slide after the hold; the
+/// completion check after each paint; the search-and-turn; and the automatic turn of the review,
+/// which ends through a handshake with the model's reassembly.
+/// </summary>
+public partial class VoxelOperateCOM
+{
+    public const string VoxelTag = "Voxel";
+    /// <summary>Pick rays reach this far, in world units.</summary>
+    public const float PickDistance = 1000f;
+    /// <summary>The hold threshold; the hold grows by 1.5 × the frame time, so it is reached after 0.2 s.</summary>
+    public const float batTime = 0.3f;
+    const float HoldGrowth = 1.5f;
+    // Nine frames at 45 fps add up to a hair under 0.3 in single precision; 0.2 s of holding must count.
+    const float HoldTolerance = 1e-4f;
+
+    /// <summary>What the review turn reaches, and how fast its factor moves per second.</summary>
+    static readonly Vector3 ReviewTarget = new(0, -90, 0);
+    const float ReviewTurnSpeed = 0.2f;
+    const float ReviewStartDelay = 0.2f, ReviewEndDelay = 0.1f;
+    /// <summary>The time-driven review progress bar fills at this rate per second.</summary>
+    const float ProgressPerSecond = 0.1f;
+
+    float batDelta;
+    bool vibrate;
+    Ray _ray;
+    RaycastHit _hit;
+    Routine _corRotate;
+    bool reviewState;
+    float progress;
+
+    public float BatDelta => batDelta;
+    public bool Vibrating => vibrate;
+    public bool ReviewState => reviewState;
+    public float ReviewProgress => progress;
+    public Routine RotateRoutine => _corRotate;
+
+    bool HoldReached => batDelta + HoldTolerance >= batTime;
+
+    static Camera MainCamera => SceneRoot.Instance?.CameraMgr?.MainCamera;
+
+    static RoomUI Room => SceneRoot.Instance?.RoomUI;
+
+    /// <summary>The cube under screen point <paramref name="pos"/>, or null.</summary>
+    public Voxel PointValid(Vector2 pos)
+    {
+        var cam = MainCamera;
+        if (cam == null) return null;
+        _ray = cam.ScreenPointToRay(pos);
+        if (!Physics.For(World).Raycast(_ray, PickDistance, out _hit)) return null;
+        var node = _hit.Node;
+        return node != null && node.Tag == VoxelTag ? node.GetComponent<Voxel>() : null;
+    }
+
+    /// <summary>Paints the cube under <paramref name="pos"/>, unless painting by touch is locked.</summary>
+    public void RayCastPoint(Vector2 pos, bool vibrate)
+    {
+        if (RaycastLock) return;
+        var vox = PointValid(pos);
+        if (vox != null) CastTouch(vox, vibrate);
+    }
+
+    /// <summary>One hold step at the first touch: the hold grows while the finger is over a cube, then paints.</summary>
+    public void BatRayCastPoint()
+    {
+        if (RaycastLock || Input.TouchCount == 0) return;
+        var vox = PointValid(Input.GetTouch(0).Position);
+        if (vox == null || IsRotate) return;
+        if (HoldReached)
+        {
+            CastTouch(vox, vibrate);
+            vibrate = false;
+        }
+        else BatDeltaTime();
+    }
+
+    public void BatDeltaTime() => batDelta += Time.DeltaTime * HoldGrowth;
+
+    public void CastTouch(Voxel vox, bool vibrate)
+    {
+        if (modelCOM == null || !modelCOM.Paint(vox)) return;
+        Vibrate(vibrate);
+        PaintCheck();
+    }
+
+    /// <summary>After a paint: the glide home and the completion effect when all is painted; the confirm button and the host's notice.</summary>
+    public void PaintCheck()
+    {
+        if (modelCOM.PaintComplete)
+        {
+            LerpDefualt(2, 0.3f, null);
+            var effect = Room?.Effect;
+            if (effect != null)
+            {
+                effect._index = 0;
+                effect._flag = true;
+                effect.Node.SetActive(true);
+            }
+        }
+        modelCOM.CheckValidPaint();
+        modelCOM.PretendPaintedComplete();
+    }
+
+    /// <summary>Marks the cube red and turns the model so that it faces the camera.</summary>
+    public void Peer2Voxel(Voxel vox)
+    {
+        var cam = MainCamera;
+        if (vox == null || cam == null || _operat == null) return;
+        vox.SetDebug();
+        var from = vox.Transform.Position - _operat.Position;
+        var to = cam.Transform.Position - _operat.Position;
+        var e = Rotation.ToEuler(Rotation.FromTo(from, to));
+        RotateY(e.X);
+        tVerAng.Y += e.Y;
+        RotateDummyLocal(tVerAng, GestureTime, null, Ease.OutQuad);
+    }
+
+    /// <summary>Starts a review: a picture stands still, the others turn the model while it reassembles.</summary>
+    public void StartReview(ReviewType rt)
+    {
+        IsVideo = rt == ReviewType.Video;
+        RaycastLock = true;
+        if (rt == ReviewType.Picture)
+        {
+            OperatLock = false;
+            reviewState = false;
+            IsRotating = false;
+            StopCorRotate();
+            return;
+        }
+        OperatLock = true;
+        ReviewTrans();
+        _corRotate = IsActiveAndEnabled ? StartRoutine(AsyncRotate()) : null;
+    }
+
+    public void StopReview()
+    {
+        OperatLock = false;
+        RaycastLock = false;
+        reviewState = false;
+        IsRotating = false;
+        StopCorRotate();
+    }
+
+    void StopCorRotate()
+    {
+        StopCor(_corRotate);
+        _corRotate = null;
+    }
+
+    /// <summary>
+    /// Called once by each party of a review, the reassembly and the turn: the first only marks
+    /// that it has ended, the second ends the review.
+    /// </summary>
+    public void StopRotateCall()
+    {
+        if (!reviewState)
+        {
+            reviewState = true;
+            return;
+        }
+        OperatLock = false;
+        reviewState = false;
+        IsRotating = false;
+        SceneRoot.Instance?.StopShot();
+        var room = Room;
+        room?.ReviewBtnShow();
+        room?.SetAnimProgress(0);
+    }
+
+    public void ReviewTrans()
+    {
+        DefaultTransform();
+        modelCOM?.UpdateMaskWeight();
+    }
+
+    /// <summary>The review turn: to −90 degrees in 5 s and back, then resting at 0 until the reassembly has ended.</summary>
+    IEnumerator AsyncRotate()
+    {
+        yield return new WaitForSeconds(ReviewStartDelay);
+        IsRotating = true;
+        var start = Vector3.Zero;
+        var target = ReviewTarget;
+        int sign = 1;
+        float t = 0;
+        progress = 0;
+        do
+        {
+            t = Math.Clamp(t + Time.DeltaTime * sign * ReviewTurnSpeed, 0f, 1f);
+            ShowProgress();
+            _dummy.LocalEulerAngles = Vector3.Lerp(start, target, t);
+            if (t >= 1) sign = -1;
+            yield return null;
+        } while (!reviewState || t > 0);
+        yield return new WaitForSeconds(ReviewEndDelay);
+        IsRotating = false;
+        StopRotateCall();
+    }
+
+    /// <summary>The progress bar of a small model fills by time; a larger one is filled by the reassembly.</summary>
+    public void ShowProgress()
+    {
+        if (VoxelModelCOM.IsProgress) return;
+        progress += Time.DeltaTime * ProgressPerSecond;
+        Room?.SetAnimProgress(progress);
+    }
+
+    /// <summary>Nothing in the game calls it: a review turn without the reassembly.</summary>
+    public void StartPreviewRotate()
+    {
+        OperatLock = true;
+        _corRotate = IsActiveAndEnabled ? StartRoutine(AsyncRotate()) : null;
+    }
+
+    public void StopPreviewRotate()
+    {
+        reviewState = false;
+        IsRotating = false;
+        StopCorRotate();
+    }
+}

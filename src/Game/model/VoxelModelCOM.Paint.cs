@@ -1,0 +1,281 @@
+using Quib.Engine;
+
+namespace Quib.Game;
+
+/// <summary>
+/// The painting half of the model component: what a tap paints (one cube of the selected number,
+/// or in batch mode the face-connected run of the tapped cube's number), the wobble of a wrong
+/// tap, the painting order and progress, and the review playback that shows the cubes again in
+/// painting order.
+/// </summary>
+public partial class VoxelModelCOM
+{
+    /// <summary>Once at most this many cubes are left, the host hears that the model is as good as done.</summary>
+    public const int NearlyDoneLeft = 10;
+    /// <summary>Batch runs up to this many cubes burst on every cube; longer ones on every second or third.</summary>
+    public const int AllBurstRun = 10;
+    public const int SecondBurstRun = 60;
+    /// <summary>A review of more painted cubes than this fills its progress bar by the reassembly.</summary>
+    public const int ProgressByCubes = 50;
+
+    /// <summary>The colour number tinted last by <see cref="BatSelect"/>; negative when none.</summary>
+    public int lastSelect = -1;
+    bool _preview;
+    int frame;
+    int delta = 4;
+    int line;
+    int mod;
+    int trail = 10;
+    float progress;
+    float barDelta;
+    /// <summary>The model component drives the review progress bar (more than 50 painted cubes).</summary>
+    public static bool IsProgress;
+
+    VoxelOperateCOM operateCOM;
+
+    // The flood fill's queues, kept so that a fill allocates nothing.
+    readonly Queue<Voxel> _fillWork = new();
+    readonly List<Voxel> _fillResult = new();
+    readonly List<Voxel> _paintList = new();
+
+    public bool Previewing => _preview;
+    public int PlaybackFrame => frame;
+    public int PlaybackDelta => delta;
+    public int PlaybackLine => line;
+    public int PlaybackMod => mod;
+    public int PlaybackTrail => trail;
+    public float PlaybackProgress => progress;
+
+    static RoomUI Room => SceneRoot.Instance?.RoomUI;
+
+    protected override void Start() => operateCOM ??= GetComponent<VoxelOperateCOM>();
+
+    protected override void Update() => UpdateActive();
+
+    partial void ResetPaintState()
+    {
+        lastSelect = -1;
+        _preview = false;
+    }
+
+    /// <summary>The paint action for a tapped cube; true when at least one cube was painted.</summary>
+    public bool Paint(Voxel vox)
+    {
+        if (vox == null) return false;
+        if (RoomUI.BatchPaintFlag) return BatchPaint(vox);
+        var room = Room;
+        int num = room?.PaintNum ?? -1;
+        if (num < 0) return false;
+        if (vox._num == num && !vox.painted)
+        {
+            vox.SetTouch(PaintQueue.Count, true);
+            PaintQueue.Add(vox);
+            if (CheckPaintFull(num)) room.FullPaint(-1, true, true);
+            return true;
+        }
+        vox.SetDeltaRotate(true);
+        return false;
+    }
+
+    bool BatchPaint(Voxel vox)
+    {
+        GetNearVoxel(vox);
+        _paintList.Clear();
+        foreach (var v in _fillResult)
+        {
+            v.Contain = false;
+            if (!v.painted) _paintList.Add(v);
+        }
+        _fillResult.Clear();
+        int n = _paintList.Count;
+        int step = n <= SecondBurstRun ? 2 : 3;
+        for (int i = 0; i < n; i++)
+        {
+            var v = _paintList[i];
+            v.SetTouch(PaintQueue.Count, n <= AllBurstRun || i % step == 0);
+            PaintQueue.Add(v);
+        }
+        _paintList.Clear();
+        if (CheckPaintFull(vox._num)) Room?.FullPaint(vox._num, true, false);
+        return n >= 1;
+    }
+
+    /// <summary>The face-connected run of <paramref name="vox"/>'s number, breadth first from it, into the fill result; each cube marked.</summary>
+    void GetNearVoxel(Voxel vox)
+    {
+        _fillResult.Clear();
+        _fillWork.Clear();
+        vox.Contain = true;
+        _fillResult.Add(vox);
+        _fillWork.Enqueue(vox);
+        while (_fillWork.Count > 0) FindNearVoxelRecursive(_fillWork.Dequeue());
+    }
+
+    void FindNearVoxelRecursive(Voxel vox)
+    {
+        // +x, −x, +y, −y, +z, −z
+        foreach (var key in vox.RoundVoxel)
+        {
+            if (!VoxelPosDic.TryGetValue(key, out var near) || near._num != vox._num || near.Contain) continue;
+            near.Contain = true;
+            _fillResult.Add(near);
+            _fillWork.Enqueue(near);
+        }
+    }
+
+    /// <summary>Every cube of colour number <paramref name="paintNum"/> is painted.</summary>
+    public bool CheckPaintFull(int paintNum)
+    {
+        if ((uint)paintNum >= (uint)ColorNumIndex.Length) return false;
+        foreach (var v in GetSameColorVoxelList(paintNum))
+            if (!v.painted) return false;
+        return true;
+    }
+
+    /// <summary>Tells the painting screen, number by number, which are finished.</summary>
+    public void CheckAllPaintFull()
+    {
+        var room = Room;
+        if (room == null) return;
+        for (int k = 0; k < ColorNumIndex.Length; k++) room.FullPaint(k, CheckPaintFull(k), false);
+    }
+
+    public bool PaintValid => PaintQueue.Count > 0;
+
+    public bool PaintComplete => PaintQueue.Count == VoxCount;
+
+    public bool CheckPaintComplete()
+    {
+        foreach (var v in AllVoxels)
+            if (!v.painted) return false;
+        return true;
+    }
+
+    public void CheckValidPaint() => Room?.SetConfirmBtn(PaintedState);
+
+    public void PretendPaintedComplete()
+    {
+        if (PaintQueue.Count + NearlyDoneLeft >= VoxCount) KernoAPI.CompleteModelCall();
+    }
+
+    /// <summary>Tints the unpainted cubes of colour number <paramref name="num"/>.</summary>
+    public void BatSelect(int num)
+    {
+        lastSelect = num;
+        if ((uint)num >= (uint)ColorNumIndex.Length) return;
+        foreach (var v in GetSameColorVoxelList(num)) v.Select(true);
+    }
+
+    public void BatClear()
+    {
+        if ((uint)lastSelect >= (uint)ColorNumIndex.Length) return;
+        foreach (var v in GetSameColorVoxelList(lastSelect)) v.Select(false);
+    }
+
+    /// <summary>The first unpainted cube of colour number <paramref name="paintNum"/> in file order, or null.</summary>
+    public Voxel SearchVoxel(int paintNum)
+    {
+        if ((uint)paintNum >= (uint)ColorNumIndex.Length) return null;
+        foreach (var v in GetSameColorVoxelList(paintNum))
+            if (!v.painted) return v;
+        return null;
+    }
+
+    /// <summary>Paints every cube but the last of the file without a burst; the last is left for the player.</summary>
+    public void PaintAll()
+    {
+        for (int i = 0; i < AllVoxels.Count - 1; i++)
+        {
+            var v = AllVoxels[i];
+            if (v.painted) continue;
+            v.SetTouch(PaintQueue.Count, false);
+            PaintQueue.Add(v);
+        }
+    }
+
+    /// <summary>Unpaints every cube and stops its wobble.</summary>
+    public void PaintNone()
+    {
+        foreach (var v in AllVoxels) v.SetDefault();
+        PaintQueue.Clear();
+    }
+
+    public void StartReview(ReviewType rt)
+    {
+        if (rt == ReviewType.Picture)
+        {
+            SetVoxelActive(false);
+            SetPaintedActive(true);
+            return;
+        }
+        IsProgress = PaintQueue.Count > ProgressByCubes;
+        if (PaintQueue.Count == 0) return;
+        _preview = true;
+        InitActive();
+        SetVoxelActive(false);
+    }
+
+    public void StopReview()
+    {
+        _preview = false;
+        SetVoxelActive(true);
+    }
+
+    public void SetVoxelActive(bool state)
+    {
+        foreach (var v in AllVoxels) v.SetActive(state);
+    }
+
+    public void SetPaintedActive(bool state)
+    {
+        foreach (var v in PaintQueue) v.SetActive(state);
+    }
+
+    /// <summary>Plans the playback: 1 cube a frame up to 400 painted cubes, 2 up to 800, 3 up to 1000, then a 300th of them.</summary>
+    public void InitActive()
+    {
+        int c = PaintQueue.Count;
+        frame = 0;
+        progress = 0;
+        delta = c <= 1000 ? (int)Math.Ceiling(c / 400.0) : c / 300;
+        if (delta == 0) delta = 1;
+        line = c / delta;
+        mod = c % delta;
+        trail = line + 10;
+        barDelta = c == 0 ? 1f : (float)delta / c;
+    }
+
+    /// <summary>Shows the cubes of playback frame <paramref name="f"/>; true while the playback goes on.</summary>
+    public bool Active(int f)
+    {
+        if (f < line)
+        {
+            for (int k = f * delta, end = k + delta; k < end; k++) PaintQueue[k].SetActive(true);
+        }
+        else if (f == line && mod > 0)
+        {
+            for (int k = line * delta, end = k + mod; k < end; k++) PaintQueue[k].SetActive(true);
+        }
+        frame++;
+        return frame <= trail;
+    }
+
+    public void UpdateActive()
+    {
+        if (!_preview) return;
+        if (!Active(frame))
+        {
+            _preview = false;
+            operateCOM ??= GetComponent<VoxelOperateCOM>();
+            operateCOM?.StopRotateCall();
+        }
+        ShowProgress();
+    }
+
+    public void ShowProgress()
+    {
+        if (!IsProgress) return;
+        progress += barDelta;
+        Room?.SetAnimProgress(progress);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Quib.Desktop.Tests;
+
+/// <summary>
+/// Without a display of its own, the game still saves the model in play when it is stopped: a
+/// Ctrl+C on ./run.sh (which runs its own virtual X server) reaches the game before the server, and
+/// a display that goes away under the game still leaves the archive written.
+/// </summary>
+[Collection(HostStaticsCollection.Name)]
+public class DisplayLossTests
+{
+    const string Script = "2 host StartGame 1#1\n30 log ready\n1000000 quit\n";
+
+    sealed class Running : IDisposable
+    {
+        readonly List<string> _lines = new();
+        readonly ManualResetEventSlim _ready = new();
+        public Process Process { get; }
+
+        public Running(ProcessStartInfo psi)
+        {
+            psi.RedirectStandardOutput = true;
+            psi.RedirectStandardError = true;
+            psi.UseShellExecute = false;
+            Process = new Process { StartInfo = psi };
+            Process.OutputDataReceived += (_, e) => Add(e.Data);
+            Process.ErrorDataReceived += (_, e) => Add(e.Data);
+            Process.Start();
+            Process.BeginOutputReadLine();
+            Process.BeginErrorReadLine();
+        }
+
+        void Add(string line)
+        {
+            if (line == null) return;
+            lock (_lines) _lines.Add(line);
+            if (line.Contains("script: ready")) _ready.Set();
+        }
+
+        public string Output { get { lock (_lines) return string.Join('\n', _lines); } }
+
+        public void WaitUntilReady() => Assert.True(_ready.Wait(TimeSpan.FromMinutes(2)), "the game never got going:\n" + Output);
+
+        public int WaitForExit()
+        {
+            Assert.True(Process.WaitForExit(60_000), "the game did not stop:\n" + Output);
+            Process.WaitForExit();   // the last lines of output
+            return Process.ExitCode;
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+        }
+    }
+
+    static void Signal(string signal, string target) => Process.Start("kill", new[] { "-" + signal, "--", target })!.WaitForExit();
+
+    static string Archive(string home) => Path.Combine(home, "UserSaved", "model_1_1.bytes");
+
+    [Fact]
+    public void CtrlCOnRunShWithoutADisplaySavesTheModelInPlay()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var script = Path.Combine(dir, "s.script");
+            File.WriteAllText(script, Script);
+            // setsid: run.sh leads a process group of its own, as a terminal's foreground job does.
+            var psi = new ProcessStartInfo("setsid") { WorkingDirectory = QuibProcess.RepoRoot };
+            foreach (var a in new[] { "./run.sh", "--fixed-step", "--size", "400x400", "--script", script, "--home", Path.Combine(dir, "home") })
+                psi.ArgumentList.Add(a);
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            psi.Environment["QUIB_CONFIGURATION"] = "Debug";
+            psi.Environment["QUIB_NO_BUILD"] = "1";
+
+            using var run = new Running(psi);
+            run.WaitUntilReady();
+            Signal("INT", "-" + run.Process.Id);   // Ctrl+C: the whole group
+
+            Assert.Equal(0, run.WaitForExit());
+            Assert.Contains("Stop signal", run.Output);
+            Assert.True(File.Exists(Archive(Path.Combine(dir, "home"))), run.Output);
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+
+    [Fact]
+    public void LosingTheDisplaySavesTheModelInPlay()
+    {
+        var dir = QuibProcess.NewTempDir();
+        int number = 150;
+        while (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) number++;
+        using var xvfb = Process.Start("Xvfb", new[] { ":" + number, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })!;
+        try
+        {
+            for (int i = 0; i < 200 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++) Thread.Sleep(25);
+            var script = Path.Combine(dir, "s.script");
+            File.WriteAllText(script, Script);
+            var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = QuibProcess.RepoRoot };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "quib.dll"), "--fixed-step", "--size", "400x400", "--script", script })
+                psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = ":" + number;
+            psi.Environment[Product.HomeVariable] = Path.Combine(dir, "home");
+
+            using var run = new Running(psi);
+            run.WaitUntilReady();
+            xvfb.Kill();
+
+            Assert.Equal(1, run.WaitForExit());
+            Assert.Contains("The display is gone", run.Output);
+            Assert.True(File.Exists(Archive(Path.Combine(dir, "home"))), run.Output);
+        }
+        finally
+        {
+            if (!xvfb.HasExited) xvfb.Kill();
+            QuibProcess.DeleteTempDir(dir);
+        }
+    }
+}

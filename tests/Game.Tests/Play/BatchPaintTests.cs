@@ -1,0 +1,78 @@
+using System.Numerics;
+using Quib.ModelGen;
+using Xunit;
+
+namespace Quib.Game.Tests;
+
+/// <summary>Batch mode: a tap paints the face-connected run of the tapped cube's number, with bursts on some of its cubes.</summary>
+[Collection(DataFoldersCollection.Name)]
+public class BatchPaintTests
+{
+    static byte[] File(params QuibVoxelRecord[] voxels) =>
+        QuibTestFiles.Build(new[] { PlayScene.Entry(3, 220, 40, 40), PlayScene.Entry(5, 40, 60, 220) }, voxels, Vector3.Zero);
+
+    static QuibVoxelRecord At(int x, int y, int z, int i = 3) => new((byte)x, (byte)y, (byte)z, (byte)i, -1);
+
+    [Theory]
+    [InlineData(10, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
+    [InlineData(11, new[] { 0, 2, 4, 6, 8, 10 })]
+    [InlineData(61, new[] { 0, 3, 6, 9, 12, 15, 18, 21, 24, 27, 30, 33, 36, 39, 42, 45, 48, 51, 54, 57, 60 })]
+    public void ABatchRunBurstsOnEveryCubeUpToTenThenEverySecondThenEveryThird(int run, int[] burstAt)
+    {
+        using var play = new PlayScene(PlayScene.Row(run, oneNumber: true));
+        RoomUI.BatchPaintFlag = true;
+        try
+        {
+            Assert.True(play.Model.Paint(play.Cube(0)));
+            Assert.Equal(run, play.Painted);
+            // From the tapped cube outwards, so the list order is the row's order.
+            var order = play.Model.PaintQueue.Select(v => (int)v.X).ToList();
+            Assert.Equal(Enumerable.Range(0, run), order);
+            Assert.Equal(burstAt, play.Bursts.Select(v => (int)v.X));
+            Assert.Equal((0, true, false), play.Room.Full.Single());
+            Assert.All(play.Model.AllVoxels, v => Assert.False(v.Contain));
+        }
+        finally { RoomUI.BatchPaintFlag = false; }
+    }
+
+    [Fact]
+    public void RunsTouchingOnlyAtAnEdgeOrACornerStaySeparateAndOtherNumbersBlockTheFill()
+    {
+        // Number 0: a pair at the origin, one cube touching it at an edge, one at a corner, and
+        // one beyond a cube of number 1.
+        using var play = new PlayScene(File(At(0, 0, 0), At(1, 0, 0), At(2, 1, 0), At(3, 2, 1), At(0, 0, 1, 5), At(0, 0, 2)));
+        RoomUI.BatchPaintFlag = true;
+        try
+        {
+            Assert.True(play.Model.Paint(play.Cube(1)));
+            Assert.Equal(new[] { "1,0,0", "0,0,0" }, play.Model.PaintQueue.Select(v => v.Flag));
+            Assert.Empty(play.Room.Full);
+
+            // A painted run: nothing left, false, yet a finished number is still reported.
+            Assert.False(play.Model.Paint(play.Cube(0)));
+            play.Model.Paint(play.Cube(2, 1, 0));
+            play.Model.Paint(play.Cube(3, 2, 1));
+            Assert.True(play.Model.Paint(play.Cube(0, 0, 2)));
+            Assert.Equal((0, true, false), play.Room.Full.Single());
+            Assert.False(play.Model.Paint(play.Cube(0, 0, 2)));
+            Assert.Equal(2, play.Room.Full.Count);
+        }
+        finally { RoomUI.BatchPaintFlag = false; }
+    }
+
+    [Fact]
+    public void ABatchTapOnAPaintedCubePaintsTheUnpaintedCubesConnectedThroughIt()
+    {
+        using var play = new PlayScene(PlayScene.Row(5, oneNumber: true));
+        play.Select(0);
+        Assert.True(play.Model.Paint(play.Cube(2)));
+        RoomUI.BatchPaintFlag = true;
+        try
+        {
+            Assert.True(play.Model.Paint(play.Cube(2)));
+            Assert.Equal(new[] { 2, 3, 1, 4, 0 }, play.Model.PaintQueue.Select(v => (int)v.X));
+            Assert.Equal(Enumerable.Range(0, 5), play.Model.PaintQueue.Select(v => v.PaintIndex));
+        }
+        finally { RoomUI.BatchPaintFlag = false; }
+    }
+}
