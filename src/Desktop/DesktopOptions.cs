@@ -37,7 +37,8 @@ public sealed class DesktopOptions
         Script verbs (FRAME counts from 0; points are window pixels, origin top-left):
           send NODE METHOD [ARG]   host message to a node      host METHOD [ARG]   the same to KernoAPI
           down X Y | move X Y | up X Y   finger 0              tap X Y
-          drag X1 Y1 X2 Y2 FRAMES        wheel X Y AMOUNT (pinch about X,Y)
+          drag X1 Y1 X2 Y2 FRAMES        pan X1 Y1 X2 Y2 FRAMES (two fingers)
+          wheel X Y AMOUNT (pinch about X,Y)
           key back | pause | resume | screenshot PATH | resize W H | log TEXT | quit
         A word starting with # begins a comment.
         """;

@@ -54,6 +54,7 @@ public sealed class ScriptRunner
             case ScriptVerb.Up: _events.Add(InputEvent.Up(0, _toScreen(c.From))); break;
             case ScriptVerb.Tap: _gestures.Add(new TapGesture(c.From)); break;
             case ScriptVerb.Drag: _gestures.Add(new DragGesture(c.From, c.To, c.Frames)); break;
+            case ScriptVerb.Pan: _gestures.Add(new DragGesture(c.From, c.To, c.Frames, fingers: 2)); break;
             case ScriptVerb.Wheel: _gestures.Add(new PinchScriptGesture(c.From, c.Amount)); break;
             case ScriptVerb.Key: _events.Add(InputEvent.Back()); break;
             case ScriptVerb.Pause: _host.SetPaused(true); break;
