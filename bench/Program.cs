@@ -10,9 +10,10 @@ public static class Program
             case "physics": PickBenchmark.Run(); return 0;
             case "voxel": return VoxelBenchmark.Run(args[1..]);
             case "view": return ViewBenchmark.Run(args[1..]);
+            case "room": return RoomBenchmark.Run(args[1..]);
             case "video": return VideoBenchmark.Run(args[1..]);
             default:
-                Console.WriteLine("usage: bench <physics|voxel|view|video>");
+                Console.WriteLine("usage: bench <physics|voxel|view|room|video>");
                 return which.Length == 0 ? 0 : 1;
         }
     }

@@ -133,6 +133,11 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
 
     public Action<string, string> HostCommands { get; set; }
 
+    /// <summary>Where a script's key presses go (key name); null drops them.</summary>
+    public Action<string> KeyPresses { get; set; }
+
+    void IScriptHost.PressKey(string key) => KeyPresses?.Invoke(key);
+
     // IHostServices
     public bool DrawsOnScreen => _backend.DrawsOnScreen;
     public void AddOverlay(IOverlayPass pass) => _backend.AddOverlay(pass);

@@ -14,6 +14,7 @@ public sealed class CompiledModel
     public static readonly byte[] FileVersion = { 0, 0, 0, 1 };
 
     public string Name { get; private init; }
+    public string Theme { get; private init; }
     public int Width { get; private init; }
     public int Height { get; private init; }
     public int Depth { get; private init; }
@@ -76,12 +77,21 @@ public sealed class CompiledModel
         return new CompiledModel
         {
             Name = source.Name,
+            Theme = source.Theme,
             Width = w, Height = h, Depth = d,
             Center = new Vector3((w - 1) / 2f, (h - 1) / 2f, (d - 1) / 2f),
             Colors = colors,
             ColorNames = names,
             Voxels = voxels,
         };
+    }
+
+    /// <summary>The cubes on a grid of their own, each cell holding its colour number (0 = empty).</summary>
+    public VoxelGrid ToGrid()
+    {
+        var grid = new VoxelGrid(0, 0, 0, Width, Height, Depth);
+        foreach (var v in Voxels) grid.Cell(v.X, v.Y, v.Z) = v.I;
+        return grid;
     }
 
     /// <summary>The model file, exactly as written to disk (with the pad byte).</summary>

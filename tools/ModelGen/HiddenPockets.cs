@@ -2,30 +2,30 @@ namespace Quib.ModelGen;
 
 /// <summary>
 /// A player reaches inner cubes only through the batch fill, which spreads over face-connected
-/// cubes of one number from a cube on the surface. A run of one colour that touches no empty
-/// cell can therefore never be painted; this pass gives every such run the colour its
-/// neighbours have most, until every run reaches the surface.
+/// cubes of one number from a cube with a face on outside air. A run of one colour that touches
+/// no outside air (only other colours, or a pocket of air sealed inside the model) can therefore
+/// never be painted; this pass gives every such run the colour its neighbours have most, until
+/// every run reaches the outside.
 /// </summary>
 public static class HiddenPockets
 {
-    static readonly (int dx, int dy, int dz)[] Faces = { (1, 0, 0), (-1, 0, 0), (0, 1, 0), (0, -1, 0), (0, 0, 1), (0, 0, -1) };
-
     /// <summary>Recolours the sealed runs; returns how many cubes changed colour.</summary>
     public static int Fill(VoxelGrid g)
     {
+        // Recolouring never turns a cell empty or full except inside sealed air, so the outside stays the same.
+        var open = OutsideAir.Find(g);
         int changed = 0;
         while (true)
         {
-            int pass = FillOnce(g);
+            int pass = FillOnce(g, open);
             if (pass == 0) return changed;
             changed += pass;
         }
     }
 
-    static int FillOnce(VoxelGrid g)
+    static int FillOnce(VoxelGrid g, bool[] open)
     {
         var seen = new bool[g.W * g.H * g.D];
-        int Index(int x, int y, int z) => ((y - g.Y0) * g.D + (z - g.Z0)) * g.W + (x - g.X0);
         var stack = new Stack<(int, int, int)>();
         var run = new List<(int, int, int)>();
         var votes = new int[256];
@@ -35,29 +35,31 @@ public static class HiddenPockets
         for (int x = g.X0; x < g.X0 + g.W; x++)
         {
             byte c = g.Cell(x, y, z);
-            if (c == 0 || seen[Index(x, y, z)]) continue;
+            if (c == 0 || seen[g.Index(x, y, z)]) continue;
             run.Clear();
             Array.Clear(votes);
-            bool open = false;
-            seen[Index(x, y, z)] = true;
+            bool reachable = false;
+            seen[g.Index(x, y, z)] = true;
             stack.Push((x, y, z));
             while (stack.Count > 0)
             {
                 var (px, py, pz) = stack.Pop();
                 run.Add((px, py, pz));
-                foreach (var (dx, dy, dz) in Faces)
+                foreach (var (dx, dy, dz) in OutsideAir.Faces)
                 {
                     int nx = px + dx, ny = py + dy, nz = pz + dz;
-                    byte n = g.Get(nx, ny, nz);
-                    if (n == 0) { open = true; continue; }
+                    if (!g.Inside(nx, ny, nz)) { reachable = true; continue; }
+                    int ni = g.Index(nx, ny, nz);
+                    byte n = g.Cell(nx, ny, nz);
+                    if (n == 0) { reachable |= open[ni]; continue; }
                     if (n != c) { votes[n]++; continue; }
-                    int ni = Index(nx, ny, nz);
                     if (seen[ni]) continue;
                     seen[ni] = true;
                     stack.Push((nx, ny, nz));
                 }
             }
-            if (open) continue;
+            if (reachable) continue;
+            // A run walled in by sealed air alone has no neighbour colour: it is removed (best stays 0).
             int best = 0;
             for (int k = 1; k < 256; k++) if (votes[k] > votes[best]) best = k;
             foreach (var (rx, ry, rz) in run) g.Cell(rx, ry, rz) = (byte)best;

@@ -9,13 +9,18 @@ public sealed record ModelOp(OpKind Kind, int Color, Shape Shape);
 
 public sealed record PaletteColor(string Name, byte R, byte G, byte B);
 
+/// <summary>Light and dark tones for the surface cubes of one colour, chosen by which way the surface faces (0 = no such tone).</summary>
+public sealed record ShadeStep(int Base, int Light, int Dark, double Radius);
+
 /// <summary>A parsed model source: its title, palette and drawing steps in source order.</summary>
 public sealed class ModelSource
 {
     public string Name = "";
+    public string Theme = "";
     public double Scale = 1;
     public readonly List<PaletteColor> Palette = new();
     public readonly List<ModelOp> Ops = new();
+    public readonly List<ShadeStep> Shades = new();
 
     /// <summary>
     /// Parses a source. <paramref name="readInclude"/> gives the text of a file named by an
@@ -94,6 +99,14 @@ sealed class ModelSourceParser
                 case "name":
                     _model.Name = string.Join(' ', t.Skip(1));
                     break;
+                case "theme":
+                    Expect(t, 2);
+                    if (!Catalogue.Themes.Contains(t[1])) throw Error($"theme '{t[1]}' is not one of {string.Join(", ", Catalogue.Themes)}");
+                    _model.Theme = t[1];
+                    break;
+                case "shade":
+                    ParseShade(t);
+                    break;
                 case "scale":
                     Expect(t, 2);
                     _model.Scale = Num(t[1]);
@@ -151,6 +164,17 @@ sealed class ModelSourceParser
         if (_colors.ContainsKey(t[1])) throw Error($"colour '{t[1]}' is defined twice");
         _model.Palette.Add(new PaletteColor(t[1], (byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb));
         _colors[t[1]] = _model.Palette.Count;
+    }
+
+    void ParseShade(string[] t)
+    {
+        if (t.Length is not (4 or 5)) throw Error("'shade' takes a colour, a light and a dark tone ('-' for none) and an optional radius");
+        int Tone(string name) => name == "-" ? 0 : _colors.TryGetValue(name, out int c) ? c : throw Error($"unknown colour '{name}'");
+        int baseColor = Tone(t[1]);
+        if (baseColor == 0) throw Error("'shade' needs a colour to shade");
+        double radius = t.Length == 5 ? Num(t[4]) : 3;
+        if (!(radius >= 1 && radius <= 8)) throw Error("the shading radius runs from 1 to 8 cells");
+        _model.Shades.Add(new ShadeStep(baseColor, Tone(t[2]), Tone(t[3]), radius));
     }
 
     ModelOp ParseShape(string[] t, int at, OpKind kind)

@@ -1,10 +1,12 @@
 namespace Quib.ModelGen;
 
 /// <summary>
-/// Voxelises the model sources into Quib model files.
-///   (no options)        regenerate every model and benchmark file
-///   --check             compare the committed files with a fresh build; exit 1 on a difference
+/// Voxelises the model sources into Quib model files and writes the catalogue of built-in models.
+///   (no options)        regenerate every model and benchmark file and the catalogue
+///   --check             compare the committed files with a fresh build; exit 1 on a difference,
+///                       on a cube no player can paint or on two colours too alike to tell apart
 ///   --preview DIR       also write a PNG preview of each model into DIR
+///   --sheet OUT.png     a contact sheet of every built-in model, painted, drawn by the game's renderer
 ///   --only TEXT         only sources whose file name contains TEXT
 ///   --root DIR          repository root (default: the folder holding Quib.slnx above here)
 /// </summary>
@@ -13,13 +15,14 @@ public static class Program
     public static int Main(string[] args)
     {
         bool check = false;
-        string preview = null, only = null, root = null;
+        string preview = null, only = null, root = null, sheet = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--check": check = true; break;
                 case "--preview" when i + 1 < args.Length: preview = args[++i]; break;
+                case "--sheet" when i + 1 < args.Length: sheet = args[++i]; break;
                 case "--only" when i + 1 < args.Length: only = args[++i]; break;
                 case "--root" when i + 1 < args.Length: root = args[++i]; break;
                 default:
@@ -31,7 +34,9 @@ public static class Program
         if (preview != null) Directory.CreateDirectory(preview);
 
         int failures = 0;
-        foreach (var (source, output) in RepositoryPaths.Jobs(root))
+        var catalogue = new List<CatalogueEntry>();
+        var built = new List<(int number, string file, CompiledModel model)>();
+        foreach (var (source, output, number) in RepositoryPaths.NumberedJobs(root))
         {
             if (only != null && !Path.GetFileName(source).Contains(only, StringComparison.Ordinal)) continue;
             CompiledModel model;
@@ -46,10 +51,13 @@ public static class Program
                 continue;
             }
             string line = $"{Path.GetFileName(output),-18} {model.Name,-22} {model.Voxels.Count,7} cubes {model.Colors.Count,3} colours  {model.Width}x{model.Height}x{model.Depth}";
-            if (model.Colors.Count < 2 || model.Colors.Count > 40)
+            var faults = Faults(model, builtIn: number > 0);
+            foreach (var fault in faults) Console.Error.WriteLine($"{line}: {fault}");
+            failures += faults.Count;
+            if (number > 0)
             {
-                Console.Error.WriteLine($"{line}: a model has 2 to 40 colours");
-                failures++;
+                catalogue.Add(new CatalogueEntry(number, model.Name, model.Theme));
+                built.Add((number, output, model));
             }
             if (check)
             {
@@ -57,7 +65,7 @@ public static class Program
                 Console.WriteLine($"{line}  {(same ? "same" : "DIFFERS")}");
                 if (!same) failures++;
             }
-            else
+            else if (faults.Count == 0)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(output));
                 model.WriteFile(output);
@@ -66,6 +74,48 @@ public static class Program
             if (preview != null)
                 PreviewRenderer.Render(model, Path.Combine(preview, Path.GetFileNameWithoutExtension(output) + ".png"));
         }
+
+        // The catalogue lists every built-in model, so it is only written or compared on a full run.
+        if (only == null) failures += WriteOrCompareCatalogue(root, catalogue, check);
+        if (sheet != null && failures == 0) failures += ModelSheet.Draw(root, built, sheet);
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>What keeps a model from shipping: its colour count, unpaintable cubes, colours too alike, no name or theme.</summary>
+    public static List<string> Faults(CompiledModel model, bool builtIn)
+    {
+        var faults = new List<string>();
+        if (model.Colors.Count < 2 || model.Colors.Count > 40) faults.Add("a model has 2 to 40 colours");
+        var left = Paintability.Unreachable(model.ToGrid());
+        if (left.Count > 0)
+            faults.Add($"{left.Count} cubes no tap and no batch fill can reach (the first at {left[0].x},{left[0].y},{left[0].z})");
+        // The bench busts are measured, not played: their marble tones may stay subtle.
+        for (int a = 0; builtIn && a < model.Colors.Count; a++)
+        for (int b = a + 1; b < model.Colors.Count; b++)
+        {
+            var ca = model.Colors[a].DefualtColor;
+            var cb = model.Colors[b].DefualtColor;
+            double d = ColourDistance.Between((ca.R, ca.G, ca.B), (cb.R, cb.G, cb.B));
+            if (d < ColourDistance.Least)
+                faults.Add($"colours '{model.ColorNames[a]}' and '{model.ColorNames[b]}' are too alike to tell apart ({d:F1} apart, {ColourDistance.Least} at least)");
+        }
+        if (builtIn && (string.IsNullOrWhiteSpace(model.Name) || string.IsNullOrEmpty(model.Theme)))
+            faults.Add("a built-in model needs a 'name' and a 'theme' line");
+        return faults;
+    }
+
+    static int WriteOrCompareCatalogue(string root, List<CatalogueEntry> entries, bool check)
+    {
+        string path = RepositoryPaths.CatalogueFile(root);
+        string json = Catalogue.ToJson(entries);
+        if (check)
+        {
+            bool same = File.Exists(path) && File.ReadAllText(path) == json;
+            Console.WriteLine($"{"catalogue.json",-18} {entries.Count} models  {(same ? "same" : "DIFFERS")}");
+            return same ? 0 : 1;
+        }
+        File.WriteAllText(path, json);
+        Console.WriteLine($"{"catalogue.json",-18} {entries.Count} models");
+        return 0;
     }
 }

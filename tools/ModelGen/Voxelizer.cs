@@ -23,6 +23,7 @@ public static class Voxelizer
 
         var grid = new VoxelGrid(x0, y0, z0, x1 - x0 + 1, y1 - y0 + 1, z1 - z0 + 1);
         foreach (var op in source.Ops) Apply(grid, op);
+        Shading.Apply(grid, source.Shades);
         HiddenPockets.Fill(grid);
         return grid;
     }
@@ -61,8 +62,15 @@ public sealed class VoxelGrid
         _cells = new byte[w * h * d];
     }
 
-    public ref byte Cell(int x, int y, int z) => ref _cells[((y - Y0) * D + (z - Z0)) * W + (x - X0)];
+    public int Index(int x, int y, int z) => ((y - Y0) * D + (z - Z0)) * W + (x - X0);
 
-    public byte Get(int x, int y, int z) =>
-        x < X0 || y < Y0 || z < Z0 || x >= X0 + W || y >= Y0 + H || z >= Z0 + D ? (byte)0 : Cell(x, y, z);
+    public (int x, int y, int z) Position(int index) =>
+        (X0 + index % W, Y0 + index / (W * D), Z0 + index / W % D);
+
+    public bool Inside(int x, int y, int z) =>
+        x >= X0 && y >= Y0 && z >= Z0 && x < X0 + W && y < Y0 + H && z < Z0 + D;
+
+    public ref byte Cell(int x, int y, int z) => ref _cells[Index(x, y, z)];
+
+    public byte Get(int x, int y, int z) => Inside(x, y, z) ? Cell(x, y, z) : (byte)0;
 }

@@ -16,4 +16,6 @@ public interface IScriptHost
     void Quit();
     /// <summary>Delivers a host message at the start of the next frame, as the host sends it.</summary>
     void SendHostMessage(string node, string method, string arg);
+    /// <summary>A key other than back ("1", "left", "b" …), at the start of this frame.</summary>
+    void PressKey(string key) { }
 }

@@ -14,13 +14,20 @@ namespace Quib.Desktop;
 /// <item><c>drag X1 Y1 X2 Y2 FRAMES</c>: down now, moves over FRAMES frames, up the frame after.</item>
 /// <item><c>pan X1 Y1 X2 Y2 FRAMES</c>: the same with two fingers side by side about the point.</item>
 /// <item><c>wheel X Y AMOUNT</c>: a pinch about (X, Y); positive notches spread the fingers.</item>
-/// <item><c>key back</c>; <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
+/// <item><c>key NAME</c>: back, or a shortcut key (0 to 9, left, right, b, r); <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
+/// <item><c>tapui NAME</c>: a tap on the centre of the shown interface node whose path ends with NAME.</item>
 /// <item><c>screenshot PATH</c>: after this frame is drawn; <c>resize W H</c>; <c>log TEXT</c>.</item>
 /// </list>
 /// </summary>
 public static class ScriptParser
 {
     public const string HostNode = "KernoAPI";
+
+    /// <summary>The keys a script can press: the back key and the painting screen's shortcuts.</summary>
+    public static readonly IReadOnlySet<string> Keys = new HashSet<string>
+    {
+        "back", "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "left", "right", "b", "r",
+    };
 
     public static List<ScriptCommand> ParseFile(string path)
     {
@@ -106,9 +113,13 @@ public static class ScriptParser
                 if (amount == 0) throw Fail("wheel: AMOUNT must not be 0");
                 return new ScriptCommand(line, frame, ScriptVerb.Wheel) { From = Point(2), Amount = amount };
             case "key":
-                Exactly(1, "key back");
-                if (!words[2].Value.Equals("back", StringComparison.OrdinalIgnoreCase)) throw Fail($"unknown key \"{words[2].Value}\" (only back)");
-                return new ScriptCommand(line, frame, ScriptVerb.Key) { Text = "back" };
+                Exactly(1, "key NAME");
+                var key = words[2].Value.ToLowerInvariant();
+                if (!Keys.Contains(key)) throw Fail($"unknown key \"{words[2].Value}\" (back, 0 to 9, left, right, b, r)");
+                return new ScriptCommand(line, frame, ScriptVerb.Key) { Text = key };
+            case "tapui":
+                Exactly(1, "tapui NAME");
+                return new ScriptCommand(line, frame, ScriptVerb.TapUI) { Text = words[2].Value };
             case "pause":
                 Exactly(0, "pause");
                 return new ScriptCommand(line, frame, ScriptVerb.Pause);

@@ -55,8 +55,19 @@ public sealed class ScriptRunner
             case ScriptVerb.Tap: _gestures.Add(new TapGesture(c.From)); break;
             case ScriptVerb.Drag: _gestures.Add(new DragGesture(c.From, c.To, c.Frames)); break;
             case ScriptVerb.Pan: _gestures.Add(new DragGesture(c.From, c.To, c.Frames, fingers: 2)); break;
-            case ScriptVerb.Wheel: _gestures.Add(new PinchScriptGesture(c.From, c.Amount)); break;
-            case ScriptVerb.Key: _events.Add(InputEvent.Back()); break;
+            case ScriptVerb.Wheel:
+                // As in the window: over a scrolling list the wheel scrolls it, elsewhere it pinches.
+                if (!UIEventSystem.Scroll(world, _toScreen(c.From), c.Amount)) _gestures.Add(new PinchScriptGesture(c.From, c.Amount));
+                break;
+            case ScriptVerb.Key:
+                if (c.Text == "back") _events.Add(InputEvent.Back());
+                else _host.PressKey(c.Text);
+                break;
+            case ScriptVerb.TapUI:
+                if (UINodeFinder.TryFindShown(world, c.Text, out var centre))
+                    _gestures.Add(new TapGesture(new Vector2(centre.X - 0.5f, _host.WindowHeight - centre.Y - 0.5f)));
+                else Log.Info("script: no shown UI node " + c.Text);
+                break;
             case ScriptVerb.Pause: _host.SetPaused(true); break;
             case ScriptVerb.Resume: _host.SetPaused(false); break;
             case ScriptVerb.Screenshot: _host.Screenshot(c.Text); break;

@@ -49,5 +49,8 @@ sealed class GameBootstrap : IGameBootstrap
         var start = options.Start ?? (options.ScriptPath == null ? DefaultStart : null);
         if (start != null) world.AddSystem(new HostStartCommand(bridge.App, start));
         host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
+        var keys = new PaintScreenKeys(readWindow: true);
+        world.AddSystem(keys);
+        host.KeyPresses = keys.Press;
     }
 }

@@ -16,6 +16,8 @@ public interface IHostServices
     void Quit(int exitCode = 0);
     /// <summary>Where scripted commands for the module's bridge go (method, argument); null sends them straight on.</summary>
     Action<string, string> HostCommands { get; set; }
+    /// <summary>Where a script's key presses other than back go (key name); hosts without keys ignore them.</summary>
+    Action<string> KeyPresses { get => null; set { } }
 }
 
 /// <summary>Builds the scene into a fresh world before the first frame.</summary>

@@ -7,6 +7,10 @@ namespace Quib.Desktop;
 internal sealed class RaylibInputSource : IInputSource
 {
     readonly MouseTouchMapper _mapper = new();
+    readonly World _world;
+
+    /// <summary>Reads the window's input for <paramref name="world"/>; without one, for the world being updated.</summary>
+    public RaylibInputSource(World world = null) { _world = world; }
 
     public void Poll(List<InputEvent> events)
     {
@@ -23,6 +27,11 @@ internal sealed class RaylibInputSource : IInputSource
             Middle = Raylib.IsMouseButtonDown(MouseButton.Middle),
             Wheel = Raylib.GetMouseWheelMove(),
         };
+        // The wheel over a scrolling list scrolls it; anywhere else it is a pinch.
+        var world = _world ?? World.Current;
+        if (state.Wheel != 0 && world != null &&
+            UIEventSystem.Scroll(world, WindowPoint.ToScreen(state.Position, Raylib.GetRenderHeight()), state.Wheel))
+            state.Wheel = 0;
         _mapper.Update(state, Raylib.GetRenderHeight(), events);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) events.Add(InputEvent.Back());
     }

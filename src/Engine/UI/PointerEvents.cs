@@ -25,6 +25,8 @@ public sealed class PointerEventData
     /// <summary>A drag starts only after the finger moved this far from the press (a handler may clear it).</summary>
     public bool UseDragThreshold { get; set; } = true;
     public double PressTime { get; internal set; }
+    /// <summary>Wheel notches of a scroll event (positive: away from the user); zero otherwise.</summary>
+    public Vector2 ScrollDelta { get; internal set; }
 
     internal void Reset(int id)
     {
@@ -35,6 +37,7 @@ public sealed class PointerEventData
         Dragging = EligibleForClick = false;
         UseDragThreshold = true;
         PressTime = 0;
+        ScrollDelta = default;
     }
 }
 
@@ -47,3 +50,4 @@ public interface IInitializePotentialDragHandler { void OnInitializePotentialDra
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+public interface IScrollHandler { void OnScroll(PointerEventData e); }

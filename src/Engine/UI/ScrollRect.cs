@@ -10,7 +10,7 @@ public enum ScrollMovementType { Unrestricted, Elastic, Clamped }
 /// rubber and springs back (elastic). <see cref="NormalizedPosition"/> is 0 at the start and 1 at
 /// the end of each axis; <see cref="OnValueChanged"/> reports it whenever the content moves.
 /// </summary>
-public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     RectTransform _viewport;
     Vector2 _pointerStart, _contentStart, _prevPosition;
@@ -55,7 +55,30 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         set => SetNormalized(value, 1);
     }
 
+    /// <summary>Canvas units one wheel notch moves the content.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
+
     public void StopMovement() => Velocity = Vector2.Zero;
+
+    /// <summary>
+    /// A wheel turn moves the content and stops at the ends (no rubber band). A view that scrolls
+    /// only sideways takes the wheel's turn sideways: away from the user goes back towards the start.
+    /// </summary>
+    public void OnScroll(PointerEventData e)
+    {
+        if (Content == null || Viewport == null || !IsActiveAndEnabled) return;
+        UpdateBounds();
+        var d = e.ScrollDelta * ScrollSensitivity;
+        if (Horizontal && !Vertical) d = new Vector2(d.Y + d.X, 0);
+        else if (!Horizontal) d = new Vector2(0, -d.Y);
+        else d = new Vector2(d.X, -d.Y);
+        Velocity = Vector2.Zero;
+        var position = Content.AnchoredPosition + d;
+        if (MovementType != ScrollMovementType.Unrestricted)
+            position += CalculateOffset(position - Content.AnchoredPosition);
+        SetContentPosition(position);
+        UpdateBounds();
+    }
 
     public void OnInitializePotentialDrag(PointerEventData e) => Velocity = Vector2.Zero;
 

@@ -47,6 +47,21 @@ public sealed class UIEventSystem : Component
     /// <summary>Whether a window point is over an interface element that takes touches.</summary>
     public static bool IsPointOverUI(World world, Vector2 screen) => world != null && UIRaycaster.Raycast(world, screen) != null;
 
+    /// <summary>
+    /// A mouse wheel over the interface: the nearest scroll handler above the topmost element under
+    /// <paramref name="screen"/> takes <paramref name="notches"/>. False when none does, so the wheel
+    /// can do something else (zoom the view).
+    /// </summary>
+    public static bool Scroll(World world, Vector2 screen, float notches)
+    {
+        if (world == null || notches == 0) return false;
+        var hit = UIRaycaster.Raycast(world, screen);
+        var target = hit == null ? null : FindHandler<IScrollHandler>(hit.Node);
+        if (target == null) return false;
+        var e = new PointerEventData { Position = screen, ScrollDelta = new Vector2(0, notches), Hit = hit };
+        return Dispatch<IScrollHandler>(target, e, static (h, ev) => h.OnScroll(ev), onlyThisNode: true) != null;
+    }
+
     protected internal override void OnEnable()
     {
         if (Active.TryGetValue(World, out var other) && other != this && other.IsActiveAndEnabled)

@@ -29,6 +29,7 @@ public sealed class KernoAPI : Component
     public void StartGame(string param)
     {
         _validCall = true;
+        SceneRoot.Instance?.RoomUI?.ShowBatchPaintCount();
         if (!GetMapInfo(param, out _mMapId, out _mArchiveId))
         {
             Log.Error(" 地图参数解析错误：" + param);
@@ -40,8 +41,8 @@ public sealed class KernoAPI : Component
     /// <summary>Host command: "flag#height"; a malformed argument is ignored without a word.</summary>
     public void SetBannerOffset(string param)
     {
-        // A well-formed offset goes on to the painting screen's SetDummyOffset once that screen exists.
-        TryParseBannerOffset(param, out _, out _);
+        if (TryParseBannerOffset(param, out bool shift, out float height))
+            SceneRoot.Instance?.RoomUI?.SetDummyOffset(shift, height);
     }
 
     // Two fields or nothing; a field that is not a number counts as 0. The stored numbers change

@@ -82,6 +82,7 @@ public sealed class SceneRoot : Component
             if (node != null) RoomUI = new RoomUI(node);
             else Log.Error($"The painting screen's node \"{RoomUI.NodeName}\" is missing from the Middle layer.");
         }
+        RoomUI?.BGColorUI?.SetSelect(PathUtils.ToModelID(id, false));
         RoomUI?.InitAnchorPlay();
         Time.TargetFrameRate = maxFrame;
         InitVM(id, archId, false);

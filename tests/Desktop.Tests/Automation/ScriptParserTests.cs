@@ -13,6 +13,9 @@ public class ScriptParserTests
     [InlineData("10 screenshot out/a b.png", 10, ScriptVerb.Screenshot, null, null, "out/a b.png")]
     [InlineData("11 log hello there", 11, ScriptVerb.Log, null, null, "hello there")]
     [InlineData("12 KEY Back", 12, ScriptVerb.Key, null, null, "back")]
+    [InlineData("13 key RIGHT", 13, ScriptVerb.Key, null, null, "right")]
+    [InlineData("14 key 0", 14, ScriptVerb.Key, null, null, "0")]
+    [InlineData("15 tapui ButtonDummy/Button_Back", 15, ScriptVerb.TapUI, null, null, "ButtonDummy/Button_Back")]
     public void TextArgumentsKeepTheRestOfTheLine(string line, int frame, ScriptVerb verb, string node, string method, string text)
     {
         var c = ScriptParser.ParseLine(line, 1);
@@ -66,6 +69,9 @@ public class ScriptParserTests
     [InlineData("3 drag 1 2 3 4", "usage: FRAME drag")]
     [InlineData("3 wheel 1 2 0", "AMOUNT must not be 0")]
     [InlineData("3 key home", "unknown key \"home\"")]
+    [InlineData("3 key 10", "unknown key \"10\"")]
+    [InlineData("3 tapui", "usage: FRAME tapui NAME")]
+    [InlineData("3 tapui A B", "usage: FRAME tapui NAME")]
     [InlineData("3 send KernoAPI", "usage: FRAME send NODE METHOD")]
     [InlineData("3 host", "usage: FRAME host METHOD")]
     [InlineData("3 screenshot", "usage: FRAME screenshot PATH")]

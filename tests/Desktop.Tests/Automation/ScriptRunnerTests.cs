@@ -18,6 +18,78 @@ public class ScriptRunnerTests
         public void Resize(int width, int height) => Calls.Add($"resize {width}x{height}");
         public void Quit() => Calls.Add("quit");
         public void SendHostMessage(string node, string method, string arg) => World.HostMessages.Enqueue(node, method, arg);
+        public void PressKey(string key) => Calls.Add("key " + key);
+    }
+
+    /// <summary>A window-pixel canvas with a bar holding a button and a sideways list of 20 items in a 200-unit view.</summary>
+    static (Node Button, ScrollRect List, Node Hidden) Screen(FakeHost host)
+    {
+        host.World.Screen.SetSize(400, 300);
+        var canvas = new Node(host.World, "UIRoot");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(400, 300);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<UIEventSystem>();
+        RectTransform Box(string name, Node parent, Vector2 pos, Vector2 size)
+        {
+            var rt = new Node(name, parent).AddComponent<RectTransform>();
+            rt.Set(new(0.5f), new(0.5f), new(0.5f), pos, size);
+            return rt;
+        }
+        var bar = Box("ButtonDummy", canvas, new(0, 100), new(400, 60));
+        var back = Box("Button_Back", bar.Node, new(-150, 0), new(40, 40));
+        back.Node.AddComponent<Image>();
+        back.Node.AddComponent<Button>();
+        var hidden = Box("Button_Back", canvas, Vector2.Zero, new(40, 40)).Node;
+        hidden.SetActive(false);
+        var view = Box("Color_Select", canvas, new(0, -100), new(200, 60));
+        view.Node.AddComponent<Image>().Color = Color.Clear;
+        var content = new Node("ScrollRect", view.Node).AddComponent<RectTransform>();
+        content.Set(new(0, 0), new(0, 1), new(0, 0.5f), Vector2.Zero, new(1000, 0));
+        var list = view.Node.AddComponent<ScrollRect>();
+        list.Content = content;
+        host.World.Step();
+        return (back.Node, list, hidden);
+    }
+
+    [Fact]
+    public void TapUITapsTheCentreOfTheShownNodeWhosePathEndsWithTheName()
+    {
+        var host = new FakeHost { WindowHeight = 300 };
+        var (button, _, _) = Screen(host);
+        int clicks = 0;
+        button.GetComponent<Button>().OnClick.AddListener(() => clicks++);
+        using var log = Log.Capture();
+        var touches = Play(host, 6, "1 tapui ButtonDummy/Button_Back", "3 tapui Paint/Button_Back");
+        // The button's centre: (200 − 150, 150 + 100) from the bottom left.
+        Assert.Equal(new[] { "1:0:Began:50,250", "2:0:Ended:50,250" }, touches);
+        Assert.Equal(1, clicks);
+        Assert.Contains("script: no shown UI node Paint/Button_Back", log.Entries.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void TheWheelOverAListScrollsItAndElsewhereIsAPinch()
+    {
+        var host = new FakeHost { WindowHeight = 300 };
+        var (_, list, _) = Screen(host);
+        var touches = Play(host, 4, "1 wheel 200 250 -2");
+        Assert.Equal(-2 * list.ScrollSensitivity, list.Content.AnchoredPosition.X, 3);
+        Assert.Empty(touches);
+
+        Play(host, 4, "1 wheel 200 250 50");
+        Assert.Equal(0, list.Content.AnchoredPosition.X, 3);   // stops at the start
+
+        touches = Play(host, 4, "1 wheel 200 40 1");
+        Assert.Contains(touches, t => t.StartsWith("1:0:Began"));
+        Assert.Contains(touches, t => t.StartsWith("1:1:Began"));
+    }
+
+    [Fact]
+    public void ShortcutKeysGoToTheHostAndBackStaysTheBackKey()
+    {
+        var host = new FakeHost();
+        Play(host, 3, "1 key 3", "1 key b", "2 key back");
+        Assert.Equal(new[] { "key 3", "key b" }, host.Calls);
     }
 
     sealed class Receiver : Component

@@ -26,6 +26,16 @@ public class ModelOnBackdropWindowTests
         return art[Math.Clamp(ax, 0, art.Width - 1), Math.Clamp(ay, 0, art.Height - 1)];
     }
 
+    // The painting screen's top bar covers the top 140 canvas units and its bottom panel the bottom
+    // 196; the canvas fits 720 × 1280 units to the window as the game's interface root does.
+    static (int Top, int Bottom) FreeRows(int width, int height)
+    {
+        float sx = width / 720f, sy = height / 1280f;
+        float s = MathF.Abs(width / (float)height - 720f / 1280f) < 1e-6f ? sx
+            : MathF.Pow(2, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), Math.Clamp(height / (1280f * width / 720f), 0f, 1f)));
+        return ((int)MathF.Ceiling(140 * s) + 1, height - (int)MathF.Ceiling(196 * s) - 1);
+    }
+
     static int Diff(Color32 a, Color32 b) => Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b)));
 
     [Theory]
@@ -44,15 +54,16 @@ public class ModelOnBackdropWindowTests
             var png = PngFile.Load(Path.Combine(dir, "game.png"));
             Assert.Equal((width, height), (png.Width, png.Height));
 
-            // Away from the model, the window shows the starting picture, cropped to cover it.
-            foreach (var (x, y) in new[] { (4, 4), (width - 5, 4), (4, height - 5), (width - 5, height - 5), (width / 2, 8), (width / 2, height - 9) })
+            var (top, bottom) = FreeRows(width, height);
+            // Away from the model and the screen's bars, the window shows the starting picture, cropped to cover it.
+            foreach (var (x, y) in new[] { (4, 4), (width - 5, 4), (4, height - 5), (width - 5, height - 5), (width / 2, top + 4), (width / 2, bottom - 4) })
                 Assert.True(Diff(BackdropAt(x, y, width, height), png[x, y]) <= 8,
                     $"({x},{y}) shows {png[x, y]}, the picture has {BackdropAt(x, y, width, height)}");
 
-            // The model: pixels that are not the picture, grey (unpainted), around the centre.
+            // The model: pixels between the bars that are not the picture, grey (unpainted), around the centre.
             int count = 0, x0 = width, x1 = 0, y0 = height, y1 = 0;
             long chroma = 0;
-            for (int y = 0; y < height; y++)
+            for (int y = top; y < bottom; y++)
                 for (int x = 0; x < width; x++)
                 {
                     var p = png[x, y];

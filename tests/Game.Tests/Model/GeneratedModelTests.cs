@@ -62,4 +62,21 @@ public class GeneratedModelTests
         Assert.True(files >= 24);
         Assert.InRange(Enumerable.Range(1, files).Max(Count), 100_000, 150_000);
     }
+    [Fact]
+    public void The_catalogue_lists_every_built_in_model_with_a_name_and_theme_in_every_language()
+    {
+        var entries = Catalogue.Parse(File.ReadAllText(RepositoryPaths.CatalogueFile(Root)));
+        int files = Directory.GetFiles(RepositoryPaths.ModelFiles(Root), "model_*.bytes").Length;
+        Assert.Equal(Enumerable.Range(1, files), entries.Select(e => e.Number));
+
+        using var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Root, "assets", "resources", "Language.json")));
+        var languages = table.RootElement.GetProperty("load_failed").EnumerateObject().Select(p => p.Name).ToList();
+        foreach (var key in entries.Select(e => $"model_name_{e.Number}").Concat(entries.Select(e => $"theme_{e.Theme}").Distinct()))
+        {
+            Assert.True(table.RootElement.TryGetProperty(key, out var texts), $"{key} is not in the language table");
+            foreach (var language in languages)
+                Assert.False(string.IsNullOrWhiteSpace(texts.TryGetProperty(language, out var t) ? t.GetString() : null), $"{key} has no {language} text");
+        }
+        Assert.All(entries, e => Assert.Equal(e.Name, table.RootElement.GetProperty($"model_name_{e.Number}").GetProperty("en").GetString()));
+    }
 }

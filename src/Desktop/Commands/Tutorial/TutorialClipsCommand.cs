@@ -19,7 +19,7 @@ internal static class TutorialClipsCommand
     /// <summary>The game runs at 45 frames a second; the clips play at 30.</summary>
     const int GameRate = 45, ClipRate = 30;
     /// <summary>Frames after the start before recording: the model is built and the bars are in.</summary>
-    const int Settle = 60;
+    const int Settle = 90;
     /// <summary>Clip frames over which the end fades into the start.</summary>
     const int Blend = 12;
 

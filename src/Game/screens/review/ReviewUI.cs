@@ -39,6 +39,7 @@ public sealed class ReviewUI : UIForm
     public Transform TopBar => _btnDummy;
     public Transform BottomBar => _shareBtnDummy;
     public Vector3 TopBarShownPos => _tarBtnDummyPos;
+    public Vector3 TopBarTemplatePos => _btnDummyPrePos;
     public Vector3 BottomBarShownPos => _sharePrePos;
 
     public override void SetPath()

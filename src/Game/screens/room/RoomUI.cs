@@ -4,44 +4,103 @@ using Quib.Engine;
 namespace Quib.Game;
 
 /// <summary>
-/// The painting screen, wrapped around the scene node "RoomUI" on the Middle layer. This holds
-/// the parts that starting a game and building a model rely on: the top bar's entry glide, the
-/// current colour number and the batch-mode switch, and the confirm button's state.
+/// The painting screen, wrapped around the scene node "RoomUI" on the Middle layer: the top bar
+/// (back, reset view, confirm, help, backdrop), the bottom panel with the batch switch and the
+/// colour list, and the colour and backdrop pickers. It turns presses into model operations and
+/// holds what painting reads: the current colour number and the batch-mode switch.
 /// </summary>
 public class RoomUI : UIForm
 {
     public const string NodeName = "RoomUI";
+    public const string ItemTemplatePath = "ui/ColorItem";
+    public const string ReviewNodeName = "ReviewUI";
+    public const string EffectShader = "uvanim";
+
+    /// <summary>Devices with at most this much memory (MB) get no help button and no automatic help.</summary>
+    public const int HelpMemoryLimit = 600;
 
     /// <summary>Where the top bar hides, above the screen.</summary>
     static readonly Vector2 HiddenBarPos = new(0, 500);
+
+    /// <summary>The device's memory in megabytes; tests stand in other sizes.</summary>
+    internal static Func<int> MemorySize = () => SystemInfo.SystemMemorySize;
 
     RectTransform _btnDummy;
     UIAnchorAnim _btnAnchorAnim;
     Vector2 _initAnchorPos;
     Vector2 _preAnchorPos;
-#pragma warning disable IDE0052 // read by the bar's Play(state) once it is built
     Vector2 _tarAnchorPos = Vector2.Zero;
-#pragma warning restore IDE0052
+    Button _backBtn, _initBtn, _helpBtn, _bgBtn, _GmBtn;
     StateBtn _comfirmStateBtn;
+    BatchPaint _batchPaint;
 
-    /// <summary>Number of colour numbers of the current model.</summary>
+    /// <summary>Left margin of the colour list inside its content, layout units.</summary>
+    public int left = 5;
+    /// <summary>Gap between colour items, layout units.</summary>
+    public int space = 10;
+    HorizontalLayoutGroup _hlayergroup;
+    RectTransform _group;
+    RectTransform _view;
+    ScrollRect _scroll;
+    float _width, _height;
+
+    /// <summary>Number of colour items in use for the current model.</summary>
     public int ItemCount;
+    /// <summary>Every item ever made; it grows with the largest model and never shrinks.</summary>
+    public List<ColorItem> colorItems;
+    public ColorItem selectItem;
+    NodeTemplate _itemTemplate;
+    readonly Action<ColorItem> _itemCall;
 
     /// <summary>The current colour number; -1 when no colour is chosen.</summary>
     public int PaintNum = -1;
 
+    Palette _palette;
+    BGColorUI _bgColorUI;
+    UVAnim _effect;
+    /// <summary>The review screen, made on the first confirm.</summary>
+    ReviewUI _reviewUI;
+    /// <summary>The help panel, made the first time it opens.</summary>
+    HelpUI _helpUI;
+
+    /// <summary>Start scale of the press feedback.</summary>
+    public Vector3 scale = new(0.8f, 0.8f, 0.8f);
+    /// <summary>A banner offset arrived before the review screen existed.</summary>
+    public bool offset;
+    /// <summary>That offset, in screen pixels.</summary>
+    public float offsetHeight;
+    /// <summary>Current state of the test button.</summary>
+    public bool state;
+
     /// <summary>Batch mode is on.</summary>
     public static bool BatchPaintFlag;
 
-    public RoomUI(Transform t) : base(t) { }
+    public RoomUI(Transform t) : this(t?.Node) { }
 
-    public RoomUI(Node obj) : base(obj) { }
+    public RoomUI(Node obj) : base(obj)
+    {
+        _itemCall = ColorItemSelect;
+        // The template is loaded after the wrapping, as the list needs it only once a model is built.
+        _itemTemplate = Engine.Resources.Load<NodeTemplate>(ItemTemplatePath);
+        if (_itemTemplate == null) Log.Error($"RoomUI: the colour item template \"{ItemTemplatePath}\" is missing.");
+    }
+
+    public BatchPaint BatchPaintWidget => _batchPaint;
+    public Palette Palette => _palette;
+    public BGColorUI BGColorUI => _bgColorUI;
+    public StateBtn ConfirmButton => _comfirmStateBtn;
+    public ScrollRect ColorScroll => _scroll;
+    public RectTransform ColorContent => _group;
+    public bool HelpButtonShown => _helpBtn != null && _helpBtn.Node.ActiveSelf;
+
+    /// <summary>The completion effect, looked up on first use.</summary>
+    public UVAnim Effect => _effect ??= node?.Find("CompleteEffect")?.GetComponent<UVAnim>();
 
     public override void GetComponent()
     {
-        var node = transform?.Node;
-        if (node == null) return;
-        _btnDummy = node.Find("ButtonDummy")?.GetComponent<RectTransform>();
+        var n = node;
+        if (n == null) return;
+        _btnDummy = n.Find("ButtonDummy")?.GetComponent<RectTransform>();
         if (_btnDummy != null)
         {
             _btnAnchorAnim = _btnDummy.Node.GetComponent<UIAnchorAnim>();
@@ -49,31 +108,360 @@ public class RoomUI : UIForm
             _preAnchorPos = _initAnchorPos;
         }
         else Log.Error("RoomUI: \"ButtonDummy\" is missing.");
-        _comfirmStateBtn = node.Find("ButtonDummy/Button_Conform")?.GetComponent<StateBtn>();
+        _backBtn = Btn(n, "ButtonDummy/Button_Back");
+        _initBtn = Btn(n, "ButtonDummy/Button_Shape");
+        _helpBtn = Btn(n, "ButtonDummy/Button_Help");
+        _bgBtn = Btn(n, "ButtonDummy/Button_BG");
+        _comfirmStateBtn = n.Find("ButtonDummy/Button_Conform")?.GetComponent<StateBtn>();
+        _GmBtn = Btn(n, "Button_GM");
+        _GmBtn?.Node.SetActive(false);
+
+        var paint = n.Find("Paint");
+        if (paint != null) _batchPaint = new BatchPaint(paint);
+        var palette = n.Find("Palette");
+        if (palette != null) _palette = new Palette(palette);
+        var bg = n.Find("BGColor");
+        if (bg != null) _bgColorUI = new BGColorUI(bg);
+
+        var list = n.Find("Paint/Color_Select/ScrollRect");
+        _hlayergroup = list?.GetComponent<HorizontalLayoutGroup>();
+        _scroll = n.Find("Paint/Color_Select")?.GetComponent<ScrollRect>();
+        if (_hlayergroup != null)
+        {
+            _hlayergroup.PaddingLeft = left;
+            _hlayergroup.Spacing = space;
+            _group = _hlayergroup.Node.GetComponent<RectTransform>();
+            _view = _scroll?.Viewport ?? _group.Node.Parent?.GetComponent<RectTransform>();
+            var size = _group.Size;
+            _width = size.X;
+            _height = size.Y;
+        }
+        else Log.Error("RoomUI: the colour list \"Paint/Color_Select/ScrollRect\" is missing.");
+
+        // The effect's sheet is drawn through its own shader; the image gets that material here,
+        // as materials are not loaded yet when the scene is made.
+        var effect = n.Find("CompleteEffect")?.GetComponent<Image>();
+        if (effect != null && effect.Material == null) effect.Material = new Material(Shader.Find(EffectShader));
+
+        ShowBatchPaintCount();
+        ApplyHelpRule();
+        var user = UserDataMgr.Instance;
+        if (user.FirstGame)
+        {
+            user.FirstGame = false;
+            user.SaveFirstState();
+            if (MemorySize() > HelpMemoryLimit) OpenHelpView();
+        }
     }
 
-    /// <summary>Shows the screen and glides the top bar in from above.</summary>
+    static Button Btn(Node root, string path) => root.Find(path)?.GetComponent<Button>();
+
+    // Small devices lose the help button; the reset-view button then takes its place at the left.
+    void ApplyHelpRule()
+    {
+        int mb = MemorySize();
+        bool show = mb <= 0 || mb > HelpMemoryLimit;
+        if (_helpBtn != null && _helpBtn.Node.ActiveSelf != show) _helpBtn.Node.SetActive(show);
+        if (!show && _initBtn?.Node.GetComponent<RectTransform>() is { } rt)
+            rt.AnchoredPosition = new Vector2(0, rt.AnchoredPosition.Y);
+    }
+
+    public override void AddEvent()
+    {
+        if (_backBtn != null) AddBtnEvent(_backBtn, BackBtnCall);
+        if (_initBtn != null) AddBtnEvent(_initBtn, InitBtnCall);
+        if (_helpBtn != null) AddBtnEvent(_helpBtn, HelpBtnCall);
+        if (_bgBtn != null) AddBtnEvent(_bgBtn, BGBtnCall);
+        if (_GmBtn != null) AddBtnEvent(_GmBtn, GMBtnCall);
+        _comfirmStateBtn?.SetBtnEvent(ConfirmBtnCall);
+        if (_batchPaint != null) _batchPaint.Action = BatchPaintBtnCall;
+        if (_palette != null) _palette.SelectColorCall = PaletteCall;
+        EventMgr.Instance.RegisterLinkEvent(EventID.RETURNBTNCALL, ReternBtnLinkCall);
+    }
+
+    static VoxelModel Model => SceneRoot.Instance?.VM;
+
+    // ---- bars ----
+
+    /// <summary>Shows the screen, glides the top bar in from above and the bottom panel from below.</summary>
     public void InitAnchorPlay()
     {
         SetActive(true);
+        if (_btnDummy != null)
+        {
+            _btnDummy.AnchoredPosition = HiddenBarPos;
+            _tarAnchorPos = HiddenBarPos;
+            Glide(_preAnchorPos);
+        }
+        _batchPaint?.InitAnchorPlay();
+    }
+
+    /// <summary>1 slides both bars out of the screen; anything else brings them back.</summary>
+    public void Play(int state)
+    {
+        SetActive(true);
+        Glide(state == 1 ? _tarAnchorPos : _preAnchorPos);
+        _batchPaint?.AnchorPlay(state);
+    }
+
+    void Glide(Vector2 to)
+    {
         if (_btnDummy == null) return;
-        _btnDummy.AnchoredPosition = HiddenBarPos;
-        _tarAnchorPos = HiddenBarPos;
-        if (_btnAnchorAnim != null) _btnAnchorAnim.AnchorMove(_preAnchorPos, 1f, null);
-        else _btnDummy.AnchoredPosition = _preAnchorPos;
+        if (_btnAnchorAnim != null) _btnAnchorAnim.AnchorMove(to, 1f, null);
+        else _btnDummy.AnchoredPosition = to;
     }
 
     /// <summary>
-    /// A new model is built: no colour is chosen, batch mode is off, and the confirm button
-    /// follows the model's state. <paramref name="numIndex"/> maps colour numbers to palette indices.
+    /// The host's banner: moves the top bar by <paramref name="height"/> screen pixels when
+    /// <paramref name="state"/> (a negative height moves it down), or back to its place.
+    /// </summary>
+    public void SetDummyOffset(bool state, float height = -500)
+    {
+        if (_reviewUI != null) _reviewUI.SetBtnDummyPos(state, height);
+        else
+        {
+            offset = state;
+            offsetHeight = height;
+        }
+        float shift = UIRootMgr.Instance?.TranslateHeight(height) ?? height;
+        _preAnchorPos = state ? _initAnchorPos + new Vector2(0, shift) : _initAnchorPos;
+        if (_btnDummy != null) _btnDummy.AnchoredPosition = _preAnchorPos;
+    }
+
+    /// <summary>Hides the batch widget's text badge.</summary>
+    public void ShowBatchPaintCount() => _batchPaint?.ShowTxt(false);
+
+    // ---- colour list ----
+
+    /// <summary>
+    /// Rebuilds the colour list for a new model: one item per colour number (reusing the items of
+    /// earlier models), the list scrolled to its start, the first colour selected, and the confirm
+    /// button set from the model's state.
     /// </summary>
     public void InitColorItem(int[] numIndex, OrderedDictionary<int, List<Voxel>> voxels, PaintState state)
     {
         PaintNum = -1;
-        BatchPaintFlag = false;
-        ItemCount = numIndex?.Length ?? 0;
+        SetBatchSelect(false);
+        ColorItemSelect(null);
+
+        int n = numIndex?.Length ?? 0;
+        ItemCount = n;
+        colorItems ??= new List<ColorItem>(n);
+        if (colorItems.Count < n)
+        {
+            while (colorItems.Count < n)
+            {
+                var made = _group != null ? _itemTemplate?.Instantiate(_group.Node) : null;
+                if (made == null)
+                {
+                    Log.Error("RoomUI: colour items cannot be made without the item template and the list.");
+                    ItemCount = n = colorItems.Count;
+                    break;
+                }
+                colorItems.Add(new ColorItem(made));
+            }
+        }
+        else
+        {
+            for (int i = 0; i < colorItems.Count; i++) colorItems[i].SetActive(false);
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            var item = colorItems[i];
+            List<Voxel> cubes = null;
+            if (voxels != null) voxels.TryGetValue(numIndex[i], out cubes);
+            bool complete = true;
+            VoxelMaterial mate = null;
+            if (cubes != null && cubes.Count > 0)
+            {
+                mate = cubes[0].VoxMate;
+                for (int j = 0; j < cubes.Count; j++)
+                    if (!cubes[j].Painted) { complete = false; break; }
+            }
+            item.SetData(i, complete, mate, _itemCall);
+            if (_group != null && item.node.Parent != _group.Node) item.node.SetParent(_group.Node, worldPositionStays: true);
+            item.TransformDefualt();
+            item.SetActive(true);
+            item.Selected(false);
+        }
+
+        SizeContent(n);
+        if (n > 0) ColorItemSelect(colorItems[0]);
         SetConfirmBtn(state);
     }
+
+    float ItemWidth => colorItems != null && colorItems.Count > 0 ? colorItems[0].Width : 0;
+
+    void SizeContent(int n)
+    {
+        if (_group == null) return;
+        RefreshVisibleSize();
+        float width = MathF.Max(_width, (ItemWidth + space) * n);
+        _group.SetSizeWithCurrentAnchors(true, width);
+        _group.SetSizeWithCurrentAnchors(false, _height);
+        _group.AnchoredPosition = Vector2.Zero;
+        _scroll?.StopMovement();
+    }
+
+    // The visible width follows the window: a landscape window shows more of the list than the
+    // portrait one the screen woke in.
+    void RefreshVisibleSize()
+    {
+        if (_view == null) return;
+        var size = _view.Size;
+        if (size.X > 0) _width = size.X;
+        if (size.Y > 0) _height = size.Y;
+    }
+
+    /// <summary>The callback of every colour item: select it, or open the picker when it already is.</summary>
+    public void ColorItemSelect(ColorItem item)
+    {
+        if (item == null)
+        {
+            selectItem?.Selected(false);
+            selectItem = null;
+            SelectModelColor(-1);
+        }
+        else if (item != selectItem)
+        {
+            selectItem?.Selected(false);
+            selectItem = item;
+            item.Selected(true);
+            SelectModelColor(item.Num);
+            SetBatchSelect(false);
+        }
+        else _palette?.ShowPalette(item.VoxMate);
+    }
+
+    /// <summary>Makes <paramref name="num"/> the current colour and marks its cubes (-1 marks none).</summary>
+    public void SelectModelColor(int num)
+    {
+        PaintNum = num;
+        var vm = Model;
+        if (vm == null) return;
+        vm.BatMatchClear();
+        vm.BatMatch(PaintNum);
+    }
+
+    /// <summary>The picker's answer: the selected number takes the colour.</summary>
+    public void PaletteCall(Color color) => selectItem?.UpdataMateColor(color);
+
+    /// <summary>
+    /// Marks item <paramref name="index"/> (the selected one when negative) complete or not; with
+    /// <paramref name="search"/> the selection moves on to the next unfinished colour.
+    /// </summary>
+    public virtual void FullPaint(int index = -1, bool full = true, bool search = false)
+    {
+        ColorItem item = index < 0 ? selectItem : colorItems != null && index < colorItems.Count ? colorItems[index] : null;
+        if (item == null) return;
+        item.FullPaint(full);
+        if (!search) return;
+        int next = NextUnfinished(item.Num, 1);
+        if (next < 0) return;
+        ColorItemSelect(colorItems[next]);
+        ScrollTo(next + 1);
+    }
+
+    /// <summary>
+    /// The first unfinished item after <paramref name="from"/> in direction <paramref name="step"/>
+    /// (1 or -1), wrapping round the list; -1 when every item is complete.
+    /// </summary>
+    public int NextUnfinished(int from, int step)
+    {
+        int n = Math.Min(ItemCount, colorItems?.Count ?? 0);
+        for (int k = 1; k <= n; k++)
+        {
+            int i = ((from + step * k) % n + n) % n;
+            if (!colorItems[i].Full) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Scrolls so that item count − 1 shows, when it is out of view: its right edge meets the list's right end.</summary>
+    public void ScrollTo(int count)
+    {
+        if (_group == null) return;
+        RefreshVisibleSize();
+        float right = (ItemWidth + space) * count;
+        float shown = right + _group.AnchoredPosition.X;
+        if (shown <= 0 || shown >= _width)
+        {
+            _scroll?.StopMovement();
+            _group.AnchoredPosition = new Vector2(-MathF.Max(0, right - _width), 0);
+        }
+    }
+
+    /// <summary>
+    /// Item <paramref name="k"/> (0-based) of the strip as it is scrolled now, counting from the
+    /// first item whose centre is in view; null past the last item.
+    /// </summary>
+    public ColorItem VisibleItem(int k)
+    {
+        if (_group == null || colorItems == null || k < 0) return null;
+        RefreshVisibleSize();
+        float step = ItemWidth + space;
+        if (step <= 0) return null;
+        // Item i's centre stands at left + step × i + width / 2 in the content.
+        float first = (-_group.AnchoredPosition.X - left - ItemWidth / 2) / step;
+        int i = Math.Max(0, (int)MathF.Ceiling(first - 1e-3f)) + k;
+        return i < ItemCount && i < colorItems.Count ? colorItems[i] : null;
+    }
+
+    /// <summary>Selects the previous (<paramref name="step"/> −1) or next (1) unfinished colour and scrolls to it.</summary>
+    public void SelectAdjacentUnfinished(int step)
+    {
+        int from = selectItem?.Num ?? (step > 0 ? -1 : ItemCount);
+        int n = Math.Min(ItemCount, colorItems?.Count ?? 0);
+        if (n == 0) return;
+        int i = from;
+        for (int k = 0; k < n; k++)
+        {
+            i = ((i + step) % n + n) % n;
+            if (colorItems[i].Full) continue;
+            // The selected colour itself is the only unfinished one: a second select would open the picker.
+            if (colorItems[i] == selectItem) return;
+            ColorItemSelect(colorItems[i]);
+            ScrollIntoView(i);
+            return;
+        }
+    }
+
+    /// <summary>Scrolls as little as needed for item <paramref name="i"/> to be wholly in view.</summary>
+    void ScrollIntoView(int i)
+    {
+        if (_group == null) return;
+        RefreshVisibleSize();
+        float step = ItemWidth + space;
+        float x0 = left + step * i, x1 = x0 + ItemWidth;
+        float pos = _group.AnchoredPosition.X;
+        if (x0 + pos < 0) pos = -x0 + left;
+        else if (x1 + pos > _width) pos = _width - x1 - left;
+        pos = Math.Clamp(pos, MathF.Min(0, _width - _group.Size.X), 0);
+        _scroll?.StopMovement();
+        _group.AnchoredPosition = new Vector2(pos, 0);
+    }
+
+    public Button ResetViewButton => _initBtn;
+
+    /// <summary>Marks every item complete or not.</summary>
+    public void FullPaintAll(bool state)
+    {
+        if (colorItems == null) return;
+        for (int i = 0; i < colorItems.Count; i++) colorItems[i].FullPaint(state);
+    }
+
+    /// <summary>No colour chosen, batch mode off, no item selected.</summary>
+    public void SetDefault()
+    {
+        PaintNum = -1;
+        SetBatchSelect(false);
+        ColorItemSelect(null);
+    }
+
+    public void SetBGColor(string name) => _bgColorUI?.SetSelect(name);
+
+    // ---- confirm ----
 
     /// <summary>The confirm button: state 1 once the model is complete, pressable from the first painted cube.</summary>
     public void SetConfirmBtn(PaintState state)
@@ -89,26 +477,162 @@ public class RoomUI : UIForm
         _comfirmStateBtn.SetInteract(state != PaintState.None);
     }
 
-    // What painting and the review turn tell the screen. The colour list, the review screen and
-    // their looks are the screen's own; until they are here these calls keep only the values.
+    void ConfirmBtnCall()
+    {
+        if (blockButton) return;
+        DoScale(_comfirmStateBtn.Transform, scale, Vector3.One);
+        CloseUI();
+        Model?.SetModelDefault(false, 2, 0.3f, null);
+        OpenReview();
+        ColorItemSelect(null);
+        Play(1);
+        blockButton = true;
+        ResetBlock();
+    }
 
-    UVAnim _effect;
+    // The review screen is the sibling node "ReviewUI", wrapped on the first confirm; a banner
+    // offset that came before it is applied then.
+    void OpenReview()
+    {
+        if (_reviewUI == null)
+        {
+            var n = node?.Parent?.Find(ReviewNodeName);
+            if (n == null)
+            {
+                Log.Error($"RoomUI: the review screen's node \"{ReviewNodeName}\" is missing.");
+                return;
+            }
+            _reviewUI = new ReviewUI(n);
+            _reviewUI.Action += ReviewBtnCall;
+            if (offset) _reviewUI.SetBtnDummyPos(true, offsetHeight);
+        }
+        _reviewUI.StartReview(ReviewType.Defualt);
+    }
 
-    /// <summary>The completion effect on "CompleteEffect", looked up on first use; null when the screen has none.</summary>
-    public UVAnim Effect => _effect ??= transform?.Node.Find("CompleteEffect")?.GetComponent<UVAnim>();
+    /// <summary>The review screen, once the first confirm has made it.</summary>
+    public ReviewUI Review => _reviewUI;
+
+    /// <summary>The help panel, once it has been opened.</summary>
+    public HelpUI Help => _helpUI;
+
+    /// <summary>Back from the review: the bars come in again, then home or the default view.</summary>
+    public void ReviewBtnCall(bool ishome)
+    {
+        Play(0);
+        _reviewUI?.Play(false);
+        CloseUI();
+        Model?.StopReview();
+        if (ishome) BackBtnCall();
+        else Model?.SetModelDefault(true, 2, 0.3f, null);
+    }
+
+    /// <summary>The end of a review: the review screen brings its bars back.</summary>
+    public virtual void ReviewBtnShow() => _reviewUI?.ReviewBtnUIShow(true);
 
     /// <summary>The review's progress as last passed on.</summary>
     public float AnimProgress { get; private set; }
 
-    /// <summary>
-    /// Colour number <paramref name="index"/> is finished (or not); -1 means the selected number.
-    /// Stub until the colour list exists: nothing is marked and the selection stays.
-    /// </summary>
-    public virtual void FullPaint(int index, bool state, bool next) { }
+    /// <summary>Passes the review's progress on to the review screen's progress frame.</summary>
+    public virtual void SetAnimProgress(float value)
+    {
+        AnimProgress = value;
+        _reviewUI?.AnimProgress(value);
+    }
 
-    /// <summary>Passes the review's progress on. Stub until the review screen exists: the value is only kept.</summary>
-    public virtual void SetAnimProgress(float value) => AnimProgress = value;
+    // ---- buttons ----
 
-    /// <summary>Brings back the review screen's buttons. Stub until the review screen exists.</summary>
-    public virtual void ReviewBtnShow() { }
+    void BackBtnCall()
+    {
+        if (blockButton) return;
+        DoScale(_backBtn?.Transform, scale, Vector3.One);
+        CloseUI();
+        EventMgr.Instance.ThrowEvent(EventID.BACKTOMENU, null);
+        blockButton = true;
+        ResetBlock();
+    }
+
+    void InitBtnCall()
+    {
+        if (blockButton) return;
+        DoScale(_initBtn?.Transform, scale, Vector3.One);
+        Model?.SetModelDefault(true, 2, 0.3f, null);
+        blockButton = true;
+        ResetBlock();
+    }
+
+    void HelpBtnCall()
+    {
+        if (blockButton) return;
+        DoScale(_helpBtn?.Transform, scale, Vector3.One);
+        CloseUI();
+        OpenHelpView();
+        blockButton = true;
+        ResetBlock();
+    }
+
+    void BGBtnCall()
+    {
+        DoScale(_bgBtn?.Transform, scale, Vector3.One);
+        _bgColorUI?.Open();
+    }
+
+    void GMBtnCall()
+    {
+        state = !state;
+        Model?.AllPaintOrClear(state);
+    }
+
+    /// <summary>Turns batch mode on or off; on, no colour is selected and no cubes are marked.</summary>
+    public void BatchPaintBtnCall()
+    {
+        BatchPaintFlag = !BatchPaintFlag;
+        if (BatchPaintFlag) ShowBatchPaintCount();
+        SetBatchSelect(BatchPaintFlag);
+        if (BatchPaintFlag) ColorItemSelect(null);
+    }
+
+    public void SetBatchSelect(bool state)
+    {
+        BatchPaintFlag = state;
+        _batchPaint?.Select(state);
+    }
+
+    /// <summary>Closes the help panel and the backdrop picker.</summary>
+    public void CloseUI()
+    {
+        _helpUI?.Close();
+        _bgColorUI?.Close();
+    }
+
+    /// <summary>Opens the help on its first page; the panel is wrapped around the node "Help" the first time.</summary>
+    public void OpenHelpView()
+    {
+        if (_helpUI == null)
+        {
+            var n = node?.Find(HelpUI.NodeName);
+            if (n == null)
+            {
+                Log.Error($"RoomUI: the help panel's node \"{HelpUI.NodeName}\" is missing.");
+                return;
+            }
+            _helpUI = new HelpUI(n);
+            _helpUI.InitVideo();
+        }
+        _helpUI.Play(0);
+    }
+
+    /// <summary>The back key: the bars come back in, and the press passes on.</summary>
+    public int ReternBtnLinkCall(int state)
+    {
+        Play(0);
+        return state;
+    }
+
+    public override void Destroy()
+    {
+        EventMgr.Instance.RemoveLinkEvent(EventID.RETURNBTNCALL, ReternBtnLinkCall);
+        _helpUI?.Destroy();
+        _reviewUI?.Destroy();
+        base.Destroy();
+    }
 }

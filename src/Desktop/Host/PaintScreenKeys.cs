@@ -1,0 +1,59 @@
+using Quib.Engine;
+using Quib.Game;
+using Raylib_cs;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// The keyboard on the painting screen: 1…9 and 0 tap colour items 1…10 of the strip as it is
+/// scrolled, left and right select the previous or next unfinished colour, B switches batch mode
+/// and R resets the view. Keys come from the window and from scripts; they act at the end of the
+/// frame's update, like a tap that lands that frame, and only while no picker covers the screen.
+/// </summary>
+sealed class PaintScreenKeys : IWorldSystem
+{
+    static readonly (KeyboardKey Key, string Name)[] WindowKeys =
+    {
+        (KeyboardKey.One, "1"), (KeyboardKey.Two, "2"), (KeyboardKey.Three, "3"), (KeyboardKey.Four, "4"),
+        (KeyboardKey.Five, "5"), (KeyboardKey.Six, "6"), (KeyboardKey.Seven, "7"), (KeyboardKey.Eight, "8"),
+        (KeyboardKey.Nine, "9"), (KeyboardKey.Zero, "0"), (KeyboardKey.Left, "left"), (KeyboardKey.Right, "right"),
+        (KeyboardKey.B, "b"), (KeyboardKey.R, "r"),
+    };
+
+    readonly Queue<string> _pending = new();
+    readonly bool _readWindow;
+
+    public PaintScreenKeys(bool readWindow) { _readWindow = readWindow; }
+
+    /// <summary>A key press from a script.</summary>
+    public void Press(string key) => _pending.Enqueue(key);
+
+    public void Tick(World world)
+    {
+        if (_readWindow)
+            foreach (var (key, name) in WindowKeys)
+                if (Raylib.IsKeyPressed(key)) _pending.Enqueue(name);
+        while (_pending.Count > 0) Act(_pending.Dequeue());
+    }
+
+    static void Act(string key)
+    {
+        var room = SceneRoot.Instance?.RoomUI;
+        if (room?.node == null || !room.node.ActiveInHierarchy) return;
+        if ((room.Palette?.node?.ActiveSelf ?? false) || (room.BGColorUI?.IsOpen ?? false)) return;
+        switch (key)
+        {
+            case "left": room.SelectAdjacentUnfinished(-1); break;
+            case "right": room.SelectAdjacentUnfinished(1); break;
+            case "b": room.BatchPaintWidget?.Button?.Press(); break;
+            case "r": room.ResetViewButton?.Press(); break;
+            default:
+                if (key.Length == 1 && char.IsAsciiDigit(key[0]))
+                {
+                    int k = key[0] == '0' ? 9 : key[0] - '1';
+                    room.VisibleItem(k)?.Tap();
+                }
+                break;
+        }
+    }
+}

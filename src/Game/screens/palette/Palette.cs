@@ -1,0 +1,104 @@
+using System.Numerics;
+using Quib.Engine;
+
+namespace Quib.Game;
+
+/// <summary>
+/// The colour picker: a hue strip and a saturation/value rectangle with a swatch of the number's
+/// default colour and one of the colour being picked. "Done" hands the picked colour back, the
+/// default button the default colour, and the close button nothing.
+/// </summary>
+public class Palette : UIBase
+{
+    Button _colosBtn;
+    Node _palette;
+    Button _defualtBtn;
+    Button _doneBtn;
+    Image _defualtImage;
+    Image _SelectImage;
+    public Action<Color> SelectColorCall;
+    Hue _hue;
+    ColorRect _colRect;
+    Color _defualtCol;
+    Color _selectCol;
+
+    public Palette(Node obj) : base(obj) { }
+
+    public Hue Hue => _hue;
+    public ColorRect ColorRect => _colRect;
+    public Color SelectCol => _selectCol;
+    public Color DefualtCol => _defualtCol;
+    public Transform Panel => _palette?.Transform;
+
+    public override void GetComponent()
+    {
+        var n = node;
+        if (n == null) return;
+        _colosBtn = n.Find("CloseBtn")?.GetComponent<Button>();
+        _palette = n.Find("PaletteBG");
+        if (_palette == null) { Log.Error("Palette: \"PaletteBG\" is missing."); return; }
+        _defualtBtn = _palette.Find("DefualtBtn")?.GetComponent<Button>();
+        _doneBtn = _palette.Find("Done")?.GetComponent<Button>();
+        _defualtImage = _palette.Find("SelectColor/Defualt")?.GetComponent<Image>();
+        _SelectImage = _palette.Find("SelectColor/Select")?.GetComponent<Image>();
+        var hue = _palette.Find("Hue");
+        if (hue != null) _hue = new Hue(hue);
+        var rect = _palette.Find("Brightness");
+        if (rect != null) _colRect = new ColorRect(rect);
+    }
+
+    public override void AddEvent()
+    {
+        if (_colosBtn != null) AddBtnEvent(_colosBtn, ClosePalette);
+        if (_defualtBtn != null) AddBtnEvent(_defualtBtn, DefualtBtnCall);
+        if (_doneBtn != null) AddBtnEvent(_doneBtn, DoneBtnCall);
+        if (_hue != null) _hue.HueCall = HueCall;
+        if (_colRect != null) _colRect.RectColor = ColRectCall;
+    }
+
+    /// <summary>Opens the picker on a number's material: the knobs start at its painted colour.</summary>
+    public void ShowPalette(VoxelMaterial vmate)
+    {
+        if (vmate == null) return;
+        SetActive(true);
+        _defualtCol = vmate.DefualtColor;
+        if (_defualtImage != null) _defualtImage.Color = _defualtCol;
+        Color.RGBToHSV(vmate.PaintColor, out float h, out float s, out float v);
+        _hue?.SetHuePos(h);
+        _colRect?.SetRectSliderPos(s, v);
+        var panel = _palette?.Transform;
+        if (panel != null)
+        {
+            panel.LocalScale = Vector3.Zero;
+            panel.TweenLocalScale(Vector3.One, 0.2f).SetEase(Ease.OutCubic);
+        }
+    }
+
+    /// <summary>Scales the panel away, then hides the picker.</summary>
+    public void ClosePalette()
+    {
+        var panel = _palette?.Transform;
+        if (panel == null) { SetActive(false); return; }
+        panel.TweenLocalScale(Vector3.Zero, 0.2f).SetEase(Ease.InCubic).OnComplete(() => SetActive(false));
+    }
+
+    public void HueCall(Color hueColor) => _colRect?.SetRectRawImageColor(hueColor);
+
+    public void ColRectCall(Color col)
+    {
+        _selectCol = col;
+        if (_SelectImage != null) _SelectImage.Color = col;
+    }
+
+    void DoneBtnCall()
+    {
+        SelectColorCall?.Invoke(_selectCol);
+        ClosePalette();
+    }
+
+    void DefualtBtnCall()
+    {
+        SelectColorCall?.Invoke(_defualtCol);
+        ClosePalette();
+    }
+}
