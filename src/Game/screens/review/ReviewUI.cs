@@ -100,6 +100,7 @@ public sealed class ReviewUI : UIForm
 
     public void StartReview(ReviewType rt)
     {
+        Log.Info($"Review screen: {rt}");
         if (node != null) SetActive(true);
         ReviewLinks.StartReview(rt);
         ReviewBtnUIShow(rt != ReviewType.Video);
@@ -172,6 +173,7 @@ public sealed class ReviewUI : UIForm
     {
         if (state == 0) return 0;
         if (node == null || !node.ActiveSelf) return 1;
+        Log.Info("Review screen: closed by the back key");
         SetActive(false);
         ReviewLinks.StopReview();
         ReviewLinks.PauseShot();
