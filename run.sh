@@ -27,17 +27,20 @@ if ! command -v Xvfb >/dev/null 2>&1; then
     exec dotnet "$dll" "$@"
 fi
 
-# A display number nobody uses.
-number=99
-while [ -e "/tmp/.X$number-lock" ] || [ -e "/tmp/.X11-unix/X$number" ]; do number=$((number + 1)); done
-setsid Xvfb ":$number" -screen 0 1920x1080x24 -nolisten tcp -noreset >/dev/null 2>&1 &
+# The server picks a free display itself and writes its number to descriptor 3 once it is up,
+# so two programs starting servers at once cannot pick the same one.
+numberfile="$(mktemp)"
+setsid Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp -noreset 3>"$numberfile" >/dev/null 2>&1 &
 xvfb=$!
-stop_xvfb() { kill "$xvfb" 2>/dev/null || true; wait "$xvfb" 2>/dev/null || true; }
-for _ in $(seq 1 100); do
-    [ -e "/tmp/.X11-unix/X$number" ] && break
-    if ! kill -0 "$xvfb" 2>/dev/null; then echo "run.sh: the virtual X server did not start" >&2; exit 1; fi
+stop_xvfb() { kill "$xvfb" 2>/dev/null || true; wait "$xvfb" 2>/dev/null || true; rm -f "$numberfile"; }
+number=""
+for _ in $(seq 1 200); do
+    number="$(tr -dc 0-9 <"$numberfile")"
+    [ -n "$number" ] && break
+    if ! kill -0 "$xvfb" 2>/dev/null; then echo "run.sh: the virtual X server did not start" >&2; rm -f "$numberfile"; exit 1; fi
     sleep 0.05
 done
+if [ -z "$number" ]; then echo "run.sh: the virtual X server did not start" >&2; stop_xvfb; exit 1; fi
 
 DISPLAY=":$number" dotnet "$dll" "$@" &
 game=$!

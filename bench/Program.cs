@@ -11,9 +11,10 @@ public static class Program
             case "voxel": return VoxelBenchmark.Run(args[1..]);
             case "view": return ViewBenchmark.Run(args[1..]);
             case "room": return RoomBenchmark.Run(args[1..]);
+            case "import": return VoxImportBenchmark.Run();
             case "video": return VideoBenchmark.Run(args[1..]);
             default:
-                Console.WriteLine("usage: bench <physics|voxel|view|room|video>");
+                Console.WriteLine("usage: bench <physics|voxel|view|room|import|video>");
                 return which.Length == 0 ? 0 : 1;
         }
     }

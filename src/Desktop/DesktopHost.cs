@@ -72,6 +72,8 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
             if (_quit) break;
             if (_backend.CloseRequested) { Log.Info("Window closed."); break; }
             _appState.Observe(_backend.Focused, _backend.Minimized);
+            if (_backend.DiagnosticsKeyPressed) PressKey("f3");
+            foreach (var path in _backend.TakeDroppedFiles()) DropFile(path);
             World.Screen.SetSize(_backend.Width, _backend.Height);
             if (!_options.FixedStep) _backend.SetVSync(World.Clock.VSyncCount > 0);
 
@@ -133,10 +135,35 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
 
     public Action<string, string> HostCommands { get; set; }
 
-    /// <summary>Where a script's key presses go (key name); null drops them.</summary>
+    /// <summary>Where key presses go (key name); null drops them.</summary>
     public Action<string> KeyPresses { get; set; }
+    /// <summary>Where dropped files go (path); null logs that nothing takes them.</summary>
+    public Action<string> FileDropped { get; set; }
 
-    void IScriptHost.PressKey(string key) => KeyPresses?.Invoke(key);
+    void IScriptHost.PressKey(string key) => PressKey(key);
+    void IScriptHost.DropFile(string path) => DropFile(path);
+
+    void PressKey(string key) => KeyPresses?.Invoke(key);
+
+    void DropFile(string path)
+    {
+        Log.Info($"File dropped onto the window: {path}");
+        if (FileDropped != null) FileDropped(path);
+        else Log.Warning("Nothing here takes dropped files.");
+    }
+
+    /// <summary>The screen point (origin bottom-left) that shows a cube of the model in play, by grid position; null when none does.</summary>
+    public Func<int, int, int, System.Numerics.Vector2?> CubePoint { get; set; }
+
+    bool IScriptHost.TryFindCube(int x, int y, int z, out System.Numerics.Vector2 windowPixel)
+    {
+        windowPixel = default;
+        var p = CubePoint?.Invoke(x, y, z);
+        if (p == null) return false;
+        int height = _backend?.Height ?? World.Screen.Height;
+        windowPixel = new System.Numerics.Vector2(p.Value.X - 0.5f, height - p.Value.Y - 0.5f);
+        return true;
+    }
 
     // IHostServices
     public bool DrawsOnScreen => _backend.DrawsOnScreen;

@@ -39,7 +39,8 @@ public sealed class DesktopOptions
           down X Y | move X Y | up X Y   finger 0              tap X Y
           drag X1 Y1 X2 Y2 FRAMES        pan X1 Y1 X2 Y2 FRAMES (two fingers)
           wheel X Y AMOUNT (pinch about X,Y)
-          key back | pause | resume | screenshot PATH | resize W H | log TEXT | quit
+          key back | key f3 | pause | resume | screenshot PATH | resize W H | log TEXT | quit
+          drop PATH                      a file dropped onto the window (a .vox is imported and started)
         A word starting with # begins a comment.
         """;
 

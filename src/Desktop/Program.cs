@@ -25,6 +25,8 @@ public static class Program
         var table = new CommandTable();
         table.Add(RenderCommand.Name, RenderCommand.Summary, RenderCommand.Run);
         table.Add(FontCheck.Name, FontCheck.Summary, FontCheck.Run);
+        table.Add(ImportCommand.Name, ImportCommand.Summary, ImportCommand.Run);
+        table.Add(RecordsCommand.Name, RecordsCommand.Summary, RecordsCommand.Run);
         table.Add(TutorialClipsCommand.Name, TutorialClipsCommand.Summary, TutorialClipsCommand.Run);
         table.Add("help", "show the options, script verbs and commands", _ =>
         {

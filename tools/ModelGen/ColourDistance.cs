@@ -2,12 +2,13 @@ namespace Quib.ModelGen;
 
 /// <summary>
 /// How far apart two colours look: the straight distance in CIELAB (D65 white), where about 2 is
-/// the smallest step a trained eye sees side by side and 10 is a step anyone sees on a phone.
+/// the smallest step a trained eye sees side by side. Swatches in the colour list sit apart, with
+/// numerals on them: the cat's shaded ginger and its stripes, 10.8 apart, were hard to tell apart there.
 /// </summary>
 public static class ColourDistance
 {
     /// <summary>Colour swatches closer than this are too easily confused in the colour list.</summary>
-    public const double Least = 10;
+    public const double Least = 12;
 
     public static double Between((byte r, byte g, byte b) a, (byte r, byte g, byte b) b)
     {

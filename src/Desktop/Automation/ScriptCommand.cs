@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quib.Desktop;
 
-public enum ScriptVerb { Send, Down, Move, Up, Tap, Drag, Pan, Wheel, Key, TapUI, Pause, Resume, Screenshot, Resize, Log, Quit }
+public enum ScriptVerb { Send, Down, Move, Up, Tap, Drag, Pan, Wheel, Key, TapUI, Pause, Resume, Screenshot, Resize, Log, Quit, TapVoxel, PressVoxel, SlideVoxel, Drop }
 
 /// <summary>
 /// One line of an automation script, run at the start of frame <see cref="Frame"/>. Points are
@@ -18,6 +18,9 @@ public sealed record ScriptCommand(int Line, int Frame, ScriptVerb Verb)
     public Vector2 To { get; init; }
     public int Frames { get; init; }
     public float Amount { get; init; }
+    /// <summary>Grid positions (X column, Y height, Z depth) of the cube verbs: the cube, and the slide's end.</summary>
+    public (int X, int Y, int Z) Cube { get; init; }
+    public (int X, int Y, int Z) Cube2 { get; init; }
     public int Width { get; init; }
     public int Height { get; init; }
 }

@@ -66,6 +66,54 @@ internal sealed class DragGesture : IScriptGesture
     }
 }
 
+/// <summary>Finger 0 down at one point, held still for n frames, lifted in the frame after them.</summary>
+internal sealed class PressGesture : IScriptGesture
+{
+    readonly Vector2 _at;
+    readonly int _frames;
+    int _step;
+
+    public PressGesture(Vector2 at, int frames) { _at = at; _frames = Math.Max(1, frames); }
+
+    public bool Finished => _step > _frames;
+
+    public void Step(List<InputEvent> events, Func<Vector2, Vector2> toScreen)
+    {
+        if (Finished) return;
+        int k = _step++;
+        if (k == 0) events.Add(InputEvent.Down(0, toScreen(_at)));
+        else if (k == _frames) events.Add(InputEvent.Up(0, toScreen(_at)));
+    }
+}
+
+/// <summary>Finger 0 held still at the start for a number of frames, then moving in even steps to the end, lifted the frame after.</summary>
+internal sealed class SlideGesture : IScriptGesture
+{
+    readonly Vector2 _from, _to;
+    readonly int _hold, _frames;
+    int _step;
+
+    public SlideGesture(Vector2 from, Vector2 to, int holdFrames, int frames)
+    {
+        _from = from;
+        _to = to;
+        _hold = Math.Max(1, holdFrames);
+        _frames = Math.Max(1, frames);
+    }
+
+    public bool Finished => _step > _hold + _frames;
+
+    public void Step(List<InputEvent> events, Func<Vector2, Vector2> toScreen)
+    {
+        if (Finished) return;
+        int k = _step++;
+        if (k == 0) events.Add(InputEvent.Down(0, toScreen(_from)));
+        else if (k < _hold) { }
+        else if (k < _hold + _frames) events.Add(InputEvent.Move(0, toScreen(Vector2.Lerp(_from, _to, (float)(k - _hold + 1) / _frames))));
+        else events.Add(InputEvent.Up(0, toScreen(_to)));
+    }
+}
+
 internal sealed class PinchScriptGesture : IScriptGesture
 {
     readonly PinchGesture _pinch;

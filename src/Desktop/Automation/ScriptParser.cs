@@ -14,20 +14,16 @@ namespace Quib.Desktop;
 /// <item><c>drag X1 Y1 X2 Y2 FRAMES</c>: down now, moves over FRAMES frames, up the frame after.</item>
 /// <item><c>pan X1 Y1 X2 Y2 FRAMES</c>: the same with two fingers side by side about the point.</item>
 /// <item><c>wheel X Y AMOUNT</c>: a pinch about (X, Y); positive notches spread the fingers.</item>
-/// <item><c>key NAME</c>: back, or a shortcut key (0 to 9, left, right, b, r); <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
+/// <item><c>key NAME</c>: back, or any key by name (letters, digits, arrows, f1 to f12 …); the painting screen's shortcuts act; <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
 /// <item><c>tapui NAME</c>: a tap on the centre of the shown interface node whose path ends with NAME.</item>
+/// <item><c>tapvoxel X Y Z</c>, <c>pressvoxel X Y Z FRAMES</c>, <c>slidevoxel X1 Y1 Z1 X2 Y2 Z2 FRAMES</c>: touches at a pixel that shows the cube at that grid position.</item>
+/// <item><c>drop PATH</c>: a file dropped onto the window.</item>
 /// <item><c>screenshot PATH</c>: after this frame is drawn; <c>resize W H</c>; <c>log TEXT</c>.</item>
 /// </list>
 /// </summary>
 public static class ScriptParser
 {
     public const string HostNode = "KernoAPI";
-
-    /// <summary>The keys a script can press: the back key and the painting screen's shortcuts.</summary>
-    public static readonly IReadOnlySet<string> Keys = new HashSet<string>
-    {
-        "back", "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "left", "right", "b", "r",
-    };
 
     public static List<ScriptCommand> ParseFile(string path)
     {
@@ -85,6 +81,14 @@ public static class ScriptParser
             if (words.Count - 2 != count) throw Fail($"usage: FRAME {usage}");
         }
         Vector2 Point(int index) => new(Number(index, "X"), Number(index + 1, "Y"));
+        (int, int, int) Grid(int index, string suffix) =>
+            (Cell(index, "X" + suffix), Cell(index + 1, "Y" + suffix), Cell(index + 2, "Z" + suffix));
+        int Cell(int index, string name)
+        {
+            int v = Whole(index, name, 0);
+            if (v > 255) throw Fail($"{verb}: {name} \"{words[index].Value}\" must be a grid position from 0 to 255");
+            return v;
+        }
 
         switch (verb)
         {
@@ -115,11 +119,20 @@ public static class ScriptParser
             case "key":
                 Exactly(1, "key NAME");
                 var key = words[2].Value.ToLowerInvariant();
-                if (!Keys.Contains(key)) throw Fail($"unknown key \"{words[2].Value}\" (back, 0 to 9, left, right, b, r)");
+                if (!KeyNames.IsKnown(key)) throw Fail($"unknown key \"{words[2].Value}\" (back, letters, digits, left, right, up, down, f1 to f12, space, enter, tab, backspace, delete, home, end, escape)");
                 return new ScriptCommand(line, frame, ScriptVerb.Key) { Text = key };
             case "tapui":
                 Exactly(1, "tapui NAME");
                 return new ScriptCommand(line, frame, ScriptVerb.TapUI) { Text = words[2].Value };
+            case "tapvoxel":
+                Exactly(3, "tapvoxel X Y Z");
+                return new ScriptCommand(line, frame, ScriptVerb.TapVoxel) { Cube = Grid(2, "") };
+            case "pressvoxel":
+                Exactly(4, "pressvoxel X Y Z FRAMES");
+                return new ScriptCommand(line, frame, ScriptVerb.PressVoxel) { Cube = Grid(2, ""), Frames = Whole(5, "FRAMES", 1) };
+            case "slidevoxel":
+                Exactly(7, "slidevoxel X1 Y1 Z1 X2 Y2 Z2 FRAMES");
+                return new ScriptCommand(line, frame, ScriptVerb.SlideVoxel) { Cube = Grid(2, "1"), Cube2 = Grid(5, "2"), Frames = Whole(8, "FRAMES", 1) };
             case "pause":
                 Exactly(0, "pause");
                 return new ScriptCommand(line, frame, ScriptVerb.Pause);
@@ -135,6 +148,9 @@ public static class ScriptParser
             case "resize":
                 Exactly(2, "resize WIDTH HEIGHT");
                 return new ScriptCommand(line, frame, ScriptVerb.Resize) { Width = Whole(2, "WIDTH", 1), Height = Whole(3, "HEIGHT", 1) };
+            case "drop":
+                if (words.Count < 3) throw Fail("usage: FRAME drop PATH");
+                return new ScriptCommand(line, frame, ScriptVerb.Drop) { Text = Rest(2) };
             case "log":
                 return new ScriptCommand(line, frame, ScriptVerb.Log) { Text = Rest(2) };
             default:

@@ -41,6 +41,22 @@ public sealed class ScriptRunner
         foreach (var e in _events) _host.World.Input.Inject(e);
     }
 
+    /// <summary>A slide's still start lasts this long, past the game's hold threshold (0.2 s).</summary>
+    public const double SlideHold = 0.25;
+
+    static int HoldFrames(World world)
+    {
+        int fps = world.Clock.TargetFrameRate > 0 ? world.Clock.TargetFrameRate : ManualClock.DefaultFrameRate;
+        return Math.Max(1, (int)Math.Ceiling(SlideHold * fps - 1e-9));
+    }
+
+    bool FindCube((int X, int Y, int Z) cube, out Vector2 pixel)
+    {
+        if (_host.TryFindCube(cube.X, cube.Y, cube.Z, out pixel)) return true;
+        Log.Info($"script: cube {cube.X},{cube.Y},{cube.Z} is not visible");
+        return false;
+    }
+
     void Execute(ScriptCommand c)
     {
         var world = _host.World;
@@ -60,13 +76,24 @@ public sealed class ScriptRunner
                 if (!UIEventSystem.Scroll(world, _toScreen(c.From), c.Amount)) _gestures.Add(new PinchScriptGesture(c.From, c.Amount));
                 break;
             case ScriptVerb.Key:
-                if (c.Text == "back") _events.Add(InputEvent.Back());
+                if (KeyNames.IsBack(c.Text)) _events.Add(InputEvent.Back());
                 else _host.PressKey(c.Text);
                 break;
+            case ScriptVerb.Drop: _host.DropFile(c.Text); break;
             case ScriptVerb.TapUI:
                 if (UINodeFinder.TryFindShown(world, c.Text, out var centre))
                     _gestures.Add(new TapGesture(new Vector2(centre.X - 0.5f, _host.WindowHeight - centre.Y - 0.5f)));
                 else Log.Info("script: no shown UI node " + c.Text);
+                break;
+            case ScriptVerb.TapVoxel:
+                if (FindCube(c.Cube, out var tapAt)) _gestures.Add(new TapGesture(tapAt));
+                break;
+            case ScriptVerb.PressVoxel:
+                if (FindCube(c.Cube, out var pressAt)) _gestures.Add(new PressGesture(pressAt, c.Frames));
+                break;
+            case ScriptVerb.SlideVoxel:
+                if (FindCube(c.Cube, out var slideFrom) && FindCube(c.Cube2, out var slideTo))
+                    _gestures.Add(new SlideGesture(slideFrom, slideTo, HoldFrames(world), c.Frames));
                 break;
             case ScriptVerb.Pause: _host.SetPaused(true); break;
             case ScriptVerb.Resume: _host.SetPaused(false); break;

@@ -10,6 +10,13 @@ namespace Quib.Desktop;
 /// </summary>
 sealed class GameBootstrap : IGameBootstrap
 {
+    static System.Numerics.Vector2? FindCube(int x, int y, int z)
+    {
+        var root = SceneRoot.Instance;
+        var vox = VoxelScreenPoint.Find(root?.VM?.ModelCOM, x, y, z);
+        return VoxelScreenPoint.TryFind(root?.CameraMgr?.MainCamera, vox, out var p) ? p : null;
+    }
+
     /// <summary>What the host starts when it is given neither --start nor a script.</summary>
     public const string DefaultStart = "1#1";
 
@@ -38,6 +45,7 @@ sealed class GameBootstrap : IGameBootstrap
         {
             // The interface pass also draws each camera's backdrop canvases behind its meshes.
             var uiPass = new UIPass();
+            world.TextMeasurer = uiPass.Fonts;
             host.AddOverlay(uiPass);
             host.AddCameraPass(uiPass);
             host.AddOverlay(new HostOverlay(bridge.App));
@@ -49,8 +57,16 @@ sealed class GameBootstrap : IGameBootstrap
         var start = options.Start ?? (options.ScriptPath == null ? DefaultStart : null);
         if (start != null) world.AddSystem(new HostStartCommand(bridge.App, start));
         host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
+        host.FileDropped = path => VoxDrop.ImportAndStart(bridge.App, world, path);
+        var diagnostics = new DiagnosticsToggle();
+        world.AddSystem(diagnostics);
         var keys = new PaintScreenKeys(readWindow: true);
         world.AddSystem(keys);
-        host.KeyPresses = keys.Press;
+        host.KeyPresses = key =>
+        {
+            if (key == DiagnosticsToggle.Key) diagnostics.Toggle(world);
+            else keys.Press(key);
+        };
+        host.CubePoint = FindCube;
     }
 }

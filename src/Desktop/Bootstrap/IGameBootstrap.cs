@@ -16,8 +16,12 @@ public interface IHostServices
     void Quit(int exitCode = 0);
     /// <summary>Where scripted commands for the module's bridge go (method, argument); null sends them straight on.</summary>
     Action<string, string> HostCommands { get; set; }
-    /// <summary>Where a script's key presses other than back go (key name); hosts without keys ignore them.</summary>
+    /// <summary>Where key presses other than back go (key name), from a script or the window's F3; hosts without keys ignore them.</summary>
     Action<string> KeyPresses { get => null; set { } }
+    /// <summary>Where a file dropped onto the window goes (its path), from the window or a script; hosts without a window ignore it.</summary>
+    Action<string> FileDropped { get => null; set { } }
+    /// <summary>Finds the screen point that shows a cube of the model in play by grid position (the script's cube verbs).</summary>
+    Func<int, int, int, System.Numerics.Vector2?> CubePoint { get => null; set { } }
 }
 
 /// <summary>Builds the scene into a fresh world before the first frame.</summary>

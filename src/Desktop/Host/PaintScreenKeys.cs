@@ -7,7 +7,8 @@ namespace Quib.Desktop;
 /// <summary>
 /// The keyboard on the painting screen: 1…9 and 0 tap colour items 1…10 of the strip as it is
 /// scrolled, left and right select the previous or next unfinished colour, B switches batch mode
-/// and R resets the view. Keys come from the window and from scripts; they act at the end of the
+/// and R resets the view; H turns the model toward the first unpainted cube of the selected colour
+/// (and marks it red), a hint the game offers and no screen calls. Keys come from the window and from scripts; they act at the end of the
 /// frame's update, like a tap that lands that frame, and only while no picker covers the screen.
 /// </summary>
 sealed class PaintScreenKeys : IWorldSystem
@@ -17,7 +18,7 @@ sealed class PaintScreenKeys : IWorldSystem
         (KeyboardKey.One, "1"), (KeyboardKey.Two, "2"), (KeyboardKey.Three, "3"), (KeyboardKey.Four, "4"),
         (KeyboardKey.Five, "5"), (KeyboardKey.Six, "6"), (KeyboardKey.Seven, "7"), (KeyboardKey.Eight, "8"),
         (KeyboardKey.Nine, "9"), (KeyboardKey.Zero, "0"), (KeyboardKey.Left, "left"), (KeyboardKey.Right, "right"),
-        (KeyboardKey.B, "b"), (KeyboardKey.R, "r"),
+        (KeyboardKey.B, "b"), (KeyboardKey.R, "r"), (KeyboardKey.H, "h"),
     };
 
     readonly Queue<string> _pending = new();
@@ -47,6 +48,10 @@ sealed class PaintScreenKeys : IWorldSystem
             case "right": room.SelectAdjacentUnfinished(1); break;
             case "b": room.BatchPaintWidget?.Button?.Press(); break;
             case "r": room.ResetViewButton?.Press(); break;
+            case "h":
+                SceneRoot.Instance?.VM?.Rotate2Voxel(room.PaintNum);
+                Log.Info($"hint: turning to the first unpainted cube of colour {room.PaintNum + 1}");
+                break;
             default:
                 if (key.Length == 1 && char.IsAsciiDigit(key[0]))
                 {

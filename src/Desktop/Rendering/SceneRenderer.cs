@@ -50,12 +50,24 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
         _frame++;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
 
         _cameraSnapshot.Clear();
         var cameras = RenderSettings.Of(world).Cameras;
-        for (int i = 0; i < cameras.Count; i++) _cameraSnapshot.Add(cameras[i]);
+        bool screenCleared = false;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            _cameraSnapshot.Add(c);
+            if (c.IsActiveAndEnabled && c.TargetTexture == null && c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
+                screenCleared = true;
+        }
+        // A camera that clears the whole screen makes a clear of our own a second pass over every
+        // pixel (and every sample, with multisampling).
+        if (!screenCleared)
+        {
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
         foreach (var camera in _cameraSnapshot)
         {
             if (!camera.IsActiveAndEnabled) continue;
@@ -146,6 +158,9 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
             {
                 currentMaterial = material;
                 ApplyStates(material);
+                // A change of blend mode makes raylib draw its own pending batch, which unbinds the
+                // program: without this, blended meshes (paint bursts) drew nothing in the game.
+                Rlgl.EnableShader(shader.Id);
                 ApplyProperties(shader, material);
             }
 

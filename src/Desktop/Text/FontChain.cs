@@ -11,7 +11,7 @@ public sealed class FontChain
 {
     public sealed record Face(string File, params (int First, int Last)[] Claims);
 
-    static readonly (int, int)[] Hangul =
+    internal static readonly (int, int)[] Hangul =
         { (0x1100, 0x11FF), (0x3130, 0x318F), (0xA960, 0xA97F), (0xAC00, 0xD7AF), (0xD7B0, 0xD7FF) };
 
     /// <summary>The UI fonts of the packaged "fonts" folder: Latin, Greek and Cyrillic; Chinese and Japanese; Korean.</summary>

@@ -7,12 +7,22 @@ namespace Quib.Desktop;
 /// The interface's fonts by name, measured and drawn through <see cref="UiFont"/>: each pixel
 /// size gets its own raster, so text is drawn at exactly the size it has on screen. "" is the
 /// regular chain (Noto Sans, then the CJK and Korean fonts); "bold" puts Quicksand Bold, the
-/// artwork's font, in front of it. Text sizes here are em sizes in pixels.
+/// artwork's font, in front of it, followed by bold faces for the scripts Quicksand lacks (Noto
+/// Sans Bold for Greek and Cyrillic, a cut of Noto Sans CJK Bold for Chinese, Japanese and Korean),
+/// so that no script of a bold line falls back to a thin regular face. Text sizes here are em
+/// sizes in pixels.
 /// </summary>
 public sealed class UIFonts : ITextMeasurer, IDisposable
 {
     public const string Bold = "bold";
     const string BoldFile = "art-Quicksand-Bold.ttf";
+
+    /// <summary>Bold faces after Quicksand, in order; the CJK one takes Hangul before the regular Korean font.</summary>
+    static readonly FontChain.Face[] BoldFaces =
+    {
+        new("NotoSans-Bold.ttf"),
+        new("NotoSansCJKsc-Bold.otf", FontChain.Hangul),
+    };
 
     readonly Dictionary<string, FontChain> _chains = new(StringComparer.Ordinal);
     readonly Dictionary<(string, int), UiFont> _fonts = new();
@@ -29,7 +39,12 @@ public sealed class UIFonts : ITextMeasurer, IDisposable
         if (_chains.TryGetValue(name, out var chain)) return chain;
         var faces = FontChain.DefaultFaces.Select(f => f with { File = Path.Combine(_folder, f.File) }).ToList();
         if (name == Bold && File.Exists(Path.Combine(_folder, BoldFile)))
-            faces.Insert(0, new FontChain.Face(Path.Combine(_folder, BoldFile)));
+        {
+            int at = 0;
+            faces.Insert(at++, new FontChain.Face(Path.Combine(_folder, BoldFile)));
+            foreach (var face in BoldFaces)
+                if (File.Exists(Path.Combine(_folder, face.File))) faces.Insert(at++, face with { File = Path.Combine(_folder, face.File) });
+        }
         else if (name.Length > 0 && name != Bold)
             Log.Warning($"Unknown interface font \"{name}\"; the regular font draws it.");
         chain = new FontChain(faces);

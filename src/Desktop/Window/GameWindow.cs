@@ -57,6 +57,23 @@ internal sealed class GameWindow : IDisposable
 
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
+    /// <summary>The diagnostics key was pressed since the last frame.</summary>
+    public bool DiagnosticsKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F3);
+
+    /// <summary>Files dropped onto the window since the last frame (usually none).</summary>
+    public unsafe string[] TakeDroppedFiles()
+    {
+        if (!Raylib.IsFileDropped()) return Array.Empty<string>();
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            var paths = new string[list.Count];
+            for (int i = 0; i < paths.Length; i++) paths[i] = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]);
+            return paths;
+        }
+        finally { Raylib.UnloadDroppedFiles(list); }
+    }
+
     /// <summary>Follows the clock's vertical-sync setting.</summary>
     public void SetVSync(bool on)
     {

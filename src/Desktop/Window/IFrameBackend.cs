@@ -38,4 +38,8 @@ internal interface IFrameBackend : IDisposable
     void Present();
     /// <summary>A line for the log when the loop ends.</summary>
     string Summary(int frames);
+    /// <summary>The diagnostics key (F3) was pressed since the last frame.</summary>
+    bool DiagnosticsKeyPressed => false;
+    /// <summary>Files dropped onto the window since the last frame.</summary>
+    string[] TakeDroppedFiles() => Array.Empty<string>();
 }

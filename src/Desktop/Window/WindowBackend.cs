@@ -52,6 +52,8 @@ internal sealed class WindowBackend : IFrameBackend
 
     public Color32[] ReadScreen(out int width, out int height) => _renderer.ReadScreen(out width, out height);
     public void Present() => Raylib.EndDrawing();
+    public bool DiagnosticsKeyPressed => _window.DiagnosticsKeyPressed;
+    public string[] TakeDroppedFiles() => _window.TakeDroppedFiles();
     public string Summary(int frames) => $"Drew {frames} frames; {_renderer.MeshUploads} mesh uploads.";
 
     public void Dispose()

@@ -13,7 +13,7 @@ public static class Log
 {
     static readonly object Gate = new();
     static readonly List<Action<LogEntry>> Sinks = new();
-    static readonly AsyncLocal<LogCapture> CurrentCapture = new();
+    static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -48,8 +48,8 @@ public static class Log
 public sealed class LogCapture : IDisposable
 {
     readonly List<LogEntry> _entries = new();
-    internal LogCapture Outer { get; }
-    internal LogCapture(LogCapture outer) { Outer = outer; }
+    internal LogCapture? Outer { get; }
+    internal LogCapture(LogCapture? outer) { Outer = outer; }
 
     public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
     public IEnumerable<string> Errors => Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);

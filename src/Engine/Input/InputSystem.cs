@@ -21,7 +21,7 @@ public sealed class InputSystem
     readonly List<Finger> _fingers = new();
     readonly Queue<InputEvent> _pending = new();
     Touch[] _touches = new Touch[4];
-    IClock _clock;
+    IClock? _clock;
 
     public int TouchCount { get; private set; }
     public bool BackKeyDown { get; private set; }

@@ -18,10 +18,10 @@ public sealed class BoxCollider : Component
 
     Vector3 _center;
     Vector3 _size = Vector3.One;
-    PhysicsWorld _physics;
+    PhysicsWorld? _physics;
 
     // Index bookkeeping, owned by PhysicsWorld and ColliderIndex.
-    internal ColliderIndex Index;
+    internal ColliderIndex? Index;
     internal int Entry = -1;
     internal bool Dirty;
     internal bool Registered;

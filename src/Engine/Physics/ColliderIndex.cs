@@ -37,7 +37,7 @@ internal sealed class ColliderIndex
         public int Next;
     }
 
-    public readonly Node Parent;
+    public readonly Node? Parent;
     Entry[] _entries = new Entry[16];
     int[] _free = new int[16];
     int _freeCount, _used, _count;
@@ -52,7 +52,7 @@ internal sealed class ColliderIndex
     int _fittedAtCount;
     Vector3 _min = new(float.PositiveInfinity), _max = new(float.NegativeInfinity);
 
-    public ColliderIndex(Node parent) { Parent = parent; }
+    public ColliderIndex(Node? parent) { Parent = parent; }
 
     public int Count => _count;
     public float CellSize => _cellSize;
@@ -274,7 +274,7 @@ internal sealed class ColliderIndex
     /// Nearest mode (<paramref name="all"/> null): shrinks <paramref name="best"/> and sets
     /// <paramref name="bestCollider"/> on a nearer hit. Otherwise adds every hit to <paramref name="all"/>.
     /// </summary>
-    public void Raycast(Vector3 o, Vector3 d, ref float best, ref BoxCollider bestCollider, int stamp, List<RaycastHit> all)
+    public void Raycast(Vector3 o, Vector3 d, ref float best, ref BoxCollider? bestCollider, int stamp, List<RaycastHit>? all)
     {
         if (_count == 0) return;
         for (int i = 0; i < _oversized.Count; i++) Test(_oversized[i], o, d, ref best, ref bestCollider, stamp, all);
@@ -337,7 +337,7 @@ internal sealed class ColliderIndex
         return tEnter <= tExit;
     }
 
-    void Test(int id, Vector3 o, Vector3 d, ref float best, ref BoxCollider bestCollider, int stamp, List<RaycastHit> all)
+    void Test(int id, Vector3 o, Vector3 d, ref float best, ref BoxCollider? bestCollider, int stamp, List<RaycastHit>? all)
     {
         ref var e = ref _entries[id];
         if (e.Stamp == stamp) return;

@@ -14,7 +14,7 @@ namespace Quib.Engine;
 public sealed class PhysicsWorld : IWorldSystem
 {
     readonly Dictionary<Node, ColliderIndex> _byParent = new();
-    ColliderIndex _rootIndex;
+    ColliderIndex? _rootIndex;
     readonly List<ColliderIndex> _indexes = new();
     readonly List<BoxCollider> _dirty = new();
     readonly List<RaycastHit> _scratch = new();
@@ -85,7 +85,7 @@ public sealed class PhysicsWorld : IWorldSystem
         for (int i = 0; i < _indexes.Count; i++) _indexes[i].RefitIfNeeded();
     }
 
-    ColliderIndex IndexFor(Node parent)
+    ColliderIndex IndexFor(Node? parent)
     {
         if (parent == null) return _rootIndex ??= AddIndex(null);
         if (!_byParent.TryGetValue(parent, out var index))
@@ -96,7 +96,7 @@ public sealed class PhysicsWorld : IWorldSystem
         return index;
     }
 
-    ColliderIndex AddIndex(Node parent)
+    ColliderIndex AddIndex(Node? parent)
     {
         var index = new ColliderIndex(parent);
         _indexes.Add(index);
@@ -118,7 +118,7 @@ public sealed class PhysicsWorld : IWorldSystem
         Flush();
         int stamp = ++_stamp;
         float best = maxDistance;
-        BoxCollider bestCollider = null;
+        BoxCollider? bestCollider = null;
         for (int i = 0; i < _indexes.Count; i++)
         {
             var index = _indexes[i];
@@ -144,7 +144,7 @@ public sealed class PhysicsWorld : IWorldSystem
             var index = _indexes[i];
             if (!index.TryRayToLocal(ray, out var origin, out var direction)) continue;
             float limit = maxDistance;
-            BoxCollider none = null;
+            BoxCollider? none = null;
             index.Raycast(origin, direction, ref limit, ref none, stamp, _scratch);
         }
         for (int i = 0; i < _scratch.Count; i++)

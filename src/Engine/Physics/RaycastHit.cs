@@ -13,7 +13,7 @@ public struct RaycastHit
     /// <summary>Distance from the ray's origin, in world units.</summary>
     public float Distance;
 
-    public Node Node => Collider?.Node;
-    public Transform Transform => Collider?.Node.Transform;
-    public string Tag => Collider?.Node.Tag;
+    public Node? Node => Collider?.Node;
+    public Transform? Transform => Collider?.Node.Transform;
+    public string? Tag => Collider?.Node.Tag;
 }

@@ -9,7 +9,7 @@ public static class BuiltinMeshes
     static readonly Lazy<Mesh> Cube = new(Mesh.CreateCube);
 
     /// <summary>The shared mesh called <paramref name="name"/>, or null for an unknown name.</summary>
-    public static Mesh Get(string name) => name switch
+    public static Mesh? Get(string name) => name switch
     {
         "cube" => Cube.Value,
         _ => null,

@@ -24,7 +24,7 @@ public sealed class Camera : Component
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 0f);
     /// <summary>Where the camera draws; null is the screen.</summary>
-    public RenderTexture TargetTexture { get; set; }
+    public RenderTexture? TargetTexture { get; set; }
     /// <summary>Layers this camera draws (bit n for <see cref="Renderer.Layer"/> n).</summary>
     public int CullingMask { get; set; } = -1;
 
@@ -39,7 +39,7 @@ public sealed class Camera : Component
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
     /// <summary>The first enabled camera tagged "MainCamera" in the current world, or null.</summary>
-    public static Camera Main
+    public static Camera? Main
     {
         get
         {

@@ -25,7 +25,7 @@ public sealed class DrawList
         Count = 0;
     }
 
-    public void Add(Mesh mesh, Material material, in Matrix4x4 localToWorld)
+    public void Add(Mesh? mesh, Material? material, in Matrix4x4 localToWorld)
     {
         if (mesh == null || material == null) return;
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

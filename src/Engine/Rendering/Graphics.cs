@@ -7,7 +7,7 @@ public interface IGraphicsDevice
     /// Copies <paramref name="source"/> of <paramref name="target"/> (null: the screen) into
     /// <paramref name="dest"/>, a destWidth × destHeight picture with rows from the bottom up, at (destX, destY).
     /// </summary>
-    void ReadPixels(RenderTexture target, RectInt source, Color32[] dest, int destWidth, int destHeight, int destX, int destY);
+    void ReadPixels(RenderTexture? target, RectInt source, Color32[] dest, int destWidth, int destHeight, int destX, int destY);
 
     /// <summary>Frees the GPU side of a render texture.</summary>
     void Release(RenderTexture target);
@@ -20,9 +20,9 @@ public interface IGraphicsDevice
 /// </summary>
 public static class Graphics
 {
-    static IGraphicsDevice _global;
+    static IGraphicsDevice? _global;
 
-    public static IGraphicsDevice Device
+    public static IGraphicsDevice? Device
     {
         get => World.Current?.GraphicsDevice ?? _global;
         set => _global = value;

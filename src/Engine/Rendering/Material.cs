@@ -71,14 +71,14 @@ public sealed class Material
     }
 
     public Color Color { get => GetColor(ColorProperty); set => SetColor(ColorProperty, value); }
-    public Texture MainTexture { get => GetTexture(MainTextureProperty); set => SetTexture(MainTextureProperty, value); }
+    public Texture? MainTexture { get => GetTexture(MainTextureProperty); set => SetTexture(MainTextureProperty, value); }
 
     public void SetFloat(string name, float value) { _floats[name] = value; Version++; }
     public void SetInt(string name, int value) => SetFloat(name, value);
     public void SetColor(string name, Color value) { _colors[name] = value; Version++; }
     public void SetVector(string name, Vector4 value) { _vectors[name] = value; Version++; }
 
-    public void SetTexture(string name, Texture value)
+    public void SetTexture(string name, Texture? value)
     {
         if (value == null) _textures.Remove(name); else _textures[name] = value;
         Version++;
@@ -90,7 +90,7 @@ public sealed class Material
     /// <summary>The value, or transparent black when the material has no such colour.</summary>
     public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : Color.Clear;
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
-    public Texture GetTexture(string name) => _textures.TryGetValue(name, out var v) ? v : null;
+    public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var v) ? v : null;
 
     public bool HasProperty(string name) =>
         _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);

@@ -12,6 +12,6 @@ public readonly struct MaterialProperties<T>
 
     public int Count => _values.Count;
     public bool ContainsKey(string name) => _values.ContainsKey(name);
-    public bool TryGetValue(string name, out T value) => _values.TryGetValue(name, out value);
+    public bool TryGetValue(string name, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out T value) => _values.TryGetValue(name, out value);
     public Dictionary<string, T>.Enumerator GetEnumerator() => _values.GetEnumerator();
 }

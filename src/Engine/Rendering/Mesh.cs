@@ -85,7 +85,7 @@ public sealed class Mesh
     }
 
     /// <summary>Why the mesh cannot be drawn, or null when it can.</summary>
-    public string Validate()
+    public string? Validate()
     {
         int n = _vertices.Length;
         if (_triangles.Length % 3 != 0) return $"mesh \"{Name}\": {_triangles.Length} triangle indices is not a multiple of 3";

@@ -3,7 +3,7 @@ namespace Quib.Engine;
 /// <summary>Draws the node's <see cref="MeshFilter"/> mesh with the shared material at the node's placement.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    MeshFilter _filter;
+    MeshFilter? _filter;
 
     protected internal override void CollectDraws(Camera camera, DrawList draws)
     {

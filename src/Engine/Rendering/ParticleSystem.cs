@@ -41,7 +41,7 @@ public sealed class ParticleSystem : Component
     static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
     Particle[] _particles = new Particle[16];
-    Random _random;
+    Random? _random;
     float _time, _rateDebt;
     bool _playing, _emitting, _burstDone;
 
@@ -70,7 +70,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Seed of the particle randomness; 0 picks one.</summary>
     public int RandomSeed { get; set; }
 
-    public event Action Stopped;
+    public event Action? Stopped;
 
     public bool IsPlaying => _playing;
     public bool IsEmitting => _emitting;
@@ -194,9 +194,10 @@ public sealed class ParticleSystem : Component
 
     Vector3 RandomDirection()
     {
-        // Even on the sphere: uniform height and angle.
-        float z = (float)_random.NextDouble() * 2f - 1f;
-        float a = (float)_random.NextDouble() * MathF.PI * 2f;
+        // Even on the sphere: uniform height and angle. Only emitting calls this, after it made the generator.
+        var random = _random!;
+        float z = (float)random.NextDouble() * 2f - 1f;
+        float a = (float)random.NextDouble() * MathF.PI * 2f;
         float r = MathF.Sqrt(1f - z * z);
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
@@ -223,9 +224,12 @@ public sealed class ParticleSystem : Component
     /// <summary>Where a particle is in world space, and its size and colour at its age.</summary>
     public void Evaluate(in Particle p, out Vector3 worldPosition, out float size, out Color color)
     {
-        worldPosition = SimulationSpace == ParticleSimulationSpace.World ? p.Position : Vector3.Transform(p.Position, Transform.LocalToWorld);
+        bool local = SimulationSpace == ParticleSimulationSpace.Local;
+        worldPosition = local ? Vector3.Transform(p.Position, Transform.LocalToWorld) : p.Position;
         float t = Math.Clamp(p.Age / p.Lifetime, 0f, 1f);
         size = p.Size * (1f + (EndSizeFactor - 1f) * t);
+        // Local particles grow and shrink with their node, as their positions do.
+        if (local) size *= Transform.LossyScale.X;
         color = p.Color;
         color.a *= 1f + (EndAlphaFactor - 1f) * t;
     }

@@ -9,9 +9,9 @@ namespace Quib.Engine;
 /// </summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
-    static Texture2D _defaultSprite;
+    static Texture2D? _defaultSprite;
 
-    ParticleSystem _system;
+    ParticleSystem? _system;
     readonly Mesh _mesh = new() { Name = "Particles", Dynamic = true };
     Vector3[] _vertices = Array.Empty<Vector3>();
     Vector2[] _uv = Array.Empty<Vector2>();
@@ -67,6 +67,7 @@ public sealed class ParticleSystemRenderer : Renderer
     public void BuildMesh(Camera camera)
     {
         _system ??= GetComponent<ParticleSystem>();
+        if (_system == null) return;
         var particles = _system.Particles;
         int count = particles.Length;
         int capacity = _vertices.Length / 4;

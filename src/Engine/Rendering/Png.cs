@@ -38,7 +38,7 @@ public static class Png
     /// <summary>Decodes a PNG into 8-bit RGBA bytes with rows from the top; throws <see cref="InvalidDataException"/> with the reason.</summary>
     public static (int Width, int Height, byte[] Rgba) DecodeRgba(byte[] data)
     {
-        if (!TryDecode(data, out int width, out int height, out var bottomUp, out string error)) throw new InvalidDataException(error);
+        if (!TryDecode(data, out int width, out int height, out var bottomUp, out string? error)) throw new InvalidDataException(error);
         var rgba = new byte[width * height * 4];
         var bytes = MemoryMarshal.AsBytes(bottomUp.AsSpan());
         int stride = width * 4;
@@ -132,7 +132,7 @@ public static class Png
     }
 
     /// <summary>Decodes a PNG into pixels with rows from the bottom up; false with a reason when it cannot.</summary>
-    public static bool TryDecode(byte[] data, out int width, out int height, out Color32[] bottomUpRows, out string error)
+    public static bool TryDecode(byte[] data, out int width, out int height, out Color32[]? bottomUpRows, out string? error)
     {
         width = height = 0;
         bottomUpRows = null;
@@ -149,7 +149,7 @@ public static class Png
         return error == null;
     }
 
-    static string Decode(byte[] data, out int width, out int height, out Color32[] pixels)
+    static string? Decode(byte[]? data, out int width, out int height, out Color32[]? pixels)
     {
         width = height = 0;
         pixels = null;
@@ -157,7 +157,7 @@ public static class Png
             return "not a PNG file";
 
         int pos = 8, bitDepth = 0, colorType = -1, interlace = 0;
-        byte[] palette = null, transparency = null;
+        byte[]? palette = null, transparency = null;
         using var idat = new MemoryStream();
         bool sawEnd = false;
         while (pos + 12 <= data.Length)
@@ -245,7 +245,7 @@ public static class Png
         }
     }
 
-    static void ConvertRow(byte[] row, Span<Color32> dest, int colorType, int depth, byte[] palette, byte[] trns)
+    static void ConvertRow(byte[] row, Span<Color32> dest, int colorType, int depth, byte[]? palette, byte[]? trns)
     {
         int width = dest.Length;
         for (int x = 0; x < width; x++)
@@ -264,7 +264,7 @@ public static class Png
                 case 3:
                 {
                     int i = Sample(row, x, depth);
-                    if (i * 3 + 2 < palette.Length) c = new Color32(palette[i * 3], palette[i * 3 + 1], palette[i * 3 + 2], trns != null && i < trns.Length ? trns[i] : (byte)255);
+                    if (palette != null && i * 3 + 2 < palette.Length) c = new Color32(palette[i * 3], palette[i * 3 + 1], palette[i * 3 + 2], trns != null && i < trns.Length ? trns[i] : (byte)255);
                     else c = new Color32(0, 0, 0, 255);
                     break;
                 }

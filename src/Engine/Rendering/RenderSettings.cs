@@ -33,7 +33,7 @@ public sealed class RenderSettings : IWorldSystem
         return settings;
     }
 
-    public static RenderSettings Current => Of(World.Current);
+    public static RenderSettings Current => Of(World.Current ?? throw new InvalidOperationException("No world: create a World first."));
 
     void IWorldSystem.Tick(World world) { }
 

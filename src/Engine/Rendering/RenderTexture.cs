@@ -6,7 +6,7 @@ namespace Quib.Engine;
 /// </summary>
 public sealed class RenderTexture : Texture
 {
-    static readonly AsyncLocal<RenderTexture> ActiveTarget = new();
+    static readonly AsyncLocal<RenderTexture?> ActiveTarget = new();
 
     /// <summary>Depth buffer bits: 0, 16 or 24.</summary>
     public int Depth { get; }
@@ -20,7 +20,7 @@ public sealed class RenderTexture : Texture
     }
 
     /// <summary>The target that <see cref="Texture2D.ReadPixels"/> reads from; null is the screen.</summary>
-    public static RenderTexture Active { get => ActiveTarget.Value; set => ActiveTarget.Value = value; }
+    public static RenderTexture? Active { get => ActiveTarget.Value; set => ActiveTarget.Value = value; }
 
     /// <summary>Frees the GPU side; drawing into it again creates a new one.</summary>
     public void Release() => Graphics.Device?.Release(this);

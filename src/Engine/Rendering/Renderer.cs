@@ -6,14 +6,14 @@ namespace Quib.Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
-    Material _material;
+    Material? _material;
     bool _batched;
     internal int RegistryIndex = -1;
     /// <summary>The batch provider's record of this renderer.</summary>
-    internal object BatchSlot;
+    internal object? BatchSlot;
 
     /// <summary>The material, shared with every other renderer that uses it.</summary>
-    public Material SharedMaterial
+    public Material? SharedMaterial
     {
         get => _material;
         set
@@ -27,7 +27,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>This renderer's own material: the shared one is copied on first read.</summary>
-    public Material Material
+    public Material? Material
     {
         get
         {

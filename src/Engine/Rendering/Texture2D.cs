@@ -118,14 +118,14 @@ public sealed class Texture2D : Texture
     /// <summary>Replaces size and pixels with a decoded PNG. False (and a log line) when the bytes are not a PNG we can read.</summary>
     public bool LoadImage(byte[] data)
     {
-        if (!Png.TryDecode(data, out int w, out int h, out var pixels, out string error))
+        if (!Png.TryDecode(data, out int w, out int h, out var pixels, out string? error))
         {
             Log.Error($"Texture {Name}: cannot load image: {error}");
             return false;
         }
         Width = w;
         Height = h;
-        _pixels = pixels;
+        _pixels = pixels!;   // decoded
         Version++;
         return true;
     }

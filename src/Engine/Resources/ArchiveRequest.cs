@@ -26,10 +26,10 @@ public sealed class ArchiveRequest : IEnumerator, IDisposable
     public bool IsDone { get; private set; }
 
     /// <summary>The fetched archive; null until done, and when the fetch failed.</summary>
-    public PackedArchive Archive { get; private set; }
+    public PackedArchive? Archive { get; private set; }
 
     /// <summary>Why the fetch failed or has not finished; null after a success.</summary>
-    public string Error { get; private set; }
+    public string? Error { get; private set; }
 
     /// <summary>Ends the request unfinished; a routine still yielding it resumes with <see cref="IsDone"/> false.</summary>
     public void Abort()
@@ -58,7 +58,7 @@ public sealed class ArchiveRequest : IEnumerator, IDisposable
         }
     }
 
-    object IEnumerator.Current => null;
+    object? IEnumerator.Current => null;
     void IEnumerator.Reset() { }
 
     void Fetch()
@@ -85,7 +85,7 @@ public sealed class ArchiveRequest : IEnumerator, IDisposable
         }
     }
 
-    static bool TryLocalPath(string url, out string path)
+    static bool TryLocalPath(string url, out string? path)
     {
         path = null;
         if (string.IsNullOrEmpty(url) || !url.StartsWith("file://", StringComparison.OrdinalIgnoreCase)) return false;

@@ -9,7 +9,7 @@ namespace Quib.Engine;
 /// </summary>
 public static class AssetLoaders
 {
-    public sealed record Loader(string Extension, Type AssetType, Func<AssetSource, object> Load);
+    public sealed record Loader(string Extension, Type AssetType, Func<AssetSource, object?> Load);
 
     static readonly object Gate = new();
     // Per extension, newest registration first.
@@ -32,7 +32,7 @@ public static class AssetLoaders
     /// <typeparamref name="T"/> through <paramref name="load"/>. Registering the same extension and
     /// type again replaces the earlier loader; the newest registration answers untyped requests.
     /// </summary>
-    public static void Register<T>(string extension, Func<AssetSource, T> load) where T : class
+    public static void Register<T>(string extension, Func<AssetSource, T?> load) where T : class
     {
         ArgumentNullException.ThrowIfNull(load);
         var ext = NormaliseExtension(extension);
@@ -46,7 +46,7 @@ public static class AssetLoaders
     }
 
     /// <summary>Removes every loader of the extension, or only the one of <paramref name="assetType"/>.</summary>
-    public static bool Unregister(string extension, Type assetType = null)
+    public static bool Unregister(string extension, Type? assetType = null)
     {
         var ext = NormaliseExtension(extension);
         lock (Gate)
@@ -59,7 +59,7 @@ public static class AssetLoaders
     }
 
     /// <summary>The newest loader for a file name's extension that makes a <paramref name="wanted"/>, or null.</summary>
-    public static Loader For(string fileName, Type wanted = null)
+    public static Loader? For(string fileName, Type? wanted = null)
     {
         var ext = ExtensionOf(fileName);
         if (ext.Length == 0) return null;
@@ -74,7 +74,7 @@ public static class AssetLoaders
     }
 
     /// <summary>Builds the asset of <paramref name="source"/>; a loader failure is logged and gives null.</summary>
-    public static object Load(AssetSource source, Loader loader)
+    public static object? Load(AssetSource source, Loader loader)
     {
         try
         {

@@ -8,7 +8,7 @@ public sealed class AssetSource
 {
     readonly Func<Stream> _open;
 
-    public AssetSource(string name, string location, Func<Stream> open, string filePath = null, PackedArchive archive = null)
+    public AssetSource(string name, string location, Func<Stream> open, string? filePath = null, PackedArchive? archive = null)
     {
         Name = name;
         Location = location;
@@ -27,10 +27,10 @@ public sealed class AssetSource
     public string Location { get; }
 
     /// <summary>The file on disk for a resource; null for an archive entry.</summary>
-    public string FilePath { get; }
+    public string? FilePath { get; }
 
     /// <summary>The archive that holds an entry, so a loader can load the entries it refers to; null for a resource.</summary>
-    public PackedArchive Archive { get; }
+    public PackedArchive? Archive { get; }
 
     public Stream Open() => _open();
 

@@ -52,7 +52,7 @@ public sealed class PackedArchive
 
     public bool IsUnloaded { get; private set; }
 
-    public IReadOnlyList<string> AssetNames => _names;
+    public IReadOnlyList<string>? AssetNames => _names;
 
     public bool Contains(string name) => Resolve(name) != null;
 
@@ -61,10 +61,10 @@ public sealed class PackedArchive
     /// archive has no such entry, its kind has no loader, or it cannot be read. Names match exactly,
     /// then ignoring case, then without their extension.
     /// </summary>
-    public object LoadAsset(string name) => LoadAsset(name, typeof(object));
+    public object? LoadAsset(string name) => LoadAsset(name, typeof(object));
 
     /// <summary>The asset of that entry name built by its loader for <paramref name="type"/> (see <see cref="LoadAsset(string)"/>).</summary>
-    public object LoadAsset(string name, Type type)
+    public object? LoadAsset(string name, Type type)
     {
         if (IsUnloaded)
         {
@@ -87,12 +87,12 @@ public sealed class PackedArchive
         return asset;
     }
 
-    public T LoadAsset<T>(string name) where T : class => LoadAsset(name, typeof(T)) as T;
+    public T? LoadAsset<T>(string name) where T : class => LoadAsset(name, typeof(T)) as T;
 
     /// <summary>The main asset: the entry named like the archive itself, or the only entry there is.</summary>
-    public object LoadMainAsset() => LoadMainAsset(typeof(object));
+    public object? LoadMainAsset() => LoadMainAsset(typeof(object));
 
-    public object LoadMainAsset(Type type)
+    public object? LoadMainAsset(Type type)
     {
         var main = _names.FirstOrDefault(n => string.Equals(System.IO.Path.GetFileNameWithoutExtension(n), Name, StringComparison.OrdinalIgnoreCase))
                    ?? (_names.Count == 1 ? _names[0] : null);
@@ -120,7 +120,7 @@ public sealed class PackedArchive
         return new MemoryStream(data, false);
     }
 
-    string Resolve(string name)
+    string? Resolve(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         name = name.Replace('\\', '/');

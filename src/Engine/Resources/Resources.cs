@@ -12,9 +12,10 @@ public static class Resources
     static readonly object Gate = new();
     static readonly Dictionary<(string, Type), object> Cache = new();      // by request
     static readonly Dictionary<(string, Type), object> Built = new();      // by file and loader type
-    static string _root;
+    static string? _root;
 
     /// <summary>The resources folder; by default inside the packaged data folder. Setting it empties the cache.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string Root
     {
         get => _root ?? Path.Combine(AppFolders.PackagedDataPath, FolderName);
@@ -22,12 +23,12 @@ public static class Resources
     }
 
     /// <summary>The asset at <paramref name="path"/> of whatever kind its file is; null when there is none.</summary>
-    public static object Load(string path) => Load(path, typeof(object));
+    public static object? Load(string path) => Load(path, typeof(object));
 
     /// <summary>The asset at <paramref name="path"/> whose loader makes a <typeparamref name="T"/>; null when there is none.</summary>
-    public static T Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+    public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
-    public static object Load(string path, Type type)
+    public static object? Load(string path, Type type)
     {
         if (string.IsNullOrWhiteSpace(path))
         {
@@ -49,7 +50,7 @@ public static class Resources
         }
         lock (Gate)
         {
-            if (Built.TryGetValue((file, loader.AssetType), out var shared)) return Cache[key] = shared;
+            if (Built.TryGetValue((file, loader!.AssetType), out var shared)) return Cache[key] = shared;
         }
         var asset = AssetLoaders.Load(new AssetSource(Path.GetFileName(file), file, () => File.OpenRead(file), file), loader);
         if (asset == null) return null;
@@ -65,7 +66,7 @@ public static class Resources
 
     // The file whose name without extension is the last part of the path and whose loader gives
     // the wanted type; names are compared exactly and candidates taken in name order.
-    static (string, AssetLoaders.Loader) Find(string root, string path, Type type)
+    static (string?, AssetLoaders.Loader?) Find(string root, string path, Type type)
     {
         var relative = path.Replace('\\', '/').Trim('/');
         var slash = relative.LastIndexOf('/');

@@ -5,7 +5,7 @@ namespace Quib.Engine;
 /// <summary>A file taken as it is: its bytes, and the same bytes read as UTF-8 text.</summary>
 public sealed class TextAsset
 {
-    string _text;
+    string? _text;
 
     public TextAsset(string name, byte[] bytes)
     {

@@ -6,7 +6,7 @@ namespace Quib.Engine;
 public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Stack = new(2);
-    internal object Waiting;
+    internal object? Waiting;
     internal double WaitUntilTime;
     /// <summary>The frame in which the routine began to wait for a next frame.</summary>
     internal int WaitFrame;

@@ -15,7 +15,7 @@ public abstract class Component
     /// <summary>Set when registered: false for types with no Start, Update or LateUpdate, which skip the start queue.</summary>
     internal bool NeedsStart;
 
-    public Node Node { get; internal set; }
+    public Node Node { get; internal set; } = null!;   // set when the component is attached
     public Transform Transform => Node.Transform;
     public World World => Node.World;
     public IClock Time => Node.World.Clock;
@@ -53,7 +53,7 @@ public abstract class Component
     /// <summary>Engine hook: this node's own local transform changed (only while its transform has watchers).</summary>
     internal virtual void OnLocalTransformChanged() { }
 
-    public T GetComponent<T>() where T : class => Node.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => Node.AddComponent<T>();
 
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);

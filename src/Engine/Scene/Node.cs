@@ -9,7 +9,7 @@ namespace Quib.Engine;
 public sealed class Node
 {
     // Made with the first child: most nodes of a big model are leaves.
-    List<Node> _children;
+    List<Node>? _children;
     static readonly List<Node> NoChildren = new(0);
     // Room for a mesh filter, a renderer, a collider and a behaviour (a model cube) without growing.
     readonly List<Component> _components = new(4);
@@ -20,15 +20,16 @@ public sealed class Node
     public string Tag { get; set; } = "Untagged";
     public World World { get; }
     public Transform Transform { get; }
-    public Node Parent { get; private set; }
+    public Node? Parent { get; private set; }
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Free slot for renderers and other engine systems that cache per-node data.</summary>
-    public object UserData { get; set; }
+    public object? UserData { get; set; }
 
-    public Node(string name = "Node", Node parent = null) : this(parent?.World ?? World.Current, name, parent) { }
+    public Node(string name = "Node", Node? parent = null)
+        : this(parent?.World ?? World.Current ?? throw new InvalidOperationException("No world: create a World first."), name, parent) { }
 
-    public Node(World world, string name, Node parent = null)
+    public Node(World world, string name, Node? parent = null)
     {
         World = world ?? throw new InvalidOperationException("No world: create a World first.");
         Name = name;
@@ -49,7 +50,7 @@ public sealed class Node
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    public IReadOnlyList<Node> Children => (IReadOnlyList<Node>)_children ?? Array.Empty<Node>();
+    public IReadOnlyList<Node> Children => (IReadOnlyList<Node>?)_children ?? Array.Empty<Node>();
     /// <summary>The children, or a shared empty list that must not be changed.</summary>
     internal List<Node> ChildList => _children ?? NoChildren;
     public int ChildCount => _children?.Count ?? 0;
@@ -58,10 +59,10 @@ public sealed class Node
 
     public int SiblingIndex
     {
-        get => Parent != null ? Parent._children.IndexOf(this) : World.RootIndex(this);
+        get => Parent != null ? Parent.ChildList.IndexOf(this) : World.RootIndex(this);
         set
         {
-            var list = Parent != null ? Parent._children : World.RootList;
+            var list = Parent != null ? Parent.ChildList : World.RootList;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
@@ -85,7 +86,7 @@ public sealed class Node
         for (int i = 0; i < _components.Count; i++) _components[i].OnHierarchyActiveChanged(value);
         for (int i = 0; i < ChildCount; i++)
         {
-            var child = _children[i];
+            var child = ChildList[i];
             child.UpdateActiveInHierarchy(value && child._activeSelf);
         }
     }
@@ -100,7 +101,7 @@ public sealed class Node
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
         if (worldPositionStays) { pos = Transform.Position; rot = Transform.Rotation; scale = Transform.LossyScale; }
 
-        if (Parent != null) RemoveLast(Parent._children, this); else World.RemoveRoot(this);
+        if (Parent != null) RemoveLast(Parent.ChildList, this); else World.RemoveRoot(this);
         Parent = parent;
         if (parent != null) (parent._children ??= new List<Node>()).Add(this); else World.AddRoot(this);
         Transform.ForceWorldDirty();
@@ -121,7 +122,7 @@ public sealed class Node
 
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
 
-    public Component AddComponent(Type type) => Attach((Component)Activator.CreateInstance(type));
+    public Component AddComponent(Type type) => Attach((Component)Activator.CreateInstance(type)!);
 
     Component Attach(Component component)
     {
@@ -134,14 +135,14 @@ public sealed class Node
 
     internal void DetachComponent(Component component) => _components.Remove(component);
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is T t) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>(out T? component) where T : class => (component = GetComponent<T>()) != null;
 
     public List<T> GetComponents<T>() where T : class
     {
@@ -150,7 +151,7 @@ public sealed class Node
         return list;
     }
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !_activeInHierarchy) return null;
         var own = GetComponent<T>();
@@ -177,7 +178,7 @@ public sealed class Node
         foreach (var child in ChildList) child.CollectInChildren(list, includeInactive);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var n = this; n != null; n = n.Parent)
         {
@@ -188,14 +189,14 @@ public sealed class Node
     }
 
     /// <summary>Finds a descendant by a path of child names ("Paint/Color_Select"), active or not.</summary>
-    public Node Find(string path)
+    public Node? Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         var node = this;
         foreach (var part in path.Split('/'))
         {
             if (part.Length == 0) continue;
-            Node next = null;
+            Node? next = null;
             foreach (var child in node.ChildList)
                 if (child.Name == part) { next = child; break; }
             if (next == null) return null;
@@ -205,7 +206,7 @@ public sealed class Node
     }
 
     /// <summary>Depth-first search of the subtree for a node with this name.</summary>
-    public Node FindDeep(string name)
+    public Node? FindDeep(string name)
     {
         foreach (var child in ChildList)
         {
@@ -225,7 +226,7 @@ public sealed class Node
     public void DestroyImmediate()
     {
         if (IsDestroyed) return;
-        for (int i = ChildCount - 1; i >= 0; i--) _children[i].DestroyImmediate();
+        for (int i = ChildCount - 1; i >= 0; i--) ChildList[i].DestroyImmediate();
         if (_activeInHierarchy)
         {
             _activeInHierarchy = false;
@@ -234,7 +235,7 @@ public sealed class Node
         for (int i = _components.Count - 1; i >= 0; i--) _components[i].DestroyInternal();
         _components.Clear();
         IsDestroyed = true;
-        if (Parent != null) RemoveLast(Parent._children, this); else World.RemoveRoot(this);
+        if (Parent != null) RemoveLast(Parent.ChildList, this); else World.RemoveRoot(this);
     }
 
     internal void NotifyLocalTransformChanged()

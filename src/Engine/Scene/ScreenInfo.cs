@@ -8,7 +8,7 @@ public sealed class ScreenInfo
     public float Dpi { get; set; } = 96f;
 
     /// <summary>Raised after the size changed.</summary>
-    public event Action Resized;
+    public event Action? Resized;
 
     public void SetSize(int width, int height)
     {

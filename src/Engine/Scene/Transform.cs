@@ -19,11 +19,11 @@ public sealed class Transform
     // Children that have computed their world matrix since this node last marked them stale:
     // only they can need marking. Walking all children instead costs a model of 100,000 cubes a
     // full pass each time it turns once any child's matrix was read.
-    List<Transform> _cleanChildren;
-    Transform _listedIn;
+    List<Transform>? _cleanChildren;
+    Transform? _listedIn;
 
     /// <summary>Called whenever this node's own local values change (not its ancestors').</summary>
-    internal Action<Transform> LocalChanged;
+    internal Action<Transform>? LocalChanged;
 
     /// <summary>
     /// Components of this node that want <see cref="Component.OnLocalTransformChanged"/>; kept as
@@ -32,7 +32,7 @@ public sealed class Transform
     internal int Watchers;
 
     public Node Node { get; }
-    public Transform Parent => Node.Parent?.Transform;
+    public Transform? Parent => Node.Parent?.Transform;
 
     /// <summary>Bumped on every change of the local values; lets caches notice edits cheaply.</summary>
     public int LocalVersion { get; private set; }

@@ -26,7 +26,7 @@ public sealed class World
     bool _compactPending;
 
     /// <summary>The world of the running program or test (one per async flow).</summary>
-    public static World Current => CurrentWorld.Value;
+    public static World? Current => CurrentWorld.Value;
 
     public IClock Clock { get; }
     public InputSystem Input { get; } = new();
@@ -34,7 +34,9 @@ public sealed class World
     public RoutineScheduler Routines { get; }
     public HostMessages HostMessages { get; }
     /// <summary>The window's device for reading pixels back, or null (then <see cref="Graphics.Device"/>'s default).</summary>
-    public IGraphicsDevice GraphicsDevice { get; set; }
+    public IGraphicsDevice? GraphicsDevice { get; set; }
+    /// <summary>How this world's texts are measured, or null (then <see cref="TextMeasurer.Current"/>).</summary>
+    public ITextMeasurer? TextMeasurer { get; set; }
     public bool IsQuitting { get; private set; }
 
     public World(IClock clock)
@@ -55,7 +57,7 @@ public sealed class World
     internal void RemoveRoot(Node n) => Node.RemoveLast(_roots, n);
     internal int RootIndex(Node n) => _roots.IndexOf(n);
 
-    public T GetSystem<T>() where T : class, IWorldSystem
+    public T? GetSystem<T>() where T : class, IWorldSystem
     {
         foreach (var s in _systems) if (s is T t) return t;
         return null;
@@ -64,7 +66,7 @@ public sealed class World
     public void AddSystem(IWorldSystem system) { if (!_systems.Contains(system)) _systems.Add(system); }
 
     /// <summary>Finds an active node by name, or by a path from a root ("Canvas/Middle/RoomUI").</summary>
-    public Node Find(string nameOrPath)
+    public Node? Find(string nameOrPath)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         int slash = nameOrPath.IndexOf('/');
@@ -87,7 +89,7 @@ public sealed class World
         return null;
     }
 
-    static Node FindActive(Node node, string name)
+    static Node? FindActive(Node node, string name)
     {
         if (!node.ActiveInHierarchy) return null;
         if (node.Name == name) return node;

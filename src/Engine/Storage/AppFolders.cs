@@ -10,10 +10,10 @@ public static class AppFolders
     /// <summary>Name of the packaged data folder beside the executable; the build writes it.</summary>
     public const string PackagedFolderName = "data";
 
-    static string _home;
-    static string _packaged;
-    static string _applicationName;
-    static string _homeVariable;
+    static string? _home;
+    static string? _packaged;
+    static string? _applicationName;
+    static string? _homeVariable;
 
     /// <summary>
     /// The application's name (its folder under the XDG data directory) and the environment variable
@@ -49,7 +49,7 @@ public static class AppFolders
     public static string PackagedDataUrl => ToFileUrl(PackagedDataPath);
 
     /// <summary>Default private folder from an environment lookup (separate so it can be tested).</summary>
-    internal static string ResolveHome(Func<string, string> env, string applicationName, string homeVariable)
+    internal static string ResolveHome(Func<string, string?> env, string applicationName, string? homeVariable)
     {
         var own = homeVariable == null ? null : env(homeVariable);
         if (!string.IsNullOrEmpty(own)) return own;

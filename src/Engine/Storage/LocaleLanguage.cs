@@ -31,7 +31,7 @@ public static class LocaleLanguage
     /// <summary>The language of this process's locale.</summary>
     public static SystemLanguage Current => FromEnvironment(Environment.GetEnvironmentVariable);
 
-    public static SystemLanguage FromEnvironment(Func<string, string> env)
+    public static SystemLanguage FromEnvironment(Func<string, string?> env)
     {
         foreach (var name in Variables)
         {

@@ -8,7 +8,7 @@ public static class Prefs
 {
     public const string FileName = "prefs.json";
 
-    static PrefsStore _store;
+    static PrefsStore? _store;
 
     /// <summary>The store in use; opened in the private data folder on first use.</summary>
     public static PrefsStore Store

@@ -28,29 +28,29 @@ internal sealed class CompiledTemplate : ITemplateScope
 
     sealed class ComponentPlan
     {
-        public Type Type;
+        public Type Type = null!;             // set when the plan is made
         public int Node;
-        public Assignment[] Assignments;
+        public Assignment[] Assignments = null!;
     }
 
     sealed class Assignment
     {
-        public TemplateMember Member;
-        public ValueRecipe Value;
-        public string Where;
+        public TemplateMember Member = null!;   // set when the assignment is made
+        public ValueRecipe Value = null!;
+        public string Where = "";
         public bool Reported;
     }
 
     readonly List<NodeSpec> _nodes = new();
     readonly List<ComponentPlan> _components = new();
     readonly List<List<int>> _children = new();
-    NodeSpec[] _nodeArray;
-    ComponentPlan[] _componentArray;
+    NodeSpec[] _nodeArray = Array.Empty<NodeSpec>();
+    ComponentPlan[] _componentArray = Array.Empty<ComponentPlan>();
     // Working arrays of one instance, reused by the next; taken while in use, so that a template
     // instantiated again from a member setter, or on another thread, makes its own.
-    Node[] _spareNodes;
-    Component[] _spareComponents;
-    string _source;
+    Node[]? _spareNodes;
+    Component[]? _spareComponents;
+    string? _source;
 
     public static CompiledTemplate Compile(NodeTemplate root)
     {
@@ -156,7 +156,7 @@ internal sealed class CompiledTemplate : ITemplateScope
         return -1;
     }
 
-    public Node Instantiate(World world, Node parent)
+    public Node Instantiate(World world, Node? parent)
     {
         var plans = _nodeArray;
         var nodes = Interlocked.Exchange(ref _spareNodes, null) ?? new Node[plans.Length];

@@ -16,7 +16,7 @@ public static class ComponentTypes
     static readonly HashSet<Assembly> Scanned = new();
 
     /// <summary>The component type of this name, or null with the reason in <paramref name="error"/>.</summary>
-    public static Type Find(string name, out string error)
+    public static Type? Find(string name, out string? error)
     {
         error = null;
         if (string.IsNullOrWhiteSpace(name)) { error = "a component without a type name"; return null; }
@@ -37,7 +37,7 @@ public static class ComponentTypes
         }
     }
 
-    public static Type Find(string name) => Find(name, out _);
+    public static Type? Find(string name) => Find(name, out _);
 
     /// <summary>Adds a type explicitly (one built at run time, say).</summary>
     public static void Register(Type type)
@@ -49,14 +49,14 @@ public static class ComponentTypes
     static void ScanNewAssemblies()
     {
         var engine = typeof(Component).Assembly;
-        string engineName = engine.GetName().Name;
+        string? engineName = engine.GetName().Name;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (!Scanned.Add(asm) || asm.IsDynamic) continue;
             if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;
             Type[] types;
             try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
             foreach (var t in types)
                 if (IsComponent(t)) AddType(t);
         }

@@ -13,7 +13,7 @@ namespace Quib.Engine;
 public static class NodeCloner
 {
     /// <summary>Copies <paramref name="source"/> and its subtree under <paramref name="parent"/> (null: a root), keeping local values.</summary>
-    public static Node Clone(Node source, Node parent)
+    public static Node? Clone(Node source, Node parent)
     {
         if (source == null || source.IsDestroyed)
         {
@@ -78,8 +78,8 @@ public static class NodeCloner
         public Node[] Copies = new Node[4];
         public readonly List<Component> SourceComponents = new();
         public readonly List<Component> CopyComponents = new();
-        Dictionary<Node, Node> _nodes;
-        Dictionary<Component, Component> _components;
+        Dictionary<Node, Node>? _nodes;
+        Dictionary<Component, Component>? _components;
 
         public int Count => Sources.Count;
         public int ComponentCount => SourceComponents.Count;
@@ -98,7 +98,7 @@ public static class NodeCloner
             CopyComponents.Add(copy);
         }
 
-        public object Remap(object value)
+        public object? Remap(object? value)
         {
             switch (value)
             {
@@ -108,23 +108,23 @@ public static class NodeCloner
                 case Component c: return CopyOf(c) ?? c;
                 case Array a: return RemapArray(a);
                 case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count);
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                     foreach (var item in list) copy.Add(Remap(item));
                     return copy;
                 default: return value;
             }
         }
 
-        Array RemapArray(Array a)
+        Array? RemapArray(Array a)
         {
             var copy = (Array)a.Clone();
-            var element = a.GetType().GetElementType();
+            var element = a.GetType().GetElementType()!;
             if (!element.IsValueType && element != typeof(string))
                 for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i)), i);
             return copy;
         }
 
-        Node CopyOf(Node n)
+        Node? CopyOf(Node n)
         {
             if (Sources.Count > HashAbove)
             {
@@ -139,7 +139,7 @@ public static class NodeCloner
             return null;
         }
 
-        Component CopyOf(Component c)
+        Component? CopyOf(Component c)
         {
             if (SourceComponents.Count > HashAbove)
             {

@@ -15,7 +15,7 @@ public sealed class NodeTemplate
 
     readonly List<ComponentTemplate> _components = new();
     readonly List<NodeTemplate> _children = new();
-    CompiledTemplate _compiled;
+    CompiledTemplate? _compiled;
     readonly object _gate = new();
 
     public string Name { get; private set; } = "Node";
@@ -27,12 +27,12 @@ public sealed class NodeTemplate
     public IReadOnlyList<ComponentTemplate> Components => _components;
     public IReadOnlyList<NodeTemplate> Children => _children;
     /// <summary>Where the template came from, for log lines.</summary>
-    public string Source { get; private set; }
+    public string? Source { get; private set; }
 
     NodeTemplate() { }
 
     /// <summary>Parses a template. Malformed JSON logs an error and gives null; a bad field logs an error and is left at its default.</summary>
-    public static NodeTemplate Parse(string json, string source = null)
+    public static NodeTemplate? Parse(string json, string? source = null)
     {
         source ??= "(text)";
         if (string.IsNullOrWhiteSpace(json))
@@ -58,10 +58,10 @@ public sealed class NodeTemplate
     }
 
     /// <summary>Makes the tree under <paramref name="parent"/> (null: a root of the current world) and returns its root.</summary>
-    public Node Instantiate(Node parent = null) =>
+    public Node Instantiate(Node? parent = null) =>
         Instantiate(parent?.World ?? World.Current ?? throw new InvalidOperationException("No world: create a World first."), parent);
 
-    public Node Instantiate(World world, Node parent)
+    public Node Instantiate(World world, Node? parent)
     {
         ArgumentNullException.ThrowIfNull(world);
         return Compiled.Instantiate(world, parent);
@@ -83,7 +83,7 @@ public sealed class NodeTemplate
         foreach (var p in e.EnumerateObject())
             if (p.NameEquals("name") || string.Equals(p.Name, "name", StringComparison.OrdinalIgnoreCase))
             {
-                if (p.Value.ValueKind == JsonValueKind.String) node.Name = p.Value.GetString();
+                if (p.Value.ValueKind == JsonValueKind.String) node.Name = p.Value.GetString()!;
                 else Log.Error($"Template {source}: {parentPath}(node): \"name\" must be a string");
             }
         string path = parentPath.Length == 0 ? node.Name : parentPath + "/" + node.Name;
@@ -99,7 +99,7 @@ public sealed class NodeTemplate
                     else Error(source, path, "\"active\" must be true or false");
                     break;
                 case "tag":
-                    if (v.ValueKind == JsonValueKind.String) node.Tag = v.GetString();
+                    if (v.ValueKind == JsonValueKind.String) node.Tag = v.GetString()!;
                     else Error(source, path, "\"tag\" must be a string");
                     break;
                 case "position":
@@ -141,14 +141,14 @@ public sealed class NodeTemplate
         return node;
     }
 
-    static ComponentTemplate ParseComponent(JsonElement c, string source, string path, int index)
+    static ComponentTemplate? ParseComponent(JsonElement c, string source, string path, int index)
     {
         if (c.ValueKind != JsonValueKind.Object)
         {
             Error(source, path, $"components[{index}] must be an object");
             return null;
         }
-        string type = null;
+        string? type = null;
         var members = new List<KeyValuePair<string, JsonElement>>();
         foreach (var p in c.EnumerateObject())
         {

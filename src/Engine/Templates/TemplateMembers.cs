@@ -17,8 +17,8 @@ internal sealed class TemplateMembers
 
     readonly Dictionary<string, TemplateMember> _exact = new(StringComparer.Ordinal);
     readonly Dictionary<string, TemplateMember> _folded = new(StringComparer.OrdinalIgnoreCase);
-    Action<object, object> _copyPlain;
-    TemplateMember[] _remapped;
+    Action<object, object>? _copyPlain;
+    TemplateMember[]? _remapped;
     bool _copyBuilt;
     readonly object _gate = new();
 
@@ -61,16 +61,16 @@ internal sealed class TemplateMembers
     public static TemplateMembers Of(Type type) => Cache.GetOrAdd(type, static t => new TemplateMembers(t));
 
     /// <summary>By exact name, else ignoring case.</summary>
-    public TemplateMember Find(string name) =>
+    public TemplateMember? Find(string name) =>
         _exact.TryGetValue(name, out var m) ? m : _folded.TryGetValue(name, out m) ? m : null;
 
     // Cloning -----------------------------------------------------------------------------------
 
     /// <summary>Copies every member that needs no remapping from one instance to another, without boxing.</summary>
-    public Action<object, object> CopyPlain { get { BuildCopy(); return _copyPlain; } }
+    public Action<object, object> CopyPlain { get { BuildCopy(); return _copyPlain!; } }
 
     /// <summary>Members that hold nodes, transforms, components or collections: copied one by one, remapped.</summary>
-    public TemplateMember[] Remapped { get { BuildCopy(); return _remapped; } }
+    public TemplateMember[] Remapped { get { BuildCopy(); return _remapped!; } }
 
     void BuildCopy()
     {

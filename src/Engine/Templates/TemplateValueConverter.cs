@@ -46,7 +46,7 @@ internal static class TemplateValueConverter
         if (t == typeof(string))
         {
             if (v.ValueKind != JsonValueKind.String) throw Expected("a string", v);
-            var s = v.GetString();
+            var s = v.GetString()!;
             return new ConstantRecipe(s.StartsWith("@@", StringComparison.Ordinal) ? s[1..] : s);
         }
         if (t == typeof(bool))
@@ -58,7 +58,7 @@ internal static class TemplateValueConverter
         if (IsNumber(t)) return new ConstantRecipe(Number(v, t));
         if (t == typeof(char))
         {
-            if (v.ValueKind == JsonValueKind.String && v.GetString().Length == 1) return new ConstantRecipe(v.GetString()[0]);
+            if (v.ValueKind == JsonValueKind.String && v.GetString()!.Length == 1) return new ConstantRecipe(v.GetString()![0]);
             throw Expected("a one-letter string", v);
         }
         if (t == typeof(Vector2)) { var n = Numbers(v, 2, "[x, y]"); return new ConstantRecipe(new Vector2(n[0], n[1])); }
@@ -76,7 +76,7 @@ internal static class TemplateValueConverter
             throw new TemplateValueException($"a {t.Name} is given as \"@node:path\"");
 
         if (t.IsArray && t.GetArrayRank() == 1)
-            return Array(v, t.GetElementType(), scope, owner, where);
+            return Array(v, t.GetElementType()!, scope, owner, where);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
             return new ListRecipe(t, Array(v, t.GetGenericArguments()[0], scope, owner, where));
 
@@ -124,7 +124,7 @@ internal static class TemplateValueConverter
         // A struct of constants is itself a constant: assignment copies it.
         if (t.IsValueType && assignments.All(a => a.Item2.IsConstant))
         {
-            var box = Activator.CreateInstance(t);
+            var box = Activator.CreateInstance(t)!;
             foreach (var (m, r) in assignments) m.Set(box, ((ConstantRecipe)r).Value);
             return new ConstantRecipe(box);
         }
@@ -179,7 +179,7 @@ internal static class TemplateValueConverter
         throw Expected($"a {t.Name} name", v);
     }
 
-    internal static bool TryNumbers(JsonElement v, int count, out float[] numbers)
+    internal static bool TryNumbers(JsonElement v, int count, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out float[]? numbers)
     {
         numbers = null;
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count) return false;
@@ -213,7 +213,7 @@ internal static class TemplateValueConverter
         throw Expected("[r, g, b, a] in 0..255 or \"#RRGGBBAA\"", v);
     }
 
-    static bool TryHex(string s, out Color32 c)
+    static bool TryHex(string? s, out Color32 c)
     {
         c = default;
         if (s == null || s.Length is not (7 or 9) || s[0] != '#') return false;

@@ -12,17 +12,17 @@ internal readonly struct BuildContext
 internal abstract class ValueRecipe
 {
     public virtual bool IsConstant => false;
-    public abstract object Build(in BuildContext ctx);
+    public abstract object? Build(in BuildContext ctx);
 }
 
 /// <summary>Immutable values (numbers, strings, vectors, enums, plain structs): one boxed copy shared by every instance.</summary>
 internal sealed class ConstantRecipe : ValueRecipe
 {
-    readonly object _value;
-    public ConstantRecipe(object value) { _value = value; }
-    public object Value => _value;
+    readonly object? _value;
+    public ConstantRecipe(object? value) { _value = value; }
+    public object? Value => _value;
     public override bool IsConstant => true;
-    public override object Build(in BuildContext ctx) => _value;
+    public override object? Build(in BuildContext ctx) => _value;
 }
 
 /// <summary>An array: a fresh one per instance, cloned from a prototype when every element is constant.</summary>
@@ -30,7 +30,7 @@ internal sealed class ArrayRecipe : ValueRecipe
 {
     readonly Type _elementType;
     readonly ValueRecipe[] _items;
-    readonly Array _prototype;
+    readonly Array? _prototype;
 
     public ArrayRecipe(Type elementType, ValueRecipe[] items)
     {
@@ -65,10 +65,10 @@ internal sealed class ListRecipe : ValueRecipe
         var arg = System.Linq.Expressions.Expression.Parameter(typeof(Array), "items");
         var ctor = listType.GetConstructor(new[] { typeof(IEnumerable<>).MakeGenericType(element) });
         _make = System.Linq.Expressions.Expression.Lambda<Func<Array, object>>(
-            System.Linq.Expressions.Expression.New(ctor, System.Linq.Expressions.Expression.Convert(arg, element.MakeArrayType())), arg).Compile();
+            System.Linq.Expressions.Expression.New(ctor!, System.Linq.Expressions.Expression.Convert(arg, element.MakeArrayType())), arg).Compile();
     }
 
-    public override object Build(in BuildContext ctx) => _make((Array)_items.Build(ctx));
+    public override object Build(in BuildContext ctx) => _make((Array)_items.Build(ctx)!);
 }
 
 /// <summary>A plain object written as a JSON object: a new instance with its members set, per instance.</summary>
@@ -83,9 +83,9 @@ internal sealed class ObjectRecipe : ValueRecipe
         _members = members;
     }
 
-    public override object Build(in BuildContext ctx)
+    public override object? Build(in BuildContext ctx)
     {
-        var obj = Activator.CreateInstance(_type);
+        var obj = Activator.CreateInstance(_type)!;
         foreach (var (member, value) in _members) member.Set(obj, value.Build(ctx));
         return obj;
     }
@@ -103,7 +103,7 @@ internal sealed class NodeRefRecipe : ValueRecipe
     public static NodeRefRecipe ToTransform(int node) => new(node, -1, true);
     public static NodeRefRecipe ToComponent(int component) => new(-1, component, false);
 
-    public override object Build(in BuildContext ctx)
+    public override object? Build(in BuildContext ctx)
     {
         if (_component >= 0) return ctx.Components[_component];
         var node = ctx.Nodes[_node];
@@ -116,7 +116,7 @@ internal sealed class ResolvedRecipe : ValueRecipe
 {
     readonly string _prefix, _path, _where;
     readonly Type _wanted;
-    readonly object _fallback;
+    readonly object? _fallback;
     bool _reported;
 
     public ResolvedRecipe(string prefix, string path, Type wanted, string where)
@@ -128,10 +128,10 @@ internal sealed class ResolvedRecipe : ValueRecipe
         _fallback = wanted.IsValueType && Nullable.GetUnderlyingType(wanted) == null ? Activator.CreateInstance(wanted) : null;
     }
 
-    public override object Build(in BuildContext ctx)
+    public override object? Build(in BuildContext ctx)
     {
         if (!TemplateValueResolvers.TryGet(_prefix, out var resolver)) return Fail($"no resolver for \"@{_prefix}:\"");
-        object value;
+        object? value;
         try { value = resolver(_wanted, _path); }
         catch (Exception e) { return Fail($"resolving \"@{_prefix}:{_path}\" failed: {e.Message}"); }
         if (value == null) return Fail($"\"@{_prefix}:{_path}\" not found");
@@ -139,7 +139,7 @@ internal sealed class ResolvedRecipe : ValueRecipe
         return value;
     }
 
-    object Fail(string message)
+    object? Fail(string message)
     {
         if (!_reported)
         {

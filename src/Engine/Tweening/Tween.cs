@@ -9,16 +9,16 @@ namespace Quib.Engine;
 /// </summary>
 public abstract class Tween
 {
-    internal TweenManager Manager;
+    internal TweenManager? Manager;
     internal double CreatedGameTime, CreatedRealTime;
-    internal Action CompleteCallback;
-    internal Func<float, float> CustomEase;
+    internal Action? CompleteCallback;
+    internal Func<float, float>? CustomEase;
     internal bool UsesRealtime;
 
     /// <summary>The object the tween animates (a Transform for transform tweens); used by Kill(target).</summary>
-    public object Target { get; internal set; }
+    public object? Target { get; internal set; }
     /// <summary>The animated property of <see cref="Target"/>; tweens with the same target and property overlap.</summary>
-    public string Property { get; internal set; }
+    public string? Property { get; internal set; }
 
     public float Duration { get; }
     public float StartDelay { get; internal set; }

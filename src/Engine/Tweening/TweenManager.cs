@@ -172,7 +172,7 @@ public sealed class TweenManager : IWorldSystem
         readonly string _property;
         public WriterKey(object target, string property) { _target = target; _property = property; }
         public bool Equals(WriterKey other) => ReferenceEquals(_target, other._target) && string.Equals(_property, other._property, StringComparison.Ordinal);
-        public override bool Equals(object obj) => obj is WriterKey k && Equals(k);
+        public override bool Equals(object? obj) => obj is WriterKey k && Equals(k);
         public override int GetHashCode() => RuntimeHelpers.GetHashCode(_target) * 31 + StringComparer.Ordinal.GetHashCode(_property);
     }
 }

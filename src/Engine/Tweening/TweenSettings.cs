@@ -50,7 +50,7 @@ public static class TweenSettings
     /// Names what a value or timer tween animates: Kill(target) finds it, and with a property name
     /// it takes part in the overlap rule with other tweens of that target and property.
     /// </summary>
-    public static T SetTarget<T>(this T tween, object target, string property = null) where T : Tween
+    public static T SetTarget<T>(this T tween, object target, string? property = null) where T : Tween
     {
         if (tween is TransformTween)
             throw new InvalidOperationException("A transform tween's target is its transform.");

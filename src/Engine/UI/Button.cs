@@ -13,7 +13,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 {
     bool _interactable = true;
     bool _down, _inside;
-    Graphic _target;
+    Graphic? _target;
 
     public UIEvent OnClick { get; } = new();
 
@@ -30,7 +30,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public float PressedScale { get; set; } = 0.94f;
 
     /// <summary>The graphic that shows the tint; the graphic on the button's own node unless set.</summary>
-    public Graphic TargetGraphic
+    public Graphic? TargetGraphic
     {
         get => _target ??= Node.GetComponent<Graphic>();
         set { if (_target != null) _target.TransitionTint = Color.White; _target = value; Refresh(); }

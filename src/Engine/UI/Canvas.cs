@@ -10,8 +10,8 @@ namespace Quib.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    RectTransform _rect;
-    CanvasScaler _scaler;
+    RectTransform? _rect;
+    CanvasScaler? _scaler;
     bool _subscribed;
     int _fitWidth = -1, _fitHeight = -1;
     float _fitScale = -1;
@@ -23,14 +23,14 @@ public sealed class Canvas : Component
     /// clear and before its meshes, fitted to the camera's target. Null draws it over the screen.
     /// A backdrop canvas takes no touches.
     /// </summary>
-    public Camera WorldCamera { get; set; }
+    public Camera? WorldCamera { get; set; }
 
     /// <summary>Pixels per canvas unit at the current window size.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
     public RectTransform RectTransform => _rect ??= Node.GetComponent<RectTransform>() ?? Node.AddComponent<RectTransform>();
 
-    public CanvasScaler Scaler => _scaler ??= Node.GetComponent<CanvasScaler>();
+    public CanvasScaler? Scaler => _scaler ??= Node.GetComponent<CanvasScaler>();
 
     /// <summary>The canvas's size in canvas units.</summary>
     public Vector2 Size => RectTransform.Size;
@@ -72,7 +72,7 @@ public sealed class Canvas : Component
     public static void Collect(World world, List<Canvas> into) => Collect(world, null, into);
 
     /// <summary>The enabled root canvases hung in front of <paramref name="camera"/> (null: over the screen), in drawing order.</summary>
-    public static void Collect(World world, Camera camera, List<Canvas> into)
+    public static void Collect(World world, Camera? camera, List<Canvas> into)
     {
         into.Clear();
         var all = Registry.GetOrCreateValue(world);

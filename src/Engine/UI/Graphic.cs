@@ -8,7 +8,7 @@ namespace Quib.Engine;
 /// </summary>
 public abstract class Graphic : Component
 {
-    RectTransform _rect;
+    RectTransform? _rect;
 
     /// <summary>The colour the element is drawn in (multiplied with its picture).</summary>
     public Color Color { get; set; } = Color.White;
@@ -17,7 +17,7 @@ public abstract class Graphic : Component
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>A material to draw with instead of the plain interface shader; null for none.</summary>
-    public Material Material { get; set; }
+    public Material? Material { get; set; }
 
     /// <summary>Colour applied on top by a button's pressed or disabled look.</summary>
     internal Color TransitionTint { get; set; } = Color.White;

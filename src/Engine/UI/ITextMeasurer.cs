@@ -13,9 +13,14 @@ public interface ITextMeasurer
     float LineHeight(string font, float pixelSize);
 }
 
-/// <summary>Where texts are measured. The backend replaces <see cref="Current"/> at start-up.</summary>
+/// <summary>
+/// Where texts are measured: the world's own measurer (<see cref="World.TextMeasurer"/>), else
+/// <see cref="Current"/>, which the backend replaces at start-up.
+/// </summary>
 public static class TextMeasurer
 {
+    public static ITextMeasurer For(World world) => world.TextMeasurer ?? Current;
+
     static ITextMeasurer _current = new ApproximateTextMeasurer();
 
     public static ITextMeasurer Current

@@ -17,7 +17,7 @@ public sealed class Image : Graphic
 
     static Image() => UIAssets.EnsureLoaders();
 
-    public Sprite Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
     /// <summary>How the picture fills the rectangle (named so templates do not mistake it for the component type).</summary>
     public ImageType ImageType { get; set; } = ImageType.Simple;
     /// <summary>9-slice borders in picture pixels (left, bottom, right, top) that replace the picture's own; zero keeps them.</summary>
@@ -74,9 +74,9 @@ public sealed class Image : Graphic
         return new UIRect(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h);
     }
 
-    void Sliced(UIDrawContext ctx, UIRect r, UIRect uv, Color color, Texture tex)
+    void Sliced(UIDrawContext ctx, UIRect r, UIRect uv, Color color, Texture? tex)
     {
-        var s = Sprite;
+        var s = Sprite!;   // sliced drawing happens only with a sprite
         var border = Border != Vector4.Zero ? Border : s.Border;
         float unit = 100f / s.PixelsPerUnit / MathF.Max(1e-4f, PixelsPerUnitMultiplier);
         float l = border.X * unit, b = border.Y * unit, rr = border.Z * unit, t = border.W * unit;
@@ -98,7 +98,7 @@ public sealed class Image : Graphic
             }
     }
 
-    void Filled(UIDrawContext ctx, UIRect r, UIRect uv, Color color, Texture tex)
+    void Filled(UIDrawContext ctx, UIRect r, UIRect uv, Color color, Texture? tex)
     {
         float f = _fillAmount;
         if (f <= 0) return;
@@ -126,7 +126,7 @@ public sealed class Image : Graphic
         }
     }
 
-    void Radial(UIDrawContext ctx, UIRect r, UIRect uv, Color color, Texture tex, float f)
+    void Radial(UIDrawContext ctx, UIRect r, UIRect uv, Color color, Texture? tex, float f)
     {
         if (f >= 1f) { ctx.Quad(r, uv, color, tex, Material); return; }
         var c = r.Center;

@@ -11,15 +11,15 @@ public sealed class PointerEventData
     public Vector2 Delta { get; internal set; }
     public Vector2 PressPosition { get; internal set; }
     /// <summary>The graphic under the finger this frame, or null.</summary>
-    public Graphic Hit { get; internal set; }
+    public Graphic? Hit { get; internal set; }
     /// <summary>The graphic the finger went down on.</summary>
-    public Graphic PressHit { get; internal set; }
+    public Graphic? PressHit { get; internal set; }
     /// <summary>The node that took the press (has a click or press handler), or null.</summary>
-    public Node PointerPress { get; internal set; }
+    public Node? PointerPress { get; internal set; }
     /// <summary>The node that takes the drag, or null.</summary>
-    public Node PointerDrag { get; internal set; }
+    public Node? PointerDrag { get; internal set; }
     /// <summary>The node the finger is over that handles enter and exit.</summary>
-    public Node PointerEnter { get; internal set; }
+    public Node? PointerEnter { get; internal set; }
     public bool Dragging { get; internal set; }
     public bool EligibleForClick { get; internal set; }
     /// <summary>A drag starts only after the finger moved this far from the press (a handler may clear it).</summary>

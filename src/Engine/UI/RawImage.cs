@@ -4,7 +4,7 @@ namespace Quib.Engine;
 public sealed class RawImage : Graphic
 {
     /// <summary>The texture shown; null draws the plain colour.</summary>
-    public Texture Texture { get; set; }
+    public Texture? Texture { get; set; }
 
     /// <summary>The part of the texture shown, in texture coordinates (v up).</summary>
     public UIRect UVRect { get; set; } = new(0, 0, 1, 1);

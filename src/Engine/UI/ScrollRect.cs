@@ -12,7 +12,7 @@ public enum ScrollMovementType { Unrestricted, Elastic, Clamped }
 /// </summary>
 public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    RectTransform _viewport;
+    RectTransform? _viewport;
     Vector2 _pointerStart, _contentStart, _prevPosition;
     UIRect _viewBounds, _contentBounds, _prevViewBounds, _prevContentBounds;
     bool _dragging, _hasPrev;
@@ -21,8 +21,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <summary>A finger that rested this long before lifting leaves the content still.</summary>
     public float RestBeforeRelease { get; set; } = 0.08f;
 
-    public RectTransform Content { get; set; }
-    public RectTransform Viewport { get => _viewport ?? Node.GetComponent<RectTransform>(); set => _viewport = value; }
+    public RectTransform? Content { get; set; }
+    public RectTransform? Viewport { get => _viewport ?? Node.GetComponent<RectTransform>(); set => _viewport = value; }
     public bool Horizontal { get; set; } = true;
     public bool Vertical { get; set; }
     public ScrollMovementType MovementType { get; set; } = ScrollMovementType.Elastic;
@@ -175,20 +175,22 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     void SetContentPosition(Vector2 position)
     {
-        var current = Content.AnchoredPosition;
+        var content = Content!;   // called only with a content
+        var current = content.AnchoredPosition;
         if (!Horizontal) position.X = current.X;
         if (!Vertical) position.Y = current.Y;
-        if (position != current) Content.AnchoredPosition = position;
+        if (position != current) content.AnchoredPosition = position;
     }
 
     void UpdateBounds()
     {
-        var view = Viewport;
+        var view = Viewport!;     // called only with a viewport and a content
+        var content = Content!;
         _viewBounds = view.Rect;
-        var m = Content.Transform.LocalToWorld * view.Transform.WorldToLocal;
-        var b = UILayout.PixelBounds(Content.Rect, m);
+        var m = content.Transform.LocalToWorld * view.Transform.WorldToLocal;
+        var b = UILayout.PixelBounds(content.Rect, m);
         // Content smaller than the view behaves as if it filled it, pinned by its pivot.
-        var pivot = Content.Pivot;
+        var pivot = content.Pivot;
         if (b.Width < _viewBounds.Width)
         {
             float excess = _viewBounds.Width - b.Width;

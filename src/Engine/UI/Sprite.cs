@@ -9,7 +9,7 @@ namespace Quib.Engine;
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(Texture texture, UIRect rect, Vector4 border = default, float pixelsPerUnit = 100f, string name = null)
+    public Sprite(Texture texture, UIRect rect, Vector4 border = default, float pixelsPerUnit = 100f, string? name = null)
     {
         Texture = texture ?? throw new ArgumentNullException(nameof(texture));
         Rect = rect;
@@ -19,7 +19,7 @@ public sealed class Sprite
     }
 
     /// <summary>The whole texture as one picture.</summary>
-    public Sprite(Texture texture, Vector4 border = default, string name = null)
+    public Sprite(Texture texture, Vector4 border = default, string? name = null)
         : this(texture, new UIRect(0, 0, texture?.Width ?? 1, texture?.Height ?? 1), border, 100f, name) { }
 
     public string Name { get; }

@@ -18,9 +18,9 @@ public sealed class Text : Graphic
     string _text = "";
     readonly List<string> _lines = new();
     readonly List<float> _lineWidths = new();
-    string _cachedText, _cachedFont;
+    string? _cachedText, _cachedFont;
     float _cachedSize = -1, _cachedWidth = -1, _cachedHeight = -1, _cachedPixelSize;
-    ITextMeasurer _cachedMeasurer;
+    ITextMeasurer? _cachedMeasurer;
 
     public Text() { RaycastTarget = false; }
 
@@ -52,7 +52,7 @@ public sealed class Text : Graphic
         var rect = RectTransform.Rect;
         Layout(rect.Width * scale, rect.Height * scale, scale);
 
-        var measurer = TextMeasurer.Current;
+        var measurer = Engine.TextMeasurer.For(World);
         float px = _cachedPixelSize;
         float lineH = measurer.LineHeight(Font, px) * LineSpacing;
         int count = _lines.Count;
@@ -87,7 +87,7 @@ public sealed class Text : Graphic
     /// <summary>Breaks the text into lines for a box of this many pixels; cached until something changes.</summary>
     public void Layout(float widthPx, float heightPx, float pixelsPerUnit)
     {
-        var measurer = TextMeasurer.Current;
+        var measurer = Engine.TextMeasurer.For(World);
         float size = FontSize * pixelsPerUnit;
         if (ReferenceEquals(_cachedText, _text) && _cachedFont == Font && _cachedSize == size && _cachedWidth == widthPx
             && _cachedHeight == heightPx && ReferenceEquals(_cachedMeasurer, measurer))
@@ -139,6 +139,8 @@ public sealed class Text : Graphic
         var text = _text.AsSpan();
         if (start >= end) { AddLine(m, px, start, start); return; }
         int lineStart = start;
+        var paragraph = text[start..end];
+        bool japanese = LineBreaks.IsJapanese(paragraph);
         while (lineStart < end)
         {
             int fitEnd = lineStart, lastBreak = -1, i = lineStart;
@@ -146,7 +148,7 @@ public sealed class Text : Graphic
             {
                 int next = i + 1;
                 if (m.Measure(Font, text[lineStart..next].TrimEnd(' '), px) > maxWidth && i > lineStart) break;
-                if (text[i] == ' ' || IsBreakableAfter(text[i])) lastBreak = next;
+                if (text[i] == ' ' || LineBreaks.CanBreakAfter(paragraph, i - start, japanese)) lastBreak = next;
                 fitEnd = next;
                 i = next;
             }
@@ -158,9 +160,6 @@ public sealed class Text : Graphic
         }
     }
 
-    // CJK characters can start a new line anywhere.
-    static bool IsBreakableAfter(char c) => c >= 0x2E80 && c <= 0x9FFF || c >= 0xAC00 && c <= 0xD7AF || c >= 0xFF00 && c <= 0xFFEF;
-
     void AddLine(ITextMeasurer m, float px, int start, int end)
     {
         var line = _text.AsSpan(start, end - start).TrimEnd(' ');
@@ -169,5 +168,5 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Width in canvas units the text needs on one line at its font size.</summary>
-    public float PreferredWidth => TextMeasurer.Current.Measure(Font, _text, FontSize);
+    public float PreferredWidth => Engine.TextMeasurer.For(World).Measure(Font, _text, FontSize);
 }

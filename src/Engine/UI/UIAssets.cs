@@ -39,17 +39,17 @@ public static class UIAssets
         // Registered last: an untyped request for a picture still gets the texture.
         if (texture == null) AssetLoaders.Register<Texture2D>(".png", static s => Decode(s));
         else if (AssetLoaders.For("picture.png")?.AssetType != typeof(Texture2D))
-            AssetLoaders.Register<Texture2D>(".png", s => (Texture2D)texture.Load(s));
+            AssetLoaders.Register<Texture2D>(".png", s => (Texture2D?)texture.Load(s));
     }
 
-    static Texture2D Decode(AssetSource s)
+    static Texture2D? Decode(AssetSource s)
     {
         var tex = new Texture2D(1, 1) { Name = Path.GetFileNameWithoutExtension(s.Name) };
         return tex.LoadImage(s.ReadAllBytes()) ? tex : null;
     }
 
     /// <summary>The picture at <paramref name="path"/>, with 9-slice borders in its pixels (left, bottom, right, top); null when missing.</summary>
-    public static Sprite Load(string path, Vector4 border = default, float pixelsPerUnit = ArtPixelsPerUnit)
+    public static Sprite? Load(string path, Vector4 border = default, float pixelsPerUnit = ArtPixelsPerUnit)
     {
         EnsureTextureLoader();
         var tex = Resources.Load<Texture2D>(path);

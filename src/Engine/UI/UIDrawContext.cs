@@ -5,12 +5,12 @@ namespace Quib.Engine;
 /// <summary>What a graphic needs while it adds its drawing: the list and the local-to-pixel mapping.</summary>
 public sealed class UIDrawContext
 {
-    internal UIDrawList List;
+    internal UIDrawList List = null!;   // set by the renderer before drawing
     internal Matrix4x4 ToPixels;
     internal UIRect Clip;
 
     /// <summary>The canvas being drawn.</summary>
-    public Canvas Canvas { get; internal set; }
+    public Canvas? Canvas { get; internal set; }
 
     /// <summary>Pixels per local unit along the element's x axis (canvas scale times the node's scales).</summary>
     public float PixelScale
@@ -32,7 +32,7 @@ public sealed class UIDrawContext
     }
 
     /// <summary>A textured rectangle: <paramref name="local"/> in element units, <paramref name="uv"/> in texture coordinates.</summary>
-    public void Quad(UIRect local, UIRect uv, Color color, Texture texture, Material material)
+    public void Quad(UIRect local, UIRect uv, Color color, Texture? texture, Material? material)
     {
         if (local.Width <= 0 || local.Height <= 0 || color.a <= 0) return;
         var v = List.AddTriangles(texture, material, 6);
@@ -46,7 +46,7 @@ public sealed class UIDrawContext
     }
 
     /// <summary>A fan of triangles around <paramref name="center"/> through the points of <paramref name="ring"/>.</summary>
-    public void Fan(Vector2 center, ReadOnlySpan<Vector2> ring, UIRect local, UIRect uv, Color color, Texture texture, Material material)
+    public void Fan(Vector2 center, ReadOnlySpan<Vector2> ring, UIRect local, UIRect uv, Color color, Texture? texture, Material? material)
     {
         if (ring.Length < 2 || color.a <= 0) return;
         var v = List.AddTriangles(texture, material, (ring.Length - 1) * 3);

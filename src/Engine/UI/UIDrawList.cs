@@ -32,9 +32,9 @@ public struct UIDrawCommand
 {
     public UIDrawKind Kind;
     /// <summary>The texture of triangles (null: plain colour).</summary>
-    public Texture Texture;
+    public Texture? Texture;
     /// <summary>Optional material of triangles; the backend draws it with its shader and properties.</summary>
-    public Material Material;
+    public Material? Material;
     public int VertexStart, VertexCount;
 
     public string Text;
@@ -72,7 +72,7 @@ public sealed class UIDrawList
     }
 
     /// <summary>Starts (or continues) a triangle batch for this texture and material; returns the first free vertex.</summary>
-    internal Span<UIVertex> AddTriangles(Texture texture, Material material, int vertexCount)
+    internal Span<UIVertex> AddTriangles(Texture? texture, Material? material, int vertexCount)
     {
         if (VertexCount + vertexCount > _vertices.Length)
             Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, VertexCount + vertexCount));

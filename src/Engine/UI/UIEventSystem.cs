@@ -21,7 +21,7 @@ public sealed class UIEventSystem : Component
     public float DragThreshold { get; set; } = 10f;
 
     /// <summary>The event system of the calling flow's world, or null.</summary>
-    public static UIEventSystem Current
+    public static UIEventSystem? Current
     {
         get
         {
@@ -36,7 +36,7 @@ public sealed class UIEventSystem : Component
     /// </summary>
     public static bool IsPointerOverUI(int fingerId) => IsPointerOverUI(World.Current, fingerId);
 
-    public static bool IsPointerOverUI(World world, int fingerId)
+    public static bool IsPointerOverUI(World? world, int fingerId)
     {
         if (world == null) return false;
         foreach (var t in world.Input.Touches)
@@ -123,7 +123,7 @@ public sealed class UIEventSystem : Component
         if (_pointers.Remove(id, out var p)) _pool.Push(p);
     }
 
-    void Press(PointerEventData e, Graphic hit)
+    void Press(PointerEventData e, Graphic? hit)
     {
         e.PressPosition = e.Position;
         e.PressHit = hit;
@@ -139,7 +139,7 @@ public sealed class UIEventSystem : Component
         if (e.PointerDrag != null) Dispatch<IInitializePotentialDragHandler>(e.PointerDrag, e, static (h, ev) => h.OnInitializePotentialDrag(ev), onlyThisNode: true);
     }
 
-    void Move(PointerEventData e, Graphic hit)
+    void Move(PointerEventData e, Graphic? hit)
     {
         UpdateEnter(e, hit?.Node);
         if (e.PointerDrag == null) return;
@@ -161,7 +161,7 @@ public sealed class UIEventSystem : Component
             Dispatch<IDragHandler>(e.PointerDrag, e, static (h, ev) => h.OnDrag(ev), onlyThisNode: true);
     }
 
-    void Release(PointerEventData e, Graphic hit, bool canceled)
+    void Release(PointerEventData e, Graphic? hit, bool canceled)
     {
         var press = e.PointerPress;
         if (press != null)
@@ -179,7 +179,7 @@ public sealed class UIEventSystem : Component
         UpdateEnter(e, null);
     }
 
-    void UpdateEnter(PointerEventData e, Node target)
+    void UpdateEnter(PointerEventData e, Node? target)
     {
         var enter = target == null ? null : FindHandler<IPointerEnterHandler>(target);
         if (enter == e.PointerEnter) return;
@@ -191,7 +191,7 @@ public sealed class UIEventSystem : Component
     }
 
     /// <summary>The nearest node from <paramref name="node"/> up whose enabled components handle <typeparamref name="T"/>.</summary>
-    public static Node FindHandler<T>(Node node) where T : class
+    public static Node? FindHandler<T>(Node node) where T : class
     {
         for (var n = node; n != null; n = n.Parent)
         {
@@ -202,7 +202,7 @@ public sealed class UIEventSystem : Component
         return null;
     }
 
-    static Node Dispatch<T>(Node node, PointerEventData e, Action<T, PointerEventData> call, bool onlyThisNode = false) where T : class
+    static Node? Dispatch<T>(Node node, PointerEventData e, Action<T, PointerEventData> call, bool onlyThisNode = false) where T : class
     {
         var target = onlyThisNode ? node : FindHandler<T>(node);
         if (target == null) return null;

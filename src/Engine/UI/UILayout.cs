@@ -24,7 +24,7 @@ public static class UILayout
     /// <summary>Runs the layout of every canvas of the world.</summary>
     public static void ApplyAll(World world)
     {
-        var canvases = Scratch.Value;
+        var canvases = Scratch.Value!;
         Canvas.Collect(world, canvases);
         for (int i = 0; i < canvases.Count; i++) Apply(canvases[i].Node);
     }

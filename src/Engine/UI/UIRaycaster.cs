@@ -6,9 +6,9 @@ namespace Quib.Engine;
 public static class UIRaycaster
 {
     /// <summary>The graphic drawn last among those under <paramref name="screen"/>, or null.</summary>
-    public static Graphic Raycast(World world, Vector2 screen)
+    public static Graphic? Raycast(World world, Vector2 screen)
     {
-        var canvases = UILayout.Scratch.Value;
+        var canvases = UILayout.Scratch.Value!;
         Canvas.Collect(world, canvases);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
@@ -22,7 +22,7 @@ public static class UIRaycaster
         return null;
     }
 
-    static Graphic Search(Node node, Vector2 screen)
+    static Graphic? Search(Node node, Vector2 screen)
     {
         if (!node.ActiveInHierarchy) return null;
         var mask = node.GetComponent<RectMask2D>();
@@ -38,7 +38,7 @@ public static class UIRaycaster
         return OwnHit(node, screen);
     }
 
-    static Graphic OwnHit(Node node, Vector2 screen)
+    static Graphic? OwnHit(Node node, Vector2 screen)
     {
         var comps = node.Components;
         for (int i = comps.Count - 1; i >= 0; i--)

@@ -33,7 +33,7 @@ public struct UIRect : IEquatable<UIRect>
     public Vector2 PointAt(Vector2 normalized) => new(X + Width * normalized.X, Y + Height * normalized.Y);
 
     public bool Equals(UIRect o) => X == o.X && Y == o.Y && Width == o.Width && Height == o.Height;
-    public override bool Equals(object obj) => obj is UIRect r && Equals(r);
+    public override bool Equals(object? obj) => obj is UIRect r && Equals(r);
     public override int GetHashCode() => HashCode.Combine(X, Y, Width, Height);
     public static bool operator ==(UIRect a, UIRect b) => a.Equals(b);
     public static bool operator !=(UIRect a, UIRect b) => !a.Equals(b);

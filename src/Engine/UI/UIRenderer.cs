@@ -21,7 +21,7 @@ public sealed class UIRenderer
     /// Rebuilds <see cref="DrawList"/> with the canvases hung in front of <paramref name="camera"/>
     /// (null: those over the screen), for a target of this size in pixels.
     /// </summary>
-    public UIDrawList Build(World world, Camera camera, int width, int height)
+    public UIDrawList Build(World world, Camera? camera, int width, int height)
     {
         var list = DrawList;
         list.Clear();

@@ -10,7 +10,7 @@ namespace Quib.Game;
 /// "textures": { "_MainTex": "vox/NumberAtlas" }, "floats": { "_Weight": 0 },
 /// "colors": { "_MaskColor": [0.5, 0.5, 0.5, 1] } }</c>; colours are 0–1 RGBA, textures
 /// resource paths. Effects may add <c>"blend": "Alpha"</c> (or "Additive"), <c>"zwrite": false</c>
-/// and <c>"cull": "Off"</c>.
+/// <c>"ztest": false</c> and <c>"cull": "Off"</c>.
 /// </summary>
 public static class VoxelAssets
 {
@@ -39,6 +39,7 @@ public static class VoxelAssets
         if (root.TryGetProperty("color", out var c)) m.Color = ReadColor(c);
         if (root.TryGetProperty("blend", out var blend)) m.Blend = Enum.Parse<BlendMode>(blend.GetString(), true);
         if (root.TryGetProperty("zwrite", out var zwrite)) m.ZWrite = zwrite.GetBoolean();
+        if (root.TryGetProperty("ztest", out var ztest)) m.ZTest = ztest.GetBoolean();
         if (root.TryGetProperty("cull", out var cull)) m.Cull = Enum.Parse<CullMode>(cull.GetString(), true);
         if (root.TryGetProperty("floats", out var floats))
             foreach (var p in floats.EnumerateObject()) m.SetFloat(p.Name, p.Value.GetSingle());

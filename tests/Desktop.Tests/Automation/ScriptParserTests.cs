@@ -16,6 +16,8 @@ public class ScriptParserTests
     [InlineData("13 key RIGHT", 13, ScriptVerb.Key, null, null, "right")]
     [InlineData("14 key 0", 14, ScriptVerb.Key, null, null, "0")]
     [InlineData("15 tapui ButtonDummy/Button_Back", 15, ScriptVerb.TapUI, null, null, "ButtonDummy/Button_Back")]
+    [InlineData("16 key F3", 16, ScriptVerb.Key, null, null, "f3")]
+    [InlineData("17 drop /tmp/my models/house.vox", 17, ScriptVerb.Drop, null, null, "/tmp/my models/house.vox")]
     public void TextArgumentsKeepTheRestOfTheLine(string line, int frame, ScriptVerb verb, string node, string method, string text)
     {
         var c = ScriptParser.ParseLine(line, 1);
@@ -68,13 +70,14 @@ public class ScriptParserTests
     [InlineData("3 drag 1 2 3 4 0", "FRAMES \"0\" must be a whole number of at least 1")]
     [InlineData("3 drag 1 2 3 4", "usage: FRAME drag")]
     [InlineData("3 wheel 1 2 0", "AMOUNT must not be 0")]
-    [InlineData("3 key home", "unknown key \"home\"")]
+    [InlineData("3 key hyperspace", "unknown key \"hyperspace\"")]
     [InlineData("3 key 10", "unknown key \"10\"")]
     [InlineData("3 tapui", "usage: FRAME tapui NAME")]
     [InlineData("3 tapui A B", "usage: FRAME tapui NAME")]
     [InlineData("3 send KernoAPI", "usage: FRAME send NODE METHOD")]
     [InlineData("3 host", "usage: FRAME host METHOD")]
     [InlineData("3 screenshot", "usage: FRAME screenshot PATH")]
+    [InlineData("3 drop", "usage: FRAME drop PATH")]
     [InlineData("3 quit now", "usage: FRAME quit")]
     [InlineData("3 resize 0 100", "WIDTH \"0\" must be a whole number")]
     public void MalformedLinesNameTheFileLineAndFault(string line, string expected)

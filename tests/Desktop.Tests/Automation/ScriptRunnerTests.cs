@@ -19,6 +19,7 @@ public class ScriptRunnerTests
         public void Quit() => Calls.Add("quit");
         public void SendHostMessage(string node, string method, string arg) => World.HostMessages.Enqueue(node, method, arg);
         public void PressKey(string key) => Calls.Add("key " + key);
+        public void DropFile(string path) => Calls.Add("drop " + path);
     }
 
     /// <summary>A window-pixel canvas with a bar holding a button and a sideways list of 20 items in a 200-unit view.</summary>
@@ -113,6 +114,15 @@ public class ScriptRunnerTests
                 log.Add($"{f}:{t.FingerId}:{t.Phase}:{t.Position.X},{t.Position.Y}");
         }
         return log;
+    }
+
+    [Fact]
+    public void DropsAndWindowKeysGoToTheHost()
+    {
+        var host = new FakeHost();
+        Play(host, 3, "1 drop /tmp/a b.vox", "2 key f3");
+        Assert.Equal(new[] { "drop /tmp/a b.vox", "key f3" }, host.Calls);
+        Assert.Equal(0, host.World.Input.Touches.Length);
     }
 
     [Fact]

@@ -59,6 +59,27 @@ public class DisplayLossTests
 
     static void Signal(string signal, string target) => Process.Start("kill", new[] { "-" + signal, "--", target })!.WaitForExit();
 
+    // The process group of the process whose command line holds both words (setsid may fork first,
+    // so the process started is not always the one that leads the group).
+    static int ProcessGroupOf(string word, string other)
+    {
+        foreach (var dir in Directory.GetDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out _)) continue;
+            try
+            {
+                var cmdline = File.ReadAllText(Path.Combine(dir, "cmdline")).Replace('\0', ' ');
+                if (!cmdline.Contains(word) || !cmdline.Contains(other) || cmdline.StartsWith("setsid")) continue;
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                return int.Parse(fields[2]);   // state, parent, group
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        throw new InvalidOperationException($"no process runs {word} {other}");
+    }
+
     static string Archive(string home) => Path.Combine(home, "UserSaved", "model_1_1.bytes");
 
     [Fact]
@@ -80,7 +101,7 @@ public class DisplayLossTests
 
             using var run = new Running(psi);
             run.WaitUntilReady();
-            Signal("INT", "-" + run.Process.Id);   // Ctrl+C: the whole group
+            Signal("INT", "-" + ProcessGroupOf("run.sh", script));   // Ctrl+C: the whole group
 
             Assert.Equal(0, run.WaitForExit());
             Assert.Contains("Stop signal", run.Output);

@@ -11,19 +11,25 @@ public class FrameAllocationTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void FramesAtRestWithAModelOnScreenAllocateNothing()
+    public void FramesAtRestWithAModelAndThePaintingScreenUpAllocateNothing()
     {
         const int settled = 300, measured = 600;
         var bytes = new long[settled + measured + 1];
-        int draws = 0;
+        int draws = 0, commands = 0;
         _game.Run(new[] { "5 host StartGame 1#1", $"{settled + measured + 1} quit" }, (h, frame) =>
         {
             bytes[frame] = GC.GetAllocatedBytesForCurrentThread();
-            if (frame == settled + measured) draws = ((HeadlessBackend)h.Backend).LastDrawItems;
+            if (frame != settled + measured) return;
+            draws = ((HeadlessBackend)h.Backend).LastDrawItems;
+            commands = ((HeadlessBackend)h.Backend).LastInterfaceCommands;
         });
 
         Assert.True(SceneRoot.Instance.Playing);
         Assert.True(draws > 0, "the model is on screen");
+        var room = SceneRoot.Instance.RoomUI;
+        Assert.True(room != null && room.node.ActiveInHierarchy, "the painting screen is up");
+        Assert.NotEmpty(room.colorItems);
+        Assert.True(commands > room.colorItems.Count, "its colour list is laid out and listed");
         var allocating = Enumerable.Range(settled + 1, measured)
             .Where(f => bytes[f] != bytes[f - 1])
             .Select(f => $"frame {f}: {bytes[f] - bytes[f - 1]} bytes")

@@ -52,9 +52,12 @@ public abstract class ConfirmDemoRun : IDisposable
         }
     }
 
+    /// <summary>The panel's own scale: it keeps the share of the window's height it has in portrait (440 of 1280 units).</summary>
+    public float PanelScale => Math.Min(1f, Height / Scale / 1280f);
+
     /// <summary>A point of the window's panel (canvas units from the panel's centre) in window pixels from the top-left, with the window moved up by <paramref name="lift"/>.</summary>
     public (int x, int y) ToWindow(float ux, float uy, float lift) =>
-        ((int)MathF.Round(Width / 2f + ux * Scale), (int)MathF.Round(Height / 2f - (uy + lift) * Scale));
+        ((int)MathF.Round(Width / 2f + ux * PanelScale * Scale), (int)MathF.Round(Height / 2f - (uy * PanelScale + lift) * Scale));
 
     public void Dispose() => QuibProcess.DeleteTempDir(Dir);
 }
@@ -133,8 +136,20 @@ public sealed class PortraitConfirmWindowTests : ConfirmWindowChecks, IClassFixt
 
 public sealed class LandscapeConfirmWindowTests : ConfirmWindowChecks, IClassFixture<LandscapeConfirmRun>
 {
-    public LandscapeConfirmWindowTests(LandscapeConfirmRun run) : base(run) { }
+    readonly LandscapeConfirmRun _run;
+    public LandscapeConfirmWindowTests(LandscapeConfirmRun run) : base(run) { _run = run; }
 
     [Fact]
     public void TheTextsAreLocalised() => Assert.Contains("\"Не удалось загрузить данные!\" / \"Подтвердить\"", Log);
+
+    [Fact]
+    public void ThePanelKeepsItsPortraitShareOfTheHeight()
+    {
+        var png = PngFile.Load(_run.Settled);
+        float s = _run.Scale, k = _run.PanelScale;
+        Assert.Equal(440f / 1280, 440 * k * s / _run.Height, 3);
+        // Where the unscaled panel's side would be, the backdrop shows now.
+        var beside = png[(int)(_run.Width / 2f - 250 * s), _run.Height / 2];
+        Assert.False(beside.r >= 252 && beside.g >= 252 && beside.b >= 252, $"beside the panel {beside}");
+    }
 }

@@ -35,7 +35,9 @@ public sealed class ResizedConfirmWindowTests : IClassFixture<ResizedConfirmRun>
         Assert.Equal((1280, 720), (png.Width, png.Height));
         // The wide window fits the 720 × 1280 design at about 1.24 pixels per unit.
         float s = 1.236f;
-        Color32 At(float ux, float uy) => png[(int)(640 + ux * s), (int)(360 - uy * s)];
+        // The panel keeps its portrait share of the height: 440 of 1280 units.
+        float k = 720 / s / 1280;
+        Color32 At(float ux, float uy) => png[(int)(640 + ux * k * s), (int)(360 - uy * k * s)];
         bool white(Color32 c) => c.r >= 252 && c.g >= 252 && c.b >= 252;
         Assert.True(white(At(0, -62)), $"panel face {At(0, -62)}");
         Assert.True(white(At(-280, 0)) && white(At(280, 0)), "both sides of the panel are on screen");

@@ -47,6 +47,9 @@ public class RunScriptTests
     [InlineData(2, "unknown option \"--frobnicate\"", "--frobnicate")]
     [InlineData(2, "--size wants WIDTHxHEIGHT", "--size", "big")]
     [InlineData(2, "no demo scene \"teapot\"", "--demo", "teapot")]
+    [InlineData(2, "unknown command \"bogus\"", "bogus")]
+    [InlineData(2, "--start wants MODEL#ARCHIVE", "--start", "abc")]
+    [InlineData(2, "usage: ./run.sh fontcheck", "fontcheck")]
     public void BadOptionsStopWithAMessage(int exit, string message, params string[] args)
     {
         var result = QuibProcess.RunQuib(null, args);
@@ -85,7 +88,8 @@ public class RunScriptTests
             // The recoloured marker is white now; its mesh went to the GPU once more, the lit cube's only once.
             Assert.True(PngFile.Close(new Color32(250, 250, 250, 255), after[200, 50]), after[200, 50].ToString());
             Assert.True(PngFile.Close(CubeDemo.Background, after[200 + 14, 50]), after[214, 50].ToString());
-            Assert.True(PngFile.Close(CubeDemo.MarkerFront, before[(int)(160 + 1.25f * 96), (int)(240 - 1.25f * 96)]));
+            // Taller than wide, the view is 2 * 2.5 units wide: 320 / 5 = 64 pixels a unit.
+            Assert.True(PngFile.Close(CubeDemo.MarkerFront, before[(int)(160 + 1.25f * 64), (int)(240 - 1.25f * 64)]));
             Assert.Contains("Drew 7 frames; 3 mesh uploads.", result.Stdout);
         }
         finally { QuibProcess.DeleteTempDir(dir); }
@@ -96,7 +100,7 @@ public class RunScriptTests
     {
         var result = QuibProcess.RunQuib(null, "--help");
         Assert.Equal(0, result.ExitCode);
-        foreach (var word in new[] { "--size", "--fixed-step", "--script", "--home", "screenshot PATH", "Commands:" })
+        foreach (var word in new[] { "Usage: ./run.sh", "--size", "--fixed-step", "--script", "--home", "screenshot PATH", "Commands:", "render", "fontcheck" })
             Assert.Contains(word, result.Stdout);
     }
 }

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Numerics;
 using Quib.Engine;
 using Quib.ModelGen;
@@ -17,13 +18,19 @@ sealed class RoomScene : IDisposable
     public readonly ManualClock Clock = new(45);
     public readonly World World;
     public readonly RoomUI Room;
+    public readonly FakeHostRuntime Host = new();
     readonly Material _mat = new(Shader.Find(Shader.Unlit));
 
+    /// <param name="startModel">
+    /// When given, the game is started as the host starts it: the built-in models, the window and
+    /// burst archives are packed into the packaged folder, and StartGame makes the screen and
+    /// loads the model. Otherwise the screen is made directly and holds no model.
+    /// </param>
     /// <param name="firstGame">the player's first game: the screen opens the help by itself (with enough memory)</param>
-    public RoomScene(int width = 720, int height = 1280, int memory = 4096, bool firstGame = false)
+    public RoomScene(int width = 720, int height = 1280, int memory = 4096, int startModel = 0, bool firstGame = false)
     {
         Engine.Resources.Root = Path.Combine(RepoRoot, "assets", "resources");
-        HostRuntime.Install(new FakeHostRuntime());
+        HostRuntime.Install(Host);
         EventMgr.Instance.ClearEvents(EventID.BACKTOMENU);
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         WindowMgr.ResetInstance();
@@ -39,11 +46,29 @@ sealed class RoomScene : IDisposable
         NodeTemplate.Parse(json, "Main.json").Instantiate(World, null);
         World.Step();
         UIRootMgr.Instance.ResizeCanvas(width, height);
+        if (startModel > 0)
+        {
+            foreach (var name in new[] { "modelfile", "common", "particle" })
+                Pack(name, Path.Combine(RepoRoot, "assets", "archives", name));
+            World.Step();
+            World.HostMessages.Enqueue(KernoAPI.CallName, "StartGame", $"{startModel}#1");
+            World.Step(60);
+            Room = SceneRoot.Instance.RoomUI;
+            return;
+        }
         var node = UIRootMgr.Instance.GetLayer(UILayers.Middle).Node.Find(RoomUI.NodeName);
         Room = new RoomUI(node);
         SceneRoot.Instance.RoomUI = Room;
         Room.InitAnchorPlay();
         World.Step();
+    }
+
+    void Pack(string name, string folder)
+    {
+        var path = Path.Combine(Folders.Packaged, "Android", "res", name + PackedArchive.Extension);
+        Directory.CreateDirectory(Path.GetDirectoryName(path));
+        using var zip = ZipFile.Open(path, ZipArchiveMode.Create);
+        foreach (var file in Directory.GetFiles(folder)) zip.CreateEntryFromFile(file, Path.GetFileName(file));
     }
 
     /// <summary>A material whose painted and default colours are <paramref name="paint"/>.</summary>
@@ -97,6 +122,8 @@ sealed class RoomScene : IDisposable
 
     public void Dispose()
     {
+        HostRuntime.Install(null);
+        ParticleMgr.ResetInstance();
         RoomUI.MemorySize = () => SystemInfo.SystemMemorySize;
         RoomUI.BatchPaintFlag = false;
         EventMgr.Instance.ClearEvents(EventID.BACKTOMENU);

@@ -74,6 +74,10 @@ public class RoomUITests
         room.colorItems[1].Tap();
         Assert.Equal(1, room.PaintNum);
         Assert.False(room.Palette.node.ActiveSelf);
+        // The tap pops the item from 0.6 to full size in 0.3 s.
+        Assert.Equal(new Vector3(0.6f), room.colorItems[1].transform.LocalScale);
+        scene.Wait(0.31);
+        Assert.Equal(Vector3.One, room.colorItems[1].transform.LocalScale);
         room.colorItems[1].Tap();
         Assert.True(room.Palette.node.ActiveSelf);
         Assert.Same(room.colorItems[1], room.selectItem);
@@ -158,6 +162,29 @@ public class RoomUITests
         scene.Wait(0.15);
         back.Press();
         Assert.Equal(2, backs);
+    }
+
+    [Fact]
+    public void TheBottomPanelSlidesInAndOutTwiceAsFastAsTheTopBar()
+    {
+        using var scene = new RoomScene();
+        var paint = scene.Room.node.Find("Paint").GetComponent<RectTransform>();
+        var bar = scene.Room.node.Find("ButtonDummy").GetComponent<RectTransform>();
+        scene.Room.InitAnchorPlay();
+        // Both start out of the screen (the glide takes its first step at once).
+        Assert.True(paint.AnchoredPosition.Y < -400 && bar.AnchoredPosition.Y > 400, $"{paint.AnchoredPosition} {bar.AnchoredPosition}");
+        scene.Wait(0.55);
+        Assert.Equal(Vector2.Zero, paint.AnchoredPosition);
+        Assert.NotEqual(Vector2.Zero, bar.AnchoredPosition);   // the bar, at half the speed, has not arrived
+        scene.Wait(0.6);
+        Assert.Equal(Vector2.Zero, bar.AnchoredPosition);
+
+        scene.Room.Play(1);
+        scene.Wait(0.2);
+        scene.Room.Play(1);
+        scene.Wait(1.1);
+        Assert.Equal(new Vector2(0, -500), paint.AnchoredPosition);
+        Assert.Equal(new Vector2(0, 500), bar.AnchoredPosition);
     }
 
     [Theory]

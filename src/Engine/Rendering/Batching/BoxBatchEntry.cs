@@ -9,10 +9,10 @@ internal sealed class BoxBatchEntry
     /// <summary>Waiting in the provider's queue of changed renderers.</summary>
     public bool Pending;
 
-    public BoxBatchSpace Space;
+    public BoxBatchSpace Space = null!;   // set when the entry is added
     /// <summary>Place in <see cref="BoxBatchSpace"/>'s member list.</summary>
     public int MemberIndex = -1;
-    public BoxBatchInfo Batch;
+    public BoxBatchInfo Batch = null!;
     /// <summary>Handle in the space's grid while the box rests in a cell, else -1.</summary>
     public int Cell = -1;
     /// <summary>Place in the provider's list of boxes drawn on their own, else -1.</summary>

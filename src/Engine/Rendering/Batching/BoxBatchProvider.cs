@@ -16,7 +16,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
 {
     public const int DefaultChunkShift = 5;
 
-    sealed class FacesHolder { public bool Known; public int Version; public BoxFaces Faces; }
+    sealed class FacesHolder { public bool Known; public int Version; public BoxFaces? Faces; }
 
     readonly List<BoxBatchEntry> _pending = new();
     readonly Dictionary<Node, BoxBatchSpace> _spaces = new();
@@ -29,12 +29,12 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
     int _nextBatch;
     internal readonly List<int>[] Scratch = { new(), new(), new(), new(), new(), new() };
     // The boxes of a model come in long runs that share a parent, mesh and material.
-    Node _lastParent, _lastRoot;
-    BoxBatchSpace _lastSpace;
-    Mesh _lastMesh;
+    Node? _lastParent, _lastRoot;
+    BoxBatchSpace? _lastSpace;
+    Mesh? _lastMesh;
     int _lastMeshVersion;
-    BoxFaces _lastFaces;
-    BoxBatchInfo _lastBatch;
+    BoxFaces? _lastFaces;
+    BoxBatchInfo? _lastBatch;
 
     public int ChunkShift { get; }
 
@@ -283,7 +283,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         }
     }
 
-    void DrawAlone(BoxBatchEntry e, BoxBatchSpace space)
+    void DrawAlone(BoxBatchEntry e, BoxBatchSpace? space)
     {
         LeaveGrid(e);
         if (e.Space != space)
@@ -311,7 +311,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         e.Space.Grid.Remove(e.Cell);
         e.Cell = -1;
         Release(e.Batch);
-        e.Batch = null;
+        e.Batch = null!;
     }
 
     void RemoveLoose(BoxBatchEntry e)
@@ -320,7 +320,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         e.LooseIndex = -1;
     }
 
-    Node RootOf(Node node)
+    Node? RootOf(Node node)
     {
         var parent = node.Parent;
         if (parent == null) return null;
@@ -367,7 +367,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
 
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
 
-    BoxFaces FacesOf(Mesh mesh)
+    BoxFaces? FacesOf(Mesh mesh)
     {
         if (mesh == _lastMesh && mesh.Version == _lastMeshVersion) return _lastFaces;
         var holder = _faces.GetOrCreateValue(mesh);
@@ -415,7 +415,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
 
     internal void ReturnMesh(BoxChunkMesh mesh)
     {
-        mesh.Batch = null;
+        mesh.Batch = null!;
         _meshPool.Push(mesh);
     }
 }

@@ -16,7 +16,7 @@ internal sealed class BoxBatchSpace : IBoxFaceSink
 
     // Nodes between a box and the root, with the local version and parent they had when boxes
     // were placed through them; a change sends every member back through placement.
-    readonly Dictionary<Node, (int version, Node parent)> _between = new();
+    readonly Dictionary<Node, (int version, Node? parent)> _between = new();
     readonly List<Node> _betweenList = new();
 
     /// <summary>The fractional part shared by every cell position (the model centre may be off-grid).</summary>
@@ -46,7 +46,7 @@ internal sealed class BoxBatchSpace : IBoxFaceSink
         moved.MemberIndex = i;
         Members.RemoveAt(last);
         e.MemberIndex = -1;
-        e.Space = null;
+        e.Space = null!;
     }
 
     public void Remember(Node between)

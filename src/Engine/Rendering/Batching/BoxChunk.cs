@@ -16,7 +16,7 @@ internal sealed class BoxChunk
         Head = new int[1 << (3 * shift)];
     }
 
-    public BoxChunkBatch Find(int batch)
+    public BoxChunkBatch? Find(int batch)
     {
         var list = Batches;
         for (int i = 0; i < list.Count; i++)

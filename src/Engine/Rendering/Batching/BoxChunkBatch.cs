@@ -33,5 +33,5 @@ public sealed class BoxChunkBatch
     public int OriginZ => Chunk.Z << Chunk.Shift;
 
     /// <summary>Free slot for the drawer (its mesh of these faces).</summary>
-    public object Mesh { get; set; }
+    public object? Mesh { get; set; }
 }

@@ -27,7 +27,7 @@ internal sealed class BoxChunkMesh
     readonly List<Piece>[] _pieces = { new(1), new(1), new(1), new(1), new(1), new(1) };
     readonly int[] _used = new int[6];
 
-    public BoxBatchInfo Batch;
+    public BoxBatchInfo Batch = null!;   // set when the mesh is made
     /// <summary>Place in the space's list of drawn meshes.</summary>
     public int DrawIndex = -1;
 

@@ -40,7 +40,7 @@ public sealed class BoxFaces
     /// The sides of <paramref name="mesh"/>, or null when it is not a unit box centred at 0:
     /// every triangle must lie flat on one of the six sides, and every side must be covered.
     /// </summary>
-    public static BoxFaces From(Mesh mesh)
+    public static BoxFaces? From(Mesh mesh)
     {
         if (mesh == null || mesh.Validate() != null) return null;
         var v = mesh.Vertices;

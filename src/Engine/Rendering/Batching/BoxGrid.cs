@@ -31,7 +31,7 @@ public sealed class BoxGrid
     readonly List<BoxChunk> _dirtyChunks = new();
     readonly List<BoxChunkBatch> _rebuilding = new(8);
     readonly List<List<int>> _faceLists = new();
-    readonly BoxChunk[] _around = new BoxChunk[6];
+    readonly BoxChunk?[] _around = new BoxChunk?[6];
 
     // Entries, one slot per handle; _next chains the entries of one cell, or the free slots.
     int[] _batch = new int[64], _x = new int[64], _y = new int[64], _z = new int[64], _next = new int[64];
@@ -107,7 +107,7 @@ public sealed class BoxGrid
         Check(handle);
         int old = _batch[handle];
         if (old == batch) return;
-        var chunk = ChunkAt(_x[handle], _y[handle], _z[handle], false);
+        var chunk = ChunkAt(_x[handle], _y[handle], _z[handle], false)!;   // every handle's cell has a chunk
         bool shown = chunk.Head[CellIndex(_x[handle], _y[handle], _z[handle])] == handle + 1;
         _batch[handle] = batch;
         if (!shown) return;
@@ -225,7 +225,7 @@ public sealed class BoxGrid
     {
         _x[e] = x; _y[e] = y; _z[e] = z;
         _next[e] = -1;
-        var chunk = ChunkAt(x, y, z, true);
+        var chunk = ChunkAt(x, y, z, true)!;
         int ci = CellIndex(x, y, z);
         int h = chunk.Head[ci];
         if (h != 0)
@@ -245,7 +245,7 @@ public sealed class BoxGrid
     void Unplace(int e)
     {
         int x = _x[e], y = _y[e], z = _z[e];
-        var chunk = ChunkAt(x, y, z, false);
+        var chunk = ChunkAt(x, y, z, false)!;   // the entry's cell has a chunk
         int ci = CellIndex(x, y, z);
         int h = chunk.Head[ci] - 1;
         if (h != e)
@@ -277,7 +277,7 @@ public sealed class BoxGrid
 
     void Leave(BoxChunk chunk, int batch)
     {
-        var b = chunk.Find(batch);
+        var b = chunk.Find(batch)!;   // the batch was entered before
         b.Count--;
         MarkDirty(b);
     }
@@ -290,7 +290,7 @@ public sealed class BoxGrid
         for (int d = 0; d < 6; d++)
         {
             int nx = lx + Dx[d], ny = ly + Dy[d], nz = lz + Dz[d];
-            BoxChunk chunk;
+            BoxChunk? chunk;
             if (home != null && (uint)nx < (uint)_size && (uint)ny < (uint)_size && (uint)nz < (uint)_size) chunk = home;
             else
             {
@@ -302,7 +302,7 @@ public sealed class BoxGrid
             int batch = _batch[h - 1];
             // While a whole model is filled in, its chunks are already waiting for a rebuild.
             if (chunk.Dirty && chunk.Batches.Count == 1 && chunk.Batches[0].Dirty) continue;
-            MarkDirty(chunk.Find(batch));
+            MarkDirty(chunk.Find(batch)!);
         }
     }
 
@@ -318,7 +318,7 @@ public sealed class BoxGrid
 
     int CellIndex(int x, int y, int z) => (x & _mask) | (y & _mask) << _shift | (z & _mask) << (2 * _shift);
 
-    BoxChunk ChunkAt(int x, int y, int z, bool create)
+    BoxChunk? ChunkAt(int x, int y, int z, bool create)
     {
         int cx = x >> _shift, cy = y >> _shift, cz = z >> _shift;
         // Cells come in runs: most lookups hit the chunk of the last one.
@@ -332,9 +332,9 @@ public sealed class BoxGrid
         return _lastChunk = chunk;
     }
 
-    BoxChunk _lastChunk;
+    BoxChunk? _lastChunk;
 
-    BoxChunk Lookup(int cx, int cy, int cz) => _chunks.TryGetValue(Key(cx, cy, cz), out var c) ? c : null;
+    BoxChunk? Lookup(int cx, int cy, int cz) => _chunks.TryGetValue(Key(cx, cy, cz), out var c) ? c : null;
 
     static long Key(int cx, int cy, int cz) =>
         (long)(cx + CoordBias) | (long)(cy + CoordBias) << 21 | (long)(cz + CoordBias) << 42;

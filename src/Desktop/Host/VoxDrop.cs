@@ -1,0 +1,33 @@
+using Quib.Engine;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// A .vox file dropped onto the window: the host imports it into the player's models, as
+/// "quib import" does, and starts it (StartGame NUMBER#1), from the menu or from a game.
+/// </summary>
+public static class VoxDrop
+{
+    public const string Extension = ".vox";
+
+    /// <summary>Imports <paramref name="path"/> and starts it; false, with a log line saying why, when it cannot be played.</summary>
+    public static bool ImportAndStart(HostApp app, World world, string path)
+    {
+        if (!string.Equals(Path.GetExtension(path), Extension, StringComparison.OrdinalIgnoreCase))
+        {
+            Log.Warning($"{path} is not a MagicaVoxel file ({Extension}); nothing was imported.");
+            return false;
+        }
+        var result = ImportCommand.TryImport(path, Game.VoxImport.VoxImporter.DefaultColors, out string error);
+        if (result == null)
+        {
+            Log.Error("Import failed: " + error);
+            return false;
+        }
+        foreach (var line in ImportCommand.Describe(path, result).Split('\n')) Log.Info(line);
+        // The new model replaces the one in play; its progress is saved first, as a pause would.
+        if (app.Screen == HostScreen.Game) Game.SceneRoot.Instance?.SaveData2Menu();
+        app.Send(world, "StartGame", result.ModelId + "#1");
+        return true;
+    }
+}

@@ -1,0 +1,59 @@
+using Quib.Engine;
+
+namespace Quib.Game;
+
+/// <summary>
+/// Blends a watermark into the lower right corner of a picture, flush with both edges, in float
+/// colours, byte colours, or byte colours with a float mark. Pixel rows run from the bottom up.
+/// </summary>
+public static class TextureTool
+{
+    /// <summary>Float picture, float mark: every channel, alpha included, goes towards the mark by its alpha.</summary>
+    public static void PaintedMark(int width, int height, Color[] colors, int m_width, int m_height, Color[] marks)
+    {
+        for (int r = m_height - 1; r >= 0; r--)
+            for (int c = m_width - 1; c >= 0; c--)
+            {
+                int at = Target(width, colors.Length, m_width, r, c);
+                if (at < 0) continue;
+                var mark = marks[r * m_width + c];
+                colors[at] = Color.Lerp(colors[at], mark, mark.a);
+            }
+    }
+
+    /// <summary>Byte picture, byte mark: blended in floats with factor alpha / 255 and turned back into bytes.</summary>
+    public static void PaintedMark(int width, int height, Color32[] colors, int m_width, int m_height, Color32[] marks)
+    {
+        for (int r = m_height - 1; r >= 0; r--)
+            for (int c = m_width - 1; c >= 0; c--)
+            {
+                int at = Target(width, colors.Length, m_width, r, c);
+                if (at < 0) continue;
+                colors[at] = Blend(colors[at], marks[r * m_width + c]);
+            }
+    }
+
+    /// <summary>Byte picture, float mark: the mark pixel becomes bytes first, then as above.</summary>
+    public static void PaintedMark(int width, int height, Color32[] colors, int m_width, int m_height, Color[] marks)
+    {
+        for (int r = m_height - 1; r >= 0; r--)
+            for (int c = m_width - 1; c >= 0; c--)
+            {
+                int at = Target(width, colors.Length, m_width, r, c);
+                if (at < 0) continue;
+                colors[at] = Blend(colors[at], (Color32)marks[r * m_width + c]);
+            }
+    }
+
+    static Color32 Blend(Color32 pixel, Color32 mark) => Color.Lerp(pixel, mark, mark.a / 255f);
+
+    // Mark pixel (r, c) lands on picture row r, column width - m_width + c. A mark wider or taller
+    // than the picture would wrap into the row before or run off the array, so those pixels are left out.
+    static int Target(int width, int length, int m_width, int r, int c)
+    {
+        int column = width - m_width + c;
+        if (column < 0 || column >= width) return -1;
+        long at = (long)r * width + column;
+        return at < length ? (int)at : -1;
+    }
+}

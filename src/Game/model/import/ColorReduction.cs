@@ -1,0 +1,101 @@
+namespace Quib.Game.VoxImport;
+
+/// <summary>
+/// Brings the palette indices a model uses down to at most a given number of colours: colours
+/// that look the same (equal RGB) are always joined, then the two nearest by CIELAB distance are
+/// joined until few enough are left. A joined pair keeps the index and colour of the one more
+/// cubes use.
+/// </summary>
+public static class ColorReduction
+{
+    sealed class Group
+    {
+        public byte Index;
+        public int Count;
+        public double L, A, B;
+        public int Rgb;
+    }
+
+    /// <summary>
+    /// For every palette index (0 to 255) the index it becomes; indices no cube uses map to
+    /// themselves. <paramref name="counts"/> holds the cubes per index, <paramref name="rgb"/> the colour per index as 0xRRGGBB.
+    /// </summary>
+    public static byte[] Reduce(ReadOnlySpan<int> counts, ReadOnlySpan<int> rgb, int maxColors)
+    {
+        if (maxColors < 1) throw new ArgumentOutOfRangeException(nameof(maxColors), maxColors, "at least one colour");
+        var map = new byte[256];
+        for (int i = 0; i < 256; i++) map[i] = (byte)i;
+
+        var groups = new List<Group>();
+        for (int i = 0; i < 256; i++)
+        {
+            if (counts[i] <= 0) continue;
+            var (l, a, b) = ToLab(rgb[i]);
+            groups.Add(new Group { Index = (byte)i, Count = counts[i], L = l, A = a, B = b, Rgb = rgb[i] });
+        }
+
+        // Equal colours first, whatever the limit: two numbers of one colour would puzzle a player.
+        var byColor = new Dictionary<int, Group>();
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            if (byColor.TryGetValue(group.Rgb, out var same))
+            {
+                var (keep, drop) = Winner(same, group);
+                Join(keep, drop, map);
+                byColor[group.Rgb] = keep;
+                groups.Remove(drop);
+                g--;
+            }
+            else byColor[group.Rgb] = group;
+        }
+
+        // At most 255 groups: a search of all pairs per join is a few million distance sums.
+        while (groups.Count > maxColors)
+        {
+            int bi = 0, bj = 1;
+            double best = double.MaxValue;
+            for (int i = 0; i < groups.Count; i++)
+                for (int j = i + 1; j < groups.Count; j++)
+                {
+                    double dl = groups[i].L - groups[j].L, da = groups[i].A - groups[j].A, db = groups[i].B - groups[j].B;
+                    double d = dl * dl + da * da + db * db;
+                    if (d < best) { best = d; bi = i; bj = j; }
+                }
+            var (keep, drop) = Winner(groups[bi], groups[bj]);
+            Join(keep, drop, map);
+            groups.Remove(drop);
+        }
+        return map;
+    }
+
+    // The more used one stays; on a tie the lower palette index, so the result never depends on order.
+    static (Group keep, Group drop) Winner(Group x, Group y) =>
+        x.Count > y.Count || (x.Count == y.Count && x.Index < y.Index) ? (x, y) : (y, x);
+
+    static void Join(Group keep, Group drop, byte[] map)
+    {
+        keep.Count += drop.Count;
+        for (int i = 0; i < 256; i++)
+            if (map[i] == drop.Index) map[i] = keep.Index;
+    }
+
+    /// <summary>CIELAB (D65) of an sRGB colour 0xRRGGBB.</summary>
+    public static (double L, double A, double B) ToLab(int rgb)
+    {
+        double r = Linear((rgb >> 16) & 255), g = Linear((rgb >> 8) & 255), b = Linear(rgb & 255);
+        double x = (0.4124564 * r + 0.3575761 * g + 0.1804375 * b) / 0.95047;
+        double y = 0.2126729 * r + 0.7151522 * g + 0.0721750 * b;
+        double z = (0.0193339 * r + 0.1191920 * g + 0.9503041 * b) / 1.08883;
+        double fx = F(x), fy = F(y), fz = F(z);
+        return (116 * fy - 16, 500 * (fx - fy), 200 * (fy - fz));
+    }
+
+    static double Linear(int c)
+    {
+        double v = c / 255.0;
+        return v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+    }
+
+    static double F(double t) => t > 216.0 / 24389 ? Math.Cbrt(t) : (24389.0 / 27 * t + 16) / 116;
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Quib.Engine;
+
+namespace Quib.Game;
+
+/// <summary>
+/// Keeps a panel at the share of the window's height that it has in a portrait window. The
+/// interface is laid out for 720 × 1280 units; a landscape window gives the canvas only about
+/// 580 units of height, where an alert panel of 440 units would fill three quarters of it. The
+/// panel is scaled by the canvas height over the portrait height (never above 1), so it keeps
+/// its shape and its place in the layout.
+/// </summary>
+public sealed class PortraitFit : Component
+{
+    /// <summary>The canvas height, in units, of a portrait window.</summary>
+    public float ReferenceHeight = 1280;
+
+    RectTransform _canvas;
+
+    protected override void OnEnable() => Fit();
+
+    protected override void LateUpdate() => Fit();
+
+    void Fit()
+    {
+        _canvas ??= FindCanvas();
+        if (_canvas == null || ReferenceHeight <= 0) return;
+        float s = Math.Min(1f, _canvas.Size.Y / ReferenceHeight);
+        if (s <= 0) return;
+        var scale = new Vector3(s, s, 1);
+        if (Transform.LocalScale != scale) Transform.LocalScale = scale;
+    }
+
+    RectTransform FindCanvas()
+    {
+        RectTransform found = null;
+        for (var n = Node; n != null; n = n.Parent)
+            if (n.GetComponent<Canvas>() != null) found = n.GetComponent<RectTransform>();
+        return found;
+    }
+}
