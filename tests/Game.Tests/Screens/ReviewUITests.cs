@@ -168,6 +168,18 @@ public class ReviewUITests : IDisposable
     }
 
     [Fact]
+    public void TwoShareButtonsCanGiveWayToTheOtherTwo()
+    {
+        RectTransform Rect(string name) => _review.node.Find("ShareBtn/" + name).GetComponent<RectTransform>();
+        float y = Rect("Download").AnchoredPosition.Y;
+        _review.ReShowShareBtn();
+        Assert.False(Rect("Ins").Node.ActiveSelf);
+        Assert.False(Rect("Facebook").Node.ActiveSelf);
+        Assert.Equal(new Vector2(-200, y), Rect("Download").AnchoredPosition);
+        Assert.Equal(new Vector2(200, y), Rect("More").AnchoredPosition);
+    }
+
+    [Fact]
     public void BackAndHomeTellTheirActionOnceWithinTheBlock()
     {
         var told = new List<bool>();
