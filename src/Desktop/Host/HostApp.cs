@@ -118,10 +118,49 @@ public sealed class HostApp
     internal void ShareImage(int mapId, int archiveId, int type) =>
         Share(PathUtils.ToUserCaptureFile(mapId, archiveId), type, "picture");
 
-    internal void SaveVideo(string path) =>
+    internal void SaveVideo(string path)
+    {
+        if (Later(path, () => SaveVideo(path))) return;
         Save(path, _folders.Videos, $"Quib-{Path.GetFileNameWithoutExtension(path)}-{Stamp()}.mp4", "video");
+    }
 
-    internal void ShareVideo(string path, int type) => Share(path, type, "video");
+    internal void ShareVideo(string path, int type)
+    {
+        if (Later(path, () => ShareVideo(path, type))) return;
+        Share(path, type, "video");
+    }
+
+    // Videos that an encoder is still writing, with the saves and shares that wait for them.
+    readonly Dictionary<string, List<Action>> _writing = new(StringComparer.Ordinal);
+
+    /// <summary>An encoder has started writing <paramref name="path"/>: saving or sharing it waits until it is finished.</summary>
+    internal void VideoWriting(string path)
+    {
+        lock (_writing) _writing[Path.GetFullPath(path)] = new List<Action>();
+    }
+
+    /// <summary>The encoder of <paramref name="path"/> has ended: the waiting saves and shares run, or are dropped when it failed.</summary>
+    internal void VideoWritten(string path, bool ok)
+    {
+        List<Action> waiting;
+        lock (_writing)
+            if (!_writing.Remove(Path.GetFullPath(path), out waiting)) return;
+        if (waiting.Count == 0) return;
+        if (!ok) { Say($"the video {path} was not finished; nothing to save or share"); return; }
+        foreach (var run in waiting) run();
+    }
+
+    // The module asks for a video once its encoder has every frame; the file is complete a moment later.
+    bool Later(string path, Action run)
+    {
+        lock (_writing)
+        {
+            if (string.IsNullOrEmpty(path) || !_writing.TryGetValue(Path.GetFullPath(path), out var waiting)) return false;
+            waiting.Add(run);
+        }
+        Say($"the video {path} is still being written; it is saved or shared once it is finished");
+        return true;
+    }
 
     static string Stamp() => DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 

@@ -133,6 +133,29 @@ public class DesktopHostTests : IDisposable
         Assert.Null(_f.App.Notice);
     }
 
+    [Theory]
+    [InlineData(true, 1)]      // finished: the save waited for it
+    [InlineData(false, 0)]     // cancelled or failed: nothing is saved
+    public void AVideoStillBeingWrittenIsSavedOnceItsEncoderHasFinished(bool ok, int saved)
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+        _f.App.VideoWriting(KernoAPI.ShareVideoPath);
+        Directory.CreateDirectory(_f.Videos);
+
+        KernoAPI.ShareVideo(3);
+        Assert.Empty(Directory.GetFiles(_f.Videos));
+        Assert.Contains(_f.Lines, l => l.Contains("is still being written"));
+
+        File.WriteAllBytes(KernoAPI.ShareVideoPath, new byte[] { 9 });
+        _f.App.VideoWritten(KernoAPI.ShareVideoPath, ok);
+        Assert.Equal(saved, Directory.GetFiles(_f.Videos).Length);
+        // Later requests for the file are answered at once.
+        KernoAPI.ShareVideo(3);
+        Assert.Equal(saved + 1, _f.Lines.Count(l => l.StartsWith("host: video saved to ")));
+    }
+
     [Fact]
     public void SaveVideoCopiesTheFileIntoTheVideosFolder()
     {

@@ -61,18 +61,24 @@ public class ReviewWindowTests
         var dir = QuibProcess.NewTempDir();
         try
         {
-            var run = new GameScript(dir);
-            string Shot(string name) => "screenshot " + run.File(name);
-            var archive = Path.Combine(run.Saved, "model_1_1.bytes");
-            Directory.CreateDirectory(run.Saved);
+            // Each run is a first game (its own data folder): the back key at frame 12 closes the help.
+            GameScript Fresh(string name)
+            {
+                var g = new GameScript(Path.Combine(dir, name));
+                Directory.CreateDirectory(g.Saved);
+                File.WriteAllBytes(Path.Combine(g.Saved, "model_1_1.bytes"), AllButOne());
+                return g;
+            }
 
             // Where the last cube is: it alone changes when its colour is no longer selected.
-            File.WriteAllBytes(archive, AllButOne());
-            run.Run("720x1280", "5 host StartGame 1#1", "12 key back", "60 " + Shot("selected.png"), "61 key 2", "66 " + Shot("other.png"), "67 quit");
-            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
-            var (cx, cy) = Changed(PngFile.Load(run.File("selected.png")), PngFile.Load(run.File("other.png")));
+            var look = Fresh("look");
+            look.Run("720x1280", "5 host StartGame 1#1", "12 key back", "60 screenshot " + look.File("selected.png"),
+                "61 key 2", "66 screenshot " + look.File("other.png"), "67 quit");
+            Assert.True(look.Result.ExitCode == 0, look.Result.ToString());
+            var (cx, cy) = Changed(PngFile.Load(look.File("selected.png")), PngFile.Load(look.File("other.png")));
 
-            File.WriteAllBytes(archive, AllButOne());
+            var run = Fresh("play");
+            string Shot(string name) => "screenshot " + run.File(name);
             run.Run("720x1280",
                 "5 host StartGame 1#1", "12 key back",
                 $"60 tap {cx} {cy}",
