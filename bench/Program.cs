@@ -11,10 +11,12 @@ public static class Program
             case "voxel": return VoxelBenchmark.Run(args[1..]);
             case "view": return ViewBenchmark.Run(args[1..]);
             case "room": return RoomBenchmark.Run(args[1..]);
+            case "play": return PlayBenchmark.Run(args[1..]);
             case "import": return VoxImportBenchmark.Run();
+            case "gallery": return GalleryBenchmark.Run(args[1..]);
             case "video": return VideoBenchmark.Run(args[1..]);
             default:
-                Console.WriteLine("usage: bench <physics|voxel|view|room|import|video>");
+                Console.WriteLine("usage: bench <physics|voxel|view|room|play|import|gallery|video>");
                 return which.Length == 0 ? 0 : 1;
         }
     }

@@ -217,7 +217,7 @@ public static unsafe class VoxelBenchmark
         return times.Skip(times.Length / 4).Take(times.Length / 2).Average();
     }
 
-    static double Frames(World world, SceneRenderer renderer, GameWindow window, int n, Action before, Action afterDraw)
+    internal static double Frames(World world, SceneRenderer renderer, GameWindow window, int n, Action before, Action afterDraw)
     {
         var times = new double[n];
         for (int i = 0; i < n; i++) times[i] = Frame(world, renderer, window, before, afterDraw);
@@ -227,7 +227,7 @@ public static unsafe class VoxelBenchmark
     }
 
     public static double TUpdate, TDraw, TFinish, TSwap;
-    static double Frame(World world, SceneRenderer renderer, GameWindow window, Action before, Action afterDraw = null)
+    internal static double Frame(World world, SceneRenderer renderer, GameWindow window, Action before, Action afterDraw = null)
     {
         long start = Stopwatch.GetTimestamp();
         world.MakeCurrent();

@@ -9,21 +9,23 @@ namespace Quib.ModelGen;
 /// </summary>
 public static class HiddenPockets
 {
+    static readonly (int dx, int dy, int dz)[] Faces = { (1, 0, 0), (-1, 0, 0), (0, 1, 0), (0, -1, 0), (0, 0, 1), (0, 0, -1) };
+
     /// <summary>Recolours the sealed runs; returns how many cubes changed colour.</summary>
     public static int Fill(VoxelGrid g)
     {
         // Recolouring never turns a cell empty or full except inside sealed air, so the outside stays the same.
-        var open = OutsideAir.Find(g);
+        var tappable = g.Tappable();
         int changed = 0;
         while (true)
         {
-            int pass = FillOnce(g, open);
+            int pass = FillOnce(g, tappable);
             if (pass == 0) return changed;
             changed += pass;
         }
     }
 
-    static int FillOnce(VoxelGrid g, bool[] open)
+    static int FillOnce(VoxelGrid g, byte[] tappable)
     {
         var seen = new bool[g.W * g.H * g.D];
         var stack = new Stack<(int, int, int)>();
@@ -45,13 +47,14 @@ public static class HiddenPockets
             {
                 var (px, py, pz) = stack.Pop();
                 run.Add((px, py, pz));
-                foreach (var (dx, dy, dz) in OutsideAir.Faces)
+                reachable |= tappable[g.Index(px, py, pz)] != 0;
+                foreach (var (dx, dy, dz) in Faces)
                 {
                     int nx = px + dx, ny = py + dy, nz = pz + dz;
-                    if (!g.Inside(nx, ny, nz)) { reachable = true; continue; }
+                    if (!g.Inside(nx, ny, nz)) continue;
                     int ni = g.Index(nx, ny, nz);
                     byte n = g.Cell(nx, ny, nz);
-                    if (n == 0) { reachable |= open[ni]; continue; }
+                    if (n == 0) continue;
                     if (n != c) { votes[n]++; continue; }
                     if (seen[ni]) continue;
                     seen[ni] = true;

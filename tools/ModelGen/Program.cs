@@ -1,3 +1,5 @@
+using Quib.Game;
+
 namespace Quib.ModelGen;
 
 /// <summary>
@@ -81,12 +83,19 @@ public static class Program
         return failures == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// Colour swatches closer than this (CIELAB distance) are too easily confused in the colour list,
+    /// where they sit apart with numerals on them: the cat's shaded ginger and its stripes, 10.8
+    /// apart, were hard to tell apart there.
+    /// </summary>
+    public const double LeastColorDistance = 12;
+
     /// <summary>What keeps a model from shipping: its colour count, unpaintable cubes, colours too alike, no name or theme.</summary>
     public static List<string> Faults(CompiledModel model, bool builtIn)
     {
         var faults = new List<string>();
         if (model.Colors.Count < 2 || model.Colors.Count > 40) faults.Add("a model has 2 to 40 colours");
-        var left = Paintability.Unreachable(model.ToGrid());
+        var left = model.ToGrid().Unpaintable();
         if (left.Count > 0)
             faults.Add($"{left.Count} cubes no tap and no batch fill can reach (the first at {left[0].x},{left[0].y},{left[0].z})");
         // The bench busts are measured, not played: their marble tones may stay subtle.
@@ -95,9 +104,9 @@ public static class Program
         {
             var ca = model.Colors[a].DefualtColor;
             var cb = model.Colors[b].DefualtColor;
-            double d = ColourDistance.Between((ca.R, ca.G, ca.B), (cb.R, cb.G, cb.B));
-            if (d < ColourDistance.Least)
-                faults.Add($"colours '{model.ColorNames[a]}' and '{model.ColorNames[b]}' are too alike to tell apart ({d:F1} apart, {ColourDistance.Least} at least)");
+            double d = ColorSpace.Distance(ca.R << 16 | ca.G << 8 | ca.B, cb.R << 16 | cb.G << 8 | cb.B);
+            if (d < LeastColorDistance)
+                faults.Add($"colours '{model.ColorNames[a]}' and '{model.ColorNames[b]}' are too alike to tell apart ({d:F1} apart, {LeastColorDistance} at least)");
         }
         if (builtIn && (string.IsNullOrWhiteSpace(model.Name) || string.IsNullOrEmpty(model.Theme)))
             faults.Add("a built-in model needs a 'name' and a 'theme' line");

@@ -16,7 +16,8 @@ public static class Shading
     public static void Apply(VoxelGrid g, IReadOnlyList<ShadeStep> steps)
     {
         if (steps.Count == 0) return;
-        var open = OutsideAir.Find(g);
+        var open = g.OpenAir();
+        var tappable = g.Tappable();
         var changes = new List<(int x, int y, int z, byte c)>();
         foreach (var step in steps)
         {
@@ -25,7 +26,7 @@ public static class Shading
             for (int z = g.Z0; z < g.Z0 + g.D; z++)
             for (int x = g.X0; x < g.X0 + g.W; x++)
             {
-                if (g.Cell(x, y, z) != step.Base || !OutsideAir.Touches(g, open, x, y, z)) continue;
+                if (g.Cell(x, y, z) != step.Base || tappable[g.Index(x, y, z)] == 0) continue;
                 double nx = 0, ny = 0, nz = 0;
                 foreach (var (dx, dy, dz) in offsets)
                 {

@@ -1,3 +1,5 @@
+using Quib.Game;
+
 namespace Quib.ModelGen;
 
 /// <summary>Runs the drawing steps of a source, in order, on a dense grid of colour numbers (0 = empty).</summary>
@@ -73,4 +75,20 @@ public sealed class VoxelGrid
     public ref byte Cell(int x, int y, int z) => ref _cells[Index(x, y, z)];
 
     public byte Get(int x, int y, int z) => Inside(x, y, z) ? Cell(x, y, z) : (byte)0;
+
+    /// <summary>One flag per cell, in index order: true for empty cells open to the outside.</summary>
+    public bool[] OpenAir() => Reachability.OpenAir(_cells, W, D, H);
+
+    /// <summary>One flag per cell, in index order: 1 for cubes with a face on outside air (or on the space beyond the grid).</summary>
+    public byte[] Tappable() => Reachability.Tappable(_cells, W, D, H);
+
+    /// <summary>The cubes no tap and no batch fill can reach, in grid order.</summary>
+    public List<(int x, int y, int z)> Unpaintable()
+    {
+        var reach = Reachability.Paintable(_cells, W, D, H);
+        var left = new List<(int, int, int)>();
+        for (int i = 0; i < _cells.Length; i++)
+            if (_cells[i] != 0 && reach[i] == 0) left.Add(Position(i));
+        return left;
+    }
 }

@@ -54,9 +54,38 @@ public sealed class ParticleSystemRenderer : Renderer
 
     public Mesh BillboardMesh => _mesh;
 
+    /// <summary>
+    /// Drawn together with every other shared-mesh renderer of the same material (one mesh for all
+    /// of them, see <see cref="ParticleBatch"/>) instead of with a mesh of its own.
+    /// </summary>
+    public bool ShareMesh { get; set; }
+
+    internal int BatchIndex = -1;
+    internal Material? BatchGroup;
+    internal ParticleSystem? Source => _system != null && !_system.IsDestroyed ? _system : _system = GetComponent<ParticleSystem>();
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        if (ShareMesh) ParticleBatch.Of(World).Join(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        ParticleBatch.Of(World).Leave(this);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        ParticleBatch.Of(World).Leave(this);
+    }
+
     protected internal override void CollectDraws(Camera camera, DrawList draws)
     {
         if (SharedMaterial == null) return;
+        if (BatchGroup != null) { ParticleBatch.Of(World).Collect(this, camera, draws); return; }
         if (_system == null || _system.IsDestroyed) _system = GetComponent<ParticleSystem>();
         if (_system == null || _system.ParticleCount == 0) return;
         BuildMesh(camera);

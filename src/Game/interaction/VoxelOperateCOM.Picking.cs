@@ -44,7 +44,8 @@ public partial class VoxelOperateCOM
 
     bool HoldReached => batDelta + HoldTolerance >= batTime;
 
-    static Camera MainCamera => SceneRoot.Instance?.CameraMgr?.MainCamera;
+    // Without a scene controller (a model on a stage of its own) the world's main camera picks.
+    static Camera MainCamera => SceneRoot.Instance?.CameraMgr?.MainCamera ?? Camera.Main;
 
     static RoomUI Room => SceneRoot.Instance?.RoomUI;
 

@@ -11,12 +11,7 @@ namespace Quib.Game;
 public static class VoxelScreenPoint
 {
     /// <summary>The model's cube at grid position (x, y, z), as the file stores it, or null.</summary>
-    public static Voxel Find(VoxelModelCOM model, int x, int y, int z)
-    {
-        if (model == null || (uint)x > 255 || (uint)y > 255 || (uint)z > 255) return null;
-        var probe = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{x},{y},{z}");
-        return model.VoxelPosDic.TryGetValue(probe, out var vox) ? vox : null;
-    }
+    public static Voxel Find(VoxelModelCOM model, int x, int y, int z) => model?.CubeAt(x, y, z);
 
     /// <summary>
     /// The centre of a pixel (screen points, origin bottom-left) from which <paramref name="camera"/>'s

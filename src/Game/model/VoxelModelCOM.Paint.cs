@@ -113,14 +113,22 @@ public partial class VoxelModelCOM
 
     void FindNearVoxelRecursive(Voxel vox)
     {
+        int x = vox.X, y = vox.Y, z = vox.Z;
         // +x, −x, +y, −y, +z, −z
-        foreach (var key in vox.RoundVoxel)
-        {
-            if (!VoxelPosDic.TryGetValue(key, out var near) || near._num != vox._num || near.Contain) continue;
-            near.Contain = true;
-            _fillResult.Add(near);
-            _fillWork.Enqueue(near);
-        }
+        Near(vox, CubeAt(x + 1, y, z));
+        Near(vox, CubeAt(x - 1, y, z));
+        Near(vox, CubeAt(x, y + 1, z));
+        Near(vox, CubeAt(x, y - 1, z));
+        Near(vox, CubeAt(x, y, z + 1));
+        Near(vox, CubeAt(x, y, z - 1));
+    }
+
+    void Near(Voxel vox, Voxel near)
+    {
+        if (near == null || near._num != vox._num || near.Contain) return;
+        near.Contain = true;
+        _fillResult.Add(near);
+        _fillWork.Enqueue(near);
     }
 
     /// <summary>Every cube of colour number <paramref name="paintNum"/> is painted.</summary>

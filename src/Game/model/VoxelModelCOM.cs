@@ -105,6 +105,7 @@ public partial class VoxelModelCOM : Component
             PaintQueue.Capacity = VoxCount;
         }
         VoxelPosDic.EnsureCapacity(VoxCount);
+        _cells.EnsureCapacity(VoxCount);
         _cube = cube;
         _parent = parent;
         return true;
@@ -234,6 +235,7 @@ public partial class VoxelModelCOM : Component
         ResetPaintState();
         PaintQueue.Clear();
         VoxelPosDic.Clear();
+        _cells.Clear();
         voxelMates.Clear();
         VoxelsColorDic.Clear();
         ActiveColorDummies(false);
@@ -281,7 +283,20 @@ public partial class VoxelModelCOM : Component
         if (vox.Painted) PaintQueue.Add(vox);
     }
 
-    public void AddPosDic(Voxel vox) => VoxelPosDic.TryAdd(vox.Flag, vox);
+    public void AddPosDic(Voxel vox)
+    {
+        if (VoxelPosDic.TryAdd(vox.Flag, vox)) _cells.TryAdd(Cell(vox.X, vox.Y, vox.Z), vox);
+    }
+
+    // The same cubes by a packed grid cell, for the batch fill: looking up neighbours by text key
+    // made six strings per cube, 430,000 for a run of 71,000 cubes.
+    readonly Dictionary<int, Voxel> _cells = new();
+
+    static int Cell(int x, int y, int z) => x | (y << 8) | (z << 16);
+
+    /// <summary>The cube at grid cell (x, y, z), the first read there; null outside the grid or on an empty cell.</summary>
+    public Voxel CubeAt(int x, int y, int z) =>
+        (uint)x <= 255 && (uint)y <= 255 && (uint)z <= 255 && _cells.TryGetValue(Cell(x, y, z), out var v) ? v : null;
 
     public void AddColorIndex(Voxel vox)
     {

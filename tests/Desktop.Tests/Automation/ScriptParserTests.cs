@@ -80,6 +80,13 @@ public class ScriptParserTests
     [InlineData("3 drop", "usage: FRAME drop PATH")]
     [InlineData("3 quit now", "usage: FRAME quit")]
     [InlineData("3 resize 0 100", "WIDTH \"0\" must be a whole number")]
+    [InlineData("3 tapvoxel 1 2", "usage: FRAME tapvoxel X Y Z")]
+    [InlineData("3 tapvoxel 1 2 256", "Z \"256\" must be a grid position from 0 to 255")]
+    [InlineData("3 tapvoxel 1 -2 3", "Y \"-2\" must be a whole number of at least 0")]
+    [InlineData("3 pressvoxel 1 2 3", "usage: FRAME pressvoxel X Y Z FRAMES")]
+    [InlineData("3 pressvoxel 1 2 3 0", "FRAMES \"0\" must be a whole number of at least 1")]
+    [InlineData("3 slidevoxel 1 2 3 4 5 6", "usage: FRAME slidevoxel X1 Y1 Z1 X2 Y2 Z2 FRAMES")]
+    [InlineData("3 slidevoxel 1 2 3 4 x 6 9", "Y2 \"x\" must be a whole number")]
     public void MalformedLinesNameTheFileLineAndFault(string line, string expected)
     {
         var lines = new[] { "# header", "0 log start", line };
@@ -87,6 +94,16 @@ public class ScriptParserTests
         Assert.StartsWith("play.script:3: ", e.Message);
         Assert.Contains(expected, e.Message);
         Assert.Equal(3, e.Line);
+    }
+
+    [Fact]
+    public void CubeVerbsCarryGridPositionsAndKeysAnyKeyByName()
+    {
+        var c = ScriptParser.Parse(new[] { "1 tapvoxel 4 5 6", "2 pressvoxel 0 255 1 12", "3 slidevoxel 1 2 3 7 8 9 20", "4 key H", "5 key f12" });
+        Assert.Equal((ScriptVerb.TapVoxel, (4, 5, 6)), (c[0].Verb, c[0].Cube));
+        Assert.Equal((ScriptVerb.PressVoxel, (0, 255, 1), 12), (c[1].Verb, c[1].Cube, c[1].Frames));
+        Assert.Equal((ScriptVerb.SlideVoxel, (1, 2, 3), (7, 8, 9), 20), (c[2].Verb, c[2].Cube, c[2].Cube2, c[2].Frames));
+        Assert.Equal(new[] { "h", "f12" }, new[] { c[3].Text, c[4].Text });
     }
 
     [Fact]

@@ -20,6 +20,9 @@ public class ScriptRunnerTests
         public void SendHostMessage(string node, string method, string arg) => World.HostMessages.Enqueue(node, method, arg);
         public void PressKey(string key) => Calls.Add("key " + key);
         public void DropFile(string path) => Calls.Add("drop " + path);
+        /// <summary>Window pixels that show cubes, by grid position.</summary>
+        public readonly Dictionary<(int, int, int), Vector2> Cubes = new();
+        public bool TryFindCube(int x, int y, int z, out Vector2 windowPixel) => Cubes.TryGetValue((x, y, z), out windowPixel);
     }
 
     /// <summary>A window-pixel canvas with a bar holding a button and a sideways list of 20 items in a 200-unit view.</summary>
@@ -220,5 +223,48 @@ public class ScriptRunnerTests
         var seen = new List<bool>();
         for (int f = 0; f < 3; f++) { runner.RunFrame(f); host.World.Step(); seen.Add(host.World.Input.BackKeyDown); }
         Assert.Equal(new[] { false, true, false }, seen);
+    }
+
+    [Fact]
+    public void CubeVerbsTouchThePixelThatShowsTheCubeAndLogWhenNoneDoes()
+    {
+        var host = new FakeHost { WindowHeight = 100 };
+        host.Cubes[(1, 2, 3)] = new Vector2(10, 20);
+        host.Cubes[(4, 5, 6)] = new Vector2(40, 20);
+        using var log = Log.Capture();
+        var touches = Play(host, 40,
+            "0 tapvoxel 1 2 3",
+            "3 pressvoxel 1 2 3 4",
+            "10 slidevoxel 1 2 3 4 5 6 2",
+            "30 tapvoxel 9 9 9",
+            "31 slidevoxel 1 2 3 9 9 9 3");
+
+        // Window pixel (10, 20) is (10.5, 79.5) on screen.
+        Assert.Equal(new[]
+        {
+            "0:0:Began:10.5,79.5", "1:0:Ended:10.5,79.5",
+            "3:0:Began:10.5,79.5", "4:0:Stationary:10.5,79.5", "5:0:Stationary:10.5,79.5", "6:0:Stationary:10.5,79.5", "7:0:Ended:10.5,79.5",
+        }, touches.Where(t => int.Parse(t.Split(':')[0]) < 10));
+        // The slide: still for 0.25 s (15 frames at 60 fps), then two moves to the second cube, then up.
+        var slide = touches.Where(t => int.Parse(t.Split(':')[0]) >= 10).ToList();
+        Assert.Equal("10:0:Began:10.5,79.5", slide[0]);
+        Assert.Equal(14, slide.Count(t => t.Contains("Stationary")));
+        Assert.Equal(new[] { "25:0:Moved:25.5,79.5", "26:0:Moved:40.5,79.5", "27:0:Ended:40.5,79.5" }, slide.Skip(15));
+        Assert.Contains(log.Entries, e => e.Message == "script: cube 9,9,9 is not visible");
+        Assert.Equal(2, log.Entries.Count(e => e.Message.StartsWith("script: cube 9,9,9")));
+    }
+
+    [Fact]
+    public void KeysOtherThanBackGoToTheHostAndEscapeIsTheBackKey()
+    {
+        var host = new FakeHost();
+        var runner = new ScriptRunner(ScriptParser.Parse(new[] { "0 key h", "1 key escape" }), host);
+        runner.RunFrame(0);
+        host.World.Step();
+        Assert.Equal(new[] { "key h" }, host.Calls);
+        runner.RunFrame(1);
+        host.World.Step();
+        Assert.True(host.World.Input.BackKeyDown);
+        Assert.Single(host.Calls);
     }
 }

@@ -41,7 +41,7 @@ public class ModelGenPaintabilityTests
     [InlineData(false, true, 0)]    // the rug runs out to the side
     public void A_cube_facing_only_sealed_air_cannot_be_painted(bool tunnel, bool rugReachesWall, int unreachable)
     {
-        var left = Paintability.Unreachable(SealedRoom(tunnel, rugReachesWall));
+        var left = SealedRoom(tunnel, rugReachesWall).Unpaintable();
         Assert.Equal(unreachable, left.Count);
         Assert.All(left, p => Assert.Equal(2, p.y));
     }
@@ -52,11 +52,11 @@ public class ModelGenPaintabilityTests
         var g = new VoxelGrid(0, 0, 0, 5, 5, 5);
         for (int i = 0; i < 125; i++) { var (x, y, z) = g.Position(i); g.Cell(x, y, z) = Shell; }
         g.Cell(2, 2, 2) = Core;
-        Assert.Equal(new[] { (2, 2, 2) }, Paintability.Unreachable(g));
+        Assert.Equal(new[] { (2, 2, 2) }, g.Unpaintable());
         // A line of the core's colour to the surface makes it one batch run with a tappable cube.
         g.Cell(2, 2, 1) = Core;
         g.Cell(2, 2, 0) = Core;
-        Assert.Empty(Paintability.Unreachable(g));
+        Assert.Empty(g.Unpaintable());
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class ModelGenPaintabilityTests
             carve sphere 0 0 0  2.5
             paint box dot  0 7 0  0 7 0
             """);
-        Assert.Empty(Paintability.Unreachable(model.ToGrid()));
+        Assert.Empty(model.ToGrid().Unpaintable());
         Assert.DoesNotContain("lining", model.ColorNames);
         Assert.Equal(new[] { "shell", "dot" }, model.ColorNames);
         Assert.Empty(Program.Faults(model, builtIn: false));
@@ -97,7 +97,7 @@ public class ModelGenPaintabilityTests
             """);
         var cube = model.Voxels.Single(v => v.X == x + 7 && v.Y == y + 7 && v.Z == z + 7);
         Assert.Equal(tone, model.ColorNames[cube.I - 1]);
-        Assert.Empty(Paintability.Unreachable(model.ToGrid()));
+        Assert.Empty(model.ToGrid().Unpaintable());
     }
 
     [Theory]

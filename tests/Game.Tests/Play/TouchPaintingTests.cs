@@ -131,8 +131,18 @@ public class TouchPaintingTests : IDisposable
         _play.Press(new Vector2(20, 20), 3);
         Assert.Equal(0, _play.Painted);
 
-        // An interface element over a cube takes the touch.
+        // A collider that is no cube, in front of one, takes the pick.
         var p = _play.PointOf(4);
+        var shield = new Node("Shield");
+        shield.Transform.Position = _play.Cube(4).Transform.Position - _play.Camera.Transform.Forward * 2;
+        shield.AddComponent<BoxCollider>().Size = new Vector3(3, 3, 0.1f);
+        _play.World.Step();
+        _play.Press(p, 3);
+        Assert.Equal(0, _play.Painted);
+        shield.Destroy();
+        _play.World.Step();
+
+        // An interface element over a cube takes the touch.
         var ui = new Node("Panel", UIRootMgr.Instance.GetLayer(UILayers.Top).Node).AddComponent<RectTransform>();
         ui.Stretch();
         ui.Node.AddComponent<Image>();

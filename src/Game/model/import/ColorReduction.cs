@@ -30,7 +30,7 @@ public static class ColorReduction
         for (int i = 0; i < 256; i++)
         {
             if (counts[i] <= 0) continue;
-            var (l, a, b) = ToLab(rgb[i]);
+            var (l, a, b) = ColorSpace.ToLab(rgb[i]);
             groups.Add(new Group { Index = (byte)i, Count = counts[i], L = l, A = a, B = b, Rgb = rgb[i] });
         }
 
@@ -79,23 +79,4 @@ public static class ColorReduction
         for (int i = 0; i < 256; i++)
             if (map[i] == drop.Index) map[i] = keep.Index;
     }
-
-    /// <summary>CIELAB (D65) of an sRGB colour 0xRRGGBB.</summary>
-    public static (double L, double A, double B) ToLab(int rgb)
-    {
-        double r = Linear((rgb >> 16) & 255), g = Linear((rgb >> 8) & 255), b = Linear(rgb & 255);
-        double x = (0.4124564 * r + 0.3575761 * g + 0.1804375 * b) / 0.95047;
-        double y = 0.2126729 * r + 0.7151522 * g + 0.0721750 * b;
-        double z = (0.0193339 * r + 0.1191920 * g + 0.9503041 * b) / 1.08883;
-        double fx = F(x), fy = F(y), fz = F(z);
-        return (116 * fy - 16, 500 * (fx - fy), 200 * (fy - fz));
-    }
-
-    static double Linear(int c)
-    {
-        double v = c / 255.0;
-        return v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-    }
-
-    static double F(double t) => t > 216.0 / 24389 ? Math.Cbrt(t) : (24389.0 / 27 * t + 16) / 116;
 }

@@ -77,7 +77,7 @@ public static class VoxImporter
         var map = ColorReduction.Reduce(counts, rgb, maxColors);
         for (int i = 0; i < cells.Length; i++) cells[i] = map[cells[i]];
 
-        var reach = SealedCubes.Reachable(cells, width, depth, height);
+        var reach = Reachability.Paintable(cells, width, depth, height);
         var kept = new int[256];
         int removed = 0;
         for (int i = 0; i < cells.Length; i++)

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quib.Desktop;
+using Quib.Engine;
+using Quib.Game;
+
+namespace Quib.Bench;
+
+/// <summary>
+/// Playing a large model in a window: a pick, turning by drag, the batch fill of the largest
+/// face-connected run of one number with its bursts, the review playback of the whole model
+/// painted, and a pause notice. Frames are compared with the frame at rest of the same run.
+/// </summary>
+public static class PlayBenchmark
+{
+    const int Width = 720, Height = 1280;
+    const int Warm = 10, Measured = 60;
+
+    public static int Run(string[] args)
+    {
+        string root = BenchSupport.FindRoot();
+        var paths = args.Length > 0 ? args : new[]
+        {
+            Path.Combine(root, "bench", "models", "bench_150k.bytes"),
+            LargestBuiltIn(Path.Combine(root, "assets", "archives", "modelfile")),
+        };
+        using var window = GameWindow.Open(Width, Height, "Quib play benchmark");
+        var renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
+        Graphics.Device = renderer;
+        foreach (var path in paths)
+        {
+            if (!File.Exists(path)) { Console.Error.WriteLine($"play: no model file {path}"); return 1; }
+            if (!RunModel(path, renderer, window)) return 1;
+        }
+        Graphics.Device = null;
+        renderer.Dispose();
+        return 0;
+    }
+
+    static string LargestBuiltIn(string folder) =>
+        Directory.GetFiles(folder, "model_*.bytes").OrderByDescending(f => new FileInfo(f).Length).First();
+
+    static bool RunModel(string path, SceneRenderer renderer, GameWindow window)
+    {
+        var world = new World(new ManualClock(45));
+        world.Screen.SetSize(Width, Height);
+        var stage = new ModelStage(world);
+        var operate = stage.Operat.AddComponent<VoxelOperateCOM>();
+        // The bursts' archive comes from the packaged data folder, fetched by the loader's routines.
+        var loader = new Node(world, "Loader").AddComponent<LoaderHost>();
+        LoadAssetsMgr.Instance.Init(loader);
+        ParticleMgr.Instance.Init();
+        if (!stage.Load(File.ReadAllBytes(path))) { Console.Error.WriteLine($"play: {path} does not build"); return false; }
+        stage.Frame(1, (float)Width / Height);
+        var model = stage.Model;
+        string name = Path.GetFileName(path);
+        for (int i = 0; i < Warm; i++) VoxelBenchmark.Frame(world, renderer, window, null);
+        if (!ParticleMgr.Instance.Loaded) Console.WriteLine("play: the burst template did not load; bursts are not measured");
+        double rest = VoxelBenchmark.Frames(world, renderer, window, Measured, null, null);
+
+        // Picks over the whole screen, a grid of points, most of them over the model.
+        var camera = stage.Camera;
+        var points = new List<Vector2>();
+        for (int y = 0; y < 40; y++)
+            for (int x = 0; x < 40; x++) points.Add(new Vector2((x + 0.5f) * Width / 40, (y + 0.5f) * Height / 40));
+        foreach (var p in points) operate.PointValid(p);
+        var picks = new double[points.Count];
+        int hits = 0;
+        for (int i = 0; i < points.Count; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            if (operate.PointValid(points[i]) != null) hits++;
+            picks[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+        }
+        Array.Sort(picks);
+
+        // Turning: one finger dragged 10 pixels a frame, a new turn tween every frame.
+        var finger = new Vector2(100, 200);
+        world.Input.Inject(InputEvent.Down(0, finger));
+        VoxelBenchmark.Frame(world, renderer, window, null);
+        int step = 0;
+        void Drag()
+        {
+            step++;
+            finger += new Vector2(step % 40 < 20 ? 10 : -10, 4);
+            world.Input.Inject(InputEvent.Move(0, finger));
+        }
+        for (int i = 0; i < Warm; i++) VoxelBenchmark.Frame(world, renderer, window, Drag);
+        double turning = VoxelBenchmark.Frames(world, renderer, window, Measured, Drag, null);
+        world.Input.Inject(InputEvent.Up(0, finger));
+        for (int i = 0; i < 30; i++) VoxelBenchmark.Frame(world, renderer, window, null);
+        operate.DefaultTransform();
+        stage.Frame(1, (float)Width / Height);
+        for (int i = 0; i < Warm; i++) VoxelBenchmark.Frame(world, renderer, window, null);
+        double rest2 = VoxelBenchmark.Frames(world, renderer, window, Measured, null, null);
+
+        // The batch fill of the largest face-connected run of one number, bursts included.
+        var (start, run) = LargestRun(model);
+        Collect();
+        long before = GC.GetTotalMemory(true);
+        RoomUI.BatchPaintFlag = true;
+        // The bursts' share of the fill: their time is summed around the burst hook.
+        var burst = Voxel.PaintBurst;
+        double burstMs = 0, paintMs = 0;
+        Voxel.PaintBurst = v => { long t0 = Stopwatch.GetTimestamp(); burst?.Invoke(v); burstMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds; };
+        double fill = VoxelBenchmark.Frame(world, renderer, window, () =>
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            model.Paint(start);
+            paintMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        });
+        Voxel.PaintBurst = burst;
+        RoomUI.BatchPaintFlag = false;
+        var burstFrames = new List<double>();
+        for (int i = 0; i < 40; i++) burstFrames.Add(VoxelBenchmark.Frame(world, renderer, window, null));
+        int made = ParticleMgr.Instance.Made;
+        long after = GC.GetTotalMemory(true);
+        for (int i = 0; i < 30; i++) VoxelBenchmark.Frame(world, renderer, window, null);
+        double rest3 = VoxelBenchmark.Frames(world, renderer, window, Measured, null, null);
+        var bursting = burstFrames.Take(20).OrderBy(t => t).ToList();
+
+        // A pause notice with every component of the model in the world.
+        var pauses = new double[21];
+        for (int i = 0; i < pauses.Length; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            world.NotifyPause(i % 2 == 0);
+            pauses[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        Array.Sort(pauses);
+
+        // Review playback of the whole model painted: the cubes reappear in painting order.
+        model.PaintAll();
+        foreach (var v in model.AllVoxels)
+            if (v.SetTouch(model.PaintQueue.Count, false)) model.PaintQueue.Add(v);
+        for (int i = 0; i < Warm; i++) VoxelBenchmark.Frame(world, renderer, window, null);
+        double restPainted = VoxelBenchmark.Frames(world, renderer, window, Measured, null, null);
+        operate.StartReview(ReviewType.Video);
+        model.StartReview(ReviewType.Video);
+        int perFrame = model.PlaybackDelta;
+        var review = new List<double>();
+        while (model.Previewing && review.Count < 2000) review.Add(VoxelBenchmark.Frame(world, renderer, window, null));
+        operate.StopReview();
+        model.StopReview();
+        review.Sort();
+
+        Console.WriteLine($"play: model {name}, {model.VoxCount} cubes; window {Width}x{Height}");
+        Console.WriteLine($"play: frame at rest:          {rest,7:0.00} ms");
+        Console.WriteLine($"play: a pick:                 median {picks[picks.Length / 2]:0.0} µs, slowest {picks[^1]:0.0} µs ({hits} of {points.Count} points over a cube)   target: median <= 20 µs");
+        Console.WriteLine($"play: turning by drag:        {turning,7:0.00} ms   ratio turning / rest = {turning / rest2:0.00}x   target <= 1.1x");
+        Console.WriteLine($"play: batch fill of {run} cubes: {fill,7:0.00} ms (the frame of the tap; the paint call {paintMs:0.0} ms, of it the bursts {burstMs:0.0} ms)   target <= 60 ms");
+        Console.WriteLine($"play: frames while its {made} bursts play: median {bursting[bursting.Count / 2]:0.00} ms, slowest {bursting[^1]:0.00} ms   ratio median / rest = {bursting[bursting.Count / 2] / rest3:0.00}x   target <= 1.5x");
+        Console.WriteLine($"play: burst pool adds {(after - before) / 1048576.0:0.0} MB of managed memory   target <= 50 MB");
+        Console.WriteLine($"play: a pause notice:         median {pauses[pauses.Length / 2]:0.000} ms, slowest {pauses[^1]:0.000} ms   target <= 1 ms");
+        Console.WriteLine($"play: review playback ({perFrame} cubes a frame, {review.Count} frames): median {review[review.Count / 2]:0.00} ms ({review[review.Count / 2] / restPainted:0.00}x), slowest {review[^1]:0.00} ms ({review[^1] / restPainted:0.00}x) against {restPainted:0.00} ms at rest painted   target: median <= 1.5x, slowest <= 2.5x");
+        ParticleMgr.ResetInstance();
+        LoadAssetsMgr.ResetInstance();
+        return true;
+    }
+
+    /// <summary>The start cube and size of the largest face-connected run of one colour number.</summary>
+    static (Voxel start, int size) LargestRun(VoxelModelCOM model)
+    {
+        var seen = new HashSet<Voxel>();
+        Voxel best = null;
+        int bestSize = 0;
+        var queue = new Queue<Voxel>();
+        foreach (var v in model.AllVoxels)
+        {
+            if (!seen.Add(v)) continue;
+            int size = 0;
+            queue.Enqueue(v);
+            while (queue.Count > 0)
+            {
+                var c = queue.Dequeue();
+                size++;
+                foreach (var key in c.RoundVoxel)
+                    if (model.VoxelPosDic.TryGetValue(key, out var n) && n._num == c._num && seen.Add(n)) queue.Enqueue(n);
+            }
+            if (size > bestSize) { bestSize = size; best = v; }
+        }
+        return (best, bestSize);
+    }
+
+    static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    /// <summary>Runs the asset loader's routines.</summary>
+    sealed class LoaderHost : Component { }
+}
