@@ -30,6 +30,17 @@ public class ReviewWindowTests
         return file;
     }
 
+    static string Probe(string file)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=codec_name,width,height", "-of", "csv=p=0", file })
+            info.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var text = p.StandardOutput.ReadToEnd().Trim();
+        p.WaitForExit();
+        return text;
+    }
+
     static bool Purple(Color32 c) => c.b > c.g + 60 && c.r < c.b;
 
     // Pixels of the middle of the window that are not the light backdrop: the model.
@@ -84,18 +95,25 @@ public class ReviewWindowTests
                 $"60 tap {cx} {cy}",
                 "100 tapui Button_Conform",
                 "130 " + Shot("replay-start.png"), "450 " + Shot("replay.png"), "700 " + Shot("replay-later.png"),
-                "705 tapui ShareBtn/Download",
-                "740 tapui PictureOrVideoBtn/Button_Right",
-                "760 " + Shot("video.png"),
-                "770 key back",
-                "800 " + Shot("closed.png"),
-                "801 quit");
+                // The model is turned by hand, then shared as a picture in that pose.
+                "705 drag 200 800 330 800 12",
+                "740 " + Shot("turned.png"),
+                "745 tapui ShareBtn/Download",
+                "800 tapui PictureOrVideoBtn/Button_Right",
+                "830 " + Shot("video-chosen.png"),
+                "835 tapui ShareBtn/Download",
+                "900 " + Shot("recording.png"),
+                "1400 " + Shot("recording-later.png"),
+                // The replay lasts about 10 s; then the encoder finishes and the share is asked for.
+                "1500 " + Shot("recorded.png"),
+                "1510 tapui ShareBtn/More",
+                "1600 key back",
+                "1630 " + Shot("closed.png"),
+                "1700 quit");
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
             var lines = run.Lines;
             int opened = run.IndexOf("Review screen: Defualt");
             Assert.True(opened >= 0, run.Result.ToString());
-            Assert.True(run.IndexOf("Review screen: Picture") > opened, run.Result.ToString());
-            Assert.True(run.IndexOf("Review screen: closed by the back key") > opened, run.Result.ToString());
             Assert.DoesNotContain(lines, l => l.Contains("goBackStart"));
 
             // The replay builds the model up in painting order while it turns.
@@ -105,11 +123,40 @@ public class ReviewWindowTests
             Assert.True(ModelPixels(start) * 2 < ModelPixels(middle), $"{ModelPixels(start)} then {ModelPixels(middle)}");
             Assert.True(Enumerable.Range(0, 200).Count(i => !PngFile.Close(middle[160 + i * 2, 600], later[160 + i * 2, 600], 10)) > 10);
 
-            // The switch went over to video.
+            // The picture: an 800 × 800 PNG in the pictures folder, with the watermark.
+            int pictureAsked = run.IndexOf("host request: saveImage(1, 1)");
+            Assert.True(pictureAsked > opened, run.Result.ToString());
+            var picture = PngFile.Load(Directory.GetFiles(run.File("pictures"), "*.png").Single());
+            Assert.Equal((800, 800), (picture.Width, picture.Height));
+            var mark = PngFile.Load(Path.Combine(QuibProcess.RepoRoot, "assets", "resources", "tex", "332x80.png"));
+            int same = 0, opaque = 0;
+            for (int y = 0; y < mark.Height; y++)
+                for (int x = 0; x < mark.Width; x++)
+                    if (mark[x, y].a == 255) { opaque++; if (PngFile.Close(mark[x, y], picture[800 - mark.Width + x, 800 - mark.Height + y], 2)) same++; }
+            Assert.True(same > opaque * 9 / 10, $"{same} of {opaque} watermark pixels");
+
+            // The switch went over to video; the recording hides the bars and shows the progress.
             Assert.True(Purple(middle[KnobLeftX, KnobY]) && !Purple(middle[KnobRightX, KnobY]));
-            var video = PngFile.Load(run.File("video.png"));
-            Assert.True(Purple(video[KnobRightX, KnobY]) && !Purple(video[KnobLeftX, KnobY]));
-            // Closed: the painting screen's colour list is back where the switch was.
+            Assert.True(Purple(PngFile.Load(run.File("video-chosen.png"))[KnobRightX, KnobY]));
+            var recording = PngFile.Load(run.File("recording.png"));
+            Assert.False(Purple(recording[KnobRightX, KnobY]));
+            Assert.True(run.IndexOf("Review screen: Video") > pictureAsked, run.Result.ToString());
+
+            // After the replay: the MP4 is in the videos folder and ffprobe reads it.
+            int videoAsked = run.IndexOf("host request: saveVideo(");
+            Assert.True(videoAsked > run.IndexOf("Review screen: Video"), run.Result.ToString());
+            var mp4 = Directory.GetFiles(run.File("videos"), "*.mp4").Single();
+            Assert.Equal("h264,640,640", Probe(mp4));
+            Assert.True(Purple(PngFile.Load(run.File("recorded.png"))[KnobRightX, KnobY]), "the bars are back after the replay");
+
+            // A second recording cancelled by the back key: no share request after it, no new file.
+            int second = lines.Select((l, i) => (l, i)).Last(p => p.l.Contains("Review screen: Video")).i;
+            Assert.True(second > videoAsked, run.Result.ToString());
+            Assert.True(run.IndexOf("Review screen: closed by the back key") > second, run.Result.ToString());
+            Assert.DoesNotContain(lines.Skip(second), l => l.Contains("host request: share") || l.Contains("host request: save"));
+            Assert.Single(Directory.GetFiles(run.File("videos")));
+            Assert.True(run.IndexOf("host: video cancelled") > run.IndexOf("Review screen: closed by the back key"), run.Result.ToString());
+            Assert.False(File.Exists(Path.Combine(run.Saved, "1.mp4")), "the cancelled recording left a file");
             Assert.False(Purple(PngFile.Load(run.File("closed.png"))[KnobRightX, KnobY]));
         }
         finally { QuibProcess.DeleteTempDir(dir); }
