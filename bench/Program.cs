@@ -15,8 +15,9 @@ public static class Program
             case "import": return VoxImportBenchmark.Run();
             case "gallery": return GalleryBenchmark.Run(args[1..]);
             case "capture": return CaptureBenchmark.Run(args[1..]);
+            case "video": return VideoBenchmark.Run(args[1..]);
             default:
-                Console.WriteLine("usage: bench <physics|voxel|view|room|play|import|gallery|capture>");
+                Console.WriteLine("usage: bench <physics|voxel|view|room|play|import|gallery|capture|video>");
                 return which.Length == 0 ? 0 : 1;
         }
     }

@@ -46,6 +46,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     {
         _backend = _openBackend(_options);
         World.GraphicsDevice = _backend.Device;
+        VideoDecoders.Current ??= FfmpegVideoDecoder.FromPath();
         World.MakeCurrent();
         World.Screen.SetSize(_backend.Width, _backend.Height);
         if (_backend.Input != null) World.Input.AddSource(_backend.Input);

@@ -14,6 +14,8 @@ public sealed class DesktopOptions
     /// <summary>The host's StartGame argument from --start ("model#archive"), sent once the module is up.</summary>
     public string Start { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Draws a marker where each finger touches (recordings of the game).</summary>
+    public bool ShowTouches { get; private set; }
 
     public const int MinWindowSize = 1;
     public const int MaxWindowSize = 16384;
@@ -29,13 +31,15 @@ public sealed class DesktopOptions
           --home DIR        private data folder (default: $QUIB_HOME, else the XDG data folder)
           --demo NAME       a built-in test scene instead of the game (cube, confirm)
           --start M#A       the host starts model M with archive A once the module is up
+          --show-touches    draw a marker where each finger touches
           --help            this text
 
         Script verbs (FRAME counts from 0; points are window pixels, origin top-left):
           send NODE METHOD [ARG]   host message to a node      host METHOD [ARG]   the same to KernoAPI
           down X Y | move X Y | up X Y   finger 0              tap X Y
           tapui NAME               a tap on the centre of the shown UI node whose path ends with NAME
-          drag X1 Y1 X2 Y2 FRAMES        wheel X Y AMOUNT (pinch about X,Y)
+          drag X1 Y1 X2 Y2 FRAMES        pan X1 Y1 X2 Y2 FRAMES (two fingers)
+          wheel X Y AMOUNT (pinch about X,Y)
           tapvoxel X Y Z | pressvoxel X Y Z FRAMES | slidevoxel X1 Y1 Z1 X2 Y2 Z2 FRAMES   (cubes by grid position)
           key NAME (back, f3 …) | tapui NAME | pause | resume | screenshot PATH | resize W H | log TEXT | quit
           drop PATH                      a file dropped onto the window (a .vox is imported and started)
@@ -75,6 +79,7 @@ public sealed class DesktopOptions
                         if (!IsStartArgument(o.Start))
                             throw new FormatException($"--start wants MODEL#ARCHIVE, two whole numbers such as 1#1, not \"{o.Start}\"");
                         break;
+                    case "--show-touches": o.ShowTouches = true; break;
                     case "--help" or "-h": o.Help = true; break;
                     default:
                         throw new FormatException(a.StartsWith('-')

@@ -28,6 +28,7 @@ public static class Program
         table.Add(FontCheck.Name, FontCheck.Summary, FontCheck.Run);
         table.Add(ImportCommand.Name, ImportCommand.Summary, ImportCommand.Run);
         table.Add(RecordsCommand.Name, RecordsCommand.Summary, RecordsCommand.Run);
+        table.Add(TutorialClipsCommand.Name, TutorialClipsCommand.Summary, TutorialClipsCommand.Run);
         table.Add("help", "show the options, script verbs and commands", _ =>
         {
             Console.WriteLine(DesktopOptions.Usage);

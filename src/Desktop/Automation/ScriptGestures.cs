@@ -28,14 +28,26 @@ internal sealed class TapGesture : IScriptGesture
     }
 }
 
-/// <summary>Finger 0 down at the start, moving in even steps to the end over n frames, up the frame after.</summary>
+/// <summary>
+/// Finger 0 (with two fingers, fingers 0 and 1 side by side about the point) down at the start,
+/// moving in even steps to the end over n frames, up the frame after.
+/// </summary>
 internal sealed class DragGesture : IScriptGesture
 {
+    /// <summary>Window pixels between the two fingers of a pan.</summary>
+    public const float PanSpread = 80;
+
     readonly Vector2 _from, _to;
-    readonly int _frames;
+    readonly int _frames, _fingers;
     int _step;
 
-    public DragGesture(Vector2 from, Vector2 to, int frames) { _from = from; _to = to; _frames = Math.Max(1, frames); }
+    public DragGesture(Vector2 from, Vector2 to, int frames, int fingers = 1)
+    {
+        _from = from;
+        _to = to;
+        _frames = Math.Max(1, frames);
+        _fingers = Math.Clamp(fingers, 1, 2);
+    }
 
     public bool Finished => _step > _frames + 1;
 
@@ -43,9 +55,14 @@ internal sealed class DragGesture : IScriptGesture
     {
         if (Finished) return;
         int k = _step++;
-        if (k == 0) events.Add(InputEvent.Down(0, toScreen(_from)));
-        else if (k <= _frames) events.Add(InputEvent.Move(0, toScreen(Vector2.Lerp(_from, _to, (float)k / _frames))));
-        else events.Add(InputEvent.Up(0, toScreen(_to)));
+        var at = Vector2.Lerp(_from, _to, Math.Min(k, _frames) / (float)_frames);
+        for (int f = 0; f < _fingers; f++)
+        {
+            var p = toScreen(_fingers == 1 ? at : at + new Vector2((f == 0 ? -0.5f : 0.5f) * PanSpread, 0));
+            if (k == 0) events.Add(InputEvent.Down(f, p));
+            else if (k <= _frames) events.Add(InputEvent.Move(f, p));
+            else events.Add(InputEvent.Up(f, p));
+        }
     }
 }
 

@@ -12,6 +12,7 @@ namespace Quib.Desktop;
 /// <item><c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c>: finger 0.</item>
 /// <item><c>tap X Y</c>: down now, up next frame.</item>
 /// <item><c>drag X1 Y1 X2 Y2 FRAMES</c>: down now, moves over FRAMES frames, up the frame after.</item>
+/// <item><c>pan X1 Y1 X2 Y2 FRAMES</c>: the same with two fingers side by side about the point.</item>
 /// <item><c>wheel X Y AMOUNT</c>: a pinch about (X, Y); positive notches spread the fingers.</item>
 /// <item><c>key NAME</c>: back, or any key by name (letters, digits, arrows, f1 to f12 …); the painting screen's shortcuts act; <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
 /// <item><c>tapui NAME</c>: a tap on the centre of the shown interface node whose path ends with NAME.</item>
@@ -108,6 +109,9 @@ public static class ScriptParser
             case "drag":
                 Exactly(5, "drag X1 Y1 X2 Y2 FRAMES");
                 return new ScriptCommand(line, frame, ScriptVerb.Drag) { From = Point(2), To = Point(4), Frames = Whole(6, "FRAMES", 1) };
+            case "pan":
+                Exactly(5, "pan X1 Y1 X2 Y2 FRAMES");
+                return new ScriptCommand(line, frame, ScriptVerb.Pan) { From = Point(2), To = Point(4), Frames = Whole(6, "FRAMES", 1) };
             case "wheel":
                 Exactly(3, "wheel X Y AMOUNT");
                 float amount = Number(4, "AMOUNT");

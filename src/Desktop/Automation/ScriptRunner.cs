@@ -70,6 +70,7 @@ public sealed class ScriptRunner
             case ScriptVerb.Up: _events.Add(InputEvent.Up(0, _toScreen(c.From))); break;
             case ScriptVerb.Tap: _gestures.Add(new TapGesture(c.From)); break;
             case ScriptVerb.Drag: _gestures.Add(new DragGesture(c.From, c.To, c.Frames)); break;
+            case ScriptVerb.Pan: _gestures.Add(new DragGesture(c.From, c.To, c.Frames, fingers: 2)); break;
             case ScriptVerb.Wheel:
                 // As in the window: over a scrolling list the wheel scrolls it, elsewhere it pinches.
                 if (!UIEventSystem.Scroll(world, _toScreen(c.From), c.Amount)) _gestures.Add(new PinchScriptGesture(c.From, c.Amount));

@@ -46,7 +46,8 @@ sealed class GameBootstrap : IGameBootstrap
             world.TextMeasurer = uiPass.Fonts;
             host.AddOverlay(uiPass);
             host.AddCameraPass(uiPass);
-            host.AddOverlay(new HostOverlay(bridge.App));
+            host.AddOverlay(new HostOverlay(bridge.App, uiPass.Fonts));
+            if (options.ShowTouches) host.AddOverlay(new TouchMarkers());
         }
 
         // Polled after the window's input, so it can keep the gallery's keys and gestures from the module.

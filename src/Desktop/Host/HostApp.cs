@@ -48,6 +48,20 @@ public sealed class HostApp
 
     public bool FeedbackActive => _now() < _feedbackUntil;
 
+    /// <summary>Seconds a notice about a saved or shared file stays on the window.</summary>
+    public const double NoticeSeconds = 4;
+    double _noticeUntil = double.NegativeInfinity;
+
+    /// <summary>The short notice shown over the game ("Picture saved to …"), or null when none is showing.</summary>
+    public string Notice => _now() < _noticeUntil ? _notice : null;
+    string _notice;
+
+    void ShowNotice(string text)
+    {
+        _notice = text;
+        _noticeUntil = _now() + NoticeSeconds;
+    }
+
     /// <summary>Sends a host command to the module's bridge; it arrives at the start of the next frame.</summary>
     public void Send(World world, string method, string arg)
     {
@@ -106,10 +120,49 @@ public sealed class HostApp
     internal void ShareImage(int mapId, int archiveId, int type) =>
         Share(PathUtils.ToUserCaptureFile(mapId, archiveId), type, "picture");
 
-    internal void SaveVideo(string path) =>
+    internal void SaveVideo(string path)
+    {
+        if (Later(path, () => SaveVideo(path))) return;
         Save(path, _folders.Videos, $"Quib-{Path.GetFileNameWithoutExtension(path)}-{Stamp()}.mp4", "video");
+    }
 
-    internal void ShareVideo(string path, int type) => Share(path, type, "video");
+    internal void ShareVideo(string path, int type)
+    {
+        if (Later(path, () => ShareVideo(path, type))) return;
+        Share(path, type, "video");
+    }
+
+    // Videos that an encoder is still writing, with the saves and shares that wait for them.
+    readonly Dictionary<string, List<Action>> _writing = new(StringComparer.Ordinal);
+
+    /// <summary>An encoder has started writing <paramref name="path"/>: saving or sharing it waits until it is finished.</summary>
+    internal void VideoWriting(string path)
+    {
+        lock (_writing) _writing[Path.GetFullPath(path)] = new List<Action>();
+    }
+
+    /// <summary>The encoder of <paramref name="path"/> has ended: the waiting saves and shares run, or are dropped when it failed.</summary>
+    internal void VideoWritten(string path, bool ok)
+    {
+        List<Action> waiting;
+        lock (_writing)
+            if (!_writing.Remove(Path.GetFullPath(path), out waiting)) return;
+        if (waiting.Count == 0) return;
+        if (!ok) { Say($"the video {path} was not finished; nothing to save or share"); return; }
+        foreach (var run in waiting) run();
+    }
+
+    // The module asks for a video once its encoder has every frame; the file is complete a moment later.
+    bool Later(string path, Action run)
+    {
+        lock (_writing)
+        {
+            if (string.IsNullOrEmpty(path) || !_writing.TryGetValue(Path.GetFullPath(path), out var waiting)) return false;
+            waiting.Add(run);
+        }
+        Say($"the video {path} is still being written; it is saved or shared once it is finished");
+        return true;
+    }
 
     static string Stamp() => DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
@@ -123,6 +176,7 @@ public sealed class HostApp
             File.Copy(source, target, overwrite: true);
             LastFile = target;
             Say($"{what} saved to {target}");
+            ShowNotice($"{Capital(what)} saved to {target}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -136,22 +190,28 @@ public sealed class HostApp
         LastFile = path;
         var where = Enum.IsDefined(typeof(SharePlatform), type) ? ((SharePlatform)type).ToString() : type.ToString(CultureInfo.InvariantCulture);
         Say($"{what} to share ({where}): {path}");
-        if (OpenFiles) Open(path);
+        if (OpenFiles && Open(path)) ShowNotice($"{Capital(what)} opened: {path}");
+        else ShowNotice($"{Capital(what)} to share: {path}");
     }
 
-    void Open(string path)
+    static string Capital(string what) => char.ToUpperInvariant(what[0]) + what[1..];
+
+    // The desktop's default program for the file, when there is one; false when none could be started.
+    bool Open(string path)
     {
         var opener = ProgramLocator.Find(Environment.GetEnvironmentVariable("PATH"), "xdg-open");
-        if (opener == null) return;
+        if (opener == null) return false;
         try
         {
             var info = new ProcessStartInfo(opener) { UseShellExecute = false };
             info.ArgumentList.Add(path);
             Process.Start(info)?.Dispose();
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Say($"could not open {path}: {e.Message}");
+            return false;
         }
     }
 

@@ -28,7 +28,13 @@ public sealed class HostBridge
         var analytics = new AnalyticsLog(privateDataFolder ?? AppFolders.PrivateDataPath);
         encoderAvailable ??= () => ProgramLocator.Ffmpeg != null;
         var runtime = new DesktopHostRuntime(app, output, encoderAvailable, analytics);
-        runtime.AddConstructor(HostClassNames.FrameEncodeMp4Kerno, args => Mp4FrameEncoder.Create(args, runtime.Video, output));
+        runtime.AddConstructor(HostClassNames.FrameEncodeMp4Kerno, args =>
+        {
+            var encoder = Mp4FrameEncoder.Create(args, runtime.Video, output);
+            app.VideoWriting(encoder.SavePath);
+            encoder.Finished += ok => app.VideoWritten(encoder.SavePath, ok);
+            return encoder;
+        });
         HostRuntime.Install(runtime);
         return new HostBridge(app, runtime, analytics);
     }

@@ -60,6 +60,18 @@ public sealed class Texture2D : Texture
         _pixels[y * Width + x] = c;
     }
 
+    /// <summary>
+    /// Puts <paramref name="pixels"/> (same size) in place of the pixel array without copying and
+    /// hands the old array back: a video frame decoded elsewhere becomes the picture.
+    /// </summary>
+    internal void SwapPixels(ref Color32[] pixels)
+    {
+        if (pixels == null || pixels.Length != _pixels.Length)
+            throw new ArgumentException($"expected {_pixels.Length} pixels, got {pixels?.Length ?? 0}");
+        (pixels, _pixels) = (_pixels, pixels);
+        Version++;
+    }
+
     /// <summary>Publishes pixel edits to the GPU copy. Mipmaps are not made.</summary>
     public void Apply(bool updateMipmaps = false) => Version++;
 

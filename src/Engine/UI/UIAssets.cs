@@ -15,11 +15,12 @@ public static class UIAssets
     /// <summary>The file suffix of templates, in archives and resources.</summary>
     public const string TemplateExtension = ".json";
 
-    /// <summary>Registers the picture loaders that templates of the interface need.</summary>
+    /// <summary>Registers the picture loaders that templates of the interface need, and ".mp4" clips for video players.</summary>
     public static void EnsureLoaders()
     {
         // Templates and "@res:" values are registered by the engine itself.
         EnsureTextureLoader();
+        VideoClip.EnsureLoader();
     }
 
     /// <summary>

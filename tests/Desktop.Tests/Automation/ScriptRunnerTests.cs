@@ -153,6 +153,20 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void PanMovesTwoFingersTogetherAboutThePoint()
+    {
+        var host = new FakeHost { WindowHeight = 200 };
+        var log = Play(host, 6, "1 pan 100 100 130 100 2");
+        Assert.Equal(new[]
+        {
+            "1:0:Began:60.5,99.5", "1:1:Began:140.5,99.5",
+            "2:0:Moved:75.5,99.5", "2:1:Moved:155.5,99.5",
+            "3:0:Moved:90.5,99.5", "3:1:Moved:170.5,99.5",
+            "4:0:Ended:90.5,99.5", "4:1:Ended:170.5,99.5",
+        }, log);
+    }
+
+    [Fact]
     public void WheelIsATwoFingerPinchAboutThePoint()
     {
         var host = new FakeHost { WindowHeight = 100 };

@@ -89,6 +89,7 @@ public class GalleryWindowTests
             // Four cubes of colour 1 (selected when the model opens) on the ladybug's back.
             run.Run("720x1280",
                 "10 tapui Card_1",
+                "40 key back",                  // closes the help that a first game opens
                 "60 tapvoxel 5 5 8", "64 tapvoxel 7 5 8", "68 tapvoxel 5 5 9", "72 tapvoxel 7 5 9",
                 "80 key back",
                 "150 quit");

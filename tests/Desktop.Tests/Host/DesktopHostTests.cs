@@ -116,6 +116,49 @@ public class DesktopHostTests : IDisposable
         Assert.Contains(_f.Lines, l => l == "host: picture saved to " + saved);
     }
 
+    [Theory]
+    [InlineData(3, "Picture saved to ")]      // saving: the copy's place in the pictures folder
+    [InlineData(1, "Picture to share: ")]     // sharing without opening: the capture's own path
+    public void ASavedOrSharedFileIsNoticedOnTheWindowForAFewSeconds(int type, string start)
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+        DataUtils.SaveCapture(new byte[] { 1, 2, 3 }, 12, 3);
+        Assert.Null(_f.App.Notice);
+        KernoAPI.ShareImage(type);
+
+        var place = type == 3 ? Directory.GetFiles(_f.Pictures).Single() : PathUtils.ToUserCaptureFile(12, 3);
+        Assert.Equal(start + place, _f.App.Notice);
+        _f.Now += HostApp.NoticeSeconds - 0.1;
+        Assert.NotNull(_f.App.Notice);
+        _f.Now += 0.2;
+        Assert.Null(_f.App.Notice);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]      // finished: the save waited for it
+    [InlineData(false, 0)]     // cancelled or failed: nothing is saved
+    public void AVideoStillBeingWrittenIsSavedOnceItsEncoderHasFinished(bool ok, int saved)
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+        _f.App.VideoWriting(KernoAPI.ShareVideoPath);
+        Directory.CreateDirectory(_f.Videos);
+
+        KernoAPI.ShareVideo(3);
+        Assert.Empty(Directory.GetFiles(_f.Videos));
+        Assert.Contains(_f.Lines, l => l.Contains("is still being written"));
+
+        File.WriteAllBytes(KernoAPI.ShareVideoPath, new byte[] { 9 });
+        _f.App.VideoWritten(KernoAPI.ShareVideoPath, ok);
+        Assert.Equal(saved, Directory.GetFiles(_f.Videos).Length);
+        // Later requests for the file are answered at once.
+        KernoAPI.ShareVideo(3);
+        Assert.Equal(saved + 1, _f.Lines.Count(l => l.StartsWith("host: video saved to ")));
+    }
+
     [Fact]
     public void SaveVideoCopiesTheFileIntoTheVideosFolder()
     {

@@ -38,7 +38,8 @@ public class VoxImportWindowTests
             Assert.Contains("model 50001", import.Stdout);
             Assert.Contains("cubes: 32", import.Stdout);
             Assert.Contains("colours: 1 before, 1 after", import.Stdout);
-            one.Run($"{Width}x{Height}", "5 host StartGame 50001#1", $"47 screenshot {one.File("game.png")}", "48 quit");
+            // The back key at frame 12 closes the help that a first game opens.
+            one.Run($"{Width}x{Height}", "5 host StartGame 50001#1", "12 key back", $"47 screenshot {one.File("game.png")}", "48 quit");
             Assert.True(one.Result.ExitCode == 0, one.Result.ToString());
 
             // Two colours, dropped onto the window: imported and started by the host.
@@ -47,6 +48,7 @@ public class VoxImportWindowTests
             File.WriteAllBytes(two.File("two.vox"), Wall(true));
             two.Run($"{Width}x{Height}",
                 $"5 drop {two.File("two.vox")}",
+                "12 key back",
                 $"47 screenshot {two.File("game.png")}",
                 "48 key f3",
                 $"52 screenshot {two.File("f3.png")}",

@@ -48,6 +48,7 @@ public class ModelOnBackdropWindowTests
         {
             var run = new GameScript(dir).Run($"{width}x{height}",
                 "2 host StartGame 1#1",
+                "10 key back",                // closes the help that a first game opens
                 $"47 screenshot {Path.Combine(dir, "game.png")}",
                 "48 quit");
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());

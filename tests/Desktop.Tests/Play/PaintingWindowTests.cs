@@ -28,6 +28,7 @@ public class PaintingWindowTests
             var run = new GameScript(dir);
             run.Run("720x1280",
                 "2 host StartGame 1#1",
+                "10 key back",                  // closes the help that a first game opens
                 "40 tapvoxel 5 5 8",            // colour 1, selected from the start
                 "45 tapvoxel 5 2 0",            // colour 2: a wrong tap wobbles
                 "50 slidevoxel 5 5 10 5 5 9 20",

@@ -21,6 +21,7 @@ public class PaintScreenWindowTests
             var first = run.File("first.png");
             run.Run("720x1280",
                 "5 host StartGame 1#1",
+                "12 key back",                // closes the help that a first game opens
                 "40 key right",               // colour 2
                 "41 key 2", "50 key 2",       // the selected item again: the picker
                 "75 tap 550 420",             // near the top right of the saturation/value rectangle

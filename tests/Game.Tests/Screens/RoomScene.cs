@@ -26,7 +26,8 @@ sealed class RoomScene : IDisposable
     /// burst archives are packed into the packaged folder, and StartGame makes the screen and
     /// loads the model. Otherwise the screen is made directly and holds no model.
     /// </param>
-    public RoomScene(int width = 720, int height = 1280, int memory = 4096, int startModel = 0)
+    /// <param name="firstGame">the player's first game: the screen opens the help by itself (with enough memory)</param>
+    public RoomScene(int width = 720, int height = 1280, int memory = 4096, int startModel = 0, bool firstGame = false)
     {
         Engine.Resources.Root = Path.Combine(RepoRoot, "assets", "resources");
         HostRuntime.Install(Host);
@@ -34,6 +35,7 @@ sealed class RoomScene : IDisposable
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         WindowMgr.ResetInstance();
         UserDataMgr.ResetInstance();
+        UserDataMgr.Instance.FirstGame = firstGame;
         RoomUI.MemorySize = () => memory;
         RoomUI.BatchPaintFlag = false;
 

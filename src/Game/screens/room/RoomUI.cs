@@ -58,6 +58,10 @@ public class RoomUI : UIForm
     Palette _palette;
     BGColorUI _bgColorUI;
     UVAnim _effect;
+    /// <summary>The review screen, made on the first confirm.</summary>
+    ReviewUI _reviewUI;
+    /// <summary>The help panel, made the first time it opens.</summary>
+    HelpUI _helpUI;
 
     /// <summary>Start scale of the press feedback.</summary>
     public Vector3 scale = new(0.8f, 0.8f, 0.8f);
@@ -213,9 +217,12 @@ public class RoomUI : UIForm
     /// </summary>
     public void SetDummyOffset(bool state, float height = -500)
     {
-        // Stub: the review screen is not part of this build; its offset is kept for when it is made.
-        offset = state;
-        offsetHeight = height;
+        if (_reviewUI != null) _reviewUI.SetBtnDummyPos(state, height);
+        else
+        {
+            offset = state;
+            offsetHeight = height;
+        }
         float shift = UIRootMgr.Instance?.TranslateHeight(height) ?? height;
         _preAnchorPos = state ? _initAnchorPos + new Vector2(0, shift) : _initAnchorPos;
         if (_btnDummy != null) _btnDummy.AnchoredPosition = _preAnchorPos;
@@ -484,31 +491,54 @@ public class RoomUI : UIForm
         ResetBlock();
     }
 
-    // Stub: the review screen is not part of this build yet. The confirm flow does everything
-    // around it (the view snaps home, the bars slide out); ReviewBtnCall brings the bars back.
+    // The review screen is the sibling node "ReviewUI", wrapped on the first confirm; a banner
+    // offset that came before it is applied then.
     void OpenReview()
     {
-        Log.Info($"RoomUI: the review screen \"{ReviewNodeName}\" is not built yet; nothing opens.");
+        if (_reviewUI == null)
+        {
+            var n = node?.Parent?.Find(ReviewNodeName);
+            if (n == null)
+            {
+                Log.Error($"RoomUI: the review screen's node \"{ReviewNodeName}\" is missing.");
+                return;
+            }
+            _reviewUI = new ReviewUI(n);
+            _reviewUI.Action += ReviewBtnCall;
+            if (offset) _reviewUI.SetBtnDummyPos(true, offsetHeight);
+        }
+        _reviewUI.StartReview(ReviewType.Defualt);
     }
+
+    /// <summary>The review screen, once the first confirm has made it.</summary>
+    public ReviewUI Review => _reviewUI;
+
+    /// <summary>The help panel, once it has been opened.</summary>
+    public HelpUI Help => _helpUI;
 
     /// <summary>Back from the review: the bars come in again, then home or the default view.</summary>
     public void ReviewBtnCall(bool ishome)
     {
         Play(0);
+        _reviewUI?.Play(false);
         CloseUI();
         Model?.StopReview();
         if (ishome) BackBtnCall();
         else Model?.SetModelDefault(true, 2, 0.3f, null);
     }
 
-    /// <summary>Stub until the review screen exists: it would show its buttons.</summary>
-    public virtual void ReviewBtnShow() { }
+    /// <summary>The end of a review: the review screen brings its bars back.</summary>
+    public virtual void ReviewBtnShow() => _reviewUI?.ReviewBtnUIShow(true);
 
     /// <summary>The review's progress as last passed on.</summary>
     public float AnimProgress { get; private set; }
 
-    /// <summary>Passes the review's progress on. Stub until the review screen exists: the value is only kept.</summary>
-    public virtual void SetAnimProgress(float value) => AnimProgress = value;
+    /// <summary>Passes the review's progress on to the review screen's progress frame.</summary>
+    public virtual void SetAnimProgress(float value)
+    {
+        AnimProgress = value;
+        _reviewUI?.AnimProgress(value);
+    }
 
     // ---- buttons ----
 
@@ -568,13 +598,28 @@ public class RoomUI : UIForm
         _batchPaint?.Select(state);
     }
 
-    /// <summary>Closes the backdrop picker (the help panel, which it would close too, is not built yet).</summary>
-    public void CloseUI() => _bgColorUI?.Close();
+    /// <summary>Closes the help panel and the backdrop picker.</summary>
+    public void CloseUI()
+    {
+        _helpUI?.Close();
+        _bgColorUI?.Close();
+    }
 
-    // Stub: the help panel is not part of this build yet, so nothing opens.
+    /// <summary>Opens the help on its first page; the panel is wrapped around the node "Help" the first time.</summary>
     public void OpenHelpView()
     {
-        Log.Info("RoomUI: the help panel is not built yet; nothing opens.");
+        if (_helpUI == null)
+        {
+            var n = node?.Find(HelpUI.NodeName);
+            if (n == null)
+            {
+                Log.Error($"RoomUI: the help panel's node \"{HelpUI.NodeName}\" is missing.");
+                return;
+            }
+            _helpUI = new HelpUI(n);
+            _helpUI.InitVideo();
+        }
+        _helpUI.Play(0);
     }
 
     /// <summary>The back key: the bars come back in, and the press passes on.</summary>
@@ -587,6 +632,8 @@ public class RoomUI : UIForm
     public override void Destroy()
     {
         EventMgr.Instance.RemoveLinkEvent(EventID.RETURNBTNCALL, ReternBtnLinkCall);
+        _helpUI?.Destroy();
+        _reviewUI?.Destroy();
         base.Destroy();
     }
 }

@@ -1,0 +1,66 @@
+using Quib.Engine;
+using Xunit;
+
+namespace Quib.Desktop.Tests;
+
+/// <summary>The help on a player's first game, in the real program: swiped to page 2 and back, closed with the back key.</summary>
+[Collection(HostStaticsCollection.Name)]
+public class HelpWindowTests
+{
+    // The four page dots of the help's template in a 720 × 1280 window (canvas units are pixels there).
+    static readonly int[] DotX = { 270, 330, 390, 450 };
+    const int DotY = 990;
+    // A point inside the video of the page in the middle of the view.
+    const int VideoX = 360, VideoY = 440;
+
+    static int LitDot(PngFile shot)
+    {
+        var lit = DotX.Select((x, i) => (i, c: shot[x, DotY])).Where(d => d.c.b > d.c.r + 60).Select(d => d.i).ToList();
+        return lit.Count == 1 ? lit[0] : -1;
+    }
+
+    static int Difference(PngFile a, PngFile b)
+    {
+        int n = 0;
+        for (int y = VideoY - 240; y < VideoY + 240; y += 4)
+            for (int x = VideoX - 240; x < VideoX + 240; x += 4)
+                if (!PngFile.Close(a[x, y], b[x, y], 12)) n++;
+        return n;
+    }
+
+    [Fact]
+    public void TheFirstGameOpensTheHelpWhichSwipesToPageTwoAndBackAndClosesWithTheBackKey()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var run = new GameScript(dir);
+            string Shot(string name) => "screenshot " + run.File(name);
+            run.Run("720x1280",
+                "5 host StartGame 1#0",
+                "40 " + Shot("page1.png"), "100 " + Shot("page1-later.png"),
+                "110 drag 520 560 330 560 12",
+                "180 " + Shot("page2.png"),
+                "190 drag 200 560 400 560 12",
+                "260 " + Shot("page1-again.png"),
+                "270 key back",
+                "290 " + Shot("closed.png"),
+                "300 quit");
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            Assert.DoesNotContain(run.Lines, l => l.Contains("Video") && l.Contains("cannot be played"));
+            Assert.DoesNotContain(run.Lines, l => l.Contains("goBackStart"));
+
+            var page1 = PngFile.Load(run.File("page1.png"));
+            Assert.Equal(0, LitDot(page1));
+            // The first page's video plays by itself: the picture changes.
+            Assert.True(Difference(page1, PngFile.Load(run.File("page1-later.png"))) > 20);
+            Assert.Equal(1, LitDot(PngFile.Load(run.File("page2.png"))));
+            Assert.Equal(0, LitDot(PngFile.Load(run.File("page1-again.png"))));
+            var closed = PngFile.Load(run.File("closed.png"));
+            Assert.Equal(-1, LitDot(closed));
+            // The panel is gone: the backdrop's light lavender shows where the white panel was.
+            Assert.False(PngFile.Close(page1[120, 900], closed[120, 900], 6));
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+}

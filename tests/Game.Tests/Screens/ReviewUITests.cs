@@ -1,0 +1,194 @@
+using System.Numerics;
+using Quib.Engine;
+using Quib.Game.Tests.UI;
+using Xunit;
+
+namespace Quib.Game.Tests;
+
+[Collection(DataFoldersCollection.Name)]
+public class ReviewUITests : IDisposable
+{
+    readonly DataFolders _folders = new();
+    readonly FakeHostRuntime _host = new();
+    readonly UITestRoot _ui = new(fps: 45);
+    readonly List<string> _calls = new();
+    readonly Image _backdrop;
+    Action<bool> _pendingShot;
+    readonly ReviewUI _review;
+
+    public ReviewUITests()
+    {
+        File.Copy(Path.Combine(LifecycleScene.RepoRoot, "assets", "resources", "Language.json"), _folders.Resource("Language.json", ""), true);
+        HostRuntime.Install(_host);
+        EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
+        MultiLanguage.Instance.Init();
+        new Node("Bridge").AddComponent<KernoAPI>().StartGame("7#2");
+        ReviewLinks.StartReview = rt => _calls.Add("StartReview " + rt);
+        ReviewLinks.StopReview = () => _calls.Add("StopReview");
+        ReviewLinks.SetModelDefault = (a, s, r, c) => _calls.Add("SetModelDefault");
+        ReviewLinks.CaptureShot = call => { _calls.Add("CaptureShot"); _pendingShot = call; };
+        ReviewLinks.VideoShot = call => { _calls.Add("VideoShot"); _pendingShot = call; };
+        ReviewLinks.PauseShot = () => _calls.Add("PauseShot");
+
+        var bg = new Node("Background");
+        bg.AddComponent<BackgroundCfg>();
+        var main = new Node(BackgroundCfg.MainBGName, bg);
+        main.AddComponent<BackItem>();
+        _backdrop = new Node("Image", main).AddComponent<Image>();
+
+        var node = SceneTemplate.Instantiate(ReviewUI.NodeName, _ui.Root.GetLayer(UILayers.Middle).Node);
+        _ui.World.Step();
+        _review = new ReviewUI(node);
+    }
+
+    public void Dispose()
+    {
+        _review.Destroy();
+        _folders.Dispose();
+        EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
+    }
+
+    List<string> Requests => _host.Calls.Where(c => c.StartsWith("callBack.")).ToList();
+    void Press(string path) => _review.node.Find(path).GetComponent<Button>().OnClick.Invoke();
+    void Seconds(double s) => _ui.StepUntil(_ui.Clock.Time, s);
+    Progress Frame => _review.anim;
+
+    [Theory]
+    [InlineData("ShareBtn/Download", "callBack.saveImage(7, 2)")]
+    [InlineData("ShareBtn/Ins", "callBack.shareImage(7, 2, 1)")]
+    [InlineData("ShareBtn/Facebook", "callBack.shareImage(7, 2, 2)")]
+    [InlineData("ShareBtn/More", "callBack.shareImage(7, 2, 0)")]
+    public void APictureShareStartsWhenThePressFeedbackEndsAndAsksTheHostOnceTheShotIsDone(string button, string request)
+    {
+        _review.StartReview(ReviewType.Defualt);
+        Seconds(1);
+        _calls.Clear();
+        Press(button);
+        Seconds(0.15);
+        Assert.Empty(_calls);                         // the 0.2 s press feedback is still running
+        Seconds(0.1);
+        Assert.Equal(new[] { "StartReview Picture", "CaptureShot" }, _calls);
+        Press("ShareBtn/More");                       // within the half-second block
+        Seconds(0.3);
+        Assert.Equal(2, _calls.Count);
+        Assert.Empty(Requests);
+        _pendingShot(false);
+        Assert.Equal(new[] { request }, Requests);
+        Assert.False(Frame.node.ActiveSelf);
+    }
+
+    [Fact]
+    public void AVideoShareHidesTheBarsShowsTheProgressAndAsksTheHostAfterTheEncoder()
+    {
+        var top = _review.TopBar;
+        var bottom = _review.BottomBar;
+        _review.StartReview(ReviewType.Defualt);
+        Seconds(1);
+        Assert.Equal(_review.TopBarShownPos, top.LocalPosition);
+        Assert.Equal(_review.BottomBarShownPos, bottom.LocalPosition);
+
+        Press("ShareBtn/PictureOrVideoBtn/Button_Left");   // any press toggles: now video
+        Seconds(0.6);
+        Assert.False(_review.Slider.State);
+        Press("ShareBtn/Download");
+        Seconds(1);
+        Assert.Equal(new[] { "StartReview Defualt", "StartReview Video", "VideoShot" }, _calls);
+        Assert.Equal(_review.TopBarShownPos.Y + 800, top.LocalPosition.Y, 0.5f);
+        Assert.Equal(_review.BottomBarShownPos.Y - 800, bottom.LocalPosition.Y, 0.5f);
+        Assert.True(Frame.node.ActiveSelf);
+        Assert.Equal("Generating video...", Frame.Txt);
+        _review.AnimProgress(0.4f);
+        Assert.Equal(0.4f, Frame.Fill);
+
+        _review.ReviewBtnUIShow(true);                 // the replay has ended
+        Seconds(1);
+        Assert.False(Frame.node.ActiveSelf);
+        Assert.Equal(_review.TopBarShownPos, top.LocalPosition);
+        Assert.Empty(Requests);
+        _pendingShot(true);
+        Assert.Equal(new[] { $"callBack.saveVideo({KernoAPI.ShareVideoPath})" }, Requests);
+    }
+
+    [Fact]
+    public void TheBackKeyDuringARecordingHidesTheScreenAndCancelsItWithoutARequest()
+    {
+        var chain = EventMgr.Instance.GetLinkEvent(EventID.RETURNBTNCALL);
+        Assert.Equal(1, chain.ThrowLinkEvent(1));      // not open: passed on
+        _review.StartReview(ReviewType.Defualt);
+        Seconds(1);
+        _review.Slider.BtnCall();
+        Press("ShareBtn/More");
+        Seconds(0.5);
+        _calls.Clear();
+        Assert.Equal(0, chain.ThrowLinkEvent(1));
+        Assert.False(_review.node.ActiveSelf);
+        Assert.Equal(new[] { "StopReview", "PauseShot", "SetModelDefault" }, _calls);
+        Assert.Empty(Requests);
+        Assert.Equal(0, chain.ThrowLinkEvent(0));
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f)]     // white backdrop: black text
+    [InlineData(0.9f, 0.95f, 1f, 1f)]
+    [InlineData(0f, 0f, 0f, 1f)]
+    public void TheProgressTextIsBlackOnlyOverAWhiteBackdrop(float r, float g, float b, float expected)
+    {
+        _backdrop.Color = new Color(r, g, b, 1);
+        _review.PlayAnimProgress(true);
+        Assert.Equal(new Color(expected, expected, expected, 1), Frame.TextColor);
+    }
+
+    [Fact]
+    public void EveryPressOfTheSwitchTogglesItAndTheKnobFollows()
+    {
+        var knob = _review.node.Find("ShareBtn/PictureOrVideoBtn/Image").Transform;
+        float left = knob.LocalPosition.X;
+        var seen = new List<(bool, float)>();
+        foreach (var part in new[] { "Button_Left", "Button_Left", "Image", "Button_Right" })
+        {
+            Press("ShareBtn/PictureOrVideoBtn/" + part);
+            Seconds(0.3);
+            seen.Add((_review.Slider.State, knob.LocalPosition.X));
+        }
+        Assert.Equal(new[] { (false, -left), (true, left), (false, -left), (true, left) }, seen);
+    }
+
+    [Fact]
+    public void ABannerOffsetMovesTheTopBarAtOnceOnlyWhenAsked()
+    {
+        var top = _review.TopBar;
+        var before = top.LocalPosition;
+        _review.SetBtnDummyPos(false, -90);
+        Assert.Equal(before, top.LocalPosition);
+        _review.SetBtnDummyPos(true, -90);
+        Assert.Equal(_review.TopBarShownPos, top.LocalPosition);
+        _review.StartReview(ReviewType.Defualt);
+        Seconds(1);
+        Assert.Equal(_review.TopBarShownPos, top.LocalPosition);
+    }
+
+    [Fact]
+    public void TwoShareButtonsCanGiveWayToTheOtherTwo()
+    {
+        RectTransform Rect(string name) => _review.node.Find("ShareBtn/" + name).GetComponent<RectTransform>();
+        float y = Rect("Download").AnchoredPosition.Y;
+        _review.ReShowShareBtn();
+        Assert.False(Rect("Ins").Node.ActiveSelf);
+        Assert.False(Rect("Facebook").Node.ActiveSelf);
+        Assert.Equal(new Vector2(-200, y), Rect("Download").AnchoredPosition);
+        Assert.Equal(new Vector2(200, y), Rect("More").AnchoredPosition);
+    }
+
+    [Fact]
+    public void BackAndHomeTellTheirActionOnceWithinTheBlock()
+    {
+        var told = new List<bool>();
+        _review.Action += told.Add;
+        _review.StartReview(ReviewType.Defualt);
+        Press("BtnDummy/Button_Back");
+        Press("BtnDummy/Button_Home");
+        Seconds(0.6);
+        Press("BtnDummy/Button_Home");
+        Assert.Equal(new[] { false, true }, told);
+    }
+}
