@@ -83,9 +83,11 @@ public sealed class ParticleBatch : IWorldSystem
             if (!m.IsActiveAndEnabled || m.Source == null) continue;
             var system = m.Source;
             var particles = system.Particles;
-            for (int i = 0; i < particles.Length; i++, seen++)
+            // Straight to this system's first particle in the drawn share, if it has one.
+            int first = (stride - seen % stride) % stride;
+            seen += particles.Length;
+            for (int i = first; i < particles.Length && q < quads; i += stride)
             {
-                if (seen % stride != 0 || q >= quads) continue;
                 system.Evaluate(particles[i], out var c, out float size, out var col);
                 var rr = right * (size * 0.5f);
                 var uu = up * (size * 0.5f);

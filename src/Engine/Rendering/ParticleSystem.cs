@@ -40,8 +40,11 @@ public sealed class ParticleSystem : Component
 
     static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
-    Particle[] _particles = new Particle[16];
+    // Sized on the first emission: thousands of small bursts stay small.
+    Particle[] _particles = Array.Empty<Particle>();
     Random? _random;
+    // Unseeded systems draw from one generator per thread instead of making one each.
+    [ThreadStatic] static Random? _sharedRandom;
     float _time, _rateDebt;
     bool _playing, _emitting, _burstDone;
 
@@ -134,8 +137,6 @@ public sealed class ParticleSystem : Component
     public void Simulate(float dt)
     {
         if (!_playing) return;
-        _random ??= RandomSeed != 0 ? new Random(RandomSeed) : new Random();
-
         if (_emitting)
         {
             if (!_burstDone) { Emit(BurstCount); _burstDone = true; }
@@ -172,11 +173,11 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits up to <paramref name="count"/> particles now (capped by <see cref="MaxParticles"/>).</summary>
     public void Emit(int count)
     {
-        _random ??= RandomSeed != 0 ? new Random(RandomSeed) : new Random();
+        _random ??= RandomSeed != 0 ? new Random(RandomSeed) : _sharedRandom ??= new Random();
         count = Math.Min(count, MaxParticles - ParticleCount);
         if (count <= 0) return;
         if (ParticleCount + count > _particles.Length)
-            Array.Resize(ref _particles, Math.Max(_particles.Length * 2, ParticleCount + count));
+            Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(_particles.Length * 2, ParticleCount + count)));
         var origin = SimulationSpace == ParticleSimulationSpace.World ? Transform.Position : Vector3.Zero;
         for (int i = 0; i < count; i++)
         {
