@@ -25,7 +25,11 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
     readonly Dictionary<(Material, Mesh, int), BoxBatchInfo> _batches = new();
     readonly Dictionary<int, BoxBatchInfo> _byId = new();
     readonly ConditionalWeakTable<Mesh, FacesHolder> _faces = new();
-    readonly Stack<BoxChunkMesh> _meshPool = new();
+    // Meshes of emptied chunks keep their arrays. One that comes back for the same chunk and
+    // material (a review showing hidden cubes again) is handed its own mesh, which already has
+    // the room it needs; any other takes the last one returned.
+    readonly List<BoxChunkMesh> _meshPool = new();
+    readonly Dictionary<BoxChunkMesh.PoolKey, BoxChunkMesh> _parked = new();
     int _nextBatch;
     internal readonly List<int>[] Scratch = { new(), new(), new(), new(), new(), new() };
     // The boxes of a model come in long runs that share a parent, mesh and material.
@@ -411,11 +415,34 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
 
     internal BoxBatchInfo Info(int id) => _byId[id];
 
-    internal BoxChunkMesh RentMesh() => _meshPool.Count > 0 ? _meshPool.Pop() : new BoxChunkMesh();
-
-    internal void ReturnMesh(BoxChunkMesh mesh)
+    internal BoxChunkMesh RentMesh(BoxBatchInfo info, int x, int y, int z)
     {
+        if (!_parked.TryGetValue(new BoxChunkMesh.PoolKey(x, y, z, info.Material, info.Mesh, info.Layer), out var mesh))
+        {
+            if (_meshPool.Count == 0) return new BoxChunkMesh();
+            mesh = _meshPool[^1];
+        }
+        SwapRemove.At(_meshPool, mesh.PoolIndex, static (m, i) => m.PoolIndex = i);
+        mesh.PoolIndex = -1;
+        if (mesh.Parked is { } key)
+        {
+            _parked.Remove(key);
+            mesh.Parked = null;
+        }
+        return mesh;
+    }
+
+    internal void ReturnMesh(BoxChunkMesh mesh, int x, int y, int z)
+    {
+        var b = mesh.Batch;
+        var key = new BoxChunkMesh.PoolKey(x, y, z, b.Material, b.Mesh, b.Layer);
         mesh.Batch = null!;
-        _meshPool.Push(mesh);
+        mesh.Pooled();
+        mesh.PoolIndex = _meshPool.Count;
+        _meshPool.Add(mesh);
+        // An older mesh of the same place stays in the pool for anyone.
+        if (_parked.TryGetValue(key, out var older)) older.Parked = null;
+        _parked[key] = mesh;
+        mesh.Parked = key;
     }
 }

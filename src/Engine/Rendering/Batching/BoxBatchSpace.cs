@@ -84,12 +84,12 @@ internal sealed class BoxBatchSpace : IBoxFaceSink
             if (mesh == null) return;
             batch.Mesh = null;
             Undraw(mesh);
-            _provider.ReturnMesh(mesh);
+            _provider.ReturnMesh(mesh, batch.OriginX, batch.OriginY, batch.OriginZ);
             return;
         }
         if (mesh == null)
         {
-            mesh = _provider.RentMesh();
+            mesh = _provider.RentMesh(_provider.Info(batch.Batch), batch.OriginX, batch.OriginY, batch.OriginZ);
             batch.Mesh = mesh;
             mesh.DrawIndex = Drawn.Count;
             Drawn.Add(mesh);
