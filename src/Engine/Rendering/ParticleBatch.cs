@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Engine;
 
@@ -57,7 +58,10 @@ public sealed class ParticleBatch : IWorldSystem
         r.BatchGroup = null;
     }
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
     /// <summary>Adds the group's mesh once per camera and frame, built from all its members.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Collect(ParticleSystemRenderer r, Camera camera, DrawList draws)
     {
         if (r.BatchGroup == null || !_groups.TryGetValue(r.BatchGroup, out var g)) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Engine;
 
@@ -133,7 +134,10 @@ public sealed class ParticleSystem : Component
 
     protected internal override void Update() => Simulate(Time.DeltaTime);
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
     /// <summary>Advances the system by <paramref name="dt"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Simulate(float dt)
     {
         if (!_playing) return;
@@ -171,6 +175,7 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Emits up to <paramref name="count"/> particles now (capped by <see cref="MaxParticles"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Emit(int count)
     {
         _random ??= RandomSeed != 0 ? new Random(RandomSeed) : _sharedRandom ??= new Random();
@@ -193,6 +198,7 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Vector3 RandomDirection()
     {
         // Even on the sphere: uniform height and angle. Only emitting calls this, after it made the generator.
@@ -223,6 +229,7 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Where a particle is in world space, and its size and colour at its age.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Evaluate(in Particle p, out Vector3 worldPosition, out float size, out Color color)
     {
         bool local = SimulationSpace == ParticleSimulationSpace.Local;

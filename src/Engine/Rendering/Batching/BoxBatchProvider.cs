@@ -96,6 +96,9 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         return n;
     }
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RendererChanged(Renderer renderer)
     {
         if (renderer is not MeshRenderer r) return;
@@ -109,6 +112,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         Queue(e);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Queue(BoxBatchEntry e)
     {
         if (e.Pending) return;
@@ -205,12 +209,14 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void PlacePending()
     {
         for (int i = 0; i < _pending.Count; i++) Place(_pending[i]);
         _pending.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place(BoxBatchEntry e)
     {
         e.Pending = false;
@@ -287,6 +293,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void DrawAlone(BoxBatchEntry e, BoxBatchSpace? space)
     {
         LeaveGrid(e);
@@ -302,6 +309,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Detach(BoxBatchEntry e)
     {
         LeaveGrid(e);
@@ -309,6 +317,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         e.Space?.RemoveMember(e);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void LeaveGrid(BoxBatchEntry e)
     {
         if (e.Cell < 0) return;
@@ -318,12 +327,14 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         e.Batch = null!;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void RemoveLoose(BoxBatchEntry e)
     {
         SwapRemove.At(_loose, e.LooseIndex, static (x, i) => x.LooseIndex = i);
         e.LooseIndex = -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Node? RootOf(Node node)
     {
         var parent = node.Parent;
@@ -337,6 +348,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         return root;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     BoxBatchSpace SpaceOf(Node root)
     {
         if (_lastSpace != null && _lastSpace.Root == root) return _lastSpace;
@@ -350,6 +362,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
     // The box's position in the root's space when every node from the box up to the root is
     // only moved, not turned or scaled; the nodes in between are remembered so that a later
     // change to them re-places the space's boxes.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool RelativeTranslation(Node node, Node root, BoxBatchSpace space, out Vector3 p)
     {
         p = Vector3.Zero;
@@ -371,6 +384,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
 
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     BoxFaces? FacesOf(Mesh mesh)
     {
         if (mesh == _lastMesh && mesh.Version == _lastMeshVersion) return _lastFaces;
@@ -386,6 +400,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         return _lastFaces = holder.Faces;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     BoxBatchInfo BatchFor(Material material, Mesh mesh, BoxFaces faces, int layer)
     {
         var last = _lastBatch;
@@ -405,6 +420,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         return info;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Release(BoxBatchInfo info)
     {
         if (--info.Users > 0) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Engine;
 
@@ -50,7 +51,10 @@ internal sealed class BoxChunkMesh
     }
     public Mesh PieceMesh(int dir, int i) => _pieces[dir][i].Mesh;
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
     /// <summary>Rebuilds from packed faces; <paramref name="scratch"/> holds one reusable list per direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin, List<int>[] scratch)
     {
         for (int d = 0; d < 6; d++) scratch[d].Clear();
@@ -71,6 +75,7 @@ internal sealed class BoxChunkMesh
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Fill(Piece piece, BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin)
     {
         int count = faces.Length;
