@@ -13,8 +13,10 @@ public static class Program
             case "room": return RoomBenchmark.Run(args[1..]);
             case "play": return PlayBenchmark.Run(args[1..]);
             case "import": return VoxImportBenchmark.Run();
+            case "gallery": return GalleryBenchmark.Run(args[1..]);
+            case "capture": return CaptureBenchmark.Run(args[1..]);
             default:
-                Console.WriteLine("usage: bench <physics|voxel|view|room|play|import>");
+                Console.WriteLine("usage: bench <physics|voxel|view|room|play|import|gallery|capture>");
                 return which.Length == 0 ? 0 : 1;
         }
     }

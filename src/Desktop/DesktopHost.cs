@@ -86,6 +86,8 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
             if (_quit) break;
         }
         World.NotifyQuit();
+        // A video being finished or cancelled gets its file in order before the process ends.
+        if (!Mp4FrameEncoder.WaitForRunning(TimeSpan.FromSeconds(5))) Log.Warning("A video encoder was still running at the end.");
         Log.Info(_backend.Summary(Frame));
         return _exitCode;
     }

@@ -34,6 +34,7 @@ public sealed class DesktopOptions
         Script verbs (FRAME counts from 0; points are window pixels, origin top-left):
           send NODE METHOD [ARG]   host message to a node      host METHOD [ARG]   the same to KernoAPI
           down X Y | move X Y | up X Y   finger 0              tap X Y
+          tapui NAME               a tap on the centre of the shown UI node whose path ends with NAME
           drag X1 Y1 X2 Y2 FRAMES        wheel X Y AMOUNT (pinch about X,Y)
           tapvoxel X Y Z | pressvoxel X Y Z FRAMES | slidevoxel X1 Y1 Z1 X2 Y2 Z2 FRAMES   (cubes by grid position)
           key NAME (back, f3 …) | tapui NAME | pause | resume | screenshot PATH | resize W H | log TEXT | quit

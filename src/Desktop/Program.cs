@@ -24,6 +24,7 @@ public static class Program
     {
         var table = new CommandTable();
         table.Add(RenderCommand.Name, RenderCommand.Summary, RenderCommand.Run);
+        table.Add(ThumbnailCommand.Name, ThumbnailCommand.Summary, ThumbnailCommand.Run);
         table.Add(FontCheck.Name, FontCheck.Summary, FontCheck.Run);
         table.Add(ImportCommand.Name, ImportCommand.Summary, ImportCommand.Run);
         table.Add(RecordsCommand.Name, RecordsCommand.Summary, RecordsCommand.Run);

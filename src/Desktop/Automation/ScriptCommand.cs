@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quib.Desktop;
 
-public enum ScriptVerb { Send, Down, Move, Up, Tap, Drag, Wheel, Key, TapUI, Pause, Resume, Screenshot, Resize, Log, Quit, TapVoxel, PressVoxel, SlideVoxel, Drop }
+public enum ScriptVerb { Send, Down, Move, Up, Tap, Drag, Wheel, Key, TapUI, Pause, Resume, Screenshot, Resize, Log, Quit, TapVoxel, PressVoxel, SlideVoxel, Drop, Shot }
 
 /// <summary>
 /// One line of an automation script, run at the start of frame <see cref="Frame"/>. Points are

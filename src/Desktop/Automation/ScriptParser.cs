@@ -18,6 +18,7 @@ namespace Quib.Desktop;
 /// <item><c>tapvoxel X Y Z</c>, <c>pressvoxel X Y Z FRAMES</c>, <c>slidevoxel X1 Y1 Z1 X2 Y2 Z2 FRAMES</c>: touches at a pixel that shows the cube at that grid position.</item>
 /// <item><c>drop PATH</c>: a file dropped onto the window.</item>
 /// <item><c>screenshot PATH</c>: after this frame is drawn; <c>resize W H</c>; <c>log TEXT</c>.</item>
+/// <item><c>shot capture|video|stop|pause</c>: the review's shots through the scene controller.</item>
 /// </list>
 /// </summary>
 public static class ScriptParser
@@ -149,6 +150,11 @@ public static class ScriptParser
                 return new ScriptCommand(line, frame, ScriptVerb.Drop) { Text = Rest(2) };
             case "log":
                 return new ScriptCommand(line, frame, ScriptVerb.Log) { Text = Rest(2) };
+            case "shot":
+                Exactly(1, "shot capture|video|stop|pause");
+                var shot = words[2].Value.ToLowerInvariant();
+                if (Array.IndexOf(ScriptShots.Kinds, shot) < 0) throw Fail($"unknown shot \"{words[2].Value}\" (capture, video, stop or pause)");
+                return new ScriptCommand(line, frame, ScriptVerb.Shot) { Text = shot };
             default:
                 throw Fail($"unknown verb \"{words[1].Value}\"");
         }

@@ -100,6 +100,7 @@ public sealed class ScriptRunner
             case ScriptVerb.Resize: _host.Resize(c.Width, c.Height); break;
             case ScriptVerb.Log: Log.Info("script: " + c.Text); break;
             case ScriptVerb.Quit: _host.Quit(); break;
+            case ScriptVerb.Shot: ScriptShots.Run(c.Text); break;
         }
     }
 }

@@ -1,12 +1,13 @@
 using Quib.Engine;
 using Quib.Game;
+using Raylib_cs;
 
 namespace Quib.Desktop;
 
 /// <summary>
-/// The game: the host application with its bridge, then the module's scene, the interface pass and
-/// the host's own drawing; the start-up notice once the scene is there, and --start after the
-/// first frame.
+/// The game: the host application with its bridge, then the module's scene, the interface pass,
+/// the host's gallery of models and its own drawing; the start-up notice once the scene is there,
+/// and --start after the first frame.
 /// </summary>
 sealed class GameBootstrap : IGameBootstrap
 {
@@ -16,9 +17,6 @@ sealed class GameBootstrap : IGameBootstrap
         var vox = VoxelScreenPoint.Find(root?.VM?.ModelCOM, x, y, z);
         return VoxelScreenPoint.TryFind(root?.CameraMgr?.MainCamera, vox, out var p) ? p : null;
     }
-
-    /// <summary>What the host starts when it is given neither --start nor a script.</summary>
-    public const string DefaultStart = "1#1";
 
     public void Build(World world, IHostServices host)
     {
@@ -51,20 +49,30 @@ sealed class GameBootstrap : IGameBootstrap
             host.AddOverlay(new HostOverlay(bridge.App));
         }
 
+        // Polled after the window's input, so it can keep the gallery's keys and gestures from the module.
+        var galleryInput = new GalleryInput(window: Raylib.IsWindowReady());
+        world.Input.AddSource(galleryInput);
+        var gallery = GalleryScreen.Create(world, new GallerySetup
+        {
+            App = bridge.App,
+            Input = galleryInput,
+            ModelShown = () => SceneRoot.Instance?.VM?.ModelNode?.ActiveInHierarchy == true,
+            SetTitle = title => { if (Raylib.IsWindowReady()) Raylib.SetWindowTitle(title); },
+            WaitForLoads = options.FixedStep,
+        });
+
         CompanionStart.CompanionStartCall();
-        // Until the host has a menu of models, a player who just starts the game gets the first model.
-        var start = options.Start ?? (options.ScriptPath == null ? DefaultStart : null);
-        if (start != null) world.AddSystem(new HostStartCommand(bridge.App, start));
+        if (options.Start != null) world.AddSystem(new HostStartCommand(bridge.App, options.Start));
         host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
         host.FileDropped = path => VoxDrop.ImportAndStart(bridge.App, world, path);
         var diagnostics = new DiagnosticsToggle();
         world.AddSystem(diagnostics);
-        var keys = new PaintScreenKeys(readWindow: true);
+        var keys = new PaintScreenKeys(readWindow: true) { Covered = () => gallery.Shown };
         world.AddSystem(keys);
         host.KeyPresses = key =>
         {
             if (key == DiagnosticsToggle.Key) diagnostics.Toggle(world);
-            else keys.Press(key);
+            else if (!(gallery.Shown && galleryInput.Press(key))) keys.Press(key);
         };
         host.CubePoint = FindCube;
     }

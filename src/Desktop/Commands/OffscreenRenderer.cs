@@ -14,9 +14,9 @@ internal sealed class OffscreenRenderer : IDisposable
     public SceneRenderer Renderer { get; }
     public GameWindow Window => _window;
 
-    public OffscreenRenderer(int windowWidth = 64, int windowHeight = 64)
+    public OffscreenRenderer(int windowWidth = 64, int windowHeight = 64, bool visible = true)
     {
-        _window = GameWindow.Open(windowWidth, windowHeight, Product.Name, multisample: false);
+        _window = GameWindow.Open(windowWidth, windowHeight, Product.Name, multisample: false, visible: visible);
         if (!Gl.Available) throw new InvalidOperationException("The system OpenGL library could not be loaded.");
         Renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
         Graphics.Device = Renderer;

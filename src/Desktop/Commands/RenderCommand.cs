@@ -13,7 +13,7 @@ internal static class RenderCommand
 {
     public const string Name = "render";
     public const string Summary = "MODEL_FILE OUT.png [--size WxH] [--zoom Z] [--painted]: picture of a model file";
-    const int Supersample = 2;
+    internal const int Supersample = 2;
     const int MinSize = 16;
     const int MaxSize = 4096;
 
@@ -104,7 +104,7 @@ internal static class RenderCommand
     }
 
     /// <summary>Averages each factor × factor block (rows bottom-up in and out).</summary>
-    static Color32[] Downsample(Color32[] src, int w, int h, int factor)
+    internal static Color32[] Downsample(Color32[] src, int w, int h, int factor)
     {
         int ow = w / factor, oh = h / factor, n = factor * factor;
         var dst = new Color32[ow * oh];

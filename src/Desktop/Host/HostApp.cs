@@ -7,7 +7,7 @@ namespace Quib.Desktop;
 
 /// <summary>
 /// The host application around the module: it sends the module its commands and answers its
-/// requests — back to the menu, saving and sharing pictures and videos, vibration, the
+/// requests — back to the gallery, saving and sharing pictures and videos, vibration, the
 /// nearly-finished notice. What it does is printed, so scripted runs can be followed.
 /// </summary>
 public sealed class HostApp
@@ -31,7 +31,7 @@ public sealed class HostApp
     }
 
     public bool OpenFiles { get; set; }
-    public HostScreen Screen { get; private set; } = HostScreen.Waiting;
+    public HostScreen Screen { get; private set; } = HostScreen.Gallery;
     /// <summary>The module has sent its start-up notice.</summary>
     public bool ModuleUp { get; private set; }
     /// <summary>The model the host last started, or -1.</summary>
@@ -39,10 +39,12 @@ public sealed class HostApp
     public int CurrentArchive { get; private set; }
     /// <summary>Models the module has reported as nearly finished.</summary>
     public IReadOnlyCollection<int> NearlyDone => _nearlyDone;
-    /// <summary>The text of the host's own screen.</summary>
-    public string Message { get; private set; } = "";
-    /// <summary>Where the last picture or video was saved or shared, for the host screen.</summary>
+    /// <summary>Where the last picture or video was saved or shared.</summary>
     public string LastFile { get; private set; }
+    /// <summary>The module handed control back (goBackStart) after playing this model (-1: none started).</summary>
+    public event Action<int> ReturnedToGallery;
+    /// <summary>The module reported this model as nearly finished.</summary>
+    public event Action<int> NearlyFinished;
 
     public bool FeedbackActive => _now() < _feedbackUntil;
 
@@ -54,7 +56,6 @@ public sealed class HostApp
             CurrentModel = model;
             CurrentArchive = archive;
             Screen = HostScreen.Game;
-            Message = "";
         }
         world.HostMessages.Enqueue(KernoAPI.CallName, method, arg);
     }
@@ -78,11 +79,11 @@ public sealed class HostApp
 
     internal void GoBackStart()
     {
-        Screen = HostScreen.Returned;
-        Message = CurrentModel >= 0
-            ? $"The game has returned to the host (model {CurrentModel}, archive {CurrentArchive})."
-            : "The game has returned to the host.";
-        Say(Message);
+        Screen = HostScreen.Gallery;
+        Say(CurrentModel >= 0
+            ? $"the game has returned to the gallery (model {CurrentModel}, archive {CurrentArchive})"
+            : "the game has returned to the gallery");
+        ReturnedToGallery?.Invoke(CurrentModel);
     }
 
     internal void Vibrate(int millis)
@@ -95,6 +96,7 @@ public sealed class HostApp
         if (CurrentModel < 0) { Say("a model is nearly finished, but the host started none"); return; }
         _nearlyDone.Add(CurrentModel);
         Say($"model {CurrentModel} is nearly finished");
+        NearlyFinished?.Invoke(CurrentModel);
     }
 
     internal void SaveImage(int mapId, int archiveId) =>

@@ -1,11 +1,9 @@
 namespace Quib.Desktop;
 
-/// <summary>What the host application shows: the module's game, or its own screen after the game has returned.</summary>
+/// <summary>What the host application shows: its gallery of models, or the module's game.</summary>
 public enum HostScreen
 {
-    /// <summary>The module runs but no model has been started.</summary>
-    Waiting,
+    /// <summary>The host's menu of models: the first screen, and where goBackStart returns.</summary>
+    Gallery,
     Game,
-    /// <summary>The module handed control back (goBackStart).</summary>
-    Returned,
 }

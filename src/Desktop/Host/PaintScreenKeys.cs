@@ -29,8 +29,12 @@ sealed class PaintScreenKeys : IWorldSystem
     /// <summary>A key press from a script.</summary>
     public void Press(string key) => _pending.Enqueue(key);
 
+    /// <summary>While this answers true the keys belong to another screen (the host's gallery) and are dropped.</summary>
+    public Func<bool> Covered { get; set; }
+
     public void Tick(World world)
     {
+        if (Covered?.Invoke() == true) { _pending.Clear(); return; }
         if (_readWindow)
             foreach (var (key, name) in WindowKeys)
                 if (Raylib.IsKeyPressed(key)) _pending.Enqueue(name);

@@ -1,20 +1,22 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Quib.Game;
 
 namespace Quib.Desktop;
 
 /// <summary>
 /// The desktop host's MP4 encoder class. After "start" it pulls raw frames (rows from the bottom
-/// up) from the "make-video" frame source on a thread of its own and pipes them to ffmpeg; the
-/// first empty frame ends the stream and the file is finished. "stop" cancels and removes the
-/// partial file.
+/// up) from the "make-video" frame source on a thread of its own and pipes them to ffmpeg: H.264,
+/// yuv420p, the index at the front, the watermark picture in the lower right corner. The first
+/// empty frame ends the stream and the file is finished. The video is written beside the save
+/// path and moved there only when it is complete, so a cancelled or failed recording ("stop", or
+/// ffmpeg ending early) leaves no file at the save path. When ffmpeg fails, the encoder stops
+/// pulling frames, so the module never hears that the video is done and asks for no share.
 /// </summary>
 sealed class Mp4FrameEncoder : DesktopHostObject
 {
     readonly int _width, _height, _fps, _frameBytes;
-    readonly string _pixelFormat, _savePath, _ffmpeg;
+    readonly string _pixelFormat, _savePath, _partPath, _ffmpeg;
     readonly NativeVideoLibrary _video;
     readonly TextWriter _out;
     readonly object _gate = new();
@@ -25,7 +27,9 @@ sealed class Mp4FrameEncoder : DesktopHostObject
     Process _process;
     Stream _stdin;
     Thread _puller;
-    bool _started, _cancelled, _finished, _broken;
+    int _generation;
+    bool _started, _cancelled, _finished;
+    volatile bool _broken;
 
     /// <summary>Raised on the encoder's thread once the file is finished (true) or has failed or been cancelled (false).</summary>
     public event Action<bool> Finished;
@@ -43,6 +47,7 @@ sealed class Mp4FrameEncoder : DesktopHostObject
         _pixelFormat = colorFormat == 1 ? "rgba" : "rgb565le";
         _frameBytes = width * height * (colorFormat == 1 ? 4 : 2);
         _savePath = savePath;
+        _partPath = savePath + ".part";
         _video = video;
         _out = output;
 
@@ -67,6 +72,26 @@ sealed class Mp4FrameEncoder : DesktopHostObject
     /// <summary>Waits for the encoder's thread to end; false when it is still running after the timeout.</summary>
     public bool Wait(TimeSpan timeout) => _puller == null || _puller.Join(timeout);
 
+    static readonly List<Mp4FrameEncoder> Running = new();
+
+    /// <summary>
+    /// Waits, at most <paramref name="timeout"/> in all, for the encoders still at work: a video
+    /// being finished is finished, a cancelled one has its partial file removed, before the
+    /// process ends. False when some were still running.
+    /// </summary>
+    public static bool WaitForRunning(TimeSpan timeout)
+    {
+        Mp4FrameEncoder[] running;
+        lock (Running) running = Running.ToArray();
+        var clock = Stopwatch.StartNew();
+        foreach (var e in running)
+        {
+            var left = timeout - clock.Elapsed;
+            if (left < TimeSpan.Zero || !e.Wait(left)) return false;
+        }
+        return true;
+    }
+
     void SetWatermark(byte[] picture) => _watermark = picture;
 
     void Start()
@@ -75,7 +100,10 @@ sealed class Mp4FrameEncoder : DesktopHostObject
         {
             if (_started) return;
             _started = true;
+            _generation = _video.Generation;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_savePath))!);
+            // The video of an earlier recording at this path is replaced, or gone if this one fails.
+            TryDelete(_savePath);
             if (_watermark is { Length: > 0 })
             {
                 _watermarkFile = Path.Combine(Path.GetTempPath(), $"quib-watermark-{Guid.NewGuid():N}.png");
@@ -86,6 +114,7 @@ sealed class Mp4FrameEncoder : DesktopHostObject
             _process.BeginErrorReadLine();
             _stdin = _process.StandardInput.BaseStream;
             _puller = new Thread(PullFrames) { IsBackground = true, Name = "mp4 encoder" };
+            lock (Running) Running.Add(this);
             _puller.Start();
         }
     }
@@ -110,7 +139,7 @@ sealed class Mp4FrameEncoder : DesktopHostObject
             info.ArgumentList.Add("-i");
             info.ArgumentList.Add(_watermarkFile);
             info.ArgumentList.Add("-filter_complex");
-            info.ArgumentList.Add($"[0:v]{frame}[v];[v][1:v]overlay=W-w-16:H-h-16");
+            info.ArgumentList.Add($"[0:v]{frame}[v];[v][1:v]overlay=W-w:H-h");
         }
         else
         {
@@ -118,25 +147,27 @@ sealed class Mp4FrameEncoder : DesktopHostObject
             info.ArgumentList.Add(frame);
         }
         foreach (var a in new[] { "-c:v", "libx264", "-preset", "veryfast", "-pix_fmt", "yuv420p", "-r", I(_fps),
-                     "-movflags", "+faststart", "-f", "mp4", _savePath })
+                     "-movflags", "+faststart", "-f", "mp4", _partPath })
             info.ArgumentList.Add(a);
         return info;
     }
 
-    // The encoder's own thread: every frame the source gives goes to ffmpeg. If ffmpeg fails, the
-    // frames are still taken so that the module sees its stream drain and completes.
+    // The encoder's own thread: every frame the source gives goes to ffmpeg, until the source
+    // gives none, or ffmpeg has failed, or the recording is cancelled.
     void PullFrames()
     {
         var buffer = new byte[_frameBytes];
-        while (true)
+        while (!_broken && !Volatile.Read(ref _cancelled))
         {
-            var frame = _video.NextFrame();
-            if (frame == IntPtr.Zero) break;
-            Marshal.Copy(frame, buffer, 0, _frameBytes);
+            if (!_video.CopyNextFrame(_generation, buffer)) break;
             Write(buffer);
         }
         Finish();
     }
+
+    /// <summary>Frames written to ffmpeg so far.</summary>
+    public int FramesWritten => Volatile.Read(ref _framesWritten);
+    int _framesWritten;
 
     void OnFrame(byte[] raw)
     {
@@ -149,8 +180,12 @@ sealed class Mp4FrameEncoder : DesktopHostObject
         lock (_gate)
         {
             if (!_started || _finished || _broken || _cancelled) return;
-            try { _stdin.Write(frame, 0, _frameBytes); }
-            catch (IOException e) { _broken = true; Remember(e.Message); }
+            try
+            {
+                _stdin.Write(frame, 0, _frameBytes);
+                _framesWritten++;
+            }
+            catch (IOException) { _broken = true; }
         }
     }
 
@@ -183,12 +218,29 @@ sealed class Mp4FrameEncoder : DesktopHostObject
             cancelled = _cancelled;
         }
         process.WaitForExit();
-        bool ok = !cancelled && !_broken && process.ExitCode == 0;
+        int exitCode = process.ExitCode;
+        bool ok = !cancelled && !_broken && exitCode == 0;
         process.Dispose();
         if (_watermarkFile != null) TryDelete(_watermarkFile);
-        if (cancelled) { TryDelete(_savePath); Say($"video cancelled: {_savePath}"); }
-        else if (ok) Say($"video finished: {_savePath}");
-        else Say($"video failed: {_savePath}: {string.Join(" | ", _errors)}");
+        if (ok)
+        {
+            try { File.Move(_partPath, _savePath, overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ok = false;
+                Remember(e.Message);
+            }
+        }
+        if (!ok) TryDelete(_partPath);
+        if (cancelled) Say($"video cancelled: {_savePath}");
+        else if (ok) Say($"video finished: {_savePath} ({_framesWritten} frames)");
+        else
+        {
+            string reason;
+            lock (_errors) reason = _errors.Count > 0 ? string.Join(" | ", _errors) : "no message";
+            Say($"video failed: {_savePath}: ffmpeg {(_broken ? "ended during the recording" : "failed")} (exit code {exitCode}) after {_framesWritten} frames: {reason}");
+        }
+        lock (Running) Running.Remove(this);
         Finished?.Invoke(ok);
     }
 

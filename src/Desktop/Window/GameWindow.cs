@@ -23,8 +23,10 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// Opens the window at <paramref name="width"/> × <paramref name="height"/>, or, when no size is
     /// given, at 720 × 1280 (a phone held upright) scaled down to fit 90 % of the monitor.
+    /// A window that is not <paramref name="visible"/> stays hidden: it only holds the GL context
+    /// for drawing off screen (a helper process's pictures).
     /// </summary>
-    public static GameWindow Open(int? width, int? height, string title, bool multisample = true)
+    public static GameWindow Open(int? width, int? height, string title, bool multisample = true, bool visible = true)
     {
         var problem = DisplayProbe.Problem();
         if (problem != null) throw new InvalidOperationException(problem);
@@ -50,7 +52,7 @@ internal sealed class GameWindow : IDisposable
                 Raylib.SetWindowSize((int)(DefaultWidth * scale), (int)(DefaultHeight * scale));
             }
         }
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (visible) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.PollInputEvents();   // picks up the new size before the first frame
         return new GameWindow();
     }

@@ -10,6 +10,9 @@ public sealed class Texture2D : Texture
 
     public int Version { get; private set; }
 
+    /// <summary>The pixel layout: 8 bits per channel, R, G, B, A.</summary>
+    public TextureFormat Format => TextureFormat.RGBA32;
+
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
@@ -76,6 +79,14 @@ public sealed class Texture2D : Texture
         var bytes = new byte[_pixels.Length * 4];
         System.Runtime.InteropServices.MemoryMarshal.AsBytes(_pixels.AsSpan()).CopyTo(bytes);
         return bytes;
+    }
+
+    /// <summary>Copies the pixels as bytes R, G, B, A, rows from the bottom up, into <paramref name="dest"/> (4 bytes a pixel).</summary>
+    public void GetRawTextureData(byte[] dest)
+    {
+        if (dest == null || dest.Length != _pixels.Length * 4)
+            throw new ArgumentException($"expected {_pixels.Length * 4} bytes, got {dest?.Length ?? 0}");
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(_pixels.AsSpan()).CopyTo(dest);
     }
 
     public void LoadRawTextureData(byte[] data)

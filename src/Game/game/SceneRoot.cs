@@ -4,8 +4,9 @@ namespace Quib.Game;
 
 /// <summary>
 /// The component at the root of the module's scene and the game's single owner: starts the
-/// managers, turns a host StartGame into a running game, turns the back key into a back event,
-/// keeps the frame rate, and saves when the app is paused or closed.
+/// managers, turns a host StartGame into a running game, takes the preview, picture and video
+/// shots, turns the back key into a back event, keeps the frame rate, and saves when the app is
+/// paused or closed.
 /// </summary>
 public sealed class SceneRoot : Component
 {
@@ -33,9 +34,11 @@ public sealed class SceneRoot : Component
     internal int _archId;
     int mindex = 84;
     int pindex;
-#pragma warning disable IDE0052 // run by PreviewShotCall once the preview shot is built
     Action PreCall;
-#pragma warning restore IDE0052
+    // The shot renderer keeps the first receiver of each shot type, so the receivers are these
+    // methods and the caller of the moment is kept here.
+    Action<bool> _captureCall;
+    Action<bool> _videoCall;
 
     public bool Playing { get; private set; }
 
@@ -112,7 +115,82 @@ public sealed class SceneRoot : Component
         pindex++;
         if (pindex < 4) return;
         pindex = 0;
+        var shot = CameraMgr?.InitShot(SHOTSIZE, SHOTSIZE, (int)ShotType.Preview, SavePreview);
+        if (shot == null) RunPreCall();
+        else shot.Shot();
     }
+
+    /// <summary>Where the preview of the model on leaving arrives.</summary>
+    void SavePreview(byte[] bytes, bool video)
+    {
+        if (bytes != null)
+        {
+            DataUtils.SavePreview(bytes, _modelId, _archId);
+            Log.Info($"Preview saved to {PathUtils.ToUserPreviewFile(_modelId, _archId)}");
+        }
+        else Log.Warning($"No preview image of model {_modelId}, archive {_archId}.");
+        RunPreCall();
+    }
+
+    void RunPreCall()
+    {
+        var call = PreCall;
+        PreCall = null;
+        call?.Invoke();
+    }
+
+    /// <summary>Builds model <paramref name="modelId"/> with archive <paramref name="archiveId"/> for a 480 x 480 preview that goes to <paramref name="endCall"/>.</summary>
+    public void GeneratePreviewImage(int modelId, int archiveId, Action<byte[], bool> endCall)
+    {
+        CameraMgr?.InitShot(SHOTSIZE, SHOTSIZE, (int)ShotType.Preview, endCall);
+        InitVM(modelId, archiveId, true);
+    }
+
+    /// <summary>The same for the model file at <paramref name="path"/>.</summary>
+    public void GeneratePreviewImage(string path, Action<byte[], bool> endCall)
+    {
+        CameraMgr?.InitShot(SHOTSIZE, SHOTSIZE, (int)ShotType.Preview, endCall);
+        VM ??= new VoxelModel(Transform);
+        VM.NewVoxelModel(path);
+    }
+
+    /// <summary>An 800 x 800 picture, written as the capture file; <paramref name="call"/> gets the shot's video flag.</summary>
+    public void CaptureShot(Action<bool> call)
+    {
+        _captureCall = call;
+        CameraMgr?.InitShot(CAPTURESIZE, CAPTURESIZE, (int)ShotType.Capture, CaptureCall)?.Shot();
+    }
+
+    void CaptureCall(byte[] bytes, bool video)
+    {
+        if (bytes != null)
+        {
+            DataUtils.SaveCapture(bytes, _modelId, _archId);
+            Log.Info($"Capture saved to {PathUtils.ToUserCaptureFile(_modelId, _archId)}");
+        }
+        _captureCall?.Invoke(video);
+    }
+
+    /// <summary>640 x 640 video frames for the recorder; <paramref name="call"/> gets the shot's video flag once the video is written.</summary>
+    public void VideoShot(Action<bool> call)
+    {
+        _videoCall = call;
+        CameraMgr?.InitShot(VIDEOSIZE, VIDEOSIZE, (int)ShotType.Video, VideoCall)?.Shot();
+    }
+
+    void VideoCall(byte[] bytes, bool video) => _videoCall?.Invoke(video);
+
+    public void ReviewShot(Action<bool> call, bool image)
+    {
+        if (image) CaptureShot(call);
+        else VideoShot(call);
+    }
+
+    /// <summary>Ends a running recording; it reports once the encoder has every frame.</summary>
+    public void StopShot() => CameraMgr?.StopShot();
+
+    /// <summary>Cancels a running recording without a report.</summary>
+    public void PauseShot() => CameraMgr?.PauseShot();
 
     /// <summary>Saves the archive, writes the preview, then hands control back to the host.</summary>
     public void BackToMenu()
@@ -137,9 +215,6 @@ public sealed class SceneRoot : Component
     {
         if (Playing && VM != null) VM.SaveToMenu();
     }
-
-    /// <summary>Ends a running video recording. Stub: there is no recording yet, so there is nothing to end.</summary>
-    public void StopShot() { }
 
     /// <summary>Steps the model index by one; answers it clamped to 0..89 while the stored index runs on.</summary>
     public int GetModelNum(bool add)

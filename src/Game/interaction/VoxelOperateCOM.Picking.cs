@@ -96,6 +96,7 @@ public partial class VoxelOperateCOM
     {
         if (modelCOM.PaintComplete)
         {
+            Log.Info("Every cube is painted: the model glides home and the completion effect plays.");
             LerpDefualt(2, 0.3f, null);
             var effect = Room?.Effect;
             if (effect != null)

@@ -17,6 +17,8 @@ public class CamerasMgr : UIBase
 
     public Camera MainCamera;
     public Camera ShotCamera;
+    /// <summary>The shot object, made on the first shot request and reused.</summary>
+    public PreviewShot shot;
 
     public CamerasMgr(Transform tran) : base(tran) { }
 
@@ -54,6 +56,27 @@ public class CamerasMgr : UIBase
         MainCamera.OrthographicSize = k < MinOrthographicSize ? MinOrthographicSize : k;
         if (ShotCamera != null) ShotCamera.OrthographicSize = MainCamera.OrthographicSize;
     }
+
+    /// <summary>Prepares a shot of <paramref name="type"/> (a <see cref="ShotType"/>) whose result goes to <paramref name="call"/>; null without a shot camera.</summary>
+    public PreviewShot InitShot(int width, int height, int type, Action<byte[], bool> call)
+    {
+        if (shot == null)
+        {
+            if (ShotCamera == null)
+            {
+                Log.Error("CamerasMgr: no shot camera; the shot is not taken.");
+                return null;
+            }
+            shot = new PreviewShot(ShotCamera.Node);
+        }
+        return shot.Init(width, height, (ShotType)type, call);
+    }
+
+    /// <summary>Ends a running recording normally.</summary>
+    public void StopShot() => shot?.Stop();
+
+    /// <summary>Cancels a running recording without a report.</summary>
+    public void PauseShot() => shot?.Pause();
 
     /// <summary>The rotation whose forward (+z) is <paramref name="forward"/> with +y as near up as it can be.</summary>
     internal static bool TryLookRotation(Vector3 forward, out Quaternion rotation)

@@ -18,6 +18,7 @@ public class ScriptParserTests
     [InlineData("15 tapui ButtonDummy/Button_Back", 15, ScriptVerb.TapUI, null, null, "ButtonDummy/Button_Back")]
     [InlineData("16 key F3", 16, ScriptVerb.Key, null, null, "f3")]
     [InlineData("17 drop /tmp/my models/house.vox", 17, ScriptVerb.Drop, null, null, "/tmp/my models/house.vox")]
+    [InlineData("18 shot Video", 18, ScriptVerb.Shot, null, null, "video")]
     public void TextArgumentsKeepTheRestOfTheLine(string line, int frame, ScriptVerb verb, string node, string method, string text)
     {
         var c = ScriptParser.ParseLine(line, 1);
@@ -78,6 +79,8 @@ public class ScriptParserTests
     [InlineData("3 host", "usage: FRAME host METHOD")]
     [InlineData("3 screenshot", "usage: FRAME screenshot PATH")]
     [InlineData("3 drop", "usage: FRAME drop PATH")]
+    [InlineData("3 shot film", "unknown shot \"film\"")]
+    [InlineData("3 shot", "usage: FRAME shot capture|video|stop|pause")]
     [InlineData("3 quit now", "usage: FRAME quit")]
     [InlineData("3 resize 0 100", "WIDTH \"0\" must be a whole number")]
     [InlineData("3 tapvoxel 1 2", "usage: FRAME tapvoxel X Y Z")]

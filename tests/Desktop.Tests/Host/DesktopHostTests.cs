@@ -62,18 +62,21 @@ public class DesktopHostTests : IDisposable
     }
 
     [Fact]
-    public void GoBackStartShowsTheHostScreenAndTheNoticeMarksTheModelUp()
+    public void GoBackStartReturnsToTheGalleryWithTheModelPlayedAndTheNoticeMarksTheModelUp()
     {
         var world = StartedWorld();
         CompanionStart.CompanionStartCall();
         Assert.True(_f.App.ModuleUp);
+        Assert.Equal(HostScreen.Gallery, _f.App.Screen);
         _f.App.Send(world, "StartGame", "7#0");
         world.Step();
+        int returned = -1;
+        _f.App.ReturnedToGallery += m => returned = m;
 
         KernoAPI.OnBackToMenu();
 
-        Assert.Equal(HostScreen.Returned, _f.App.Screen);
-        Assert.Contains("returned", _f.App.Message);
+        Assert.Equal(HostScreen.Gallery, _f.App.Screen);
+        Assert.Equal(7, returned);
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public class Mp4FrameEncoderTests : IDisposable
         runtime.Call(encoder, "start");
         Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)));
 
-        Assert.Contains(_f.Lines, l => l == "host: video finished: " + path);
+        Assert.Contains(_f.Lines, l => l == $"host: video finished: {path} (12 frames)");
         Assert.Equal("32,32,12", Run("ffprobe", "-v", "error", "-count_frames", "-select_streams", "v:0",
             "-show_entries", "stream=width,height,nb_read_frames", "-of", "csv=p=0", path));
         var top = Path.Combine(_f.Dir, "top.rgba");
@@ -97,14 +97,22 @@ public class Mp4FrameEncoderTests : IDisposable
         var raw = Path.Combine(_f.Dir, "wm.rgba");
         Run("ffmpeg", "-v", "error", "-i", path, "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgba", raw);
         var pixels = File.ReadAllBytes(raw);
-        int i = ((H - 16 - 4) * W + (W - 16 - 4)) * 4; // inside the mark, 16 px from the bottom-right corner
-        Assert.True(pixels[i] > 200 && pixels[i + 1] > 200 && pixels[i + 2] > 200, "white mark");
+        // Picture rows from the top: the 8 x 8 mark covers the last 8 columns of the last 8 rows.
+        bool White(int x, int y)
+        {
+            int i = (y * W + x) * 4;
+            return pixels[i] > 200 && pixels[i + 1] > 200 && pixels[i + 2] > 200;
+        }
+        Assert.True(White(W - 1, H - 1) && White(W - 8, H - 8), "white mark flush in the lower right corner");
+        Assert.False(White(W - 10, H - 1), "left of the mark");
+        Assert.False(White(W - 1, H - 10), "above the mark");
     }
 
     [Fact]
-    public void StopCancelsAndLeavesNoFile()
+    public void ACancelledRecordingLeavesNoFileAtTheSavePathNotEvenAnEarlierOne()
     {
         var path = Path.Combine(_f.Dir, "cancel.mp4");
+        File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
         var encoder = Make(path);
         var gate = new ManualResetEventSlim();
         var frame = Source(int.MaxValue);
@@ -117,12 +125,42 @@ public class Mp4FrameEncoderTests : IDisposable
 
         HostRuntime.Current.Call(encoder, "start");
         Assert.True(gate.Wait(TimeSpan.FromMinutes(1)));
+        Assert.False(File.Exists(path), "a recording under way is not at the save path");
         HostRuntime.Current.Call(encoder, "stop");
         Volatile.Write(ref stopped, true);
         Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)));
 
         Assert.False(File.Exists(path));
+        Assert.Empty(Directory.GetFiles(_f.Dir, "cancel.mp4*"));
         Assert.Contains(_f.Lines, l => l == "host: video cancelled: " + path);
+    }
+
+    // ffmpeg stands in here as a program that reads ten frames and then dies with a message.
+    [Fact]
+    public void FfmpegDyingMidwayEndsTheRecordingWithOneLineAndStopsPullingFrames()
+    {
+        var fake = Path.Combine(_f.Dir, "dying-ffmpeg");
+        File.WriteAllText(fake, $"#!/bin/sh\nhead -c {W * H * 4 * 10} > /dev/null\necho 'encoder crashed' >&2\nexit 3\n");
+        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var path = Path.Combine(_f.Dir, "died.mp4");
+        var encoder = new Mp4FrameEncoder(W, H, 30, 1, path, fake, _f.Host.Runtime.Video, _f.Output);
+        bool? finished = null;
+        encoder.Finished += ok => finished = ok;
+        int pulled = 0;
+        var frame = Source(int.MaxValue);
+        HostRuntime.Current.MV_SetOnFrameCallback(() => { Interlocked.Increment(ref pulled); return frame(); });
+
+        HostRuntime.Current.Call(encoder, "start");
+        Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)), "the encoder's thread ended");
+
+        var failed = Assert.Single(_f.Lines, l => l.StartsWith("host: video"));
+        Assert.StartsWith("host: video failed: " + path, failed);
+        Assert.Contains("encoder crashed", failed);
+        Assert.Equal(false, finished);
+        Assert.False(File.Exists(path));
+        Assert.Empty(Directory.GetFiles(_f.Dir, "died.mp4*"));
+        int after = Volatile.Read(ref pulled);
+        Assert.True(after < 10_000, $"pulled {after} frames");
     }
 
     [Fact]
@@ -135,6 +173,6 @@ public class Mp4FrameEncoderTests : IDisposable
 
         HostRuntime.Current.Call(encoder, "start");
         Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)));
-        Assert.Contains(_f.Lines, l => l.StartsWith("host: video ") && l.EndsWith(path));
+        Assert.Contains(_f.Lines, l => l.StartsWith("host: video ") && l.Contains(path));
     }
 }

@@ -348,6 +348,7 @@ public class RoomUI : UIForm
     {
         ColorItem item = index < 0 ? selectItem : colorItems != null && index < colorItems.Count ? colorItems[index] : null;
         if (item == null) return;
+        if (full && !item.Full) Log.Info($"RoomUI: colour {item.Num + 1} is complete.");
         item.FullPaint(full);
         if (!search) return;
         int next = NextUnfinished(item.Num, 1);

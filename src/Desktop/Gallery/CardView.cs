@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Numerics;
+using Quib.Engine;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// One card's nodes ("Card_7" from the "gallery/Card" template): picture or placeholder, name,
+/// progress bar and share, the finished mark, the nearly-finished badge, the menu button and the
+/// keyboard focus ring. It lightens while the mouse or a finger is over it; its button shrinks it
+/// while pressed.
+/// </summary>
+public sealed class CardView : Component, IPointerEnterHandler, IPointerExitHandler
+{
+    static readonly Color Normal = Color.White;
+    static readonly Color Hover = new(0.95f, 0.93f, 1f, 1f);
+
+    Image _panel;
+    RawImage _picture;
+    Node _pictureNode, _placeholder, _done, _nearly, _focus, _progress;
+    Image _fill;
+    Text _name, _percent, _nearlyText;
+    Texture2D _texture;
+
+    public int Number { get; private set; }
+    public Button Button { get; private set; }
+    public Button MenuButton { get; private set; }
+    public bool Hovered { get; private set; }
+    public CardPictureKind PictureKind { get; private set; }
+    public float Share { get; private set; }
+    public bool Finished { get; private set; }
+    public bool NearlyShown => _nearly.ActiveSelf;
+    public string NameText => _name.Value;
+
+    public void Bind(int number)
+    {
+        Number = number;
+        Node.Name = "Card_" + number.ToString(CultureInfo.InvariantCulture);
+        _panel = Node.GetComponent<Image>();
+        Button = Node.GetComponent<Button>();
+        _pictureNode = Node.Find("Picture");
+        _picture = _pictureNode.GetComponent<RawImage>();
+        _placeholder = Node.Find("Placeholder");
+        _done = Node.Find("Done");
+        _nearly = Node.Find("Nearly");
+        _nearlyText = Node.Find("Nearly/Text").GetComponent<Text>();
+        _focus = Node.Find("Focus");
+        _progress = Node.Find("Progress");
+        _fill = Node.Find("Progress/Fill").GetComponent<Image>();
+        _name = Node.Find("Name").GetComponent<Text>();
+        _percent = Node.Find("Percent").GetComponent<Text>();
+        MenuButton = Node.Find("Button_Menu").GetComponent<Button>();
+    }
+
+    /// <summary>Sizes the card; the picture stays square.</summary>
+    public void Place(Vector2 centre, float width, float height)
+    {
+        var rt = Node.GetComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(width, height);
+        rt.AnchoredPosition = centre;
+        float side = width - 24f;
+        foreach (var n in new[] { _pictureNode, _placeholder })
+        {
+            var p = n.GetComponent<RectTransform>();
+            p.SizeDelta = new Vector2(p.SizeDelta.X, side);
+        }
+    }
+
+    public void SetTexts(string name, string nearly)
+    {
+        _name.Value = name;
+        _nearlyText.Value = nearly;
+    }
+
+    public void SetPicture(CardPicture picture)
+    {
+        PictureKind = picture.Kind;
+        if (picture.Kind == CardPictureKind.None || picture.Pixels == null)
+        {
+            _pictureNode.SetActive(false);
+            _placeholder.SetActive(true);
+            return;
+        }
+        if (_texture == null || _texture.Width != picture.Width || _texture.Height != picture.Height)
+            _texture = new Texture2D(picture.Width, picture.Height) { Name = Node.Name };
+        _texture.SetPixels32(picture.Pixels);
+        _texture.Apply();
+        _picture.Texture = _texture;
+        _pictureNode.SetActive(true);
+        _placeholder.SetActive(false);
+    }
+
+    public void SetProgress(ArchiveProgress progress, bool hasArchive, bool nearly)
+    {
+        Share = progress.Share;
+        Finished = progress.Finished;
+        _fill.FillAmount = Share;
+        _progress.SetActive(true);
+        // A share that rounds to 0 % while cubes are painted still reads as started.
+        int percent = progress.Painted > 0 ? Math.Max(1, (int)MathF.Floor(Share * 100f)) : 0;
+        _percent.Value = hasArchive ? percent.ToString(CultureInfo.InvariantCulture) + "%" : "";
+        _done.SetActive(Finished);
+        _nearly.SetActive(nearly && !Finished);
+    }
+
+    public void SetFocus(bool on) => _focus.SetActive(on);
+
+    public void SetHovered(bool on)
+    {
+        if (on == Hovered) return;
+        Hovered = on;
+        _panel.Color = on ? Hover : Normal;
+    }
+
+    public void OnPointerEnter(PointerEventData e) => SetHovered(true);
+    public void OnPointerExit(PointerEventData e) => SetHovered(false);
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Quib.Engine;
+using Quib.Game;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// "quib thumbnails": the gallery's helper process. It reads lines "MODEL OUT.png" from standard
+/// input, draws each model unpainted with the game's builder and renderer in a hidden window, and
+/// answers "thumbnail MODEL ok" or "thumbnail MODEL failed: why" on standard output. It ends when
+/// its input does. Running apart from the game keeps the builds of big models off the game's frames.
+/// </summary>
+internal static class ThumbnailCommand
+{
+    public const string Name = "thumbnails";
+    public const string Summary = "[--home DIR] (reads \"MODEL OUT.png\" lines): the gallery's pictures of unplayed models";
+
+    public static int Run(string[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--home" && i + 1 < args.Length) AppFolders.SetHome(args[++i]);
+            else { Console.Error.WriteLine($"quib thumbnails: unknown argument \"{args[i]}\""); return 2; }
+        }
+        var world = new World(new ManualClock(45));
+        var stage = new ModelStage(world);
+        stage.Camera.BackgroundColor = new Color(0, 0, 0, 0);
+        int size = ThumbnailCache.Size * RenderCommand.Supersample;
+        stage.Camera.TargetTexture = new RenderTexture(size, size, 24) { Name = "Thumbnail" };
+        using var gpu = new OffscreenRenderer(visible: false);
+        string line;
+        while ((line = Console.In.ReadLine()) != null)
+        {
+            var words = line.Split(' ', 2, StringSplitOptions.TrimEntries);
+            if (words.Length != 2 || !int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int number)) continue;
+            Console.Out.WriteLine($"thumbnail {number} {Make(stage, gpu, world, number, words[1])}");
+            Console.Out.Flush();
+        }
+        return 0;
+    }
+
+    static string Make(ModelStage stage, OffscreenRenderer gpu, World world, int number, string output)
+    {
+        var bytes = ModelShelf.ReadModelFile(number, ModelShelf.PackPath, PathUtils.UserModelPath);
+        if (bytes == null) return "failed: the model file cannot be read";
+        if (!stage.Load(bytes)) return "failed: the model cannot be built";
+        stage.Frame(1f, 1f);
+        try
+        {
+            int big = ThumbnailCache.Size * RenderCommand.Supersample;
+            var pixels = RenderCommand.Downsample(gpu.RenderFrame(world, stage.Camera), big, big, RenderCommand.Supersample);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
+            var part = output + ".part";
+            File.WriteAllBytes(part, Png.Encode(ThumbnailCache.Size, ThumbnailCache.Size, pixels));
+            File.Move(part, output, overwrite: true);
+            return "ok";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return "failed: " + e.Message;
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Quib.Engine;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// Asks the helper process ("quib thumbnails") for the pictures of unplayed models, one request a
+/// line, and collects its answers on a reader thread; <see cref="TryTake"/> hands them to the
+/// frame. Nothing here waits, so input is never held up by a build. The helper is started on the
+/// first request and ends when its input is closed (<see cref="Dispose"/>).
+/// </summary>
+public sealed class ThumbnailMaker : IDisposable
+{
+    readonly ThumbnailCache _cache;
+    readonly ConcurrentQueue<(int Number, bool Ok)> _done = new();
+    readonly HashSet<int> _asked = new();
+    Process _process;
+    bool _broken;
+
+    public ThumbnailMaker(ThumbnailCache cache) { _cache = cache; }
+
+    /// <summary>Requests sent whose answer has not been taken yet.</summary>
+    public int Pending { get; private set; }
+
+    /// <summary>Asks for a model's picture once; false when the helper cannot run.</summary>
+    public bool Request(GalleryModel model)
+    {
+        if (_broken) return false;
+        if (!_asked.Add(model.Number)) return true;
+        if (_process == null && !Start()) return false;
+        try
+        {
+            Directory.CreateDirectory(_cache.Folder);
+            _process.StandardInput.WriteLine(model.Number.ToString(CultureInfo.InvariantCulture) + " " + _cache.PathOf(model));
+            _process.StandardInput.Flush();
+            Pending++;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            Log.Error($"Gallery: the picture helper stopped taking requests: {e.Message}");
+            _broken = true;
+            return false;
+        }
+    }
+
+    public bool TryTake(out int number, out bool ok)
+    {
+        if (_done.TryDequeue(out var r)) { Pending--; number = r.Number; ok = r.Ok; return true; }
+        number = 0; ok = false;
+        return false;
+    }
+
+    bool Start()
+    {
+        var info = HelperStart();
+        info.ArgumentList.Add(ThumbnailCommand.Name);
+        info.ArgumentList.Add("--home");
+        info.ArgumentList.Add(AppFolders.PrivateDataPath);
+        info.UseShellExecute = false;
+        info.RedirectStandardInput = true;
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = false;
+        try
+        {
+            _process = Process.Start(info);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Error($"Gallery: the picture helper cannot start ({e.Message}); unplayed models show a plain picture.");
+            _broken = true;
+            return false;
+        }
+        if (_process == null) { _broken = true; return false; }
+        Log.Info($"Gallery: picture helper started (process {_process.Id}).");
+        var output = _process.StandardOutput;
+        var reader = new Thread(() => Read(output)) { IsBackground = true, Name = "thumbnail answers" };
+        reader.Start();
+        return true;
+    }
+
+    void Read(StreamReader output)
+    {
+        try
+        {
+            string line;
+            while ((line = output.ReadLine()) != null)
+            {
+                var words = line.Split(' ', 4);
+                if (words.Length < 3 || words[0] != "thumbnail" || !int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) continue;
+                bool ok = words[2] == "ok";
+                if (!ok) Log.Warning($"Gallery: no picture of model {n}: {line[(words[0].Length + words[1].Length + 2)..]}");
+                _done.Enqueue((n, ok));
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    /// <summary>The same executable, started the way this one was (an app host, or "dotnet quib.dll").</summary>
+    static ProcessStartInfo HelperStart()
+    {
+        var exe = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(exe);
+        var name = Path.GetFileNameWithoutExtension(exe);
+        if (string.Equals(name, "dotnet", StringComparison.OrdinalIgnoreCase))
+            info.ArgumentList.Add(typeof(ThumbnailMaker).Assembly.Location);
+        return info;
+    }
+
+    public void Dispose()
+    {
+        if (_process == null) return;
+        try
+        {
+            _process.StandardInput.Close();
+            // The helper ends after the picture it is drawing; one that hangs is ended here.
+            if (!_process.WaitForExit(3000)) _process.Kill();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception) { }
+        _process.Dispose();
+        _process = null;
+    }
+}
