@@ -28,7 +28,7 @@ public class LeavingWindowTests
             var preview = Path.Combine(run.Saved, "preview_1_1.txt");
 
             // Colour 2 picked from the list, two cubes of it painted, the model turned, then back.
-            run.Run("360x640", "2 host StartGame 1#1", "40 tap 181 590", "50 tapvoxel 4 2 1", "55 tapvoxel 4 1 1",
+            run.Run("360x640", "2 host StartGame 1#1", "12 key back" /* closes the help that a first game opens */, "40 tap 181 590", "50 tapvoxel 4 2 1", "55 tapvoxel 4 1 1",
                 "60 drag 100 300 260 340 10", "80 key back", "170 quit");
 
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
