@@ -1,8 +1,10 @@
 using System.Runtime.InteropServices;
+using Quib.Desktop;
+using Quib.Engine;
 
 namespace Quib.Bench;
 
-/// <summary>What every benchmark needs: the repository's folder and a way to wait for the GPU.</summary>
+/// <summary>What every benchmark needs: the repository's folder, a way to wait for the GPU and a full collection.</summary>
 public static unsafe class BenchSupport
 {
     static delegate* unmanaged<void> _glFinish;
@@ -13,6 +15,18 @@ public static unsafe class BenchSupport
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Quib.slnx"))) return dir.FullName;
         return Directory.GetCurrentDirectory();
+    }
+
+    /// <summary>The model the benchmarks draw unless they are given one: a 149,431-cube bust.</summary>
+    public static string DefaultModel(string root) => Path.Combine(root, "bench", "models", "bench_150k.bytes");
+
+    /// <summary>A stage in <paramref name="world"/> with the model built from <paramref name="bytes"/> and framed as a new model shows.</summary>
+    internal static ModelStage ShowModel(World world, byte[] bytes, float aspect)
+    {
+        var stage = new ModelStage(world);
+        if (!stage.Load(bytes)) throw new InvalidOperationException("the benchmark model does not build");
+        stage.Frame(1, aspect);
+        return stage;
     }
 
     /// <summary>Waits until the GPU has drawn everything asked of it, so a frame's time includes it.</summary>
@@ -29,5 +43,13 @@ public static unsafe class BenchSupport
                 }
         }
         if (_glFinish != null) _glFinish();
+    }
+
+    /// <summary>A full collection with the finalisers run, so a measurement starts from a settled heap.</summary>
+    public static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Quib.Desktop;
 using Quib.Engine;
 using Quib.Game;
-using Raylib = Raylib_cs.Raylib;
 
 namespace Quib.Bench;
 
@@ -24,7 +23,7 @@ public static class CaptureBenchmark
     public static int Run(string[] args)
     {
         string root = BenchSupport.FindRoot();
-        string path = args.Length > 0 ? args[0] : Path.Combine(root, "bench", "models", "bench_150k.bytes");
+        string path = args.Length > 0 ? args[0] : BenchSupport.DefaultModel(root);
         if (!File.Exists(path)) { Console.Error.WriteLine($"capture: no model file {path}"); return 1; }
         var home = Directory.CreateTempSubdirectory("quib-capture-bench-").FullName;
         try { return Measure(path, home); }
@@ -39,9 +38,8 @@ public static class CaptureBenchmark
         HostBridge.Install(output, new HostFolders(Path.Combine(home, "pictures"), Path.Combine(home, "videos")),
             () => 0, openFiles: false, privateDataFolder: home);
 
-        using var window = GameWindow.Open(Width, Height, "Quib capture benchmark");
-        var renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
-        Graphics.Device = renderer;
+        using var bench = BenchWindow.Open(Width, Height, "Quib capture benchmark");
+        var window = bench.Window;
 
         var clock = new ManualClock(45);
         var world = new World(clock);
@@ -67,28 +65,37 @@ public static class CaptureBenchmark
             stage.Operat.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f);
         }
 
-        for (int i = 0; i < Warm; i++) Frame(world, renderer, window, Turn);
+        // A frame of the turning model, its end-of-frame work (the read-back while recording) summed apart.
+        double endOfFrame = 0;
+        double Frame()
+        {
+            double ms = bench.Frame(world, Turn);
+            endOfFrame += bench.Last.EndOfFrame;
+            return ms;
+        }
+
+        for (int i = 0; i < Warm; i++) Frame();
         Progress($"built and warm, {cubes} cubes");
         var play = new double[Playing];
         long playMemory = 0;
         int gcPlay = GC.CollectionCount(2);
-        EndOfFrame = 0;
+        endOfFrame = 0;
         for (int i = 0; i < Playing; i++)
         {
-            play[i] = Frame(world, renderer, window, Turn);
+            play[i] = Frame();
             playMemory = Math.Max(playMemory, WorkingSet());
         }
 
         gcPlay = GC.CollectionCount(2) - gcPlay;
-        double endPlay = EndOfFrame / Playing;
-        Progress($"playing: {Mean(play):0.0} ms a frame");
+        double endPlay = endOfFrame / Playing;
+        Progress($"playing: {play.Average():0.0} ms a frame");
 
         // The same review without recording: what the reassembly costs by itself.
         stage.Model.StartReview(ReviewType.Video);
         var plain = new List<double>();
-        while (stage.Model.Previewing && plain.Count < MaxReviewFrames) plain.Add(Frame(world, renderer, window, Turn));
+        while (stage.Model.Previewing && plain.Count < MaxReviewFrames) plain.Add(Frame());
         var review = plain.ToArray();
-        Progress($"review without recording: {Mean(review):0.0} ms a frame");
+        Progress($"review without recording: {review.Average():0.0} ms a frame");
         bool reported = false;
         shot.Init(SceneRoot.VIDEOSIZE, SceneRoot.VIDEOSIZE, ShotType.Video, (_, _) => reported = true);
         shot.Shot();
@@ -97,25 +104,25 @@ public static class CaptureBenchmark
         var recorded = new List<double>();
         long recordMemory = 0;
         int gcRecord = GC.CollectionCount(2);
-        EndOfFrame = 0;
+        endOfFrame = 0;
         while (stage.Model.Previewing && recorded.Count < MaxReviewFrames)
         {
-            recorded.Add(Frame(world, renderer, window, Turn));
+            recorded.Add(Frame());
             recordMemory = Math.Max(recordMemory, WorkingSet());
         }
         var record = recorded.ToArray();
         int Recording = record.Length;
         gcRecord = GC.CollectionCount(2) - gcRecord;
-        double endRecord = EndOfFrame / Recording;
-        Progress($"recorded: {Mean(record):0.0} ms a frame");
+        double endRecord = endOfFrame / Recording;
+        Progress($"recorded: {record.Average():0.0} ms a frame");
         shot.Stop();
-        Frame(world, renderer, window, Turn); // the frame in which the stop comes is still read
+        Frame(); // the frame in which the stop comes is still read
         var lastFrame = Stopwatch.GetTimestamp();
         int framesRead = shot.Renderer.FramesRead;
         double reportedAfter = -1;
         while (!reported || output.Finished == 0)
         {
-            Frame(world, renderer, window, Turn);
+            Frame();
             recordMemory = Math.Max(recordMemory, WorkingSet());
             if (reported && reportedAfter < 0) reportedAfter = Stopwatch.GetElapsedTime(lastFrame).TotalMilliseconds;
             if (Stopwatch.GetElapsedTime(lastFrame).TotalSeconds > 60) { Console.Error.WriteLine("capture: the video did not finish within a minute"); return 1; }
@@ -138,7 +145,7 @@ public static class CaptureBenchmark
             for (int f = 0; png == null; f++)
             {
                 if (f == 100) { Console.Error.WriteLine($"capture: no picture after 100 frames (shooting {shot.Renderer.shoting}, routines {world.Routines.Count}, type {shot.Renderer.CurrentType}, camera {shot.Renderer.ShotCamera?.Enabled})"); return 1; }
-                Frame(world, renderer, window, Turn);
+                Frame();
             }
             captureTimes[c] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (c == 0) File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "quib-capture-bench.png"), png);
@@ -155,41 +162,21 @@ public static class CaptureBenchmark
         }
 
         Console.WriteLine($"capture: model {Path.GetFileName(path)}, {cubes} cubes, painted; a review reassembling while turning; window {window.Width}x{window.Height}");
-        Console.WriteLine($"capture: frame while playing:   mean {Mean(play),6:0.00} ms, worst {play.Max(),6:0.00} ms");
-        Console.WriteLine($"capture: review, not recorded:  mean {Mean(review),6:0.00} ms, 95th percentile {Percentile(review, 0.95),6:0.00} ms, worst {review.Max(),6:0.00} ms ({review.Length} frames)");
-        Console.WriteLine($"capture: frame while recording: mean {Mean(record),6:0.00} ms, 95th percentile {Percentile(record, 0.95),6:0.00} ms, worst {record.Max(),6:0.00} ms ({Recording} frames of the review, 640x640 read-back included)   target <= 33 ms; recording adds {Mean(record) - Mean(review):0.00} ms to the review's frame");
+        Console.WriteLine($"capture: frame while playing:   mean {play.Average(),6:0.00} ms, worst {play.Max(),6:0.00} ms");
+        Console.WriteLine($"capture: review, not recorded:  mean {review.Average(),6:0.00} ms, 95th percentile {BenchStats.Percentile(review, 0.95),6:0.00} ms, worst {review.Max(),6:0.00} ms ({review.Length} frames)");
+        Console.WriteLine($"capture: frame while recording: mean {record.Average(),6:0.00} ms, 95th percentile {BenchStats.Percentile(record, 0.95),6:0.00} ms, worst {record.Max(),6:0.00} ms ({Recording} frames of the review, 640x640 read-back included)   target <= 33 ms; recording adds {record.Average() - review.Average():0.00} ms to the review's frame");
         Console.WriteLine($"capture: of a frame, the end-of-frame work (read-back, queueing): {endRecord:0.00} ms recording, {endPlay:0.00} ms playing; full collections: {gcRecord} in {Recording} recorded frames, {gcPlay} in {Playing} played");
         Console.WriteLine($"capture: MP4 finished {finishedAfter:0} ms after the last frame (the recorder's report reached the renderer after {reportedAfter:0} ms)   target <= 2000 ms");
         Console.WriteLine($"capture: video {probe}; frames read {framesRead}");
         Console.WriteLine($"capture: memory: peak working set {playMemory >> 20} MB while playing, {recordMemory >> 20} MB while recording: +{(recordMemory - playMemory) >> 20} MB   target <= +200 MB");
-        Console.WriteLine($"capture: capture to PNG bytes: median {Median(captureTimes):0.0} ms, worst {captureTimes.Max():0.0} ms ({Captures} captures; the PNG encoding alone {Median(encodeTimes):0.0} ms)   target <= 150 ms");
+        Console.WriteLine($"capture: capture to PNG bytes: median {BenchStats.Median(captureTimes):0.0} ms, worst {captureTimes.Max():0.0} ms ({Captures} captures; the PNG encoding alone {BenchStats.Median(encodeTimes):0.0} ms)   target <= 150 ms");
         Console.WriteLine($"capture: load average while measuring: {LoadAverage()} on {Environment.ProcessorCount} cores");
 
-        Graphics.Device = null;
-        renderer.Dispose();
         HostRuntime.Install(null);
         return 0;
     }
 
-    static double EndOfFrame;
-
     static void Progress(string what) => Console.Error.WriteLine($"  capture: {what}");
-
-    static double Frame(World world, SceneRenderer renderer, GameWindow window, Action before)
-    {
-        long start = Stopwatch.GetTimestamp();
-        world.MakeCurrent();
-        before?.Invoke();
-        world.Update();
-        Raylib.BeginDrawing();
-        renderer.DrawFrame(world, window.Width, window.Height);
-        BenchSupport.Finish();
-        Raylib.EndDrawing();
-        long end = Stopwatch.GetTimestamp();
-        world.EndFrame();
-        EndOfFrame += Stopwatch.GetElapsedTime(end).TotalMilliseconds;
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
 
     static string LoadAverage()
     {
@@ -214,10 +201,6 @@ public static class CaptureBenchmark
         p.WaitForExit();
         return text;
     }
-
-    static double Mean(double[] t) => t.Average();
-    static double Median(double[] t) => t.OrderBy(x => x).ElementAt(t.Length / 2);
-    static double Percentile(double[] t, double p) => t.OrderBy(x => x).ElementAt((int)Math.Min(t.Length - 1, Math.Floor(p * t.Length)));
 
     /// <summary>The host's output, with the moment the encoder said the video was finished.</summary>
     sealed class TimedWriter : StringWriter

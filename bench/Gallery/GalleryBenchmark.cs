@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Quib.Desktop;
 using Quib.Engine;
 using Quib.Game;
-using Raylib = Raylib_cs.Raylib;
 
 namespace Quib.Bench;
 
@@ -22,20 +21,18 @@ public static class GalleryBenchmark
         try
         {
             AppFolders.SetHome(home);
-            using var window = GameWindow.Open(Width, Height, "Quib gallery benchmark");
-            var renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
-            Graphics.Device = renderer;
+            using var bench = BenchWindow.Open(Width, Height, "Quib gallery benchmark");
             var pass = new UIPass();
-            renderer.AddOverlay(pass);
+            bench.Renderer.AddOverlay(pass);
 
             // Every thumbnail made first by the helper, so the cached gallery is the process's first (nothing warmed up).
             double made = MakeAll();
-            var (cachedFirst, _, _, _) = Open(renderer, window, waitForPictures: false);
-            var (cachedAsync, _, _, _) = Open(renderer, window, waitForPictures: false, waitForLoads: false);
+            var (cachedFirst, _, _, _) = Open(bench, waitForPictures: false);
+            var (cachedAsync, _, _, _) = Open(bench, waitForPictures: false, waitForLoads: false);
             Directory.Delete(GalleryFolders.Thumbnails, true);
             // None cached: the first frame, then the frames until every shown card has its picture.
-            var (noneFirst, fill, worstFill, shown) = Open(renderer, window, waitForPictures: true);
-            var (still, scrolling) = Scrolling(renderer, window);
+            var (noneFirst, fill, worstFill, shown) = Open(bench, waitForPictures: true);
+            var (still, scrolling) = Scrolling(bench);
 
             Console.WriteLine($"gallery: the helper drew all thumbnails in {made:0} ms");
             Console.WriteLine($"gallery: first frame, no thumbnail cached (second gallery of the process): {noneFirst:0.0} ms   target <= 3000 ms");
@@ -76,25 +73,25 @@ public static class GalleryBenchmark
             WaitForLoads = waitForLoads,
         });
 
-    static (double first, double fill, double worst, int shown) Open(SceneRenderer renderer, GameWindow window, bool waitForPictures, bool waitForLoads = true)
+    static (double first, double fill, double worst, int shown) Open(BenchWindow bench, bool waitForPictures, bool waitForLoads = true)
     {
         var world = new World(new RealClock());
         world.MakeCurrent();
-        world.Screen.SetSize(window.Width, window.Height);
+        world.Screen.SetSize(bench.Window.Width, bench.Window.Height);
         var app = HostBridge.Install(TextWriter.Null, new HostFolders(Path.GetTempPath(), Path.GetTempPath()), () => 0, false).App;
         // As in the program, the module's scene is built and has drawn before the gallery is made.
         GameScene.Load(world);
-        Draw(world, renderer, window);
+        bench.Frame(world);
         long start = Stopwatch.GetTimestamp();
         var gallery = Create(world, app, waitForLoads);
-        Draw(world, renderer, window);
+        bench.Frame(world);
         double first = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         double worst = 0;
         int shown = 0;
         long fillStart = Stopwatch.GetTimestamp();
         while (waitForPictures)
         {
-            worst = Math.Max(worst, Frame(world, renderer, window));
+            worst = Math.Max(worst, bench.Frame(world));
             var visible = gallery.Cards.Where(c => c.Node.ActiveSelf).ToList();
             shown = visible.Count;
             if (visible.All(c => c.PictureKind != CardPictureKind.None)) break;
@@ -105,54 +102,27 @@ public static class GalleryBenchmark
         return (first, fill, worst, shown);
     }
 
-    static (double still, double scrolling) Scrolling(SceneRenderer renderer, GameWindow window)
+    static (double still, double scrolling) Scrolling(BenchWindow bench)
     {
         var world = new World(new ManualClock(45));
         world.MakeCurrent();
-        world.Screen.SetSize(window.Width, window.Height);
+        world.Screen.SetSize(bench.Window.Width, bench.Window.Height);
         var app = HostBridge.Install(TextWriter.Null, new HostFolders(Path.GetTempPath(), Path.GetTempPath()), () => 0, false).App;
         var gallery = Create(world, app);
-        for (int i = 0; i < Warm; i++) Frame(world, renderer, window);
-        var times = new double[Measured];
-        for (int i = 0; i < Measured; i++) times[i] = Frame(world, renderer, window);
-        double still = Middle(times);
+        double still = bench.Rest(world, Warm, Measured);
         // Down the whole grid and back, a few pixels a frame, as a fling does.
         var content = gallery.Scroll.Content;
         float max = gallery.Layout.ContentHeight - 1280f + 150f, step = 37f, y = 0;
-        for (int i = 0; i < Warm; i++) { y += step; content.AnchoredPosition = new(0, y); Frame(world, renderer, window); }
+        for (int i = 0; i < Warm; i++) { y += step; content.AnchoredPosition = new(0, y); bench.Frame(world); }
+        var times = new double[Measured];
         for (int i = 0; i < Measured; i++)
         {
             y += step;
             if (y > max || y < 0) { step = -step; y += 2 * step; }
             content.AnchoredPosition = new(0, y);
-            times[i] = Frame(world, renderer, window);
+            times[i] = bench.Frame(world);
         }
         world.NotifyQuit();
-        return (still, Middle(times));
-    }
-
-    static double Middle(double[] times)
-    {
-        var sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        return sorted.Skip(sorted.Length / 4).Take(sorted.Length / 2).Average();
-    }
-
-    static double Frame(World world, SceneRenderer renderer, GameWindow window)
-    {
-        long start = Stopwatch.GetTimestamp();
-        Draw(world, renderer, window);
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
-
-    static void Draw(World world, SceneRenderer renderer, GameWindow window)
-    {
-        world.MakeCurrent();
-        world.Update();
-        Raylib.BeginDrawing();
-        renderer.DrawFrame(world, window.Width, window.Height);
-        BenchSupport.Finish();
-        Raylib.EndDrawing();
-        world.EndFrame();
+        return (still, BenchStats.Trimmed(times));
     }
 }

@@ -35,10 +35,8 @@ public static class VoxImportBenchmark
             _ = VoxImporter.Import(file);
             imports[i] = sw.Elapsed.TotalMilliseconds;
         }
-        Array.Sort(reads);
-        Array.Sort(imports);
-        double median = imports[Runs / 2];
-        Console.WriteLine($"  reading the chunks (median)   {reads[Runs / 2],8:F1} ms");
+        double median = BenchStats.Median(imports);
+        Console.WriteLine($"  reading the chunks (median)   {BenchStats.Median(reads),8:F1} ms");
         Console.WriteLine($"  whole import (median of {Runs})   {median,8:F0} ms   goal <= {GoalMs:F0} ms   {(median <= GoalMs ? "met" : "MISSED")}");
         // The widest grid the format allows, nearly empty: the passes over the grid cost the most here.
         var wide = new VoxFile()

@@ -21,26 +21,22 @@ public static class PlayBenchmark
         string root = BenchSupport.FindRoot();
         var paths = args.Length > 0 ? args : new[]
         {
-            Path.Combine(root, "bench", "models", "bench_150k.bytes"),
+            BenchSupport.DefaultModel(root),
             LargestBuiltIn(Path.Combine(root, "assets", "archives", "modelfile")),
         };
-        using var window = GameWindow.Open(Width, Height, "Quib play benchmark");
-        var renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
-        Graphics.Device = renderer;
+        using var bench = BenchWindow.Open(Width, Height, "Quib play benchmark");
         foreach (var path in paths)
         {
             if (!File.Exists(path)) { Console.Error.WriteLine($"play: no model file {path}"); return 1; }
-            if (!RunModel(path, renderer, window)) return 1;
+            if (!RunModel(path, bench)) return 1;
         }
-        Graphics.Device = null;
-        renderer.Dispose();
         return 0;
     }
 
     static string LargestBuiltIn(string folder) =>
         Directory.GetFiles(folder, "model_*.bytes").OrderByDescending(f => new FileInfo(f).Length).First();
 
-    static bool RunModel(string path, SceneRenderer renderer, GameWindow window)
+    static bool RunModel(string path, BenchWindow bench)
     {
         var world = new World(new ManualClock(45));
         world.Screen.SetSize(Width, Height);
@@ -54,9 +50,9 @@ public static class PlayBenchmark
         stage.Frame(1, (float)Width / Height);
         var model = stage.Model;
         string name = Path.GetFileName(path);
-        for (int i = 0; i < Warm; i++) VoxelBenchmark.Frame(world, renderer, window, null);
+        for (int i = 0; i < Warm; i++) bench.Frame(world);
         if (!ParticleMgr.Instance.Loaded) Console.WriteLine("play: the burst template did not load; bursts are not measured");
-        double rest = VoxelBenchmark.Frames(world, renderer, window, Measured, null, null);
+        double rest = bench.Rest(world, 0, Measured);
 
         // Picks over the whole screen, a grid of points, most of them over the model.
         var camera = stage.Camera;
@@ -72,12 +68,11 @@ public static class PlayBenchmark
             if (operate.PointValid(points[i]) != null) hits++;
             picks[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
         }
-        Array.Sort(picks);
 
         // Turning: one finger dragged 10 pixels a frame, a new turn tween every frame.
         var finger = new Vector2(100, 200);
         world.Input.Inject(InputEvent.Down(0, finger));
-        VoxelBenchmark.Frame(world, renderer, window, null);
+        bench.Frame(world);
         int step = 0;
         void Drag()
         {
@@ -85,25 +80,23 @@ public static class PlayBenchmark
             finger += new Vector2(step % 40 < 20 ? 10 : -10, 4);
             world.Input.Inject(InputEvent.Move(0, finger));
         }
-        for (int i = 0; i < Warm; i++) VoxelBenchmark.Frame(world, renderer, window, Drag);
-        double turning = VoxelBenchmark.Frames(world, renderer, window, Measured, Drag, null);
+        double turning = bench.Rest(world, Warm, Measured, Drag);
         world.Input.Inject(InputEvent.Up(0, finger));
-        for (int i = 0; i < 30; i++) VoxelBenchmark.Frame(world, renderer, window, null);
+        for (int i = 0; i < 30; i++) bench.Frame(world);
         operate.DefaultTransform();
         stage.Frame(1, (float)Width / Height);
-        for (int i = 0; i < Warm; i++) VoxelBenchmark.Frame(world, renderer, window, null);
-        double rest2 = VoxelBenchmark.Frames(world, renderer, window, Measured, null, null);
+        double rest2 = bench.Rest(world, Warm, Measured);
 
         // The batch fill of the largest face-connected run of one number, bursts included.
         var (start, run) = LargestRun(model);
-        Collect();
+        BenchSupport.Collect();
         long before = GC.GetTotalMemory(true);
         RoomUI.BatchPaintFlag = true;
         // The bursts' share of the fill: their time is summed around the burst hook.
         var burst = Voxel.PaintBurst;
         double burstMs = 0, paintMs = 0;
         Voxel.PaintBurst = v => { long t0 = Stopwatch.GetTimestamp(); burst?.Invoke(v); burstMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds; };
-        double fill = VoxelBenchmark.Frame(world, renderer, window, () =>
+        double fill = bench.Frame(world, () =>
         {
             long t0 = Stopwatch.GetTimestamp();
             model.Paint(start);
@@ -112,12 +105,11 @@ public static class PlayBenchmark
         Voxel.PaintBurst = burst;
         RoomUI.BatchPaintFlag = false;
         var burstFrames = new List<double>();
-        for (int i = 0; i < 40; i++) burstFrames.Add(VoxelBenchmark.Frame(world, renderer, window, null));
+        for (int i = 0; i < 40; i++) burstFrames.Add(bench.Frame(world));
         int made = ParticleMgr.Instance.Made;
         long after = GC.GetTotalMemory(true);
-        for (int i = 0; i < 30; i++) VoxelBenchmark.Frame(world, renderer, window, null);
-        double rest3 = VoxelBenchmark.Frames(world, renderer, window, Measured, null, null);
-        var bursting = burstFrames.Take(20).OrderBy(t => t).ToList();
+        double rest3 = bench.Rest(world, 30, Measured);
+        var bursting = burstFrames.Take(20).ToList();
 
         // A pause notice with every component of the model in the world.
         var pauses = new double[21];
@@ -127,32 +119,29 @@ public static class PlayBenchmark
             world.NotifyPause(i % 2 == 0);
             pauses[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         }
-        Array.Sort(pauses);
 
         // Review playback of the whole model painted: the cubes reappear in painting order.
         model.PaintAll();
         foreach (var v in model.AllVoxels)
             if (v.SetTouch(model.PaintQueue.Count, false)) model.PaintQueue.Add(v);
-        for (int i = 0; i < Warm; i++) VoxelBenchmark.Frame(world, renderer, window, null);
-        double restPainted = VoxelBenchmark.Frames(world, renderer, window, Measured, null, null);
+        double restPainted = bench.Rest(world, Warm, Measured);
         operate.StartReview(ReviewType.Video);
         model.StartReview(ReviewType.Video);
         int perFrame = model.PlaybackDelta;
         var review = new List<double>();
-        while (model.Previewing && review.Count < 2000) review.Add(VoxelBenchmark.Frame(world, renderer, window, null));
+        while (model.Previewing && review.Count < 2000) review.Add(bench.Frame(world));
         operate.StopReview();
         model.StopReview();
-        review.Sort();
 
         Console.WriteLine($"play: model {name}, {model.VoxCount} cubes; window {Width}x{Height}");
         Console.WriteLine($"play: frame at rest:          {rest,7:0.00} ms");
-        Console.WriteLine($"play: a pick:                 median {picks[picks.Length / 2]:0.0} µs, slowest {picks[^1]:0.0} µs ({hits} of {points.Count} points over a cube)   target: median <= 20 µs");
+        Console.WriteLine($"play: a pick:                 median {BenchStats.Median(picks):0.0} µs, slowest {picks.Max():0.0} µs ({hits} of {points.Count} points over a cube)   target: median <= 20 µs");
         Console.WriteLine($"play: turning by drag:        {turning,7:0.00} ms   ratio turning / rest = {turning / rest2:0.00}x   target <= 1.1x");
         Console.WriteLine($"play: batch fill of {run} cubes: {fill,7:0.00} ms (the frame of the tap; the paint call {paintMs:0.0} ms, of it the bursts {burstMs:0.0} ms)   target <= 60 ms");
-        Console.WriteLine($"play: frames while its {made} bursts play: median {bursting[bursting.Count / 2]:0.00} ms, slowest {bursting[^1]:0.00} ms   ratio median / rest = {bursting[bursting.Count / 2] / rest3:0.00}x   target <= 1.5x");
+        Console.WriteLine($"play: frames while its {made} bursts play: median {BenchStats.Median(bursting):0.00} ms, slowest {bursting.Max():0.00} ms   ratio median / rest = {BenchStats.Median(bursting) / rest3:0.00}x   target <= 1.5x");
         Console.WriteLine($"play: burst pool adds {(after - before) / 1048576.0:0.0} MB of managed memory   target <= 50 MB");
-        Console.WriteLine($"play: a pause notice:         median {pauses[pauses.Length / 2]:0.000} ms, slowest {pauses[^1]:0.000} ms   target <= 1 ms");
-        Console.WriteLine($"play: review playback ({perFrame} cubes a frame, {review.Count} frames): median {review[review.Count / 2]:0.00} ms ({review[review.Count / 2] / restPainted:0.00}x), slowest {review[^1]:0.00} ms ({review[^1] / restPainted:0.00}x) against {restPainted:0.00} ms at rest painted   target: median <= 1.5x, slowest <= 2.5x");
+        Console.WriteLine($"play: a pause notice:         median {BenchStats.Median(pauses):0.000} ms, slowest {pauses.Max():0.000} ms   target <= 1 ms");
+        Console.WriteLine($"play: review playback ({perFrame} cubes a frame, {review.Count} frames): median {BenchStats.Median(review):0.00} ms ({BenchStats.Median(review) / restPainted:0.00}x), slowest {review.Max():0.00} ms ({review.Max() / restPainted:0.00}x) against {restPainted:0.00} ms at rest painted   target: median <= 1.5x, slowest <= 2.5x");
         ParticleMgr.ResetInstance();
         LoadAssetsMgr.ResetInstance();
         return true;
@@ -180,13 +169,6 @@ public static class PlayBenchmark
             if (size > bestSize) { bestSize = size; best = v; }
         }
         return (best, bestSize);
-    }
-
-    static void Collect()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
     }
 
     /// <summary>Runs the asset loader's routines.</summary>

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Quib.Desktop;
 using Quib.Engine;
 using Quib.Game;
-using Raylib = Raylib_cs.Raylib;
 
 namespace Quib.Bench;
 
@@ -22,13 +21,11 @@ public static class RoomBenchmark
         Engine.Resources.Root = Path.Combine(root, "assets", "resources");
         var home = Path.Combine(Path.GetTempPath(), "quib-room-bench-" + Environment.ProcessId);
         AppFolders.SetHome(home);
-        var big = File.ReadAllBytes(args.Length > 0 ? args[0] : Path.Combine(root, "bench", "models", "bench_150k.bytes"));
+        var big = File.ReadAllBytes(args.Length > 0 ? args[0] : BenchSupport.DefaultModel(root));
 
-        using var window = GameWindow.Open(Width, Height, "Quib room benchmark", multisample: true);
-        var renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
-        Graphics.Device = renderer;
+        using var bench = BenchWindow.Open(Width, Height, "Quib room benchmark", multisample: true);
         using var ui = new UIPass();
-        renderer.AddOverlay(ui);
+        bench.Renderer.AddOverlay(ui);
 
         var world = new World(new ManualClock(45));
         world.MakeCurrent();
@@ -45,28 +42,26 @@ public static class RoomBenchmark
         SceneRoot.Instance.RoomUI = room;
         room.InitAnchorPlay();
 
-        var stage = new ModelStage(world);
-        if (!stage.Load(big)) throw new InvalidOperationException("the benchmark model does not build");
-        stage.Frame(1, (float)Width / Height);
-        for (int i = 0; i < 120; i++) Frame(world, renderer, window);   // the bars glide in
+        var stage = BenchSupport.ShowModel(world, big, (float)Width / Height);
+        for (int i = 0; i < 120; i++) bench.Frame(world);   // the bars glide in
 
-        double shown = Rest(world, renderer, window);
+        double shown = bench.Rest(world, Warm, Measured);
         roomNode.SetActive(false);
-        double hidden = Rest(world, renderer, window);
+        double hidden = bench.Rest(world, Warm, Measured);
         roomNode.SetActive(true);
         Console.WriteLine($"room: 150k model, {stage.Model.ColorNumIndex.Length} colours: screen hidden {hidden:0.00} ms, shown {shown:0.00} ms   adds {shown - hidden:0.00} ms   target <= 2 ms");
 
-        HueChange(world, renderer, window, room, stage);
+        HueChange(world, bench, room, stage);
         List(room);
         try { Directory.Delete(home, true); } catch (IOException) { }
         return 0;
     }
 
-    static void HueChange(World world, SceneRenderer renderer, GameWindow window, RoomUI room, ModelStage stage)
+    static void HueChange(World world, BenchWindow bench, RoomUI room, ModelStage stage)
     {
         var palette = room.Palette;
         palette.ShowPalette(stage.Model.voxelMates[0]);
-        for (int i = 0; i < 30; i++) Frame(world, renderer, window);
+        for (int i = 0; i < 30; i++) bench.Frame(world);
         var cpu = new double[Measured];
         var changed = new double[Measured];
         var between = new double[Measured];
@@ -75,10 +70,10 @@ public static class RoomBenchmark
             long start = Stopwatch.GetTimestamp();
             palette.Hue.SetHuePos((i * 0.37f) % 1f);
             cpu[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            changed[i] = cpu[i] + Frame(world, renderer, window);
-            between[i] = Frame(world, renderer, window);
+            changed[i] = cpu[i] + bench.Frame(world);
+            between[i] = bench.Frame(world);
         }
-        double redraw = Trimmed(cpu), withUpload = Trimmed(changed) - Trimmed(between);
+        double redraw = BenchStats.Trimmed(cpu), withUpload = BenchStats.Trimmed(changed) - BenchStats.Trimmed(between);
         Console.WriteLine($"room: hue change: redraw {redraw:0.00} ms; redraw and upload (the frame after it against the frames between) {withUpload:0.00} ms   target <= 8 ms");
         palette.SetActive(false);
     }
@@ -118,33 +113,5 @@ public static class RoomBenchmark
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         int newItems = fresh.colorItems.Count(i => Array.IndexOf(items, i) < 0);
         Console.WriteLine($"room: colour list of {Colours}: first build {build:0.00} ms   target <= 5 ms; next model {again:0.00} ms, {newItems} new items, {bytes} bytes allocated");
-    }
-
-    static double Rest(World world, SceneRenderer renderer, GameWindow window)
-    {
-        for (int i = 0; i < Warm; i++) Frame(world, renderer, window);
-        var times = new double[Measured];
-        for (int i = 0; i < Measured; i++) times[i] = Frame(world, renderer, window);
-        return Trimmed(times);
-    }
-
-    static double Trimmed(double[] values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted.Skip(sorted.Length / 4).Take(sorted.Length / 2).Average();
-    }
-
-    static double Frame(World world, SceneRenderer renderer, GameWindow window)
-    {
-        long start = Stopwatch.GetTimestamp();
-        world.MakeCurrent();
-        world.Update();
-        Raylib.BeginDrawing();
-        renderer.DrawFrame(world, window.Width, window.Height);
-        BenchSupport.Finish();
-        Raylib.EndDrawing();
-        world.EndFrame();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 }

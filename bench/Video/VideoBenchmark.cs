@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Quib.Desktop;
 using Quib.Engine;
-using Raylib = Raylib_cs.Raylib;
 
 namespace Quib.Bench;
 
@@ -37,14 +36,13 @@ public static class VideoBenchmark
 
     static int Measure(FfmpegVideoDecoder decoder, string clip)
     {
-        using var window = GameWindow.Open(Size, Size, "Quib video benchmark");
+        using var bench = BenchWindow.OpenInterface(Size, Size, "Quib video benchmark");
         var watching = new Watching(decoder);
         VideoDecoders.Current = watching;
-        var ui = new UIPass();
 
         var world = new World(new ManualClock(30));
         world.MakeCurrent();
-        world.Screen.SetSize(window.Width, window.Height);
+        world.Screen.SetSize(bench.Window.Width, bench.Window.Height);
         var canvas = new Node("Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(Size, Size);
@@ -61,7 +59,7 @@ public static class VideoBenchmark
         page.SetActive(true);
 
         var watch = Stopwatch.StartNew();
-        while (!player.IsPrepared && watch.Elapsed < TimeSpan.FromSeconds(20)) { Frame(world, ui, window, null); Thread.Sleep(5); }
+        while (!player.IsPrepared && watch.Elapsed < TimeSpan.FromSeconds(20)) { bench.Frame(world); Thread.Sleep(5); }
         if (!player.IsPrepared) { Console.Error.WriteLine($"video: {clip} did not start"); return 1; }
         var stream = watching.Last;
         Console.WriteLine($"clip {clip}: {stream.Width}x{stream.Height} at {stream.FrameRate:0.##} fps, {stream.FrameCount} frames a pass");
@@ -74,7 +72,7 @@ public static class VideoBenchmark
             // Outside the timing: the decoder has the due frame ready.
             var wait = Stopwatch.StartNew();
             while (stream.ReadyCount == 0 && wait.ElapsedMilliseconds < 2000) Thread.Sleep(1);
-            double ms = Frame(world, ui, window, null);
+            double ms = Frame(bench, world);
             if (i >= Warm) video.Add(ms);
             if (player.Frame != shownBefore) fresh++;
             shownBefore = player.Frame;
@@ -88,42 +86,25 @@ public static class VideoBenchmark
         var baseline = new List<double>();
         for (int i = 0; i < Warm + Measured; i++)
         {
-            double ms = Frame(world, ui, window, null);
+            double ms = Frame(bench, world);
             if (i >= Warm) baseline.Add(ms);
         }
 
-        double v = MiddleMean(video), b = MiddleMean(baseline);
+        double v = BenchStats.Trimmed(video), b = BenchStats.Trimmed(baseline);
         Console.WriteLine($"frames with a new video frame: {fresh} of {Warm + Measured}");
         Console.WriteLine($"frame with the video playing: {v:0.000} ms (mean of the middle half of {Measured})");
         Console.WriteLine($"frame with a still picture:   {b:0.000} ms");
         Console.WriteLine($"the video's main-thread cost: {v - b:0.000} ms a frame (goal <= 2 ms); slowest video frame {video.Max():0.000} ms");
-        ui.Dispose();
         player.Enabled = true;
         page.Destroy();
         return 0;
     }
 
-    static double Frame(World world, UIPass ui, GameWindow window, Action before)
+    /// <summary>A frame until the GPU has finished it: the swap is left out of this figure.</summary>
+    static double Frame(BenchWindow bench, World world)
     {
-        long start = Stopwatch.GetTimestamp();
-        world.MakeCurrent();
-        before?.Invoke();
-        world.Update();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 30, 255));
-        ui.Draw(world, window.Width, window.Height);
-        BenchSupport.Finish();
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        Raylib.EndDrawing();
-        world.EndFrame();
-        return ms;
-    }
-
-    static double MiddleMean(List<double> values)
-    {
-        var v = values.OrderBy(x => x).ToArray();
-        int q = v.Length / 4;
-        return v.Skip(q).Take(v.Length - 2 * q).Average();
+        bench.Frame(world);
+        return bench.Last.UntilFinished;
     }
 
     // A 4 s, 30 fps, 360 × 360 test pattern, made once per run in the temporary folder.

@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using Quib.Desktop;
 using Quib.Engine;
 using Quib.Game;
-using Raylib = Raylib_cs.Raylib;
 
 namespace Quib.Bench;
 
@@ -22,22 +20,20 @@ public static class ViewBenchmark
         string models = Path.Combine(root, "assets", "archives", "modelfile");
         var a = File.ReadAllBytes(Path.Combine(models, "model_25.bytes"));
         var b = File.ReadAllBytes(Path.Combine(models, "model_26.bytes"));
-        var big = File.ReadAllBytes(Path.Combine(root, "bench", "models", "bench_150k.bytes"));
+        var big = File.ReadAllBytes(BenchSupport.DefaultModel(root));
 
         double plain, fresh, switched;
         int samples;
-        using (var window = GameWindow.Open(Width, Height, "Quib view benchmark", multisample: false))
+        using (var bench = BenchWindow.Open(Width, Height, "Quib view benchmark", multisample: false))
         {
-            var renderer = Start();
-            plain = RestFrame(renderer, window, big);
-            (fresh, switched) = Switching(renderer, window, a, b);
+            plain = RestFrame(bench, big);
+            (fresh, switched) = Switching(bench, a, b);
         }
         double msaa;
-        using (var window = GameWindow.Open(Width, Height, "Quib view benchmark", multisample: true))
+        using (var bench = BenchWindow.Open(Width, Height, "Quib view benchmark", multisample: true))
         {
             samples = GameWindow.Samples;
-            var renderer = Start();
-            msaa = RestFrame(renderer, window, big);
+            msaa = RestFrame(bench, big);
         }
 
         Console.WriteLine($"view: model 25 at rest, built first: {fresh:0.00} ms; after 26 and back to 25: {switched:0.00} ms   ratio {switched / fresh:0.00}x   target <= 1.1x");
@@ -48,56 +44,25 @@ public static class ViewBenchmark
         return 0;
     }
 
-    static SceneRenderer Start()
-    {
-        var renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
-        Graphics.Device = renderer;
-        return renderer;
-    }
-
-    static double RestFrame(SceneRenderer renderer, GameWindow window, byte[] bytes)
+    static double RestFrame(BenchWindow bench, byte[] bytes)
     {
         var world = new World(new ManualClock(45));
-        var stage = new ModelStage(world);
-        if (!stage.Load(bytes)) throw new InvalidOperationException("the benchmark model does not build");
-        stage.Frame(1, (float)Width / Height);
-        return Rest(world, renderer, window);
+        BenchSupport.ShowModel(world, bytes, (float)Width / Height);
+        return bench.Rest(world, Warm, Measured);
     }
 
-    static (double fresh, double switched) Switching(SceneRenderer renderer, GameWindow window, byte[] a, byte[] b)
+    static (double fresh, double switched) Switching(BenchWindow bench, byte[] a, byte[] b)
     {
         var world = new World(new ManualClock(45));
         var stage = new ModelStage(world);
         stage.Load(a);
         stage.Frame(1, (float)Width / Height);
-        double fresh = Rest(world, renderer, window);
+        double fresh = bench.Rest(world, Warm, Measured);
         stage.Load(b);
         stage.Frame(1, (float)Width / Height);
-        Rest(world, renderer, window);
+        bench.Rest(world, Warm, Measured);
         stage.Load(a);
         stage.Frame(1, (float)Width / Height);
-        return (fresh, Rest(world, renderer, window));
-    }
-
-    static double Rest(World world, SceneRenderer renderer, GameWindow window)
-    {
-        for (int i = 0; i < Warm; i++) Frame(world, renderer, window);
-        var times = new double[Measured];
-        for (int i = 0; i < Measured; i++) times[i] = Frame(world, renderer, window);
-        Array.Sort(times);
-        return times.Skip(Measured / 4).Take(Measured / 2).Average();
-    }
-
-    static double Frame(World world, SceneRenderer renderer, GameWindow window)
-    {
-        long start = Stopwatch.GetTimestamp();
-        world.MakeCurrent();
-        world.Update();
-        Raylib.BeginDrawing();
-        renderer.DrawFrame(world, window.Width, window.Height);
-        BenchSupport.Finish();
-        Raylib.EndDrawing();
-        world.EndFrame();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return (fresh, bench.Rest(world, Warm, Measured));
     }
 }

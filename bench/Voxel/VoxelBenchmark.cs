@@ -1,9 +1,7 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Quib.Desktop;
 using Quib.Engine;
 using Quib.Game;
-using Raylib = Raylib_cs.Raylib;
 
 namespace Quib.Bench;
 
@@ -14,10 +12,10 @@ namespace Quib.Bench;
 /// the extra cost of the frame that shows a painted cube or a tinted number, and peak memory.
 /// A frame is the world's update, the scene renderer's draw, the GPU's finish and the swap.
 /// </summary>
-public static unsafe class VoxelBenchmark
+public static class VoxelBenchmark
 {
     const int Width = 1280, Height = 720;
-    const int Warm = 10, Measured = 90, NaiveMeasured = 12;
+    const int Warm = 10, Measured = 90, NaiveWarm = 3, NaiveMeasured = 12;
 
     static long FirstPeak;
 
@@ -29,24 +27,21 @@ public static unsafe class VoxelBenchmark
         if (!File.Exists(path)) { Console.Error.WriteLine($"voxel: no model file {path}"); return 1; }
         var bytes = File.ReadAllBytes(path);
 
-        using var window = GameWindow.Open(Width, Height, "Quib voxel benchmark");
-        string shaders = ShaderLibrary.FindDirectory();
-        var renderer = new SceneRenderer(shaders);
-        Graphics.Device = renderer;
-        Frame(new World(new ManualClock(45)), renderer, window, null);
+        using var bench = BenchWindow.Open(Width, Height, "Quib voxel benchmark");
+        bench.Frame(new World(new ManualClock(45)));
         Mark("window and renderer");
 
         // The first build in the process pays for compiling the code and for fresh memory; it runs
         // in a world of its own, which is then dropped, so the timed builds show the steady cost.
-        double firstBuild = FirstBuild(bytes, File.ReadAllBytes(warmPath), renderer, window);
-        Collect();
+        double firstBuild = FirstBuild(bytes, File.ReadAllBytes(warmPath), bench);
+        BenchSupport.Collect();
         Thread.Sleep(1000); // lets the runtime finish optimising the hot methods
         Mark("after the first world");
 
         // Bytes to built model, new cubes: three fresh worlds, the median of each step.
         var fresh = new List<(double build, double mesh, double colliders)>();
-        for (int run = 0; run < 3; run++) fresh.Add(FreshBuild(bytes, renderer, window));
-        double buildNew = Median(fresh.Select(f => f.build)), meshNew = Median(fresh.Select(f => f.mesh)), collidersNew = Median(fresh.Select(f => f.colliders));
+        for (int run = 0; run < 3; run++) fresh.Add(FreshBuild(bytes, bench));
+        double buildNew = BenchStats.Median(fresh.Select(f => f.build)), meshNew = BenchStats.Median(fresh.Select(f => f.mesh)), collidersNew = BenchStats.Median(fresh.Select(f => f.colliders));
 
         var world = new World(new ManualClock(45));
         var stage = new ModelStage(world);
@@ -62,7 +57,7 @@ public static unsafe class VoxelBenchmark
         var pooled = new List<(double build, double mesh, double colliders)>();
         for (int run = 0; run < 3; run++)
         {
-            Collect();
+            BenchSupport.Collect();
             watch.Restart();
             stage.Load(bytes);
             double b = watch.Elapsed.TotalMilliseconds;
@@ -73,11 +68,10 @@ public static unsafe class VoxelBenchmark
             Physics.For(world).Flush();
             pooled.Add((b, m, watch.Elapsed.TotalMilliseconds));
         }
-        double buildPooled = Median(pooled.Select(f => f.build)), meshPooled = Median(pooled.Select(f => f.mesh)), collidersPooled = Median(pooled.Select(f => f.colliders));
+        double buildPooled = BenchStats.Median(pooled.Select(f => f.build)), meshPooled = BenchStats.Median(pooled.Select(f => f.mesh)), collidersPooled = BenchStats.Median(pooled.Select(f => f.colliders));
 
         stage.Frame(1, (float)Width / Height);
-        for (int i = 0; i < Warm; i++) Frame(world, renderer, window, null);
-        double rest = Frames(world, renderer, window, Measured, null, null);
+        double rest = bench.Rest(world, Warm, Measured);
         Mark("after rest frames");
         if (Environment.GetEnvironmentVariable("VOXEL_MEMORY") != null)
         {
@@ -100,8 +94,7 @@ public static unsafe class VoxelBenchmark
             if (vox.SetTouch(stage.Model.PaintQueue.Count, false)) stage.Model.PaintQueue.Add(vox);
         }
         // Frames that show a change alternate with frames that do not, so both see the same state.
-        for (int i = 0; i < Warm; i++) Frame(world, renderer, window, PaintOne);
-        var (painting, paintRest) = Alternating(world, renderer, window, Measured, PaintOne);
+        var (painting, paintRest) = bench.Alternating(world, Warm, Measured, PaintOne);
 
         int biggest = Enumerable.Range(0, stage.Model.ColorNumIndex.Length).MaxBy(n => stage.Model.GetSameColorVoxelList(n).Count);
         var tinted = stage.Model.GetSameColorVoxelList(biggest);
@@ -112,8 +105,7 @@ public static unsafe class VoxelBenchmark
             on = !on;
             foreach (var vox in tinted) vox.Select(on);
         }
-        for (int i = 0; i < Warm; i++) Frame(world, renderer, window, Tint);
-        var (tinting, tintRest) = Alternating(world, renderer, window, Measured, Tint);
+        var (tinting, tintRest) = bench.Alternating(world, Warm, Measured, Tint);
 
         // The floor: one mesh of the visible sides, drawn in place of the batches.
         var settings = RenderSettings.Of(world);
@@ -124,15 +116,13 @@ public static unsafe class VoxelBenchmark
         floorNode.AddComponent<MeshFilter>().SharedMesh = floorMesh;
         floorNode.AddComponent<MeshRenderer>().SharedMaterial = stage.Model.voxelMates[0].DefaultMate;
         settings.RemoveBatchProvider(provider);
-        for (int i = 0; i < Warm; i++) Frame(world, renderer, window, null);
-        double floor = Frames(world, renderer, window, Measured, null, null);
+        double floor = bench.Rest(world, Warm, Measured);
         floorNode.SetActive(false);
 
         // The naive way: every cube whole, instanced.
-        using var naive = new InstancedCubes(cube, shaders, Path.Combine(root, "assets", "resources", "vox", "NumberAtlas.png"), cubes);
+        using var naive = new InstancedCubes(cube, ShaderLibrary.FindDirectory(), Path.Combine(root, "assets", "resources", "vox", "NumberAtlas.png"), cubes);
         void DrawNaive() => naive.Draw(stage.Model.AllVoxels, stage.Camera);
-        for (int i = 0; i < 3; i++) Frame(world, renderer, window, null, DrawNaive);
-        double instanced = Frames(world, renderer, window, NaiveMeasured, null, DrawNaive);
+        double instanced = bench.Rest(world, NaiveWarm, NaiveMeasured, afterDraw: DrawNaive);
         settings.AddBatchProvider(provider);
 
         Console.WriteLine($"voxel: model {Path.GetFileName(path)}, {cubes} cubes, {stage.Model.ColorNumIndex.Length} colours; window {Width}x{Height}");
@@ -147,17 +137,15 @@ public static unsafe class VoxelBenchmark
         Console.WriteLine($"voxel: peak memory {FirstPeak >> 20} MB with the model built once and on screen, as the game shows it   target <= 400 MB");
         Console.WriteLine($"voxel: peak memory of this whole run so far {peak >> 20} MB (the model built in several worlds one after another; managed heap now {managed >> 20} MB)");
 
-        Graphics.Device = null;
-        renderer.Dispose();
         return 0;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    static (double, double, double) FreshBuild(byte[] bytes, SceneRenderer renderer, GameWindow window)
+    static (double, double, double) FreshBuild(byte[] bytes, BenchWindow bench)
     {
         var stage = new ModelStage(new World(new ManualClock(45)));
         var provider = BoxBatchProvider.Of(stage.World);
-        Collect();
+        BenchSupport.Collect();
         var watch = Stopwatch.StartNew();
         stage.Load(bytes);
         double build = watch.Elapsed.TotalMilliseconds;
@@ -168,85 +156,28 @@ public static unsafe class VoxelBenchmark
         Physics.For(stage.World).Flush();
         double colliders = watch.Elapsed.TotalMilliseconds;
         foreach (var root in stage.World.Roots.ToArray()) root.DestroyImmediate();
-        Frame(new World(new ManualClock(45)), renderer, window, null);
+        bench.Frame(new World(new ManualClock(45)));
         return (build, mesh, colliders);
     }
 
-    static double Median(IEnumerable<double> values)
-    {
-        var v = values.OrderBy(x => x).ToArray();
-        return v[v.Length / 2];
-    }
-
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    static double FirstBuild(byte[] bytes, byte[] small, SceneRenderer renderer, GameWindow window)
+    static double FirstBuild(byte[] bytes, byte[] small, BenchWindow bench)
     {
         var first = new ModelStage(new World(new ManualClock(45)));
         first.Load(small);
-        Collect();
+        BenchSupport.Collect();
         var watch = Stopwatch.StartNew();
         first.Load(bytes);
         double ms = watch.Elapsed.TotalMilliseconds;
         first.Frame(1, (float)Width / Height);
-        for (int i = 0; i < 10; i++) Frame(first.World, renderer, window, null);
+        for (int i = 0; i < 10; i++) bench.Frame(first.World);
         FirstPeak = Process.GetCurrentProcess().PeakWorkingSet64;
         first.Load(small);
-        for (int i = 0; i < 3; i++) Frame(first.World, renderer, window, null);
+        for (int i = 0; i < 3; i++) bench.Frame(first.World);
         foreach (var root in first.World.Roots.ToArray()) root.DestroyImmediate();
         // The renderer remembers the cameras of the last frame it drew until it draws the next.
-        Frame(new World(new ManualClock(45)), renderer, window, null);
+        bench.Frame(new World(new ManualClock(45)));
         return ms;
-    }
-
-    /// <summary>2n frames, <paramref name="change"/> before every other one; the trimmed means of both kinds.</summary>
-    static (double changed, double between) Alternating(World world, SceneRenderer renderer, GameWindow window, int n, Action change)
-    {
-        var a = new double[n];
-        var b = new double[n];
-        for (int i = 0; i < n; i++)
-        {
-            a[i] = Frame(world, renderer, window, change);
-            b[i] = Frame(world, renderer, window, null);
-        }
-        return (Trimmed(a), Trimmed(b));
-    }
-
-    static double Trimmed(double[] times)
-    {
-        Array.Sort(times);
-        return times.Skip(times.Length / 4).Take(times.Length / 2).Average();
-    }
-
-    internal static double Frames(World world, SceneRenderer renderer, GameWindow window, int n, Action before, Action afterDraw)
-    {
-        var times = new double[n];
-        for (int i = 0; i < n; i++) times[i] = Frame(world, renderer, window, before, afterDraw);
-        Array.Sort(times);
-        // The mean of the middle half: a stray scheduling hiccup does not move it.
-        return times.Skip(n / 4).Take(n / 2).Average();
-    }
-
-    public static double TUpdate, TDraw, TFinish, TSwap;
-    internal static double Frame(World world, SceneRenderer renderer, GameWindow window, Action before, Action afterDraw = null)
-    {
-        long start = Stopwatch.GetTimestamp();
-        world.MakeCurrent();
-        before?.Invoke();
-        world.Update();
-        long a = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
-        renderer.DrawFrame(world, window.Width, window.Height);
-        afterDraw?.Invoke();
-        long b = Stopwatch.GetTimestamp();
-        BenchSupport.Finish();
-        long c = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
-        world.EndFrame();
-        long d = Stopwatch.GetTimestamp();
-        TUpdate = Stopwatch.GetElapsedTime(start, a).TotalMilliseconds; TDraw = Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
-        TFinish = Stopwatch.GetElapsedTime(b, c).TotalMilliseconds; TSwap = Stopwatch.GetElapsedTime(c, d).TotalMilliseconds;
-        if (Environment.GetEnvironmentVariable("VOXEL_PROFILE") != null) Console.WriteLine($"  update {TUpdate:0.00} draw {TDraw:0.00} finish {TFinish:0.00} swap {TSwap:0.00}");
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     static void Mark(string what)
@@ -254,12 +185,5 @@ public static unsafe class VoxelBenchmark
         if (Environment.GetEnvironmentVariable("VOXEL_MEMORY") == null) return;
         var p = Process.GetCurrentProcess();
         Console.WriteLine($"  {what}: working set {p.WorkingSet64 >> 20} MB, peak {p.PeakWorkingSet64 >> 20} MB, heap {GC.GetTotalMemory(false) >> 20} MB, live {GC.GetTotalMemory(true) >> 20} MB");
-    }
-
-    static void Collect()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
     }
 }
