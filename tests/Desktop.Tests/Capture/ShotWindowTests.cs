@@ -9,16 +9,6 @@ namespace Quib.Desktop.Tests;
 [Collection(HostStaticsCollection.Name)]
 public class ShotWindowTests
 {
-    static string Run(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return text.Trim();
-    }
-
     [Fact]
     public void ACaptureIsTheWatermarkedCentreOfTheRender()
     {
@@ -66,7 +56,7 @@ public class ShotWindowTests
             Assert.True(run.IndexOf("script: shot video done (video True)") > run.IndexOf("Video shot finished"), run.Result.ToString());
 
             var video = Path.Combine(run.Saved, "1.mp4");
-            Assert.Equal($"h264,640,640,yuv420p,30/1,{frames}", Run("ffprobe", "-v", "error", "-count_frames", "-select_streams", "v:0",
+            Assert.Equal($"h264,640,640,yuv420p,30/1,{frames}", QuibProcess.Output("ffprobe", "-v", "error", "-count_frames", "-select_streams", "v:0",
                 "-show_entries", "stream=codec_name,width,height,pix_fmt,r_frame_rate,nb_read_frames", "-of", "csv=p=0", video));
             var bytes = File.ReadAllBytes(video);
             int moov = IndexOf(bytes, "moov"), mdat = IndexOf(bytes, "mdat");

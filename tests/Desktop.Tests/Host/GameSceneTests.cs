@@ -16,14 +16,9 @@ public class GameSceneTests : IDisposable
 
     public GameSceneTests()
     {
-        EventMgr.Instance.ClearEvents(0);
-        EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         _world = new World(_clock);
-        // The scene's pictures come from the packaged resources, as in the game.
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, AppFolders.PackagedFolderName, Resources.FolderName);
         _log = Log.Capture();
-        UIAssets.EnsureLoaders();
-        _root = GameScene.Load(_world, Path.Combine(AppContext.BaseDirectory, AppFolders.PackagedFolderName, GameScene.RelativePath));
+        _root = HostFixture.LoadPackagedScene(_world);
     }
 
     public void Dispose()

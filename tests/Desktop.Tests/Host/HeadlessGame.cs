@@ -1,5 +1,6 @@
 using Quib.Engine;
 using Quib.Game;
+using Quib.Game.Tests;
 
 namespace Quib.Desktop.Tests;
 
@@ -16,7 +17,7 @@ sealed class HeadlessGame : IDisposable
     public HeadlessGame()
     {
         AppFolders.SetHome(Home);
-        Reset();
+        GameCaches.Reset();
         EventMgr.Instance.ClearEvents(0);
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
     }
@@ -36,21 +37,11 @@ sealed class HeadlessGame : IDisposable
         return (exit, host, backend);
     }
 
-    static void Reset()
-    {
-        PathUtils.Reset();
-        Prefs.Store = null;
-        Engine.Resources.Root = null;
-        UserDataMgr.ResetInstance();
-        LoadAssetsMgr.ResetInstance();
-        MultiLanguage.ResetInstance();
-    }
-
     public void Dispose()
     {
         HostRuntime.Install(null);
         AppFolders.SetHome(null);
-        Reset();
+        GameCaches.Reset();
         QuibProcess.DeleteTempDir(Dir);
     }
 }

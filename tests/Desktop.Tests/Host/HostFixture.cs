@@ -1,5 +1,6 @@
 using Quib.Engine;
 using Quib.Game;
+using Quib.Game.Tests;
 
 namespace Quib.Desktop.Tests;
 
@@ -19,26 +20,32 @@ sealed class HostFixture : IDisposable
     public HostFixture()
     {
         AppFolders.SetHome(Path.Combine(Dir, "home"));
-        PathUtils.Reset();
+        GameCaches.Reset();
         Prefs.Store = new PrefsStore(Path.Combine(Dir, "home", Prefs.FileName));
         Resources.Root = Path.Combine(Dir, "resources");
-        UserDataMgr.ResetInstance();
-        LoadAssetsMgr.ResetInstance();
-        MultiLanguage.ResetInstance();
         Host = HostBridge.Install(Output, new HostFolders(Pictures, Videos), () => Now, openFiles: false,
             encoderAvailable: () => Encoder);
+    }
+
+    /// <summary>
+    /// The packaged scene built into <paramref name="world"/> as the game builds it, its pictures from
+    /// the packaged resources, after the game's events of an earlier scene are cleared.
+    /// </summary>
+    public static Node LoadPackagedScene(World world)
+    {
+        EventMgr.Instance.ClearEvents(0);
+        EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
+        var packaged = Path.Combine(AppContext.BaseDirectory, AppFolders.PackagedFolderName);
+        Resources.Root = Path.Combine(packaged, Resources.FolderName);
+        UIAssets.EnsureLoaders();
+        return GameScene.Load(world, Path.Combine(packaged, GameScene.RelativePath));
     }
 
     public void Dispose()
     {
         HostRuntime.Install(null);
         AppFolders.SetHome(null);
-        PathUtils.Reset();
-        Prefs.Store = null;
-        Resources.Root = null;
-        UserDataMgr.ResetInstance();
-        LoadAssetsMgr.ResetInstance();
-        MultiLanguage.ResetInstance();
+        GameCaches.Reset();
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }

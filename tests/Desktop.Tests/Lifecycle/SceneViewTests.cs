@@ -14,11 +14,7 @@ public class SceneViewTests : IDisposable
 
     public SceneViewTests()
     {
-        EventMgr.Instance.ClearEvents(0);
-        EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
-        Engine.Resources.Root = Path.Combine(AppContext.BaseDirectory, AppFolders.PackagedFolderName, Engine.Resources.FolderName);
-        UIAssets.EnsureLoaders();
-        _root = GameScene.Load(_world, Path.Combine(AppContext.BaseDirectory, AppFolders.PackagedFolderName, GameScene.RelativePath));
+        _root = HostFixture.LoadPackagedScene(_world);
         _world.Step();
     }
 

@@ -12,13 +12,7 @@ public class PackagedDataTests
 {
     static readonly string Packaged = Path.Combine(AppContext.BaseDirectory, AppFolders.PackagedFolderName);
 
-    static string Assets()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Quib.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        return Path.Combine(dir.FullName, "assets");
-    }
+    static string Assets() => Path.Combine(QuibProcess.RepoRoot, "assets");
 
     static IEnumerable<string> Relative(string root) =>
         Directory.Exists(root)

@@ -30,16 +30,8 @@ public class ReviewWindowTests
         return file;
     }
 
-    static string Probe(string file)
-    {
-        var info = new System.Diagnostics.ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=codec_name,width,height", "-of", "csv=p=0", file })
-            info.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(info)!;
-        var text = p.StandardOutput.ReadToEnd().Trim();
-        p.WaitForExit();
-        return text;
-    }
+    static string Probe(string file) =>
+        QuibProcess.Output("ffprobe", "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=codec_name,width,height", "-of", "csv=p=0", file);
 
     static bool Purple(Color32 c) => c.b > c.g + 60 && c.r < c.b;
 

@@ -48,6 +48,17 @@ public static class QuibProcess
         return Run("dotnet", all, home, needsDisplay: true, workDir);
     }
 
+    /// <summary>What a tool (ffprobe, ffmpeg) prints on its standard output, trimmed.</summary>
+    public static string Output(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text.Trim();
+    }
+
     public static ProcessResult Run(string file, IReadOnlyList<string> args, string home, bool needsDisplay, string workDir = null,
         IReadOnlyDictionary<string, string> environment = null)
     {

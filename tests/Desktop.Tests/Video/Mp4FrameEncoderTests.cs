@@ -43,16 +43,6 @@ public class Mp4FrameEncoderTests : IDisposable
         return () => given++ < frames ? pin.AddrOfPinnedObject() : IntPtr.Zero;
     }
 
-    static string Run(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return text.Trim();
-    }
-
     Mp4FrameEncoder Make(string path)
     {
         var runtime = HostRuntime.Current;
@@ -71,10 +61,10 @@ public class Mp4FrameEncoderTests : IDisposable
         Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)));
 
         Assert.Contains(_f.Lines, l => l == $"host: video finished: {path} (12 frames)");
-        Assert.Equal("32,32,12", Run("ffprobe", "-v", "error", "-count_frames", "-select_streams", "v:0",
+        Assert.Equal("32,32,12", QuibProcess.Output("ffprobe", "-v", "error", "-count_frames", "-select_streams", "v:0",
             "-show_entries", "stream=width,height,nb_read_frames", "-of", "csv=p=0", path));
         var top = Path.Combine(_f.Dir, "top.rgba");
-        Run("ffmpeg", "-v", "error", "-i", path, "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgba", top);
+        QuibProcess.Output("ffmpeg", "-v", "error", "-i", path, "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgba", top);
         var pixels = File.ReadAllBytes(top);
         Assert.True(pixels[2] > 200 && pixels[0] < 60, "the first row of the picture is the top (blue)");
         int last = (W * H - 1) * 4;
@@ -86,7 +76,7 @@ public class Mp4FrameEncoderTests : IDisposable
     {
         var path = Path.Combine(_f.Dir, "wm.mp4");
         var mark = Path.Combine(_f.Dir, "mark.png");
-        Run("ffmpeg", "-v", "error", "-f", "lavfi", "-i", "color=c=white:s=8x8", "-frames:v", "1", mark);
+        QuibProcess.Output("ffmpeg", "-v", "error", "-f", "lavfi", "-i", "color=c=white:s=8x8", "-frames:v", "1", mark);
         var encoder = Make(path);
         HostRuntime.Current.Call(encoder, "setWatermark", File.ReadAllBytes(mark));
         HostRuntime.Current.MV_SetOnFrameCallback(Source(3));
@@ -95,7 +85,7 @@ public class Mp4FrameEncoderTests : IDisposable
         Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)));
 
         var raw = Path.Combine(_f.Dir, "wm.rgba");
-        Run("ffmpeg", "-v", "error", "-i", path, "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgba", raw);
+        QuibProcess.Output("ffmpeg", "-v", "error", "-i", path, "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgba", raw);
         var pixels = File.ReadAllBytes(raw);
         // Picture rows from the top: the 8 x 8 mark covers the last 8 columns of the last 8 rows.
         bool White(int x, int y)

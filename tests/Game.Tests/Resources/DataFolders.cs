@@ -26,7 +26,7 @@ sealed class DataFolders : IDisposable
         Directory.CreateDirectory(Packaged);
         AppFolders.SetHome(Private);
         AppFolders.PackagedDataPath = Packaged;
-        ResetCaches();
+        GameCaches.Reset();
     }
 
     public string Root { get; }
@@ -55,21 +55,11 @@ sealed class DataFolders : IDisposable
         return path;
     }
 
-    static void ResetCaches()
-    {
-        PathUtils.Reset();
-        Prefs.Store = null;
-        Engine.Resources.Root = null;
-        UserDataMgr.ResetInstance();
-        LoadAssetsMgr.ResetInstance();
-        MultiLanguage.ResetInstance();
-    }
-
     public void Dispose()
     {
         AppFolders.SetHome(null);
         AppFolders.PackagedDataPath = null;
-        ResetCaches();
+        GameCaches.Reset();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

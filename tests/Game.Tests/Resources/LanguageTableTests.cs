@@ -1,4 +1,5 @@
 using Quib.Engine;
+using Quib.ModelGen;
 using Xunit;
 
 namespace Quib.Game.Tests;
@@ -21,13 +22,8 @@ public sealed class LanguageTableTests : IDisposable
     readonly DataFolders _dirs = new();
     public void Dispose() => _dirs.Dispose();
 
-    static string ShippedTable()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Quib.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        return File.ReadAllText(Path.Combine(dir.FullName, "assets", "resources", "Language.json"));
-    }
+    static string ShippedTable() =>
+        File.ReadAllText(Path.Combine(RepositoryPaths.FindRoot(AppContext.BaseDirectory), "assets", "resources", "Language.json"));
 
     [Fact]
     public void EveryLookedUpTextHasATranslationInEveryLanguage()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quib.Engine;
+using Quib.ModelGen;
 using Xunit;
 
 namespace Quib.Game.Tests.UI;
@@ -16,7 +17,7 @@ public class WindowMgrTests : IDisposable
 
     public WindowMgrTests()
     {
-        var repo = RepoRoot();
+        var repo = RepositoryPaths.FindRoot(AppContext.BaseDirectory);
         var dir = Path.Combine(repo, "assets", "archives", "common");
         _folders.Archive("common", Directory.GetFiles(dir).Select(f => (Path.GetFileName(f), File.ReadAllText(f))).ToArray());
         Engine.Resources.Root = Path.Combine(repo, "assets", "resources");
@@ -32,13 +33,6 @@ public class WindowMgrTests : IDisposable
         WindowMgr.ResetInstance();
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         _folders.Dispose();
-    }
-
-    static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Quib.slnx"))) return d.FullName;
-        throw new InvalidOperationException("no repository above " + AppContext.BaseDirectory);
     }
 
     WindowMgr Loaded()
