@@ -54,7 +54,7 @@ sealed class HostScreenView
             while (_fonts.Measure("", line, size) > max && line.LastIndexOf('/', line.Length - 2) > 0)
             {
                 int cut = line.LastIndexOf('/', line.Length - 2);
-                while (cut > 0 && _fonts.Measure("", line[..(cut + 1)], size) > max) cut = line.LastIndexOf('/', cut - 1);
+                while (cut > 0 && _fonts.Measure("", line.Substring(0, cut + 1), size) > max) cut = line.LastIndexOf('/', cut - 1);
                 if (cut <= 0) break;
                 yield return line[..(cut + 1)];
                 line = line[(cut + 1)..];

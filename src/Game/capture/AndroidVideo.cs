@@ -93,8 +93,8 @@ public class AndroidVideo : VideoREC
     /// <summary>Cancels: the encoder is stopped and let go, a waiting request returns no frame, completion is never reported.</summary>
     public override void Stop()
     {
-        // The encoder hears of the cancel before its waiting request is woken: woken first, the
-        // request would end the stream and the encoder would finish the file as if complete.
+        // The encoder hears of the cancel before its frame source runs dry: woken first, it would
+        // take the empty queue for the end of the stream and finish the file.
         _arec?.Stop();
         lock (_gate)
         {

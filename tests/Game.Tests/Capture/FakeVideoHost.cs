@@ -93,6 +93,9 @@ sealed class FakeVideoHost : IHostRuntime
         public List<byte[]> Frames { get { lock (_received) return _frames.ToList(); } }
         public int FrameCount { get { lock (_received) return _frames.Count; } }
 
+        /// <summary>"stop" had come when the frame source gave the end of the stream.</summary>
+        public bool StoppedBeforeEnd { get; private set; }
+
         /// <summary>The encoder has been given the end of the stream.</summary>
         public bool Ended => _ended;
 
@@ -122,7 +125,12 @@ sealed class FakeVideoHost : IHostRuntime
         public byte[] Pull()
         {
             var frame = _host.NextFrame(_generation, _frameSize);
-            if (frame == null) _ended = true;
+            if (frame == null)
+            {
+                // A real encoder takes an end it was not told to stop before for a finished video.
+                StoppedBeforeEnd = Count("stop") > 0;
+                _ended = true;
+            }
             else lock (_received) _frames.Add(frame);
             return frame;
         }

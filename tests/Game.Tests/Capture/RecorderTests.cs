@@ -114,6 +114,8 @@ public class RecorderTests : IDisposable
         Assert.True(encoder.Ended);
         Assert.Equal(0, reports);
         Assert.Equal(release ? 0 : 1, encoder.Count("stop"));
+        // A cancel reaches the encoder before the end does, or it would keep the file.
+        Assert.Equal(!release, encoder.StoppedBeforeEnd);
         Assert.False(_host.HasSource);
     }
 
