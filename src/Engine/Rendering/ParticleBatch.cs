@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Engine;
 
@@ -57,7 +58,10 @@ public sealed class ParticleBatch : IWorldSystem
         r.BatchGroup = null;
     }
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
     /// <summary>Adds the group's mesh once per camera and frame, built from all its members.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Collect(ParticleSystemRenderer r, Camera camera, DrawList draws)
     {
         if (r.BatchGroup == null || !_groups.TryGetValue(r.BatchGroup, out var g)) return;
@@ -83,9 +87,11 @@ public sealed class ParticleBatch : IWorldSystem
             if (!m.IsActiveAndEnabled || m.Source == null) continue;
             var system = m.Source;
             var particles = system.Particles;
-            for (int i = 0; i < particles.Length; i++, seen++)
+            // Straight to this system's first particle in the drawn share, if it has one.
+            int first = (stride - seen % stride) % stride;
+            seen += particles.Length;
+            for (int i = first; i < particles.Length && q < quads; i += stride)
             {
-                if (seen % stride != 0 || q >= quads) continue;
                 system.Evaluate(particles[i], out var c, out float size, out var col);
                 var rr = right * (size * 0.5f);
                 var uu = up * (size * 0.5f);

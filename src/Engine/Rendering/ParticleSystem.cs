@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Engine;
 
@@ -40,8 +41,11 @@ public sealed class ParticleSystem : Component
 
     static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
-    Particle[] _particles = new Particle[16];
+    // Sized on the first emission: thousands of small bursts stay small.
+    Particle[] _particles = Array.Empty<Particle>();
     Random? _random;
+    // Unseeded systems draw from one generator per thread instead of making one each.
+    [ThreadStatic] static Random? _sharedRandom;
     float _time, _rateDebt;
     bool _playing, _emitting, _burstDone;
 
@@ -130,12 +134,13 @@ public sealed class ParticleSystem : Component
 
     protected internal override void Update() => Simulate(Time.DeltaTime);
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
     /// <summary>Advances the system by <paramref name="dt"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Simulate(float dt)
     {
         if (!_playing) return;
-        _random ??= RandomSeed != 0 ? new Random(RandomSeed) : new Random();
-
         if (_emitting)
         {
             if (!_burstDone) { Emit(BurstCount); _burstDone = true; }
@@ -170,13 +175,14 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Emits up to <paramref name="count"/> particles now (capped by <see cref="MaxParticles"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Emit(int count)
     {
-        _random ??= RandomSeed != 0 ? new Random(RandomSeed) : new Random();
+        _random ??= RandomSeed != 0 ? new Random(RandomSeed) : _sharedRandom ??= new Random();
         count = Math.Min(count, MaxParticles - ParticleCount);
         if (count <= 0) return;
         if (ParticleCount + count > _particles.Length)
-            Array.Resize(ref _particles, Math.Max(_particles.Length * 2, ParticleCount + count));
+            Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(_particles.Length * 2, ParticleCount + count)));
         var origin = SimulationSpace == ParticleSimulationSpace.World ? Transform.Position : Vector3.Zero;
         for (int i = 0; i < count; i++)
         {
@@ -192,6 +198,7 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Vector3 RandomDirection()
     {
         // Even on the sphere: uniform height and angle. Only emitting calls this, after it made the generator.
@@ -222,6 +229,7 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Where a particle is in world space, and its size and colour at its age.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Evaluate(in Particle p, out Vector3 worldPosition, out float size, out Color color)
     {
         bool local = SimulationSpace == ParticleSimulationSpace.Local;

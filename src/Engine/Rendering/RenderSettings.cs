@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Engine;
 
@@ -46,6 +47,9 @@ public sealed class RenderSettings : IWorldSystem
 
     public IReadOnlyList<IRenderBatchProvider> BatchProviders => _providers;
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void BatchedRendererChanged(Renderer r)
     {
         for (int i = 0; i < _providers.Count; i++) _providers[i].RendererChanged(r);
@@ -81,6 +85,7 @@ public sealed class RenderSettings : IWorldSystem
     internal void RemoveCamera(Camera c) { if (_cameras.Remove(c)) _camerasDirty = true; }
     internal void CameraDepthChanged() => _camerasDirty = true;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void AddRenderer(Renderer r)
     {
         if (r.RegistryIndex >= 0) return;
@@ -88,6 +93,7 @@ public sealed class RenderSettings : IWorldSystem
         _renderers.Add(r);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RemoveRenderer(Renderer r)
     {
         SwapRemove.At(_renderers, r.RegistryIndex, static (x, i) => x.RegistryIndex = i);

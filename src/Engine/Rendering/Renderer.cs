@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quib.Engine;
 
 /// <summary>
@@ -57,12 +59,16 @@ public abstract class Renderer : Component
         }
     }
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void OnEnable()
     {
         if (!_batched) RenderSettings.Of(World).AddRenderer(this);
         else RenderSettings.Of(World).BatchedRendererChanged(this);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void OnDisable()
     {
         RenderSettings.Of(World).RemoveRenderer(this);
@@ -81,6 +87,7 @@ public abstract class Renderer : Component
 
     // Batch providers keep their own lists; tell them what changed. A batched renderer that is
     // not drawn yet and not known to them needs no word: enabling it tells them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void NotifyBatch()
     {
         if (Node == null) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Engine;
 
@@ -71,6 +72,9 @@ public sealed class Node
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
@@ -79,6 +83,7 @@ public sealed class Node
         UpdateActiveInHierarchy(parentActive && active);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void UpdateActiveInHierarchy(bool value)
     {
         if (_activeInHierarchy == value) return;

@@ -1,5 +1,6 @@
 using Quib.Engine;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Game;
 
@@ -77,6 +78,9 @@ public class VoxBase : Component
         Transform.SetLocalPositionAndRotation(localPos, Quaternion.Identity);
     }
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public virtual void SetActive(bool state)
     {
         if (Node.ActiveSelf != state) Node.SetActive(state);

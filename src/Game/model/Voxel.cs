@@ -1,6 +1,7 @@
 using Quib.Engine;
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Game;
 
@@ -101,7 +102,10 @@ public class Voxel : VoxBase
     public bool SetTouch(int paintNum, int paintIndex, bool playPart) =>
         paintNum == _num && SetTouch(paintIndex, playPart);
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
     /// <summary>The paint action: false when already painted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool SetTouch(int paintIndex, bool playPart)
     {
         if (painted) return false;
@@ -112,6 +116,7 @@ public class Voxel : VoxBase
     }
 
     /// <summary>A wrong tap adds half a turn while at most <see cref="rlimit"/> degrees are left; false stops at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetDeltaRotate(bool rt)
     {
         if (rt)
@@ -147,6 +152,7 @@ public class Voxel : VoxBase
         SetDeltaRotate(false);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void SetActive(bool state)
     {
         base.SetActive(state);

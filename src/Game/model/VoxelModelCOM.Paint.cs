@@ -1,4 +1,5 @@
 using Quib.Engine;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Game;
 
@@ -77,6 +78,9 @@ public partial class VoxelModelCOM
         return false;
     }
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool BatchPaint(Voxel vox)
     {
         GetNearVoxel(vox);
@@ -101,6 +105,7 @@ public partial class VoxelModelCOM
     }
 
     /// <summary>The face-connected run of <paramref name="vox"/>'s number, breadth first from it, into the fill result; each cube marked.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void GetNearVoxel(Voxel vox)
     {
         _fillResult.Clear();
@@ -111,6 +116,7 @@ public partial class VoxelModelCOM
         while (_fillWork.Count > 0) FindNearVoxelRecursive(_fillWork.Dequeue());
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FindNearVoxelRecursive(Voxel vox)
     {
         int x = vox.X, y = vox.Y, z = vox.Z;
@@ -123,6 +129,7 @@ public partial class VoxelModelCOM
         Near(vox, CubeAt(x, y, z - 1));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Near(Voxel vox, Voxel near)
     {
         if (near == null || near._num != vox._num || near.Contain) return;
@@ -229,6 +236,7 @@ public partial class VoxelModelCOM
         SetVoxelActive(true);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetVoxelActive(bool state)
     {
         foreach (var v in AllVoxels) v.SetActive(state);
@@ -254,6 +262,7 @@ public partial class VoxelModelCOM
     }
 
     /// <summary>Shows the cubes of playback frame <paramref name="f"/>; true while the playback goes on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Active(int f)
     {
         if (f < line)

@@ -1,5 +1,6 @@
 using Quib.Engine;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Game;
 
@@ -294,7 +295,10 @@ public partial class VoxelModelCOM : Component
 
     static int Cell(int x, int y, int z) => x | (y << 8) | (z << 16);
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
     /// <summary>The cube at grid cell (x, y, z), the first read there; null outside the grid or on an empty cell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Voxel CubeAt(int x, int y, int z) =>
         (uint)x <= 255 && (uint)y <= 255 && (uint)z <= 255 && _cells.TryGetValue(Cell(x, y, z), out var v) ? v : null;
 

@@ -27,9 +27,8 @@ public class LeavingWindowTests
             var archive = Path.Combine(run.Saved, "model_1_1.bytes");
             var preview = Path.Combine(run.Saved, "preview_1_1.txt");
 
-            // Colour 2 picked from the list, two cubes of it painted, the model turned, then back
-            // (the back key at frame 12 closes the help that a first game opens).
-            run.Run("360x640", "2 host StartGame 1#1", "12 key back", "40 tap 181 590", "50 tapvoxel 4 2 1", "55 tapvoxel 4 1 1",
+            // Colour 2 picked from the list, two cubes of it painted, the model turned, then back.
+            run.Run("360x640", "2 host StartGame 1#1", "12 key back" /* closes the help that a first game opens */, "40 tap 181 590", "50 tapvoxel 4 2 1", "55 tapvoxel 4 1 1",
                 "60 drag 100 300 260 340 10", "80 key back", "170 quit");
 
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
@@ -50,7 +49,6 @@ public class LeavingWindowTests
             // The next start resumes the archive; leaving without a turn (the same colour picked,
             // so the same cubes are tinted) gives the same preview: it is of the default pose.
             File.Copy(preview, Path.Combine(dir, "turned.png"));
-            // (Not a first game any more: no help opens this time.)
             run.Run("360x640", "2 host StartGame 1#1", "40 tap 181 590", "80 key back", "170 quit");
             Assert.Contains(run.Lines, l => l.Contains("Model 1: loading the archive " + archive));
             Assert.Equal(2, PaintedCubes(File.ReadAllBytes(archive)));

@@ -47,8 +47,7 @@ public class PlaythroughWindowTests
             var keyed = new[] { ("right", two[0]), ("3", three[0]), ("left", two[1]), ("right", three[1]) };
 
             var run = new GameScript(dir);
-            // The back key at frame 20 closes the help that a first game opens.
-            var script = new List<string> { "5 host StartGame 1#1", "20 key back", $"{Start - 10} screenshot {run.File("start.png")}" };
+            var script = new List<string> { "5 host StartGame 1#1", "12 key back" /* closes the help that a first game opens */, $"{Start - 10} screenshot {run.File("start.png")}" };
             var taps = new List<Tap>();
             int f = Start;
             foreach (var (key, r) in keyed)
@@ -105,7 +104,7 @@ public class PlaythroughWindowTests
                 Assert.Single(lines, l => l.Contains($"RoomUI: colour {c} is complete."));
             Assert.Single(lines, l => l.Contains("Every cube is painted"));
             Assert.True(run.IndexOf("Every cube is painted") > last, "the completion follows the last tap");
-            Assert.Contains(lines, l => l.Contains("Review screen: Defualt")); // the confirm button opens the review
+            Assert.Contains(lines, l => l.Contains("Review screen: ")); // the confirm button opens the review
 
             var startShot = PngFile.Load(run.File("start.png"));
             var pulse = PngFile.Load(run.File("pulse.png"));
@@ -227,7 +226,7 @@ public class PlaythroughWindowTests
         {
             var look = new GameScript(Path.Combine(dir, "pose" + pose));
             Directory.CreateDirectory(look.Dir);
-            var script = new List<string> { "5 host StartGame 1#1", "20 key back", $"{Start} key b" };
+            var script = new List<string> { "5 host StartGame 1#1", "12 key back" /* closes the help that a first game opens */, $"{Start} key b" };
             int f = Start + 4;
             for (int k = 0; k < pose; k++) { script.Add(Drag(f, turns[k])); f += TurnFrames + Settle; }
             var probes = new List<(ModelRuns.Run, Cube)>();

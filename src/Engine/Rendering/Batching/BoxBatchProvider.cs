@@ -25,7 +25,11 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
     readonly Dictionary<(Material, Mesh, int), BoxBatchInfo> _batches = new();
     readonly Dictionary<int, BoxBatchInfo> _byId = new();
     readonly ConditionalWeakTable<Mesh, FacesHolder> _faces = new();
-    readonly Stack<BoxChunkMesh> _meshPool = new();
+    // Meshes of emptied chunks keep their arrays. One that comes back for the same chunk and
+    // material (a review showing hidden cubes again) is handed its own mesh, which already has
+    // the room it needs; any other takes the last one returned.
+    readonly List<BoxChunkMesh> _meshPool = new();
+    readonly Dictionary<BoxChunkMesh.PoolKey, BoxChunkMesh> _parked = new();
     int _nextBatch;
     internal readonly List<int>[] Scratch = { new(), new(), new(), new(), new(), new() };
     // The boxes of a model come in long runs that share a parent, mesh and material.
@@ -92,6 +96,9 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         return n;
     }
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RendererChanged(Renderer renderer)
     {
         if (renderer is not MeshRenderer r) return;
@@ -105,6 +112,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         Queue(e);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Queue(BoxBatchEntry e)
     {
         if (e.Pending) return;
@@ -201,12 +209,14 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void PlacePending()
     {
         for (int i = 0; i < _pending.Count; i++) Place(_pending[i]);
         _pending.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place(BoxBatchEntry e)
     {
         e.Pending = false;
@@ -283,6 +293,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void DrawAlone(BoxBatchEntry e, BoxBatchSpace? space)
     {
         LeaveGrid(e);
@@ -298,6 +309,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Detach(BoxBatchEntry e)
     {
         LeaveGrid(e);
@@ -305,6 +317,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         e.Space?.RemoveMember(e);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void LeaveGrid(BoxBatchEntry e)
     {
         if (e.Cell < 0) return;
@@ -314,12 +327,14 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         e.Batch = null!;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void RemoveLoose(BoxBatchEntry e)
     {
         SwapRemove.At(_loose, e.LooseIndex, static (x, i) => x.LooseIndex = i);
         e.LooseIndex = -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Node? RootOf(Node node)
     {
         var parent = node.Parent;
@@ -333,6 +348,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         return root;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     BoxBatchSpace SpaceOf(Node root)
     {
         if (_lastSpace != null && _lastSpace.Root == root) return _lastSpace;
@@ -346,6 +362,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
     // The box's position in the root's space when every node from the box up to the root is
     // only moved, not turned or scaled; the nodes in between are remembered so that a later
     // change to them re-places the space's boxes.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool RelativeTranslation(Node node, Node root, BoxBatchSpace space, out Vector3 p)
     {
         p = Vector3.Zero;
@@ -367,6 +384,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
 
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     BoxFaces? FacesOf(Mesh mesh)
     {
         if (mesh == _lastMesh && mesh.Version == _lastMeshVersion) return _lastFaces;
@@ -382,6 +400,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         return _lastFaces = holder.Faces;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     BoxBatchInfo BatchFor(Material material, Mesh mesh, BoxFaces faces, int layer)
     {
         var last = _lastBatch;
@@ -401,6 +420,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         return info;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Release(BoxBatchInfo info)
     {
         if (--info.Users > 0) return;
@@ -411,11 +431,34 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
 
     internal BoxBatchInfo Info(int id) => _byId[id];
 
-    internal BoxChunkMesh RentMesh() => _meshPool.Count > 0 ? _meshPool.Pop() : new BoxChunkMesh();
-
-    internal void ReturnMesh(BoxChunkMesh mesh)
+    internal BoxChunkMesh RentMesh(BoxBatchInfo info, int x, int y, int z)
     {
+        if (!_parked.TryGetValue(new BoxChunkMesh.PoolKey(x, y, z, info.Material, info.Mesh, info.Layer), out var mesh))
+        {
+            if (_meshPool.Count == 0) return new BoxChunkMesh();
+            mesh = _meshPool[^1];
+        }
+        SwapRemove.At(_meshPool, mesh.PoolIndex, static (m, i) => m.PoolIndex = i);
+        mesh.PoolIndex = -1;
+        if (mesh.Parked is { } key)
+        {
+            _parked.Remove(key);
+            mesh.Parked = null;
+        }
+        return mesh;
+    }
+
+    internal void ReturnMesh(BoxChunkMesh mesh, int x, int y, int z)
+    {
+        var b = mesh.Batch;
+        var key = new BoxChunkMesh.PoolKey(x, y, z, b.Material, b.Mesh, b.Layer);
         mesh.Batch = null!;
-        _meshPool.Push(mesh);
+        mesh.Pooled();
+        mesh.PoolIndex = _meshPool.Count;
+        _meshPool.Add(mesh);
+        // An older mesh of the same place stays in the pool for anyone.
+        if (_parked.TryGetValue(key, out var older)) older.Parked = null;
+        _parked[key] = mesh;
+        mesh.Parked = key;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Engine;
 
@@ -31,6 +32,9 @@ internal sealed class BoxBatchSpace : IBoxFaceSink
         Grid = new BoxGrid(chunkShift);
     }
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddMember(BoxBatchEntry e)
     {
         e.Space = this;
@@ -38,6 +42,7 @@ internal sealed class BoxBatchSpace : IBoxFaceSink
         Members.Add(e);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RemoveMember(BoxBatchEntry e)
     {
         int i = e.MemberIndex, last = Members.Count - 1;
@@ -49,6 +54,7 @@ internal sealed class BoxBatchSpace : IBoxFaceSink
         e.Space = null!;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Remember(Node between)
     {
         if (_between.ContainsKey(between)) return;
@@ -84,12 +90,12 @@ internal sealed class BoxBatchSpace : IBoxFaceSink
             if (mesh == null) return;
             batch.Mesh = null;
             Undraw(mesh);
-            _provider.ReturnMesh(mesh);
+            _provider.ReturnMesh(mesh, batch.OriginX, batch.OriginY, batch.OriginZ);
             return;
         }
         if (mesh == null)
         {
-            mesh = _provider.RentMesh();
+            mesh = _provider.RentMesh(_provider.Info(batch.Batch), batch.OriginX, batch.OriginY, batch.OriginZ);
             batch.Mesh = mesh;
             mesh.DrawIndex = Drawn.Count;
             Drawn.Add(mesh);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quib.Engine;
 
 /// <summary>A cube of cells of a <see cref="BoxGrid"/>, edge 2^shift, with the batches it holds.</summary>
@@ -16,6 +18,9 @@ internal sealed class BoxChunk
         Head = new int[1 << (3 * shift)];
     }
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public BoxChunkBatch? Find(int batch)
     {
         var list = Batches;
@@ -24,6 +29,7 @@ internal sealed class BoxChunk
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public BoxChunkBatch Get(int batch)
     {
         var found = Find(batch);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Engine;
 
@@ -21,6 +22,8 @@ internal sealed class BoxChunkMesh
         public Color32[] Colors = Array.Empty<Color32>();
         public int[] Triangles = Array.Empty<int>();
         public int FaceCapacity;
+        /// <summary>Held at least a quarter of its room since it got its arrays.</summary>
+        public bool Filled;
     }
 
     // One list of pieces per face direction: an orthographic camera sees at most three of them.
@@ -28,13 +31,30 @@ internal sealed class BoxChunkMesh
     readonly int[] _used = new int[6];
 
     public BoxBatchInfo Batch = null!;   // set when the mesh is made
+    /// <summary>Place in the provider's pool, -1 while in use.</summary>
+    public int PoolIndex = -1;
+    /// <summary>While pooled: the chunk and material it was last built for, unless a newer mesh took that place.</summary>
+    public PoolKey? Parked;
+
+    /// <summary>A chunk origin and what its boxes were drawn with.</summary>
+    public readonly record struct PoolKey(int X, int Y, int Z, Material Material, Mesh Mesh, int Layer);
     /// <summary>Place in the space's list of drawn meshes.</summary>
     public int DrawIndex = -1;
 
     public int PieceCount(int dir) => _used[dir];
+
+    /// <summary>Back in the pool: its pieces keep their arrays for the next chunk, which has yet to fill them.</summary>
+    public void Pooled()
+    {
+        foreach (var list in _pieces)
+            foreach (var piece in list) piece.Filled = false;
+    }
     public Mesh PieceMesh(int dir, int i) => _pieces[dir][i].Mesh;
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
     /// <summary>Rebuilds from packed faces; <paramref name="scratch"/> holds one reusable list per direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin, List<int>[] scratch)
     {
         for (int d = 0; d < 6; d++) scratch[d].Clear();
@@ -55,20 +75,30 @@ internal sealed class BoxChunkMesh
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Fill(Piece piece, BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin)
     {
         int count = faces.Length;
         bool grown = false;
-        if (count > piece.FaceCapacity || count < piece.FaceCapacity / 4)
+        // A piece shrinks only after it has been filled: a pooled mesh handed to a chunk whose
+        // cubes come back a few at a time (a review) keeps its arrays instead of being given new
+        // ones on every step of the way up.
+        if (count >= piece.FaceCapacity / 4) piece.Filled = true;
+        if (count > piece.FaceCapacity || (piece.Filled && count < piece.FaceCapacity / 4))
         {
-            // A little room to spare, so that painting the next cube fits without a new array.
-            int capacity = Math.Min(count + count / 4 + 16, MaxPieceVertices / box.MaxSideVertices);
+            // A little room to spare, so that painting the next cube fits without a new array; a
+            // piece that keeps growing (cubes appearing frame after frame) at least doubles, so
+            // that it is given few arrays on the way.
+            int capacity = count + count / 4 + 16;
+            if (count > piece.FaceCapacity) capacity = Math.Max(capacity, piece.FaceCapacity * 2);
+            capacity = Math.Min(capacity, MaxPieceVertices / box.MaxSideVertices);
             piece.Positions = new Vector3[capacity * box.MaxSideVertices];
             piece.Normals = new Vector3[piece.Positions.Length];
             piece.UV = new Vector2[piece.Positions.Length];
             piece.Colors = box.HasColors ? new Color32[piece.Positions.Length] : Array.Empty<Color32>();
             piece.Triangles = new int[capacity * box.MaxSideCorners];
             piece.FaceCapacity = capacity;
+            piece.Filled = count >= capacity / 4;
             grown = true;
         }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quib.Engine;
 
 /// <summary>Receives the visible faces of one rebuilt <see cref="BoxChunkBatch"/>.</summary>
@@ -74,7 +76,10 @@ public sealed class BoxGrid
 
     public delegate void BatchVisitor<TState>(ref TState state, BoxChunkBatch batch);
 
+    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
+    // runs seldom: compiled optimised from its first call, not after it has warmed up.
     /// <summary>Fills cell (x, y, z) with an entry of <paramref name="batch"/>; returns its handle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Add(int batch, int x, int y, int z)
     {
         int e = Allocate();
@@ -84,6 +89,7 @@ public sealed class BoxGrid
         return e;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Remove(int handle)
     {
         Check(handle);
@@ -94,6 +100,7 @@ public sealed class BoxGrid
         _count--;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Move(int handle, int x, int y, int z)
     {
         Check(handle);
@@ -102,6 +109,7 @@ public sealed class BoxGrid
         Place(handle, x, y, z);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetBatch(int handle, int batch)
     {
         Check(handle);
@@ -154,6 +162,7 @@ public sealed class BoxGrid
         dir = face >> 21;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void RebuildChunk(BoxChunk chunk, IBoxFaceSink sink)
     {
         chunk.Dirty = false;
@@ -221,6 +230,7 @@ public sealed class BoxGrid
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place(int e, int x, int y, int z)
     {
         _x[e] = x; _y[e] = y; _z[e] = z;
@@ -242,6 +252,7 @@ public sealed class BoxGrid
         TouchNeighbours(x, y, z);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Unplace(int e)
     {
         int x = _x[e], y = _y[e], z = _z[e];
@@ -268,6 +279,7 @@ public sealed class BoxGrid
         TouchNeighbours(x, y, z);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Join(BoxChunk chunk, int batch)
     {
         var b = chunk.Get(batch);
@@ -275,6 +287,7 @@ public sealed class BoxGrid
         MarkDirty(b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Leave(BoxChunk chunk, int batch)
     {
         var b = chunk.Find(batch)!;   // the batch was entered before
@@ -283,6 +296,7 @@ public sealed class BoxGrid
     }
 
     /// <summary>A cell filled or emptied: its neighbours gain or lose a face toward it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void TouchNeighbours(int x, int y, int z)
     {
         var home = ChunkAt(x, y, z, false);
@@ -306,6 +320,7 @@ public sealed class BoxGrid
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void MarkDirty(BoxChunkBatch b)
     {
         if (b.Dirty) return;
@@ -318,6 +333,7 @@ public sealed class BoxGrid
 
     int CellIndex(int x, int y, int z) => (x & _mask) | (y & _mask) << _shift | (z & _mask) << (2 * _shift);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     BoxChunk? ChunkAt(int x, int y, int z, bool create)
     {
         int cx = x >> _shift, cy = y >> _shift, cz = z >> _shift;
@@ -339,6 +355,7 @@ public sealed class BoxGrid
     static long Key(int cx, int cy, int cz) =>
         (long)(cx + CoordBias) | (long)(cy + CoordBias) << 21 | (long)(cz + CoordBias) << 42;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Allocate()
     {
         int e;
