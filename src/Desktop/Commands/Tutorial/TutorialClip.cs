@@ -30,7 +30,7 @@ sealed record TutorialClip(string Name, string Start, int Frames, IReadOnlyList<
         new TutorialClip("tutorial_2", "1#0", 150, Join(CloseHelp, ZoomIn, new[]
         {
             "4 pan 360 360 460 300 28", "38 pan 460 300 360 360 28",
-            "76 drag 280 250 440 250 28", "110 drag 440 250 280 250 28",
+            "74 drag 120 220 620 220 30", "110 drag 620 220 120 220 30",
         })),
         // Press, hold and slide across the cubes of the selected number.
         new TutorialClip("tutorial_3", "1#0", 150, Join(CloseHelp, ZoomIn, new[]
@@ -45,9 +45,9 @@ sealed record TutorialClip(string Name, string Start, int Frames, IReadOnlyList<
         {
             "-30 tap 385 358", "-26 tap 410 358", "-22 tap 440 378", "-18 tap 462 378",
             "8 down 168 647", "13 up 168 647",
-            "40 drag 188 440 330 440 20",
-            "76 down 400 260", "81 up 400 260",
-            "106 down 468 498", "111 up 468 498",
+            "40 drag 226 421 340 421 20",
+            "76 down 420 270", "81 up 420 270",
+            "106 tapui Palette/PaletteBG/Done",
         })),
     };
 

@@ -10,7 +10,8 @@ namespace Quib.Desktop;
 /// "quib tutorial-clips [OUT_DIR [NAME...]]": records the help's four tutorial videos from the game itself.
 /// Each clip is a run of this executable with a script (a built-in model, the gesture, a
 /// screenshot every frame, finger markers on); the frames are halved to 360 × 360, the end is
-/// blended into the start so the clip loops without a jump, and the game's MP4 encoder writes it.
+/// blended into the start so the clip loops without a jump, and the game's own recorder hands
+/// them to the host's MP4 encoder.
 /// </summary>
 internal static class TutorialClipsCommand
 {
@@ -89,6 +90,8 @@ internal static class TutorialClipsCommand
 
     static string FramePath(string work, int i) => Path.Combine(work, $"frame{i:D4}.png");
 
+    // The frames go through the game's own recorder (the one a review's video uses) to the host's
+    // MP4 encoder, which writes the file once it has taken the last frame.
     static bool Encode(TutorialClip clip, string work, string file)
     {
         int size = TutorialClip.WindowSize / 2;
@@ -97,26 +100,35 @@ internal static class TutorialClipsCommand
         for (int i = 0; i < count; i++) frames.Add(Halve(Load(FramePath(work, i * GameRate / ClipRate))));
         var loop = Loop(frames);
 
-        var pins = loop.Select(f => GCHandle.Alloc(f, GCHandleType.Pinned)).ToList();
-        try
+        var temp = file + ".part.mp4";
+        if (File.Exists(temp)) File.Delete(temp);
+        HostBridge.Install(TextWriter.Null, new HostFolders(work, work), () => 0, openFiles: false, privateDataFolder: work);
+        using var taken = new ManualResetEventSlim();
+        var recorder = new AndroidVideo(size, size, ClipRate, TextureFormat.RGBA32, temp, taken.Set);
+        if (!recorder.Success)
         {
-            var library = new NativeVideoLibrary();
-            int next = 0;
-            library.SetOnFrameCallback(() => next < pins.Count ? pins[next++].AddrOfPinnedObject() : IntPtr.Zero);
-            var temp = file + ".part.mp4";
-            var encoder = new Mp4FrameEncoder(size, size, ClipRate, 1, temp, ProgramLocator.Ffmpeg, library, Console.Out);
-            bool ok = false;
-            encoder.Finished += done => ok = done;
-            encoder.Invoke("start", Array.Empty<object>());
-            if (!encoder.Wait(TimeSpan.FromMinutes(2)) || !ok || !File.Exists(temp))
-            {
-                Console.Error.WriteLine($"quib tutorial-clips: encoding {clip.Name} failed");
-                return false;
-            }
-            File.Move(temp, file, overwrite: true);
-            return true;
+            Console.Error.WriteLine($"quib tutorial-clips: the recorder for {clip.Name} could not be made");
+            return false;
         }
-        finally { foreach (var p in pins) p.Free(); }
+        foreach (var frame in loop)
+        {
+            var bytes = FrameBufferPool.Shared.Rent(size * size * 4);
+            MemoryMarshal.AsBytes(frame.AsSpan()).CopyTo(bytes);
+            recorder.Decode(bytes);
+        }
+        recorder.SetComplete(true);
+        bool done = taken.Wait(TimeSpan.FromMinutes(2));
+        // The encoder finishes the file a moment after it has taken the last frame.
+        var watch = Stopwatch.StartNew();
+        while (done && !File.Exists(temp) && watch.Elapsed < TimeSpan.FromMinutes(1)) Thread.Sleep(20);
+        recorder.Dispose();
+        if (!done || !File.Exists(temp))
+        {
+            Console.Error.WriteLine($"quib tutorial-clips: encoding {clip.Name} failed");
+            return false;
+        }
+        File.Move(temp, file, overwrite: true);
+        return true;
     }
 
     static Color32[] Load(string path)
