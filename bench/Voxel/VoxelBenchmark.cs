@@ -51,23 +51,10 @@ public static class VoxelBenchmark
         Physics.For(world).Flush();
         int cubes = stage.Model.VoxCount;
         Mark("after the fresh build");
-        var watch = new Stopwatch();
 
         // Bytes to built model again, every cube from the pool: three rebuilds, the median.
         var pooled = new List<(double build, double mesh, double colliders)>();
-        for (int run = 0; run < 3; run++)
-        {
-            BenchSupport.Collect();
-            watch.Restart();
-            stage.Load(bytes);
-            double b = watch.Elapsed.TotalMilliseconds;
-            watch.Restart();
-            provider.Flush();
-            double m = watch.Elapsed.TotalMilliseconds;
-            watch.Restart();
-            Physics.For(world).Flush();
-            pooled.Add((b, m, watch.Elapsed.TotalMilliseconds));
-        }
+        for (int run = 0; run < 3; run++) pooled.Add(TimedBuild(stage, provider, bytes));
         double buildPooled = BenchStats.Median(pooled.Select(f => f.build)), meshPooled = BenchStats.Median(pooled.Select(f => f.mesh)), collidersPooled = BenchStats.Median(pooled.Select(f => f.colliders));
 
         stage.Frame(1, (float)Width / Height);
@@ -144,7 +131,15 @@ public static class VoxelBenchmark
     static (double, double, double) FreshBuild(byte[] bytes, BenchWindow bench)
     {
         var stage = new ModelStage(new World(new ManualClock(45)));
-        var provider = BoxBatchProvider.Of(stage.World);
+        var times = TimedBuild(stage, BoxBatchProvider.Of(stage.World), bytes);
+        foreach (var root in stage.World.Roots.ToArray()) root.DestroyImmediate();
+        bench.Frame(new World(new ManualClock(45)));
+        return times;
+    }
+
+    /// <summary>From a settled heap: the model built from its bytes, then its merged meshes, then its collider index.</summary>
+    static (double build, double mesh, double colliders) TimedBuild(ModelStage stage, BoxBatchProvider provider, byte[] bytes)
+    {
         BenchSupport.Collect();
         var watch = Stopwatch.StartNew();
         stage.Load(bytes);
@@ -154,10 +149,7 @@ public static class VoxelBenchmark
         double mesh = watch.Elapsed.TotalMilliseconds;
         watch.Restart();
         Physics.For(stage.World).Flush();
-        double colliders = watch.Elapsed.TotalMilliseconds;
-        foreach (var root in stage.World.Roots.ToArray()) root.DestroyImmediate();
-        bench.Frame(new World(new ManualClock(45)));
-        return (build, mesh, colliders);
+        return (build, mesh, watch.Elapsed.TotalMilliseconds);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
