@@ -9,5 +9,4 @@ namespace Quib.Bench;
 public readonly record struct FrameTimes(double Update, double Draw, double Finish, double Swap, double EndOfFrame)
 {
     public double UntilFinished => Update + Draw + Finish;
-    public double Total => UntilFinished + Swap + EndOfFrame;
 }
