@@ -92,11 +92,16 @@ public class GalleryWindowTests
                 "40 key back",                  // closes the help that a first game opens
                 "60 tapvoxel 5 5 8", "64 tapvoxel 7 5 8", "68 tapvoxel 5 5 9", "72 tapvoxel 7 5 9",
                 "80 key back",
-                "150 quit");
+                "200 screenshot " + run.File("back.png"),
+                "201 quit");
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
             Assert.True(run.IndexOf("StartVoxelGame: model 1, archive 1") > run.IndexOf("Gallery: opening model 1"), run.Result.ToString());
             var archive = Path.Combine(run.Saved, "model_1_1.bytes");
             Assert.True(File.Exists(archive), run.Result.ToString());
+            // Leaving returns to the gallery in the same run, with the card's preview and progress brought up to date.
+            int home = run.IndexOf("host request: goBackStart()");
+            Assert.True(home > 0 && File.Exists(Path.Combine(run.Saved, "preview_1_1.txt")), run.Result.ToString());
+            Assert.True(run.IndexOf("Gallery: card 1: 4 of ") > home, run.Result.ToString());
 
             run.Run("720x1280",
                 "3 tapui Card_1/Button_Menu",
