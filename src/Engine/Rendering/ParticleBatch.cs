@@ -72,7 +72,7 @@ public sealed class ParticleBatch : IWorldSystem
 
         int total = 0;
         foreach (var m in g.Members)
-            if (m.IsActiveAndEnabled && m.Source != null) total += m.Source.ParticleCount;
+            if (m.IsActiveAndEnabled && m.Source != null) total += m.Source.ParticleCount + m.Source.BurstParticleSlots;
         if (total == 0) return;
         int stride = (total + MaxQuads - 1) / MaxQuads;
         int quads = Math.Min(total, MaxQuads);
@@ -87,12 +87,17 @@ public sealed class ParticleBatch : IWorldSystem
             if (!m.IsActiveAndEnabled || m.Source == null) continue;
             var system = m.Source;
             var particles = system.Particles;
+            int own = particles.Length, all = own + system.BurstParticleSlots;
             // Straight to this system's first particle in the drawn share, if it has one.
             int first = (stride - seen % stride) % stride;
-            seen += particles.Length;
-            for (int i = first; i < particles.Length && q < quads; i += stride)
+            seen += all;
+            for (int i = first; i < all && q < quads; i += stride)
             {
-                system.Evaluate(particles[i], out var c, out float size, out var col);
+                Vector3 c;
+                float size;
+                Color col;
+                if (i < own) system.Evaluate(particles[i], out c, out size, out col);
+                else if (!system.EvaluateBurstParticle(i - own, out c, out size, out col)) continue;
                 var rr = right * (size * 0.5f);
                 var uu = up * (size * 0.5f);
                 int v = q * 4;
@@ -111,6 +116,7 @@ public sealed class ParticleBatch : IWorldSystem
             g.Vertices[v] = Vector3.Zero;
             g.Colors[v] = default;
         }
+        if (q == 0) return;
         g.Mesh.MarkChanged();
         draws.Add(g.Mesh, r.BatchGroup, Matrix4x4.Identity);
     }

@@ -12,6 +12,8 @@ public readonly record struct FloatRange(float Min, float Max)
 {
     public FloatRange(float value) : this(value, value) { }
     public float Pick(Random random) => Min + (Max - Min) * (float)random.NextDouble();
+    /// <summary>The value at <paramref name="unit"/> (0 to 1) of the way from Min to Max.</summary>
+    public float Pick(float unit) => Min + (Max - Min) * unit;
 }
 
 /// <summary>Components that want to hear when a particle system on their node has stopped.</summary>
@@ -27,7 +29,7 @@ public interface IParticleSystemStoppedHandler
 /// raised and, with <see cref="ParticleStopAction.Callback"/>, the node's
 /// <see cref="IParticleSystemStoppedHandler"/> components are told. Stepped on the world clock.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed partial class ParticleSystem : Component
 {
     public struct Particle
     {
@@ -140,6 +142,7 @@ public sealed class ParticleSystem : Component
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Simulate(float dt)
     {
+        if (_liveCount > 0 || _burstClock > 0) StepBursts(dt);
         if (!_playing) return;
         if (_emitting)
         {

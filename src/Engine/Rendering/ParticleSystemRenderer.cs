@@ -87,7 +87,7 @@ public sealed class ParticleSystemRenderer : Renderer
         if (SharedMaterial == null) return;
         if (BatchGroup != null) { ParticleBatch.Of(World).Collect(this, camera, draws); return; }
         if (_system == null || _system.IsDestroyed) _system = GetComponent<ParticleSystem>();
-        if (_system == null || _system.ParticleCount == 0) return;
+        if (_system == null || (_system.ParticleCount == 0 && _system.BurstCountPlaying == 0)) return;
         BuildMesh(camera);
         draws.Add(_mesh, SharedMaterial, Matrix4x4.Identity);
     }
@@ -98,7 +98,8 @@ public sealed class ParticleSystemRenderer : Renderer
         _system ??= GetComponent<ParticleSystem>();
         if (_system == null) return;
         var particles = _system.Particles;
-        int count = particles.Length;
+        int own = particles.Length;
+        int count = own + _system.BurstParticleSlots;
         int capacity = _vertices.Length / 4;
         bool grew = false;
         if (count > capacity)
@@ -130,13 +131,18 @@ public sealed class ParticleSystemRenderer : Renderer
         for (int i = 0; i < capacity; i++)
         {
             int v = i * 4;
-            if (i >= count)
+            Vector3 c = default;
+            float size = 0;
+            Color col = default;
+            bool alive = i < own;
+            if (alive) _system.Evaluate(particles[i], out c, out size, out col);
+            else alive = i < count && _system.EvaluateBurstParticle(i - own, out c, out size, out col);
+            if (!alive)
             {
                 _vertices[v] = _vertices[v + 1] = _vertices[v + 2] = _vertices[v + 3] = Vector3.Zero;
                 _colors[v] = _colors[v + 1] = _colors[v + 2] = _colors[v + 3] = default;
                 continue;
             }
-            _system.Evaluate(particles[i], out var c, out float size, out var col);
             var r = right * (size * 0.5f);
             var u = up * (size * 0.5f);
             _vertices[v] = c - r - u;

@@ -1,69 +1,41 @@
-using System.Numerics;
 using Quib.Engine;
 
 namespace Quib.Game;
 
 /// <summary>
-/// One paint burst: an instance of the burst template that plays once on a painted cube in the
-/// cube's paint colour and, when it has stopped, goes back to the burst pool through <see cref="RecyCall"/>.
+/// One paint burst: a handle on a burst of the manager's shared particle system that plays once on
+/// a painted cube in the cube's paint colour and, when it has ended, goes back to the burst pool
+/// through <see cref="RecyCall"/>. The burst itself is a plain value in the system's buffer.
 /// </summary>
-public sealed class Particle : OBJBase
+public sealed class Particle
 {
-    ParticleSystem _partSys;
-    Material _mate;
-    ParticleEvent _partEvent;
+    readonly ParticleMgr _mgr;
+    Voxel _vox;
+    internal int Burst = -1;
     /// <summary>Runs with this burst when it has finished.</summary>
     public Action<Particle> RecyCall;
 
-    public Particle(Node obj) : base(obj) { }
+    internal Particle(ParticleMgr mgr) => _mgr = mgr;
 
-    public ParticleSystem System => _partSys;
-    public Material Material => _mate;
+    /// <summary>The cube the burst plays on.</summary>
+    public Voxel Voxel => _vox;
+    public bool IsPlaying => _mgr.BurstPlaying(this);
+    /// <summary>Seconds the burst has played; 0 when it is not playing.</summary>
+    public float PlaybackTime => _mgr.BurstAge(this);
+    /// <summary>The paint colour the burst is drawn in.</summary>
+    public Color Color => _vox?.VoxMate != null ? (Color)_vox.VoxMate.PaintColor : Color.White;
 
-    public override void GetComponent()
-    {
-        var n = node;
-        if (n == null) return;
-        _partSys = n.GetComponent<ParticleSystem>();
-        _mate = n.GetComponent<ParticleSystemRenderer>()?.SharedMaterial;
-        if (_partSys != null)
-        {
-            _partSys.Loop = false;
-            _partSys.PlayOnAwake = false;
-            _partSys.StopAction = ParticleStopAction.Callback;
-        }
-        else Log.Error($"The burst {n.Name} has no particle system.");
-        _partEvent = n.GetComponent<ParticleEvent>() ?? n.AddComponent<ParticleEvent>();
-    }
-
-    public override void AddEvent()
-    {
-        if (_partEvent != null) _partEvent.StopAction = OnParticleSystemStop;
-    }
-
-    /// <summary>Moves the burst onto the cube and gives the burst material the cube's paint colour.</summary>
+    /// <summary>Moves the burst onto the cube (it takes the cube's paint colour when it plays).</summary>
     public void SetData(Voxel vox)
     {
-        var n = node;
-        if (n == null || vox == null) return;
-        n.SetParent(vox.Node, false);
-        n.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        n.Transform.LocalScale = Vector3.One;
-        if (_mate != null && vox.VoxMate != null) _mate.SetColor(Material.ColorProperty, vox.VoxMate.PaintColor);
+        if (vox != null) _vox = vox;
     }
 
     /// <summary>Plays from the beginning, also when the burst was still playing.</summary>
-    public void Play()
-    {
-        if (_partSys == null) return;
-        if (!_partSys.IsStopped) _partSys.Restart();
-        else _partSys.Play();
-    }
+    public void Play() => _mgr.PlayBurst(this);
 
-    public void Stop()
-    {
-        if (_partSys != null && _partSys.IsPlaying) _partSys.Stop();
-    }
+    /// <summary>Ends the burst at once, its droplets dropped; it is reported finished and pooled.</summary>
+    public void Stop() => _mgr.EndBurst(this);
 
     public void OnParticleSystemStop() => RecyCall?.Invoke(this);
 }

@@ -4,8 +4,10 @@ namespace Quib.Game;
 
 /// <summary>
 /// Owns the paint-burst template ("FX_Fireworks" of the archive "res/particle") and the pool of
-/// bursts: a painted cube gets a burst from the pool, and a new instance only when every burst is
-/// playing. Bursts are never destroyed; the pool grows to the most that played at once.
+/// bursts. The template is made once per world into one node whose particle system plays every
+/// burst as a plain value (see <see cref="ParticleSystem.PlayBurst"/>), drawn by the shared
+/// particle mesh; a painted cube gets a burst handle from the pool, and a new handle only when
+/// every handle is playing. Handles are never dropped; the pool grows to the most that played at once.
 /// </summary>
 public sealed class ParticleMgr : OBJBase
 {
@@ -16,7 +18,11 @@ public sealed class ParticleMgr : OBJBase
 
     NodeTemplate _partObj;
     readonly Queue<Particle> _PartPool = new();
+    // The handle of each burst number of the system, while it plays.
+    Particle[] _byBurst = Array.Empty<Particle>();
     int _made;
+    Node _host;
+    ParticleSystem _system;
 
     public static ParticleMgr Instance => _instance ??= new ParticleMgr();
 
@@ -32,6 +38,8 @@ public sealed class ParticleMgr : OBJBase
     public int PoolCount => _PartPool.Count;
     /// <summary>Bursts made so far.</summary>
     public int Made => _made;
+    /// <summary>The particle system that plays every burst of the current world; null before the first burst.</summary>
+    public ParticleSystem System => _system;
 
     public override void LoadAssetCall(Assets asset)
     {
@@ -41,29 +49,94 @@ public sealed class ParticleMgr : OBJBase
         if (_partObj == null) Log.Error($"The burst template {TemplateName} is not in {ArchivePath}; cubes are painted without bursts.");
     }
 
-    /// <summary>A burst placed on <paramref name="vox"/>, shown, for the caller to play; null before the template has loaded.</summary>
+    /// <summary>A burst placed on <paramref name="vox"/>, for the caller to play; null before the template has loaded.</summary>
     public Particle NewParticle(Voxel vox)
     {
+        if (!EnsureHost()) return null;
         Particle par;
         if (_PartPool.Count > 0) par = _PartPool.Dequeue();
         else
         {
-            if (_partObj == null || World.Current == null) return null;
-            var made = _partObj.Instantiate(World.Current, null);
-            if (made == null) return null;
-            par = new Particle(made);
+            par = new Particle(this);
             par.RecyCall += RecycleParticle;
             _made++;
         }
-        par.SetActive(true);
         par.SetData(vox);
         return par;
     }
 
-    public void RecycleParticle(Particle par)
+    public void RecycleParticle(Particle par) => _PartPool.Enqueue(par);
+
+    // The one node of the template in the current world; made again for a new world.
+    bool EnsureHost()
     {
-        par.SetActive(false);
-        _PartPool.Enqueue(par);
+        var world = World.Current;
+        if (_host != null && !_host.IsDestroyed && _host.World == world && _system != null) return true;
+        if (_partObj == null || world == null) return false;
+        DropBursts();
+        _host = _partObj.Instantiate(world, null);
+        _system = _host?.GetComponent<ParticleSystem>();
+        if (_system == null)
+        {
+            Log.Error($"The burst {TemplateName} has no particle system.");
+            return false;
+        }
+        _system.Loop = false;
+        _system.PlayOnAwake = false;
+        _system.StopAction = ParticleStopAction.Callback;
+        var ev = _host.GetComponent<ParticleEvent>() ?? _host.AddComponent<ParticleEvent>();
+        ev.BurstStopAction = OnBurstStopped;
+        return true;
+    }
+
+    // Bursts of a system left behind (its world gone) will never end: their handles go back to the pool.
+    void DropBursts()
+    {
+        for (int i = 0; i < _byBurst.Length; i++)
+        {
+            var par = _byBurst[i];
+            if (par == null) continue;
+            _byBurst[i] = null;
+            par.Burst = -1;
+            RecycleParticle(par);
+        }
+        _system = null;
+    }
+
+    internal void PlayBurst(Particle par)
+    {
+        if (par.Voxel?.Node == null || !EnsureHost()) return;
+        if (par.Burst >= 0 && _system.BurstPlaying(par.Burst))
+        {
+            _system.StopBurst(par.Burst);
+            _byBurst[par.Burst] = null;
+        }
+        int burst = _system.PlayBurst(par.Voxel.Node.Transform, par.Color);
+        if (burst >= _byBurst.Length) Array.Resize(ref _byBurst, Math.Max(64, Math.Max(burst + 1, _byBurst.Length * 2)));
+        _byBurst[burst] = par;
+        par.Burst = burst;
+    }
+
+    internal void EndBurst(Particle par)
+    {
+        if (!BurstPlaying(par)) return;
+        _system.StopBurst(par.Burst);
+        OnBurstStopped(par.Burst);
+    }
+
+    internal bool BurstPlaying(Particle par) =>
+        par.Burst >= 0 && _system != null && _byBurst[par.Burst] == par && _system.BurstPlaying(par.Burst);
+
+    internal float BurstAge(Particle par) => BurstPlaying(par) ? _system.BurstAge(par.Burst) : 0f;
+
+    void OnBurstStopped(int burst)
+    {
+        if ((uint)burst >= (uint)_byBurst.Length) return;
+        var par = _byBurst[burst];
+        if (par == null) return;
+        _byBurst[burst] = null;
+        par.Burst = -1;
+        par.OnParticleSystemStop();
     }
 
     static void PlayBurst(Voxel vox) => Instance.NewParticle(vox)?.Play();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quib.Engine;
 using Xunit;
 
@@ -15,39 +16,65 @@ public class PaintBurstTests
         Assert.True(mgr.Loaded);
         play.Select(0);
 
-        var first = new List<Particle>();
-        for (int x = 0; x < 10; x++)
+        // The first ten through a hook that also hears, in order, which burst finished.
+        var hook = Voxel.PaintBurst;
+        Assert.NotNull(hook);
+        var finished = new List<Particle>();
+        Voxel.PaintBurst = v =>
         {
-            play.Model.Paint(play.Cube(x));
-            play.World.Step();
+            var p = mgr.NewParticle(v);
+            p.RecyCall += finished.Add;
+            p.Play();
+        };
+        try
+        {
+            for (int x = 0; x < 10; x++)
+            {
+                play.Model.Paint(play.Cube(x));
+                play.World.Step();
+            }
         }
+        finally { Voxel.PaintBurst = hook; }
         Assert.Equal(10, mgr.Made);
-        var burst = play.Cube(9).Node.Children.Select(n => n.GetComponent<ParticleSystem>()).Single(p => p != null);
-        Assert.True(burst.IsPlaying);
-        var renderer = burst.GetComponent<ParticleSystemRenderer>();
-        Assert.Equal((Color)play.Cube(9).VoxMate.PaintColor, renderer.SharedMaterial.GetColor(Material.ColorProperty));
+        var system = mgr.System;
+        Assert.Equal(10, system.BurstCountPlaying);
 
-        var finished = new List<Node>();
-        for (int x = 0; x < 10; x++)
+        // Every droplet is in the paint colour and close to a painted cube, and every painted cube has droplets.
+        var paint = (Color)play.Cube(0).VoxMate.PaintColor;
+        var near = new bool[10];
+        int alive = 0;
+        for (int i = 0; i < system.BurstParticleSlots; i++)
         {
-            var ev = play.Cube(x).Node.Children.Select(n => n.GetComponent<ParticleEvent>()).Single(e => e != null);
-            ev.StopAction += () => finished.Add(ev.Node);
+            if (!system.EvaluateBurstParticle(i, out var at, out _, out var col)) continue;
+            alive++;
+            Assert.Equal(paint.r, col.r, 3);
+            Assert.Equal(paint.g, col.g, 3);
+            Assert.Equal(paint.b, col.b, 3);
+            int x = Enumerable.Range(0, 10).MinBy(k => Vector3.Distance(at, play.Cube(k).Node.Transform.Position));
+            var cube = play.Cube(x).Node.Transform;
+            Assert.True(Vector3.Distance(at, cube.Position) < 2.5f * cube.LossyScale.X, $"a droplet {at} far from cube {x} at {cube.Position}");
+            near[x] = true;
         }
+        Assert.True(alive > 0);
+        Assert.All(near, Assert.True);
+
         play.World.Step(60); // all have finished
         Assert.Equal(10, mgr.PoolCount);
-        Assert.False(burst.Node.ActiveSelf);
+        Assert.Equal(0, system.BurstCountPlaying);
+
+        Assert.Equal(10, finished.Count);
+        Assert.All(finished, p => Assert.False(p.IsPlaying));
 
         // The first to finish is the first reused; it moves to the new cube and starts again.
         for (int x = 10; x < 20; x++) play.Model.Paint(play.Cube(x));
         Assert.Equal(10, mgr.Made);
         Assert.Equal(0, mgr.PoolCount);
-        Assert.Equal(10, finished.Count);
+        Assert.Equal(10, system.BurstCountPlaying);
         for (int k = 0; k < 10; k++)
         {
-            var reused = finished[k].GetComponent<ParticleSystem>();
-            Assert.Same(play.Cube(10 + k).Node, finished[k].Parent);
-            Assert.True(reused.IsPlaying && finished[k].ActiveSelf);
-            Assert.Equal(0f, reused.PlaybackTime);
+            Assert.Same(play.Cube(10 + k), finished[k].Voxel);
+            Assert.True(finished[k].IsPlaying);
+            Assert.Equal(0f, finished[k].PlaybackTime);
         }
     }
 
@@ -55,16 +82,24 @@ public class PaintBurstTests
     public void ABurstStillPlayingStartsAgainFromTheBeginningWhenPlayedAgain()
     {
         using var play = new PlayScene(PlayScene.Row(4, oneNumber: true), recordBursts: false);
-        var par = ParticleMgr.Instance.NewParticle(play.Cube(0));
+        var mgr = ParticleMgr.Instance;
+        var par = mgr.NewParticle(play.Cube(0));
+        int stops = 0;
+        par.RecyCall += _ => stops++;
         par.Play();
         play.World.Step(5);
-        Assert.True(par.System.PlaybackTime > 0 || !par.System.IsEmitting);
-        int pooled = ParticleMgr.Instance.PoolCount;
+        Assert.True(par.PlaybackTime > 0);
+        int pooled = mgr.PoolCount;
         par.SetData(play.Cube(1));
         par.Play();
-        Assert.True(par.System.IsPlaying);
-        Assert.Equal(0, par.System.ParticleCount);
-        Assert.Equal(pooled, ParticleMgr.Instance.PoolCount);
-        Assert.Same(play.Cube(1).Node, par.node.Parent);
+        Assert.True(par.IsPlaying);
+        Assert.Equal(0f, par.PlaybackTime);
+        Assert.Equal(1, mgr.System.BurstCountPlaying);
+        Assert.Equal(pooled, mgr.PoolCount);
+        Assert.Equal(0, stops);
+        Assert.Same(play.Cube(1), par.Voxel);
+        play.World.Step(60);
+        Assert.Equal(1, stops);
+        Assert.False(par.IsPlaying);
     }
 }
