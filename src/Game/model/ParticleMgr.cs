@@ -1,4 +1,5 @@
 using Quib.Engine;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Game;
 
@@ -47,9 +48,12 @@ public sealed class ParticleMgr : OBJBase
         VoxelAssets.EnsureLoaders();
         _partObj = asset?.Asset?.LoadAsset<NodeTemplate>(TemplateName + UIAssets.TemplateExtension);
         if (_partObj == null) Log.Error($"The burst template {TemplateName} is not in {ArchivePath}; cubes are painted without bursts.");
+        // Made now, so that the first painted cube does not wait for the template, its material and its sprite.
+        else EnsureHost();
     }
 
     /// <summary>A burst placed on <paramref name="vox"/>, for the caller to play; null before the template has loaded.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Particle NewParticle(Voxel vox)
     {
         if (!EnsureHost()) return null;
@@ -68,6 +72,8 @@ public sealed class ParticleMgr : OBJBase
     public void RecycleParticle(Particle par) => _PartPool.Enqueue(par);
 
     // The one node of the template in the current world; made again for a new world.
+    // A batch fill starts thousands of bursts in one frame: these run compiled optimised from the first.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool EnsureHost()
     {
         var world = World.Current;
@@ -103,6 +109,7 @@ public sealed class ParticleMgr : OBJBase
         _system = null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void PlayBurst(Particle par)
     {
         if (par.Voxel?.Node == null || !EnsureHost()) return;
@@ -111,7 +118,8 @@ public sealed class ParticleMgr : OBJBase
             _system.StopBurst(par.Burst);
             _byBurst[par.Burst] = null;
         }
-        int burst = _system.PlayBurst(par.Voxel.Node.Transform, par.Color);
+        var mate = par.Voxel.VoxMate;
+        int burst = _system.PlayBurst(par.Voxel.Node.Transform, mate != null ? (Color)mate.PaintColor : Color.White);
         if (burst >= _byBurst.Length) Array.Resize(ref _byBurst, Math.Max(64, Math.Max(burst + 1, _byBurst.Length * 2)));
         _byBurst[burst] = par;
         par.Burst = burst;
@@ -139,6 +147,7 @@ public sealed class ParticleMgr : OBJBase
         par.OnParticleSystemStop();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void PlayBurst(Voxel vox) => Instance.NewParticle(vox)?.Play();
 
     /// <summary>Forgets the manager and its pool (tests).</summary>
