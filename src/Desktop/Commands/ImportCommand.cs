@@ -94,7 +94,7 @@ internal static class ImportCommand
             $"  colours: {r.ColorsBefore} before, {r.ColorsAfter} after{(r.DefaultPalette ? " (no palette in the file: the default palette)" : "")}",
             $"  sealed cubes removed: {r.SealedRemoved}",
             $"  size: {w} x {h} x {d} (width x height x depth)",
-            $"  play it: quib --start {r.ModelId}#1",
+            $"  play it: ./run.sh --start {r.ModelId}#1",
         };
         return string.Join('\n', lines);
     }

@@ -63,4 +63,37 @@ public class HelpWindowTests
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
+
+    // In a landscape window the panel keeps its portrait share of the height, so its Skip button
+    // is on screen and a click on it closes the help.
+    [Fact]
+    public void InALandscapeWindowSkipIsOnScreenAndClosesTheHelp()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var run = new GameScript(dir);
+            run.Run("1280x720",
+                "5 host StartGame 1#0",
+                "40 screenshot " + run.File("open.png"),
+                "45 tapui SkipBtn",
+                "80 screenshot " + run.File("closed.png"),
+                "81 quit");
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            Assert.DoesNotContain(run.Lines, l => l.Contains("no shown UI node"));
+            var open = PngFile.Load(run.File("open.png"));
+            var closed = PngFile.Load(run.File("closed.png"));
+            // The white panel stood in the middle of the window; closed, the model and backdrop show there.
+            int white = 0, changed = 0;
+            for (int y = 80; y < 640; y += 8)
+                for (int x = 520; x < 760; x += 8)
+                {
+                    if (open[x, y].r > 245 && open[x, y].g > 245 && open[x, y].b > 245) white++;
+                    if (!PngFile.Close(open[x, y], closed[x, y], 10)) changed++;
+                }
+            Assert.True(white > 400, $"{white} white samples: the panel is not in the middle of the window");
+            Assert.True(changed > 600, $"only {changed} samples changed: the help did not close");
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
 }

@@ -167,6 +167,42 @@ public class ReviewUITests : IDisposable
         Assert.Equal(_review.TopBarShownPos, top.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1000)]
+    public void AfterTheWindowChangesSizeTheBarsGlideBackToTheirPlacesInTheNewLayout(int width, int height)
+    {
+        RectTransform Rect(Transform t) => t.Node.GetComponent<RectTransform>();
+        var top = Rect(_review.TopBar);
+        var bottom = Rect(_review.BottomBar);
+        _review.StartReview(ReviewType.Defualt);
+        Seconds(1);
+        var (topAnchored, bottomAnchored) = (top.AnchoredPosition, bottom.AnchoredPosition);
+        // Pixels between each bar and its edge of the 720 × 1280 window (one pixel a canvas unit).
+        float topGap = 1280 - Corner(top, 1).Y, bottomGap = Corner(bottom, 0).Y;
+
+        _review.ReviewBtnUIShow(false);               // a recording hides the bars
+        Seconds(1);
+        _ui.World.Screen.SetSize(width, height);
+        _ui.Root.ResizeCanvas(width, height);
+        _review.ReviewBtnUIShow(true);
+        Seconds(1);
+
+        Assert.True(Vector2.Distance(topAnchored, top.AnchoredPosition) < 0.01f, $"top bar at {top.AnchoredPosition}, shown at {topAnchored} before");
+        Assert.True(Vector2.Distance(bottomAnchored, bottom.AnchoredPosition) < 0.01f, $"bottom bar at {bottom.AnchoredPosition}, shown at {bottomAnchored} before");
+        // Each bar keeps its distance, in canvas units, from its edge of the window.
+        float scale = _ui.Canvas.GetComponent<CanvasScaler>().ScaleFactorFor(width, height);
+        Assert.Equal(topGap * scale, height - Corner(top, 1).Y, 1f);
+        Assert.Equal(bottomGap * scale, Corner(bottom, 0).Y, 1f);
+    }
+
+    static Vector3 Corner(RectTransform rt, int index)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        return corners[index];
+    }
+
     [Fact]
     public void TwoShareButtonsCanGiveWayToTheOtherTwo()
     {

@@ -20,9 +20,11 @@ public sealed class ReviewUI : UIForm
     Button _backBtn, _initBtn, _homeBtn;
     Transform _shareBtnDummy;
     Transform _btnDummy;
-    Vector3 _sharePrePos;
-    Vector3 _btnDummyPrePos;
-    Vector3 _tarBtnDummyPos;
+    // Where the bars stand when shown, as anchored positions: a resize of the window moves their
+    // local positions, and a bar that glides back in must land where the layout now puts it.
+    Vector2 _sharePrePos;
+    Vector2 _btnDummyPrePos;
+    Vector2 _tarBtnDummyPos;
     Button _downloadBtn, _insBtn, _faceBtn, _moreBtn;
     /// <summary>Told when the player leaves the review: false for back, true for home.</summary>
     public Action<bool> Action;
@@ -38,9 +40,25 @@ public sealed class ReviewUI : UIForm
     public SharePlatform ShareType => _shareType;
     public Transform TopBar => _btnDummy;
     public Transform BottomBar => _shareBtnDummy;
-    public Vector3 TopBarShownPos => _tarBtnDummyPos;
-    public Vector3 TopBarTemplatePos => _btnDummyPrePos;
-    public Vector3 BottomBarShownPos => _sharePrePos;
+    public Vector3 TopBarShownPos => LocalAt(_btnDummy, _tarBtnDummyPos);
+    public Vector3 TopBarTemplatePos => LocalAt(_btnDummy, _btnDummyPrePos);
+    public Vector3 BottomBarShownPos => LocalAt(_shareBtnDummy, _sharePrePos);
+
+    /// <summary>The local position at which <paramref name="t"/> stands at the anchored position <paramref name="anchored"/> in the layout of now.</summary>
+    static Vector3 LocalAt(Transform t, Vector2 anchored)
+    {
+        if (t == null) return new Vector3(anchored, 0);
+        var p = t.LocalPosition;
+        var rt = t.Node.GetComponent<RectTransform>();
+        var offset = rt == null ? anchored : anchored - rt.AnchoredPosition + new Vector2(p.X, p.Y);
+        return new Vector3(offset, p.Z);
+    }
+
+    static Vector2 AnchoredOf(Transform t)
+    {
+        var rt = t.Node.GetComponent<RectTransform>();
+        return rt?.AnchoredPosition ?? new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
+    }
 
     public override void SetPath()
     {
@@ -55,8 +73,8 @@ public sealed class ReviewUI : UIForm
         _btnDummy = n.Find("BtnDummy")?.Transform;
         if (_btnDummy != null)
         {
-            _btnDummyPrePos = _tarBtnDummyPos = _btnDummy.LocalPosition;
-            _btnDummy.LocalPosition = _btnDummyPrePos + new Vector3(0, BarTravel, 0);
+            _btnDummyPrePos = _tarBtnDummyPos = AnchoredOf(_btnDummy);
+            _btnDummy.LocalPosition = TopBarTemplatePos + new Vector3(0, BarTravel, 0);
         }
         else Log.Error("ReviewUI: \"BtnDummy\" is missing.");
         _backBtn = Btn("BtnDummy/Button_Back");
@@ -69,8 +87,8 @@ public sealed class ReviewUI : UIForm
             var slider = _shareBtnDummy.Node.Find("PictureOrVideoBtn");
             _sliderBtn = new SliderBtn(slider?.Transform, null);
             slider?.SetActive(KernoAPI.SupportVideo());
-            _sharePrePos = _shareBtnDummy.LocalPosition;
-            _shareBtnDummy.LocalPosition = _sharePrePos - new Vector3(0, BarTravel, 0);
+            _sharePrePos = AnchoredOf(_shareBtnDummy);
+            _shareBtnDummy.LocalPosition = BottomBarShownPos - new Vector3(0, BarTravel, 0);
         }
         else Log.Error("ReviewUI: \"ShareBtn\" is missing.");
         _downloadBtn = Btn("ShareBtn/Download");
@@ -135,8 +153,8 @@ public sealed class ReviewUI : UIForm
     {
         if (state)
         {
-            _tarBtnDummyPos = _btnDummyPrePos + new Vector3(0, height, 0);
-            if (_btnDummy != null) _btnDummy.LocalPosition = _tarBtnDummyPos;
+            _tarBtnDummyPos = _btnDummyPrePos + new Vector2(0, height);
+            if (_btnDummy != null) _btnDummy.LocalPosition = TopBarShownPos;
         }
         else _tarBtnDummyPos = _btnDummyPrePos;
     }
@@ -199,13 +217,13 @@ public sealed class ReviewUI : UIForm
     public void ShareBtnPlay(bool state)
     {
         if (_shareBtnDummy == null) return;
-        DoTransLocalMove(state, _shareBtnDummy, _sharePrePos, _shareBtnDummy.LocalPosition - new Vector3(0, BarTravel, 0), null, BarTime, Ease.OutExpo);
+        DoTransLocalMove(state, _shareBtnDummy, BottomBarShownPos, _shareBtnDummy.LocalPosition - new Vector3(0, BarTravel, 0), null, BarTime, Ease.OutExpo);
     }
 
     public void BtnDummyPlay(bool state)
     {
         if (_btnDummy == null) return;
-        DoTransLocalMove(state, _btnDummy, _tarBtnDummyPos, _btnDummy.LocalPosition + new Vector3(0, BarTravel, 0), null, BarTime, Ease.OutExpo);
+        DoTransLocalMove(state, _btnDummy, TopBarShownPos, _btnDummy.LocalPosition + new Vector3(0, BarTravel, 0), null, BarTime, Ease.OutExpo);
     }
 
     /// <summary>Shows (to <paramref name="prePos"/>, from <paramref name="tarPos"/> when off its place) or hides (to <paramref name="tarPos"/>) a bar.</summary>
