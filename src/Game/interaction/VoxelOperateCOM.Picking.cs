@@ -82,10 +82,17 @@ public partial class VoxelOperateCOM
         else BatDeltaTime();
     }
 
+    /// <summary>The cube this touch last batch-filled from; cleared when the finger lifts.</summary>
+    Voxel _lastBatchCast;
+
     public void BatDeltaTime() => batDelta += Time.DeltaTime * HoldGrowth;
 
     public void CastTouch(Voxel vox, bool vibrate)
     {
+        // A finger held still in batch mode stays on the run it has just filled; filling it again
+        // every frame would walk the whole run (tens of thousands of cubes) for nothing.
+        if (RoomUI.BatchPaintFlag && vox == _lastBatchCast) return;
+        _lastBatchCast = RoomUI.BatchPaintFlag ? vox : null;
         if (modelCOM == null || !modelCOM.Paint(vox)) return;
         Vibrate(vibrate);
         PaintCheck();

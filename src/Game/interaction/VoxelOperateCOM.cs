@@ -225,6 +225,7 @@ public partial class VoxelOperateCOM : Component
                     batDelta = 0;
                     tapTime = 0;
                     IsRotate = false;
+                    _lastBatchCast = null;
                     break;
             }
         }
