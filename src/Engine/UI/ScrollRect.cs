@@ -66,7 +66,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// </summary>
     public void OnScroll(PointerEventData e)
     {
-        if (Content == null || Viewport == null || !IsActiveAndEnabled) return;
+        // No sensitivity: the wheel is someone else's (a glide of its own), and must not stop the content.
+        if (Content == null || Viewport == null || !IsActiveAndEnabled || ScrollSensitivity == 0) return;
         UpdateBounds();
         var d = e.ScrollDelta * ScrollSensitivity;
         if (Horizontal && !Vertical) d = new Vector2(d.Y + d.X, 0);
