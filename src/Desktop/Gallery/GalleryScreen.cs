@@ -557,8 +557,7 @@ public sealed class GalleryScreen : Component
     {
         try
         {
-            var archive = CardLoader.ArchivePath(model);
-            if (File.Exists(archive)) File.Delete(archive);
+            DataUtils.DeleteMap(model, CardLoader.Archive);
             DataUtils.DeletePreview(model, CardLoader.Archive);
             Log.Info($"Gallery: model {model} starts over; its archive and preview are deleted.");
         }
