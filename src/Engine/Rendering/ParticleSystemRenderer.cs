@@ -62,30 +62,34 @@ public sealed class ParticleSystemRenderer : Renderer
 
     internal int BatchIndex = -1;
     internal Material? BatchGroup;
+    // The world's shared mesh this renderer joined, kept so frames need not look it up.
+    ParticleBatch? _batch;
     internal ParticleSystem? Source => _system != null && !_system.IsDestroyed ? _system : _system = GetComponent<ParticleSystem>();
 
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        if (ShareMesh) ParticleBatch.Of(World).Join(this);
+        if (!ShareMesh) return;
+        _batch = ParticleBatch.Of(World);
+        _batch.Join(this);
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        ParticleBatch.Of(World).Leave(this);
+        _batch?.Leave(this);
     }
 
     protected internal override void OnDestroy()
     {
         base.OnDestroy();
-        ParticleBatch.Of(World).Leave(this);
+        _batch?.Leave(this);
     }
 
     protected internal override void CollectDraws(Camera camera, DrawList draws)
     {
         if (SharedMaterial == null) return;
-        if (BatchGroup != null) { ParticleBatch.Of(World).Collect(this, camera, draws); return; }
+        if (BatchGroup != null && _batch != null) { _batch.Collect(this, camera, draws); return; }
         if (_system == null || _system.IsDestroyed) _system = GetComponent<ParticleSystem>();
         if (_system == null || (_system.ParticleCount == 0 && _system.BurstCountPlaying == 0)) return;
         BuildMesh(camera);
