@@ -36,6 +36,25 @@ public class BatchPaintTests
     }
 
     [Fact]
+    public void AFingerHeldStillInBatchModeFillsItsRunOnceAndALaterTouchFillsAgain()
+    {
+        using var play = new PlayScene(PlayScene.Row(10, oneNumber: true));
+        RoomUI.BatchPaintFlag = true;
+        try
+        {
+            // Held well past the hold time over one cube: one fill, one report of the finished number.
+            play.Press(play.PointOf(3), 60);
+            Assert.Equal(10, play.Painted);
+            Assert.Single(play.Room.Full);
+
+            // A new touch on the finished run is a new batch tap: it reports the number again.
+            play.Press(play.PointOf(3), 2);
+            Assert.Equal(2, play.Room.Full.Count);
+        }
+        finally { RoomUI.BatchPaintFlag = false; }
+    }
+
+    [Fact]
     public void RunsTouchingOnlyAtAnEdgeOrACornerStaySeparateAndOtherNumbersBlockTheFill()
     {
         // Number 0: a pair at the origin, one cube touching it at an edge, one at a corner, and
