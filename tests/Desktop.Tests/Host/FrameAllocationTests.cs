@@ -16,7 +16,9 @@ public class FrameAllocationTests : IDisposable
         const int settled = 300, measured = 600;
         var bytes = new long[settled + measured + 1];
         int draws = 0, commands = 0;
-        _game.Run(new[] { "5 host StartGame 1#1", $"{settled + measured + 1} quit" }, (h, frame) =>
+        // The help that a first game opens is closed: its clips start whenever their decoder is
+        // ready, which is not a frame at rest.
+        _game.Run(new[] { "5 host StartGame 1#1", "12 key back", $"{settled + measured + 1} quit" }, (h, frame) =>
         {
             bytes[frame] = GC.GetAllocatedBytesForCurrentThread();
             if (frame != settled + measured) return;
