@@ -15,6 +15,8 @@ public static class PlayBenchmark
 {
     const int Width = 720, Height = 1280;
     const int Warm = 10, Measured = 60;
+    // REVIEW_PROFILE=1: each review frame's parts, allocations, collections and uploads.
+    static readonly bool ReviewProfile = Environment.GetEnvironmentVariable("REVIEW_PROFILE") != null;
 
     public static int Run(string[] args)
     {
@@ -129,7 +131,26 @@ public static class PlayBenchmark
         model.StartReview(ReviewType.Video);
         int perFrame = model.PlaybackDelta;
         var review = new List<double>();
-        while (model.Previewing && review.Count < 2000) review.Add(bench.Frame(world));
+        int reviewGcs = GC.CollectionCount(0);
+        long reviewBytes = GC.GetAllocatedBytesForCurrentThread();
+        int reviewUploads = bench.Renderer.MeshUploads, reviewBuffers = bench.Renderer.MeshBufferCreations;
+        while (model.Previewing && review.Count < 2000)
+        {
+            int gcs = GC.CollectionCount(0), uploads = bench.Renderer.MeshUploads, buffers = bench.Renderer.MeshBufferCreations;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            review.Add(bench.Frame(world));
+            if (ReviewProfile)
+            {
+                var t = bench.Last;
+                Console.WriteLine($"  review frame {review.Count - 1,4}: {review[^1],7:0.00} ms (update {t.Update:0.00} draw {t.Draw:0.00} finish {t.Finish:0.00} swap {t.Swap:0.00}), " +
+                    $"{(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024.0:0} KB allocated, {GC.CollectionCount(0) - gcs} collections, " +
+                    $"{bench.Renderer.MeshUploads - uploads} mesh uploads, {bench.Renderer.MeshBufferCreations - buffers} new GPU buffers");
+            }
+        }
+        reviewGcs = GC.CollectionCount(0) - reviewGcs;
+        reviewBytes = GC.GetAllocatedBytesForCurrentThread() - reviewBytes;
+        reviewUploads = bench.Renderer.MeshUploads - reviewUploads;
+        reviewBuffers = bench.Renderer.MeshBufferCreations - reviewBuffers;
         operate.StopReview();
         model.StopReview();
 
@@ -142,6 +163,7 @@ public static class PlayBenchmark
         Console.WriteLine($"play: burst pool adds {(after - before) / 1048576.0:0.0} MB of managed memory   target <= 50 MB");
         Console.WriteLine($"play: a pause notice:         median {BenchStats.Median(pauses):0.000} ms, slowest {pauses.Max():0.000} ms   target <= 1 ms");
         Console.WriteLine($"play: review playback ({perFrame} cubes a frame, {review.Count} frames): median {BenchStats.Median(review):0.00} ms ({BenchStats.Median(review) / restPainted:0.00}x), slowest {review.Max():0.00} ms ({review.Max() / restPainted:0.00}x) against {restPainted:0.00} ms at rest painted   target: median <= 1.5x, slowest <= 2.5x");
+        Console.WriteLine($"play: during the review:      {reviewBytes / 1048576.0:0.0} MB allocated, {reviewGcs} collections, {reviewUploads} mesh uploads, {reviewBuffers} of them into new GPU buffers");
         ParticleMgr.ResetInstance();
         LoadAssetsMgr.ResetInstance();
         return true;

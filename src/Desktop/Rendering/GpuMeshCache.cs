@@ -18,18 +18,19 @@ internal sealed unsafe class GpuMeshCache
         public int VertexCapacity, IndexCapacity, IndexCount;
         public int Version = -1;
         public bool Broken;
+        /// <summary>Attributes the buffers hold defaults for (DefaultUv, DefaultNormal, DefaultColor).</summary>
+        public int Defaults;
     }
 
     /// <summary>What a draw needs: the vertex array and how many indices it has.</summary>
     public readonly record struct GpuMesh(uint Vao, int IndexCount);
 
     readonly GpuCache<Mesh, Entry> _entries = new(Free);
-    Vector2[] _zeroUv = Array.Empty<Vector2>();
-    Vector3[] _zeroNormals = Array.Empty<Vector3>();
-    Color32[] _white = Array.Empty<Color32>();
 
     public int Count => _entries.Count;
     public int Uploads { get; private set; }
+    /// <summary>Uploads that had to make new buffers (a first upload, or a mesh that outgrew its buffers).</summary>
+    public int BufferCreations { get; private set; }
 
     /// <summary>The mesh's GPU copy, uploaded first when it changed; false when it cannot be drawn.</summary>
     public bool TryGet(Mesh mesh, int frame, out GpuMesh gpu)
@@ -63,13 +64,11 @@ internal sealed unsafe class GpuMeshCache
         Uploads++;
         int n = mesh.VertexCount;
         var tris = mesh.Triangles;
-        var uv = mesh.UV.Length == n ? mesh.UV : Fill(ref _zeroUv, n, default);
-        var normals = mesh.Normals.Length == n ? mesh.Normals : Fill(ref _zeroNormals, n, default);
-        var colors = mesh.Colors.Length == n ? mesh.Colors : Fill(ref _white, n, new Color32(255, 255, 255, 255));
 
         bool fits = e.Vao != 0 && n <= e.VertexCapacity && tris.Length <= e.IndexCapacity;
         if (!fits)
         {
+            BufferCreations++;
             Free(e);
             int vcap = mesh.Dynamic ? Math.Max(n, e.VertexCapacity * 2) : n;
             int icap = mesh.Dynamic ? Math.Max(tris.Length, e.IndexCapacity * 2) : tris.Length;
@@ -85,16 +84,37 @@ internal sealed unsafe class GpuMeshCache
             e.Index = Rlgl.LoadVertexBufferElement(null, sizeof(int) * icap, dynamic);
             e.VertexCapacity = vcap;
             e.IndexCapacity = icap;
+            e.Defaults = 0;
         }
         else Rlgl.EnableVertexArray(e.Vao);
 
         fixed (Vector3* p = mesh.Vertices) Rlgl.UpdateVertexBuffer(e.Position, p, sizeof(Vector3) * n, 0);
-        fixed (Vector2* p = uv) Rlgl.UpdateVertexBuffer(e.Uv, p, sizeof(Vector2) * n, 0);
-        fixed (Vector3* p = normals) Rlgl.UpdateVertexBuffer(e.Normal, p, sizeof(Vector3) * n, 0);
-        fixed (Color32* p = colors) Rlgl.UpdateVertexBuffer(e.Color, p, sizeof(Color32) * n, 0);
+        // A mesh without UVs, normals or colours (a merged box mesh has no colours) gets zeros and
+        // white, written once over the whole buffer and kept until the mesh brings its own.
+        if (mesh.UV.Length == n) { fixed (Vector2* p = mesh.UV) Rlgl.UpdateVertexBuffer(e.Uv, p, sizeof(Vector2) * n, 0); e.Defaults &= ~DefaultUv; }
+        else if ((e.Defaults & DefaultUv) == 0) { FillBuffer(e.Uv, e.VertexCapacity, default(Vector2)); e.Defaults |= DefaultUv; }
+        if (mesh.Normals.Length == n) { fixed (Vector3* p = mesh.Normals) Rlgl.UpdateVertexBuffer(e.Normal, p, sizeof(Vector3) * n, 0); e.Defaults &= ~DefaultNormal; }
+        else if ((e.Defaults & DefaultNormal) == 0) { FillBuffer(e.Normal, e.VertexCapacity, default(Vector3)); e.Defaults |= DefaultNormal; }
+        if (mesh.Colors.Length == n) { fixed (Color32* p = mesh.Colors) Rlgl.UpdateVertexBuffer(e.Color, p, sizeof(Color32) * n, 0); e.Defaults &= ~DefaultColor; }
+        else if ((e.Defaults & DefaultColor) == 0) { FillBuffer(e.Color, e.VertexCapacity, new Color32(255, 255, 255, 255)); e.Defaults |= DefaultColor; }
         fixed (int* p = tris) Rlgl.UpdateVertexBufferElements(e.Index, p, sizeof(int) * tris.Length, 0);
         e.IndexCount = tris.Length;
         Rlgl.DisableVertexArray();
+    }
+
+    const int DefaultUv = 1, DefaultNormal = 2, DefaultColor = 4;
+    // Values written in blocks of this many, so the scratch never grows with the meshes.
+    const int FillBlock = 4096;
+    readonly byte[] _fillScratch = new byte[FillBlock * 16];
+
+    /// <summary>Writes <paramref name="value"/> into the first <paramref name="count"/> entries of a vertex buffer.</summary>
+    void FillBuffer<T>(uint buffer, int count, T value) where T : unmanaged
+    {
+        var block = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, T>(_fillScratch.AsSpan(0, FillBlock * sizeof(T)));
+        block.Fill(value);
+        fixed (T* p = block)
+            for (int at = 0; at < count; at += FillBlock)
+                Rlgl.UpdateVertexBuffer(buffer, p, sizeof(T) * Math.Min(FillBlock, count - at), sizeof(T) * at);
     }
 
     static uint Buffer(uint location, int components, uint type, bool normalized, int bytes, bool dynamic)
@@ -103,13 +123,6 @@ internal sealed unsafe class GpuMeshCache
         Rlgl.SetVertexAttribute(location, components, (int)type, normalized, 0, 0);
         Rlgl.EnableVertexAttribute(location);
         return id;
-    }
-
-    static T[] Fill<T>(ref T[] scratch, int n, T value)
-    {
-        if (scratch.Length < n) scratch = new T[Math.Max(n, scratch.Length * 2)];
-        if (!EqualityComparer<T>.Default.Equals(value, default)) Array.Fill(scratch, value, 0, n);
-        return scratch;
     }
 
     static void Free(Entry e)

@@ -38,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
     }
 
     public int MeshUploads => _meshes.Uploads;
+    public int MeshBufferCreations => _meshes.BufferCreations;
 
     public void AddOverlay(IOverlayPass pass) { if (!_overlays.Contains(pass)) _overlays.Add(pass); }
     public void RemoveOverlay(IOverlayPass pass) => _overlays.Remove(pass);

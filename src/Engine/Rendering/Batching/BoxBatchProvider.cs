@@ -31,7 +31,9 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
     readonly List<BoxChunkMesh> _meshPool = new();
     readonly Dictionary<BoxChunkMesh.PoolKey, BoxChunkMesh> _parked = new();
     int _nextBatch;
+    long _returns;
     internal readonly List<int>[] Scratch = { new(), new(), new(), new(), new(), new() };
+    internal readonly BoxMeshArrayPool Arrays;
     // The boxes of a model come in long runs that share a parent, mesh and material.
     Node? _lastParent, _lastRoot;
     BoxBatchSpace? _lastSpace;
@@ -45,6 +47,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
     public BoxBatchProvider(int chunkShift = DefaultChunkShift)
     {
         ChunkShift = chunkShift;
+        Arrays = new BoxMeshArrayPool(_meshPool);
     }
 
     /// <summary>The world's box provider, made and registered on first use.</summary>
@@ -453,7 +456,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         var b = mesh.Batch;
         var key = new BoxChunkMesh.PoolKey(x, y, z, b.Material, b.Mesh, b.Layer);
         mesh.Batch = null!;
-        mesh.Pooled();
+        mesh.Pooled(++_returns);
         mesh.PoolIndex = _meshPool.Count;
         _meshPool.Add(mesh);
         // An older mesh of the same place stays in the pool for anyone.

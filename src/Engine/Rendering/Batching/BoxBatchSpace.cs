@@ -101,7 +101,7 @@ internal sealed class BoxBatchSpace : IBoxFaceSink
             Drawn.Add(mesh);
         }
         mesh.Batch = _provider.Info(batch.Batch);
-        mesh.Build(mesh.Batch.Faces, faces, Offset + new Vector3(batch.OriginX, batch.OriginY, batch.OriginZ), _provider.Scratch);
+        mesh.Build(mesh.Batch.Faces, faces, Offset + new Vector3(batch.OriginX, batch.OriginY, batch.OriginZ), _provider.Scratch, _provider.Arrays);
     }
 
     void Undraw(BoxChunkMesh mesh)

@@ -5,17 +5,30 @@ namespace Quib.Engine;
 /// <summary>A cube of cells of a <see cref="BoxGrid"/>, edge 2^shift, with the batches it holds.</summary>
 internal sealed class BoxChunk
 {
-    public readonly int X, Y, Z, Shift;
+    public int X { get; private set; }
+    public int Y { get; private set; }
+    public int Z { get; private set; }
+    public readonly int Shift;
     /// <summary>Per cell: the entry shown there plus one, 0 when empty.</summary>
     public readonly int[] Head;
     public readonly List<BoxChunkBatch> Batches = new(4);
     public int Occupied;
     public bool Dirty;
+    /// <summary>Batches of this chunk waiting for a rebuild.</summary>
+    public int DirtyBatches;
 
     public BoxChunk(int x, int y, int z, int shift)
     {
         X = x; Y = y; Z = z; Shift = shift;
         Head = new int[1 << (3 * shift)];
+    }
+
+    /// <summary>An emptied chunk (every cell 0, no batches) taken up again at another place.</summary>
+    public void MoveTo(int x, int y, int z)
+    {
+        X = x; Y = y; Z = z;
+        Dirty = false;
+        DirtyBatches = 0;
     }
 
     // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)

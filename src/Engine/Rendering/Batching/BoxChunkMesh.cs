@@ -6,7 +6,8 @@ namespace Quib.Engine;
 /// <summary>
 /// The merged mesh of one (chunk, batch): the visible sides of its boxes, in the space's local
 /// coordinates, one mesh per face direction. Rebuilding reuses the arrays
-/// while the new faces fit, padding with empty triangles, so painting a cube allocates nothing.
+/// while the new faces fit, padding with empty triangles, so painting a cube allocates nothing;
+/// arrays that no longer fit go back to the provider's <see cref="BoxMeshArrayPool"/>.
 /// </summary>
 internal sealed class BoxChunkMesh
 {
@@ -16,12 +17,8 @@ internal sealed class BoxChunkMesh
     sealed class Piece
     {
         public readonly Mesh Mesh = new() { Name = "BoxChunk", Dynamic = true };
-        public Vector3[] Positions = Array.Empty<Vector3>();
-        public Vector3[] Normals = Array.Empty<Vector3>();
-        public Vector2[] UV = Array.Empty<Vector2>();
-        public Color32[] Colors = Array.Empty<Color32>();
-        public int[] Triangles = Array.Empty<int>();
-        public int FaceCapacity;
+        public BoxMeshArrayPool.Arrays? Arrays;
+        public int FaceCapacity => Arrays?.FaceCapacity ?? 0;
         /// <summary>Held at least a quarter of its room since it got its arrays.</summary>
         public bool Filled;
     }
@@ -43,19 +40,50 @@ internal sealed class BoxChunkMesh
 
     public int PieceCount(int dir) => _used[dir];
 
+    /// <summary>When it was last put back in the pool (a count of returns), for giving up arrays oldest first.</summary>
+    public long PooledAt { get; private set; }
+
     /// <summary>Back in the pool: its pieces keep their arrays for the next chunk, which has yet to fill them.</summary>
-    public void Pooled()
+    public void Pooled(long stamp)
     {
+        PooledAt = stamp;
         foreach (var list in _pieces)
             foreach (var piece in list) piece.Filled = false;
     }
+
+    /// <summary>Whether a piece holds arrays that <see cref="BoxMeshArrayPool.Fits"/> the given kind and sizes.</summary>
+    public bool HasArrays(BoxMeshArrayPool.Shape kind, int low, int high)
+    {
+        foreach (var list in _pieces)
+            foreach (var piece in list)
+                if (piece.Arrays != null && BoxMeshArrayPool.Fits(piece.Arrays, kind, low, high)) return true;
+        return false;
+    }
+
+    /// <summary>While pooled: gives up the arrays of one piece that fit; that piece gets new room when it is used again.</summary>
+    public BoxMeshArrayPool.Arrays? GiveUpArrays(BoxMeshArrayPool.Shape kind, int low, int high)
+    {
+        foreach (var list in _pieces)
+            foreach (var piece in list)
+            {
+                var arrays = piece.Arrays;
+                if (arrays == null || !BoxMeshArrayPool.Fits(arrays, kind, low, high)) continue;
+                // The mesh must not keep arrays that another piece fills next.
+                piece.Mesh.Clear();
+                piece.Arrays = null;
+                piece.Filled = false;
+                return arrays;
+            }
+        return null;
+    }
+
     public Mesh PieceMesh(int dir, int i) => _pieces[dir][i].Mesh;
 
     // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
     // runs seldom: compiled optimised from its first call, not after it has warmed up.
     /// <summary>Rebuilds from packed faces; <paramref name="scratch"/> holds one reusable list per direction.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Build(BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin, List<int>[] scratch)
+    public void Build(BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin, List<int>[] scratch, BoxMeshArrayPool arrays)
     {
         for (int d = 0; d < 6; d++) scratch[d].Clear();
         foreach (int f in faces) scratch[f >> 21].Add(f);
@@ -69,44 +97,43 @@ internal sealed class BoxChunkMesh
             for (int p = 0; p < count; p++)
             {
                 int start = p * perPiece;
-                Fill(pieces[p], box, list.Slice(start, Math.Min(perPiece, list.Length - start)), origin);
+                Fill(pieces[p], box, list.Slice(start, Math.Min(perPiece, list.Length - start)), origin, arrays);
             }
             _used[d] = count;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Fill(Piece piece, BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin)
+    static void Fill(Piece piece, BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin, BoxMeshArrayPool pool)
     {
         int count = faces.Length;
         bool grown = false;
+        int capacity = piece.FaceCapacity;
         // A piece shrinks only after it has been filled: a pooled mesh handed to a chunk whose
         // cubes come back a few at a time (a review) keeps its arrays instead of being given new
         // ones on every step of the way up.
-        if (count >= piece.FaceCapacity / 4) piece.Filled = true;
-        if (count > piece.FaceCapacity || (piece.Filled && count < piece.FaceCapacity / 4))
+        if (count >= capacity / 4) piece.Filled = true;
+        if (piece.Arrays == null || count > capacity || (piece.Filled && count < capacity / 4))
         {
-            // A little room to spare, so that painting the next cube fits without a new array; a
+            // A little room to spare, so that painting the next cube fits without new arrays; a
             // piece that keeps growing (cubes appearing frame after frame) at least doubles, so
             // that it is given few arrays on the way.
-            int capacity = count + count / 4 + 16;
-            if (count > piece.FaceCapacity) capacity = Math.Max(capacity, piece.FaceCapacity * 2);
-            capacity = Math.Min(capacity, MaxPieceVertices / box.MaxSideVertices);
-            piece.Positions = new Vector3[capacity * box.MaxSideVertices];
-            piece.Normals = new Vector3[piece.Positions.Length];
-            piece.UV = new Vector2[piece.Positions.Length];
-            piece.Colors = box.HasColors ? new Color32[piece.Positions.Length] : Array.Empty<Color32>();
-            piece.Triangles = new int[capacity * box.MaxSideCorners];
-            piece.FaceCapacity = capacity;
-            piece.Filled = count >= capacity / 4;
+            int wanted = count + count / 4 + 16;
+            if (count > capacity) wanted = Math.Max(wanted, capacity * 2);
+            int most = MaxPieceVertices / box.MaxSideVertices;
+            var old = piece.Arrays;
+            piece.Arrays = pool.Rent(box, Math.Min(wanted, most), most);
+            if (old != null) pool.Return(old);
+            piece.Filled = count >= piece.FaceCapacity / 4;
             grown = true;
         }
 
-        var pos = piece.Positions;
-        var nrm = piece.Normals;
-        var uv = piece.UV;
-        var col = piece.Colors;
-        var tri = piece.Triangles;
+        var arrays = piece.Arrays!;   // just given when it had none
+        var pos = arrays.Positions;
+        var nrm = arrays.Normals;
+        var uv = arrays.UV;
+        var col = arrays.Colors;
+        var tri = arrays.Triangles;
         int vi = 0, ti = 0;
         for (int f = 0; f < count; f++)
         {

@@ -34,6 +34,11 @@ public sealed class BoxGrid
     readonly List<BoxChunkBatch> _rebuilding = new(8);
     readonly List<List<int>> _faceLists = new();
     readonly BoxChunk?[] _around = new BoxChunk?[6];
+    // Emptied chunks, kept for cubes that come back (a review hides every cube and shows them
+    // again): a chunk's cell array is large, and making it anew would feed the collector.
+    readonly Stack<BoxChunk> _spareChunks = new();
+    /// <summary>Cells of emptied chunks kept at most (8 MB of them).</summary>
+    public const int MaxSpareCells = 1 << 21;
 
     // Entries, one slot per handle; _next chains the entries of one cell, or the free slots.
     int[] _batch = new int[64], _x = new int[64], _y = new int[64], _z = new int[64], _next = new int[64];
@@ -222,11 +227,13 @@ public sealed class BoxGrid
             sink.Build(b, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(faces));
             if (b.Count == 0) chunk.Batches.Remove(b);
         }
+        chunk.DirtyBatches = 0;
         _rebuilding.Clear();
         if (chunk.Occupied == 0 && chunk.Batches.Count == 0)
         {
             _chunks.Remove(Key(chunk.X, chunk.Y, chunk.Z));
             if (_lastChunk == chunk) _lastChunk = null;
+            if ((_spareChunks.Count + 1) * chunk.Head.Length <= MaxSpareCells) _spareChunks.Push(chunk);
         }
     }
 
@@ -249,7 +256,7 @@ public sealed class BoxGrid
         chunk.Head[ci] = e + 1;
         chunk.Occupied++;
         Join(chunk, _batch[e]);
-        TouchNeighbours(x, y, z);
+        TouchNeighbours(chunk, x, y, z);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -276,7 +283,7 @@ public sealed class BoxGrid
         }
         chunk.Head[ci] = 0;
         chunk.Occupied--;
-        TouchNeighbours(x, y, z);
+        TouchNeighbours(chunk, x, y, z);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -295,28 +302,30 @@ public sealed class BoxGrid
         MarkDirty(b);
     }
 
-    /// <summary>A cell filled or emptied: its neighbours gain or lose a face toward it.</summary>
+    /// <summary>A cell of <paramref name="home"/> filled or emptied: its neighbours gain or lose a face toward it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void TouchNeighbours(int x, int y, int z)
+    void TouchNeighbours(BoxChunk home, int x, int y, int z)
     {
-        var home = ChunkAt(x, y, z, false);
         int lx = x & _mask, ly = y & _mask, lz = z & _mask;
+        // While a whole model is shown or hidden, its chunks are already waiting for a rebuild:
+        // a cell away from the chunk's sides has nothing left to mark.
+        bool inside = (uint)(lx - 1) < (uint)(_size - 2) && (uint)(ly - 1) < (uint)(_size - 2) && (uint)(lz - 1) < (uint)(_size - 2);
+        if (inside && home.DirtyBatches == home.Batches.Count) return;
         for (int d = 0; d < 6; d++)
         {
             int nx = lx + Dx[d], ny = ly + Dy[d], nz = lz + Dz[d];
             BoxChunk? chunk;
-            if (home != null && (uint)nx < (uint)_size && (uint)ny < (uint)_size && (uint)nz < (uint)_size) chunk = home;
+            if ((uint)nx < (uint)_size && (uint)ny < (uint)_size && (uint)nz < (uint)_size) chunk = home;
             else
             {
-                chunk = ChunkAt(x + Dx[d], y + Dy[d], z + Dz[d], false);
+                // Looked up past the last-chunk shortcut, which the next cube most likely shares with this one.
+                chunk = Lookup(home.X + Dx[d], home.Y + Dy[d], home.Z + Dz[d]);
                 if (chunk == null) continue;
             }
+            if (chunk.DirtyBatches == chunk.Batches.Count) continue;
             int h = chunk.Head[(nx & _mask) | (ny & _mask) << _shift | (nz & _mask) << (2 * _shift)];
             if (h == 0) continue;
-            int batch = _batch[h - 1];
-            // While a whole model is filled in, its chunks are already waiting for a rebuild.
-            if (chunk.Dirty && chunk.Batches.Count == 1 && chunk.Batches[0].Dirty) continue;
-            MarkDirty(chunk.Find(batch)!);
+            MarkDirty(chunk.Find(_batch[h - 1])!);
         }
     }
 
@@ -326,6 +335,7 @@ public sealed class BoxGrid
         if (b.Dirty) return;
         b.Dirty = true;
         var chunk = b.Chunk;
+        chunk.DirtyBatches++;
         if (chunk.Dirty) return;
         chunk.Dirty = true;
         _dirtyChunks.Add(chunk);
@@ -343,7 +353,8 @@ public sealed class BoxGrid
         long key = Key(cx, cy, cz);
         if (_chunks.TryGetValue(key, out var chunk)) return _lastChunk = chunk;
         if (!create) return null;
-        chunk = new BoxChunk(cx, cy, cz, _shift);
+        if (_spareChunks.TryPop(out chunk)) chunk.MoveTo(cx, cy, cz);
+        else chunk = new BoxChunk(cx, cy, cz, _shift);
         _chunks.Add(key, chunk);
         return _lastChunk = chunk;
     }

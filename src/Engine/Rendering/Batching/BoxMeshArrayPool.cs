@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Quib.Engine;
+
+/// <summary>
+/// Vertex and triangle arrays of merged box meshes, in a few fixed sizes, passed on from pieces
+/// that outgrew or shrank out of them to pieces that need room. Cubes that come back a few
+/// hundred a frame (a review) open faces that the finished model hides, so their pieces grow and
+/// shrink again chunk after chunk; passing the arrays on keeps that from allocating, and with it
+/// the collections that would stall a frame. When no spare array fits, the pooled chunk mesh
+/// that has waited longest with arrays that fit gives up its own.
+/// </summary>
+internal sealed class BoxMeshArrayPool
+{
+    /// <summary>The arrays of one piece: room for <see cref="FaceCapacity"/> sides.</summary>
+    public sealed class Arrays
+    {
+        public readonly Vector3[] Positions, Normals;
+        public readonly Vector2[] UV;
+        public readonly Color32[] Colors;
+        public readonly int[] Triangles;
+        public readonly int FaceCapacity;
+        internal readonly Shape Kind;
+
+        internal Arrays(Shape kind, int faces)
+        {
+            Kind = kind;
+            FaceCapacity = faces;
+            int vertices = faces * kind.VerticesPerFace;
+            Positions = new Vector3[vertices];
+            Normals = new Vector3[vertices];
+            UV = new Vector2[vertices];
+            Colors = kind.Colors ? new Color32[vertices] : Array.Empty<Color32>();
+            Triangles = new int[faces * kind.CornersPerFace];
+        }
+
+        internal long Bytes => (long)Positions.Length * 24 + UV.Length * 8L + Colors.Length * 4L + Triangles.Length * 4L;
+    }
+
+    /// <summary>What a set of arrays fits: the box's sides and whether it has colours.</summary>
+    internal readonly record struct Shape(int VerticesPerFace, int CornersPerFace, bool Colors);
+
+    /// <summary>Spare arrays kept at most; past that, returned arrays are left to the collector.</summary>
+    public const long MaxSpareBytes = 8L << 20;
+
+    // Sizes go up by halves and thirds: 16, 24, 32, 48, 64, 96… sides.
+    const int Classes = 40;
+    readonly Dictionary<(Shape, int), Stack<Arrays>> _spare = new();
+    readonly List<BoxChunkMesh> _donors;
+    long _spareBytes;
+
+    /// <param name="donors">pooled chunk meshes, whose arrays may be taken when none are spare</param>
+    public BoxMeshArrayPool(List<BoxChunkMesh> donors)
+    {
+        _donors = donors;
+    }
+
+    public long SpareBytes => _spareBytes;
+
+    /// <summary>Sides that size class <paramref name="k"/> holds.</summary>
+    public static int ClassFaces(int k) => (k & 1) == 0 ? 16 << (k >> 1) : 24 << (k >> 1);
+
+    /// <summary>The smallest size class holding <paramref name="faces"/> sides.</summary>
+    public static int ClassOf(int faces)
+    {
+        int k = 0;
+        while (k < Classes - 1 && ClassFaces(k) < faces) k++;
+        return k;
+    }
+
+    /// <summary>
+    /// Arrays for at least <paramref name="faces"/> sides of <paramref name="box"/>, at most
+    /// <paramref name="maxFaces"/>: spare ones of that size or a few sizes larger, else those of a
+    /// waiting mesh, else new.
+    /// </summary>
+    public Arrays Rent(BoxFaces box, int faces, int maxFaces)
+    {
+        var kind = new Shape(box.MaxSideVertices, box.MaxSideCorners, box.HasColors);
+        int k = ClassOf(faces);
+        if (ClassFaces(k) > maxFaces) return new Arrays(kind, Math.Max(faces, maxFaces));
+        return TakeSpare(kind, k, Top(k, maxFaces)) ?? TakeFromDonor(kind, k, Top(k, maxFaces)) ?? new Arrays(kind, ClassFaces(k));
+    }
+
+    /// <summary>Takes back arrays that a piece no longer uses.</summary>
+    public void Return(Arrays arrays)
+    {
+        long bytes = arrays.Bytes;
+        if (_spareBytes + bytes > MaxSpareBytes) return;
+        var key = (arrays.Kind, ClassOf(arrays.FaceCapacity));
+        if (!_spare.TryGetValue(key, out var stack)) _spare[key] = stack = new Stack<Arrays>();
+        stack.Push(arrays);
+        _spareBytes += bytes;
+    }
+
+    // How many sizes larger than asked arrays may be: two, at most 2.25 times the room. Larger
+    // ones are left for the pieces that need them.
+    const int Reach = 2;
+
+    static int Top(int k, int maxFaces)
+    {
+        int top = k;
+        while (top < k + Reach && top + 1 < Classes && ClassFaces(top + 1) <= maxFaces) top++;
+        return top;
+    }
+
+    Arrays? TakeSpare(Shape kind, int low, int high)
+    {
+        for (int c = low; c <= high; c++)
+            if (_spare.TryGetValue((kind, c), out var stack) && stack.Count > 0)
+            {
+                var a = stack.Pop();
+                _spareBytes -= a.Bytes;
+                return a;
+            }
+        return null;
+    }
+
+    // The pooled mesh returned longest ago with arrays of a fitting size hands them over.
+    Arrays? TakeFromDonor(Shape kind, int low, int high)
+    {
+        BoxChunkMesh? oldest = null;
+        foreach (var m in _donors)
+            if ((oldest == null || m.PooledAt < oldest.PooledAt) && m.HasArrays(kind, low, high)) oldest = m;
+        return oldest?.GiveUpArrays(kind, low, high);
+    }
+
+    /// <summary>Whether <paramref name="arrays"/> are of <paramref name="kind"/> and of a size class from <paramref name="low"/> to <paramref name="high"/>.</summary>
+    internal static bool Fits(Arrays arrays, Shape kind, int low, int high)
+    {
+        if (arrays.Kind != kind) return false;
+        int c = ClassOf(arrays.FaceCapacity);
+        return c >= low && c <= high && ClassFaces(c) == arrays.FaceCapacity;
+    }
+}
