@@ -144,8 +144,8 @@ public sealed class GalleryScreen : Component
         _scroll.Content = _content;
         _scroll.Horizontal = false;
         _scroll.Vertical = true;
-        _scroll.ScrollSensitivity = 0;
-        view.AddComponent<WheelGlide>().Scroll = _scroll;
+        // Each wheel notch gives the grid speed instead of a jump, so it glides as after a drag.
+        _scroll.WheelMode = ScrollWheelMode.Glide;
 
         BuildCards(content);
         _loading = Template("gallery/Loading", Node);
