@@ -122,6 +122,37 @@ public class BoxGridTests
         Assert.Empty(grid.Batches);
     }
 
+    [Fact]
+    public void HidingEveryCubeAndShowingThemElsewhereLeavesExactlyTheOpenFaces()
+    {
+        // A ball of three batches over many chunks, all removed in one go (a review's first frame),
+        // then shown again shifted, so that emptied chunks are taken up at other places.
+        var grid = new BoxGrid(2);
+        var sink = new Sink();
+        var cells = new List<(int x, int y, int z)>();
+        for (int x = -5; x <= 5; x++)
+            for (int y = -5; y <= 5; y++)
+                for (int z = -5; z <= 5; z++)
+                    if (x * x + y * y + z * z <= 25) cells.Add((x, y, z));
+        int BatchOf((int x, int y, int z) c) => ((c.x + 9) / 3 + (c.y + 9) / 2 + c.z + 9) % 3;
+        var handles = cells.Select(c => grid.Add(BatchOf(c), c.x, c.y, c.z)).ToList();
+        grid.Rebuild(sink);
+        foreach (var h in handles) grid.Remove(h);
+        grid.Rebuild(sink);
+        Assert.Empty(sink.Meshes);
+        Assert.Equal(0, grid.ChunkCount);
+
+        var shown = cells.Where((_, i) => i % 3 != 0).Select(c => (x: c.x + 7, y: c.y - 3, z: c.z + 1)).ToHashSet();
+        foreach (var c in shown) grid.Add(BatchOf(c), c.x, c.y, c.z);
+        grid.Rebuild(sink);
+        var expected = new HashSet<(int, int, int, int, int)>();
+        foreach (var c in shown)
+            for (int d = 0; d < 6; d++)
+                if (!shown.Contains((c.x + BoxGrid.Dx[d], c.y + BoxGrid.Dy[d], c.z + BoxGrid.Dz[d])))
+                    expected.Add((BatchOf(c), c.x, c.y, c.z, d));
+        Assert.True(expected.SetEquals(sink.All()));
+    }
+
     [Theory]
     [InlineData(1, 2)]
     [InlineData(7, 3)]
