@@ -113,7 +113,9 @@ internal sealed class BoxChunkMesh
         // cubes come back a few at a time (a review) keeps its arrays instead of being given new
         // ones on every step of the way up.
         if (count >= capacity / 4) piece.Filled = true;
-        if (piece.Arrays == null || count > capacity || (piece.Filled && count < capacity / 4))
+        // Arrays made for another box's sides (a pooled mesh taken by a batch of another mesh) do
+        // not fit at all.
+        if (piece.Arrays == null || !piece.Arrays.Fits(box) || count > capacity || (piece.Filled && count < capacity / 4))
         {
             // A little room to spare, so that painting the next cube fits without new arrays; a
             // piece that keeps growing (cubes appearing frame after frame) at least doubles, so

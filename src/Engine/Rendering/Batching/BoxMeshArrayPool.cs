@@ -34,11 +34,16 @@ internal sealed class BoxMeshArrayPool
             Triangles = new int[faces * kind.CornersPerFace];
         }
 
+        /// <summary>Whether these arrays are laid out for the sides of <paramref name="box"/>.</summary>
+        public bool Fits(BoxFaces box) => Kind == ShapeOf(box);
+
         internal long Bytes => (long)Positions.Length * 24 + UV.Length * 8L + Colors.Length * 4L + Triangles.Length * 4L;
     }
 
     /// <summary>What a set of arrays fits: the box's sides and whether it has colours.</summary>
     internal readonly record struct Shape(int VerticesPerFace, int CornersPerFace, bool Colors);
+
+    internal static Shape ShapeOf(BoxFaces box) => new(box.MaxSideVertices, box.MaxSideCorners, box.HasColors);
 
     /// <summary>Spare arrays kept at most; past that, returned arrays are left to the collector.</summary>
     public const long MaxSpareBytes = 8L << 20;
@@ -75,7 +80,7 @@ internal sealed class BoxMeshArrayPool
     /// </summary>
     public Arrays Rent(BoxFaces box, int faces, int maxFaces)
     {
-        var kind = new Shape(box.MaxSideVertices, box.MaxSideCorners, box.HasColors);
+        var kind = ShapeOf(box);
         int k = ClassOf(faces);
         if (ClassFaces(k) > maxFaces) return new Arrays(kind, Math.Max(faces, maxFaces));
         return TakeSpare(kind, k, Top(k, maxFaces)) ?? TakeFromDonor(kind, k, Top(k, maxFaces)) ?? new Arrays(kind, ClassFaces(k));

@@ -344,4 +344,42 @@ public class BoxBatchProviderTests
             Assert.Equal(far, d.Mesh.BoundsMin.X >= 199f);
         }
     }
+
+    /// <summary>A unit box whose every side is a fan of four triangles around its centre (five vertices a side).</summary>
+    static Mesh FanBox()
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int d = 0; d < 6; d++)
+        {
+            var n = BoxFaces.DirectionVector(d) * 0.5f;
+            var u = d < 2 ? Vector3.UnitY * 0.5f : Vector3.UnitX * 0.5f;
+            var v = Vector3.Cross(Vector3.Normalize(n), Vector3.Normalize(u)) * 0.5f;
+            int centre = vertices.Count;
+            vertices.Add(n);
+            vertices.AddRange(new[] { n + u + v, n - u + v, n - u - v, n + u - v });
+            for (int i = 0; i < 4; i++) triangles.AddRange(new[] { centre, centre + 1 + i, centre + 1 + (i + 1) % 4 });
+        }
+        return new Mesh { Vertices = vertices.ToArray(), Triangles = triangles.ToArray() };
+    }
+
+    [Fact]
+    public void APooledMeshTakenByABoxWithMoreVerticesASideGetsArraysLaidOutForIt()
+    {
+        // A row of plain boxes hidden (its meshes go to the pool), then a longer row of boxes with
+        // five vertices a side elsewhere: the pooled mesh's arrays have room for as many sides, but
+        // laid out for four vertices a side, and must not be filled.
+        var s = new Scene();
+        var plain = Enumerable.Range(0, 8).Select(x => s.Box(s.Root, new Vector3(x, 0, 0), s.A)).ToList();
+        s.Draw();
+        foreach (var b in plain) b.Node.SetActive(false);
+        s.Draw();
+
+        var fan = FanBox();
+        for (int x = 0; x < 20; x++) s.Box(s.Root, new Vector3(200 + x, 0, 0), s.A).GetComponent<MeshFilter>().SharedMesh = fan;
+
+        // 20 boxes in a row show 82 sides, four triangles each.
+        Assert.Equal(82 * 4, s.Triangles(s.A));
+        Assert.Equal(0, s.Provider.LooseCount);
+    }
 }

@@ -49,7 +49,7 @@ public class BoxMeshArrayPoolTests
         Assert.Same(olderVertices, taken.Positions);
         // The donor lets go of them: nothing it draws later shares them.
         Assert.Equal(0, older.PieceMesh(2, 0).VertexCount);
-        Assert.False(older.HasArrays(new BoxMeshArrayPool.Shape(Cube.MaxSideVertices, Cube.MaxSideCorners, Cube.HasColors), 0, 39));
+        Assert.False(older.HasArrays(BoxMeshArrayPool.ShapeOf(Cube), 0, 39));
         Assert.NotEqual(0, newer.PieceMesh(2, 0).VertexCount);
     }
 
