@@ -124,7 +124,7 @@ internal sealed class BoxChunkMesh
             if (count > capacity) wanted = Math.Max(wanted, capacity * 2);
             int most = MaxPieceVertices / box.MaxSideVertices;
             var old = piece.Arrays;
-            piece.Arrays = pool.Rent(box, Math.Min(wanted, most), most);
+            piece.Arrays = pool.Rent(box, Math.Min(wanted, most), most, roundUp: old != null && count > capacity);
             if (old != null) pool.Return(old);
             piece.Filled = count >= piece.FaceCapacity / 4;
             grown = true;

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Quib.Engine;
 
 /// <summary>
-/// Vertex and triangle arrays of merged box meshes, in a few fixed sizes, passed on from pieces
-/// that outgrew or shrank out of them to pieces that need room. Cubes that come back a few
+/// Vertex and triangle arrays of merged box meshes, passed on from pieces that outgrew or shrank
+/// out of them to pieces that need room. Cubes that come back a few
 /// hundred a frame (a review) open faces that the finished model hides, so their pieces grow and
 /// shrink again chunk after chunk; passing the arrays on keeps that from allocating, and with it
 /// the collections that would stall a frame. When no spare array fits, the pooled chunk mesh
@@ -48,7 +48,8 @@ internal sealed class BoxMeshArrayPool
     /// <summary>Spare arrays kept at most; past that, returned arrays are left to the collector.</summary>
     public const long MaxSpareBytes = 8L << 20;
 
-    // Sizes go up by halves and thirds: 16, 24, 32, 48, 64, 96… sides.
+    // Arrays are sorted by size class, classes going up by halves and thirds (16, 24, 32, 48, 64,
+    // 96… sides): a class holds the arrays with at least its sides and fewer than the next's.
     const int Classes = 40;
     readonly Dictionary<(Shape, int), Stack<Arrays>> _spare = new();
     readonly List<BoxChunkMesh> _donors;
@@ -65,7 +66,7 @@ internal sealed class BoxMeshArrayPool
     /// <summary>Sides that size class <paramref name="k"/> holds.</summary>
     public static int ClassFaces(int k) => (k & 1) == 0 ? 16 << (k >> 1) : 24 << (k >> 1);
 
-    /// <summary>The smallest size class holding <paramref name="faces"/> sides.</summary>
+    /// <summary>The smallest size class whose arrays all hold <paramref name="faces"/> sides.</summary>
     public static int ClassOf(int faces)
     {
         int k = 0;
@@ -73,17 +74,27 @@ internal sealed class BoxMeshArrayPool
         return k;
     }
 
+    /// <summary>The size class of arrays with room for <paramref name="faces"/> sides.</summary>
+    public static int FloorClass(int faces)
+    {
+        int k = 0;
+        while (k < Classes - 1 && ClassFaces(k + 1) <= faces) k++;
+        return k;
+    }
+
     /// <summary>
     /// Arrays for at least <paramref name="faces"/> sides of <paramref name="box"/>, at most
-    /// <paramref name="maxFaces"/>: spare ones of that size or a few sizes larger, else those of a
-    /// waiting mesh, else new.
+    /// <paramref name="maxFaces"/>: spare ones of its size class or the next two, else those of a
+    /// waiting mesh, else new ones: of just that size, or with <paramref name="roundUp"/> (a piece
+    /// that keeps growing) of the whole class, so that they fit the next piece of that class too.
     /// </summary>
-    public Arrays Rent(BoxFaces box, int faces, int maxFaces)
+    public Arrays Rent(BoxFaces box, int faces, int maxFaces, bool roundUp)
     {
         var kind = ShapeOf(box);
         int k = ClassOf(faces);
-        if (ClassFaces(k) > maxFaces) return new Arrays(kind, Math.Max(faces, maxFaces));
-        return TakeSpare(kind, k, Top(k, maxFaces)) ?? TakeFromDonor(kind, k, Top(k, maxFaces)) ?? new Arrays(kind, ClassFaces(k));
+        if (ClassFaces(k) > maxFaces) return new Arrays(kind, faces);
+        return TakeSpare(kind, k, Top(k, maxFaces)) ?? TakeFromDonor(kind, k, Top(k, maxFaces))
+            ?? new Arrays(kind, roundUp ? ClassFaces(k) : faces);
     }
 
     /// <summary>Takes back arrays that a piece no longer uses.</summary>
@@ -91,14 +102,14 @@ internal sealed class BoxMeshArrayPool
     {
         long bytes = arrays.Bytes;
         if (_spareBytes + bytes > MaxSpareBytes) return;
-        var key = (arrays.Kind, ClassOf(arrays.FaceCapacity));
+        var key = (arrays.Kind, FloorClass(arrays.FaceCapacity));
         if (!_spare.TryGetValue(key, out var stack)) _spare[key] = stack = new Stack<Arrays>();
         stack.Push(arrays);
         _spareBytes += bytes;
     }
 
-    // How many sizes larger than asked arrays may be: two, at most 2.25 times the room. Larger
-    // ones are left for the pieces that need them.
+    // Arrays of the asked size class or the next two: at most about four times the room asked.
+    // Larger ones are left for the pieces that need them.
     const int Reach = 2;
 
     static int Top(int k, int maxFaces)
@@ -133,7 +144,7 @@ internal sealed class BoxMeshArrayPool
     internal static bool Fits(Arrays arrays, Shape kind, int low, int high)
     {
         if (arrays.Kind != kind) return false;
-        int c = ClassOf(arrays.FaceCapacity);
-        return c >= low && c <= high && ClassFaces(c) == arrays.FaceCapacity;
+        int c = FloorClass(arrays.FaceCapacity);
+        return c >= low && c <= high;
     }
 }

@@ -24,13 +24,13 @@ public class BoxMeshArrayPoolTests
     public void ReturnedArraysGoToTheNextPieceThatFitsThem()
     {
         var pool = new BoxMeshArrayPool(new List<BoxChunkMesh>());
-        var given = pool.Rent(Cube, 100, Most);
+        var given = pool.Rent(Cube, 100, Most, roundUp: false);
         Assert.True(given.FaceCapacity >= 100);
         pool.Return(given);
         // Far more room than that is not taken from the spare arrays.
-        Assert.NotSame(given, pool.Rent(Cube, given.FaceCapacity * 4, Most));
-        Assert.Same(given, pool.Rent(Cube, 90, Most));
-        Assert.NotSame(given, pool.Rent(Cube, 90, Most));
+        Assert.NotSame(given, pool.Rent(Cube, given.FaceCapacity * 4, Most, roundUp: false));
+        Assert.Same(given, pool.Rent(Cube, 90, Most, roundUp: false));
+        Assert.NotSame(given, pool.Rent(Cube, 90, Most, roundUp: false));
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class BoxMeshArrayPoolTests
         donors.Add(older);
         var olderVertices = older.PieceMesh(2, 0).Vertices;
 
-        var taken = pool.Rent(Cube, 40, Most);
+        var taken = pool.Rent(Cube, 40, Most, roundUp: false);
 
         Assert.Same(olderVertices, taken.Positions);
         // The donor lets go of them: nothing it draws later shares them.
