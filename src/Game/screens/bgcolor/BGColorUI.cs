@@ -105,12 +105,13 @@ public class BGColorUI : UIBase
     {
         var strip = _rectContent?.Node.Parent?.GetComponent<RectTransform>();
         if (strip == null || _itemWidth <= 0) return;
+        if (MathF.Abs(_rectContent.Size.X - _contentWidth) > 0.01f) _rectContent.SetSizeWithCurrentAnchors(true, _contentWidth);
         float w = strip.Size.X;
-        if (w <= 0) return;
+        // Unchanged, the swatches keep the state the fly-in gave them.
+        if (w <= 0 || MathF.Abs(w - _minWidth) < 0.01f) return;
         _minWidth = w;
         _animCount = Math.Min((int)MathF.Floor(_minWidth / _itemWidth), ItemCount);
         _maxWidth = _contentWidth - _minWidth;
-        if (MathF.Abs(_rectContent.Size.X - _contentWidth) > 0.01f) _rectContent.SetSizeWithCurrentAnchors(true, _contentWidth);
         ActiveItems(_scroll?.HorizontalNormalizedPosition ?? 0);
     }
 
