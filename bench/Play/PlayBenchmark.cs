@@ -153,14 +153,14 @@ public static class PlayBenchmark
         int reviewUploads = bench.Renderer.MeshUploads, reviewBuffers = bench.Renderer.MeshBufferCreations;
         while (model.Previewing && review.Count < 2000)
         {
-            int gcs = GC.CollectionCount(0), uploads = bench.Renderer.MeshUploads, buffers = bench.Renderer.MeshBufferCreations;
+            int frameGcs = GC.CollectionCount(0), uploads = bench.Renderer.MeshUploads, buffers = bench.Renderer.MeshBufferCreations;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             review.Add(bench.Frame(world));
             if (ReviewProfile)
             {
                 var t = bench.Last;
                 Console.WriteLine($"  review frame {review.Count - 1,4}: {review[^1],7:0.00} ms (update {t.Update:0.00} draw {t.Draw:0.00} finish {t.Finish:0.00} swap {t.Swap:0.00}), " +
-                    $"{(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024.0:0} KB allocated, {GC.CollectionCount(0) - gcs} collections, " +
+                    $"{(GC.GetAllocatedBytesForCurrentThread() - bytes) / 1024.0:0} KB allocated, {GC.CollectionCount(0) - frameGcs} collections, " +
                     $"{bench.Renderer.MeshUploads - uploads} mesh uploads, {bench.Renderer.MeshBufferCreations - buffers} new GPU buffers");
             }
         }
