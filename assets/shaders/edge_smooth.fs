@@ -1,10 +1,11 @@
 #version 330
 #extension GL_ARB_derivative_control : enable
-// Smooths the staircase of the 3D view's geometric edges. The window's cameras drew into _Scene
-// (colour) and _Depth, and edge_copy has put the picture into the window; where the depth shows a
-// silhouette or a crease, this pass blends across the edge as far as its luma steps say (a search
-// along the edge for its ends). Elsewhere it discards, so flat faces keep their pixels and the
-// numerals printed on them stay crisp; the interface is drawn after it.
+// Smooths the staircase of the 3D view's silhouettes. The window's cameras drew into _Scene
+// (colour) and _Depth, and edge_copy has put the picture into the window; where the depth jumps
+// (the model against the backdrop, a cube in front of others), this pass blends across the edge
+// as far as its luma steps say (a search along the edge for its ends). Elsewhere it discards, so
+// flat faces keep their pixels and the numerals printed on them stay crisp; the interface is
+// drawn after it.
 uniform sampler2D _Scene;
 uniform sampler2D _Depth;
 uniform vec2 _Texel;
@@ -14,6 +15,9 @@ out vec4 finalColor;
 // On a plane the depth changes evenly from pixel to pixel (also through a perspective camera);
 // a larger second difference than the buffer's rounding is a silhouette or a crease.
 const float Bend = 4.0 / 16777215.0;
+// A silhouette's depth step is this many times the step on its other side (a crease's two sides
+// are both slopes of a surface, of like size). Leaving creases out makes the pass lighter on a
+// large model.
 const float Jump = 8.0;
 // Luma steps below these are not worth smoothing.
 const float EdgeMin = 0.0625;
@@ -47,12 +51,11 @@ void main()
     float d = texelFetch(_Depth, p, 0).r;
     float outX = texelFetch(_Depth, clamp(p - ivec2(side.x, 0), ivec2(0), last), 0).r;
     float outY = texelFetch(_Depth, clamp(p - ivec2(0, side.y), ivec2(0), last), 0).r;
-    vec2 stepX = abs(vec2(float(side.x) * Ddx(d), outX - d));
-    vec2 stepY = abs(vec2(float(side.y) * Ddy(d), outY - d));
-    float bendX = abs(float(side.x) * Ddx(d) + outX - d);
-    float bendY = abs(float(side.y) * Ddy(d) + outY - d);
-    // A step in depth far larger on one side than on the other: a silhouette (one thing in front
-    // of another), not the crease where two faces of the same surface meet.
+    vec2 stepX = vec2(float(side.x) * Ddx(d), outX - d);
+    vec2 stepY = vec2(float(side.y) * Ddy(d), outY - d);
+    float bendX = abs(stepX.x + stepX.y), bendY = abs(stepY.x + stepY.y);
+    stepX = abs(stepX);
+    stepY = abs(stepY);
     bool jumpX = bendX > Bend && max(stepX.x, stepX.y) > Jump * min(stepX.x, stepX.y);
     bool jumpY = bendY > Bend && max(stepY.x, stepY.y) > Jump * min(stepY.x, stepY.y);
     if (!(jumpX || jumpY) || p.x <= 0 || p.y <= 0 || p.x >= last.x || p.y >= last.y) discard;
