@@ -96,12 +96,15 @@ public static class PlayBenchmark
         var burst = Voxel.PaintBurst;
         double burstMs = 0, paintMs = 0;
         Voxel.PaintBurst = v => { long t0 = Stopwatch.GetTimestamp(); burst?.Invoke(v); burstMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds; };
+        int gcBefore = GC.CollectionCount(0), gen2Before = GC.CollectionCount(2);
         double fill = bench.Frame(world, () =>
         {
             long t0 = Stopwatch.GetTimestamp();
             model.Paint(start);
             paintMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         });
+        int gcs = GC.CollectionCount(0) - gcBefore, gen2s = GC.CollectionCount(2) - gen2Before;
+        var fillSplit = bench.Last;
         Voxel.PaintBurst = burst;
         RoomUI.BatchPaintFlag = false;
         var burstFrames = new List<double>();
@@ -110,6 +113,20 @@ public static class PlayBenchmark
         long after = GC.GetTotalMemory(true);
         double rest3 = bench.Rest(world, 30, Measured);
         var bursting = burstFrames.Take(20).ToList();
+
+        // The same fill again, each after the model was cleared and its bursts had ended: one
+        // frame is one sample, and this machine's other work moves single frames a lot.
+        RoomUI.BatchPaintFlag = true;
+        var refills = new List<double>();
+        for (int k = 0; k < 5; k++)
+        {
+            model.PaintNone();
+            for (int i = 0; i < 30; i++) bench.Frame(world);
+            refills.Add(bench.Frame(world, () => model.Paint(start)));
+        }
+        RoomUI.BatchPaintFlag = false;
+        model.PaintNone();
+        for (int i = 0; i < 30; i++) bench.Frame(world);
 
         // A pause notice with every component of the model in the world.
         var pauses = new double[21];
@@ -137,7 +154,7 @@ public static class PlayBenchmark
         Console.WriteLine($"play: frame at rest:          {rest,7:0.00} ms");
         Console.WriteLine($"play: a pick:                 median {BenchStats.Median(picks):0.0} µs, slowest {picks.Max():0.0} µs ({hits} of {points.Count} points over a cube)   target: median <= 20 µs");
         Console.WriteLine($"play: turning by drag:        {turning,7:0.00} ms   ratio turning / rest = {turning / rest2:0.00}x   target <= 1.1x");
-        Console.WriteLine($"play: batch fill of {run} cubes: {fill,7:0.00} ms (the frame of the tap; the paint call {paintMs:0.0} ms, of it the bursts {burstMs:0.0} ms)   target <= 60 ms");
+        Console.WriteLine($"play: batch fill of {run} cubes: {fill,7:0.00} ms (the frame of the tap; the paint call {paintMs:0.0} ms, of it the bursts {burstMs:0.0} ms; update {fillSplit.Update:0.0}, draw {fillSplit.Draw:0.0}, finish {fillSplit.Finish:0.0}, swap {fillSplit.Swap:0.0}; {gcs} collections, {gen2s} full); again after clearing: median {BenchStats.Median(refills):0.00} ms of 5   target <= 60 ms");
         Console.WriteLine($"play: frames while its {made} bursts play: median {BenchStats.Median(bursting):0.00} ms, slowest {bursting.Max():0.00} ms   ratio median / rest = {BenchStats.Median(bursting) / rest3:0.00}x   target <= 1.5x");
         Console.WriteLine($"play: burst pool adds {(after - before) / 1048576.0:0.0} MB of managed memory   target <= 50 MB");
         Console.WriteLine($"play: a pause notice:         median {BenchStats.Median(pauses):0.000} ms, slowest {pauses.Max():0.000} ms   target <= 1 ms");

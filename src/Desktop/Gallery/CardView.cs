@@ -7,10 +7,10 @@ namespace Quib.Desktop;
 /// <summary>
 /// One card's nodes ("Card_7" from the "gallery/Card" template): picture or placeholder, name,
 /// progress bar and share, the finished mark, the nearly-finished badge, the menu button and the
-/// keyboard focus ring. It lightens while the mouse or a finger is over it; its button shrinks it
-/// while pressed.
+/// keyboard focus ring. It lightens while the mouse is over it (the gallery works out which card
+/// that is); its button shrinks it while pressed.
 /// </summary>
-public sealed class CardView : Component, IPointerEnterHandler, IPointerExitHandler
+public sealed class CardView : Component
 {
     static readonly Color Normal = Color.White;
     static readonly Color Hover = new(0.95f, 0.93f, 1f, 1f);
@@ -111,7 +111,4 @@ public sealed class CardView : Component, IPointerEnterHandler, IPointerExitHand
         Hovered = on;
         _panel.Color = on ? Hover : Normal;
     }
-
-    public void OnPointerEnter(PointerEventData e) => SetHovered(true);
-    public void OnPointerExit(PointerEventData e) => SetHovered(false);
 }

@@ -71,10 +71,8 @@ public sealed class GalleryInput : IInputSource
 
     void ReadWindow()
     {
-        float px = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
-        float py = Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetRenderHeight() / Raylib.GetScreenHeight() : 1f;
-        var m = Raylib.GetMousePosition();
-        Pointer = Raylib.IsCursorOnScreen() ? new Vector2(m.X * px, Raylib.GetRenderHeight() - m.Y * py) : null;
+        var m = WindowPoint.Mouse();
+        Pointer = Raylib.IsCursorOnScreen() ? new Vector2(m.X, Raylib.GetRenderHeight() - m.Y) : null;
         Enter |= Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         Left |= Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressedRepeat(KeyboardKey.Left);
         Right |= Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right);

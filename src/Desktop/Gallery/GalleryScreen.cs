@@ -40,7 +40,6 @@ public sealed class GalleryScreen : Component
     CardLoader _loader;
     ThumbnailCache _thumbnails;
     ThumbnailMaker _maker;
-    NearlyDoneStore _nearly;
     Func<bool> _modelShown;
     Action<string> _setTitle;
     bool _waitForLoads;
@@ -93,7 +92,6 @@ public sealed class GalleryScreen : Component
         _thumbnails = new ThumbnailCache(setup.ThumbnailFolder ?? GalleryFolders.Thumbnails);
         _maker = setup.MakeThumbnails ? new ThumbnailMaker(_thumbnails) : null;
         _loader = new CardLoader(_thumbnails);
-        _nearly = new NearlyDoneStore(setup.NearlyDoneFile ?? GalleryFolders.NearlyDoneFile);
         _userMapFolder = setup.UserMapFolder ?? PathUtils.UserModelPath;
         _models.AddRange(ModelShelf.Find(setup.PackPath ?? ModelShelf.PackPath, _userMapFolder));
         _app.ReturnedToGallery += OnReturned;
@@ -146,8 +144,8 @@ public sealed class GalleryScreen : Component
         _scroll.Content = _content;
         _scroll.Horizontal = false;
         _scroll.Vertical = true;
-        _scroll.ScrollSensitivity = 0;
-        view.AddComponent<WheelGlide>().Scroll = _scroll;
+        // Each wheel notch gives the grid speed instead of a jump, so it glides as after a drag.
+        _scroll.WheelMode = ScrollWheelMode.Glide;
 
         BuildCards(content);
         _loading = Template("gallery/Loading", Node);
@@ -402,9 +400,9 @@ public sealed class GalleryScreen : Component
         UpdateTitle();
     }
 
+    // The host has already noted the model in its store.
     void OnNearlyFinished(int model)
     {
-        _nearly.Add(model);
         if (_states.TryGetValue(model, out var s)) Apply(s);
     }
 
@@ -428,7 +426,7 @@ public sealed class GalleryScreen : Component
         if (index < 0 || index >= _cards.Count) return;
         var card = _cards[index];
         card.SetPicture(state.Picture);
-        card.SetProgress(state.Progress, state.HasArchive, _nearly.Contains(state.Number));
+        card.SetProgress(state.Progress, state.HasArchive, _app.NearlyDone.Contains(state.Number));
     }
 
     void TakeThumbnails()
@@ -565,7 +563,7 @@ public sealed class GalleryScreen : Component
         {
             Log.Error($"Gallery: model {model} cannot start over: {e.Message}");
         }
-        _nearly.Remove(model);
+        _app.NearlyDone.Remove(model);
         var m = _models.Find(x => x.Number == model);
         if (m == null) return;
         _refreshing.Add(model);

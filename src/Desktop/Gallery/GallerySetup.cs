@@ -15,5 +15,4 @@ public sealed class GallerySetup
     public string PackPath { get; init; }
     public string UserMapFolder { get; init; }
     public string ThumbnailFolder { get; init; }
-    public string NearlyDoneFile { get; init; }
 }

@@ -15,7 +15,7 @@ public sealed class HostApp
     readonly TextWriter _out;
     readonly HostFolders _folders;
     readonly Func<double> _now;
-    readonly HashSet<int> _nearlyDone = new();
+    NearlyDoneStore _nearlyDone;
     double _feedbackUntil = double.NegativeInfinity;
 
     /// <param name="output">where requests and their outcome are printed</param>
@@ -37,8 +37,12 @@ public sealed class HostApp
     /// <summary>The model the host last started, or -1.</summary>
     public int CurrentModel { get; private set; } = -1;
     public int CurrentArchive { get; private set; }
-    /// <summary>Models the module has reported as nearly finished.</summary>
-    public IReadOnlyCollection<int> NearlyDone => _nearlyDone;
+    /// <summary>
+    /// Models the module has reported as nearly finished, in this run or an earlier one. Read from
+    /// the private data folder on first use, so a host that never needs it (a tool's) reads no
+    /// player's file.
+    /// </summary>
+    public NearlyDoneStore NearlyDone => _nearlyDone ??= new NearlyDoneStore(GalleryFolders.NearlyDoneFile);
     /// <summary>Where the last picture or video was saved or shared.</summary>
     public string LastFile { get; private set; }
     /// <summary>The module handed control back (goBackStart) after playing this model (-1: none started).</summary>
@@ -108,7 +112,7 @@ public sealed class HostApp
     internal void FinishGeqOneWork()
     {
         if (CurrentModel < 0) { Say("a model is nearly finished, but the host started none"); return; }
-        _nearlyDone.Add(CurrentModel);
+        NearlyDone.Add(CurrentModel);
         Say($"model {CurrentModel} is nearly finished");
         NearlyFinished?.Invoke(CurrentModel);
     }

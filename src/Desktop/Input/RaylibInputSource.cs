@@ -14,13 +14,9 @@ internal sealed class RaylibInputSource : IInputSource
 
     public void Poll(List<InputEvent> events)
     {
-        // Mouse positions come in window units, which differ from pixels on scaled displays.
-        float sx = Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
-        float sy = Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetRenderHeight() / Raylib.GetScreenHeight() : 1f;
-        var pos = Raylib.GetMousePosition();
         var state = new MouseState
         {
-            Position = new System.Numerics.Vector2(pos.X * sx, pos.Y * sy),
+            Position = WindowPoint.Mouse(),
             Left = Raylib.IsMouseButtonDown(MouseButton.Left),
             LeftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
             Right = Raylib.IsMouseButtonDown(MouseButton.Right),

@@ -19,14 +19,7 @@ internal static class UIDemoScene
         camNode.Transform.LocalPosition = new Vector3(0, 0, -10);
         camNode.AddComponent<Camera>().BackgroundColor = new Color(0.93f, 0.91f, 0.98f, 1f);
 
-        var canvas = new Node(world, "Canvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(720, 1280);
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<UIEventSystem>();
-        foreach (var name in Enum.GetNames<UILayers>())
-            new Node(name, canvas).AddComponent<RectTransform>().Stretch();
-        var root = canvas.AddComponent<UIRootMgr>();
+        var root = UIRootMgr.CreateCanvas(world);
 
         var backdrop = new Node("Backdrop", root.GetLayer(UILayers.Bottom).Node);
         backdrop.AddComponent<RectTransform>().Stretch();

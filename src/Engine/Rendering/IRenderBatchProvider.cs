@@ -14,4 +14,10 @@ public interface IRenderBatchProvider
     /// material, so that a provider can keep its own lists instead of scanning the scene.
     /// </summary>
     void RendererChanged(Renderer renderer) { }
+
+    /// <summary>
+    /// A batched renderer was given another shared material and nothing else changed; a provider
+    /// may take this cheaper path (a whole run of cubes repainted in one frame).
+    /// </summary>
+    void MaterialChanged(Renderer renderer) => RendererChanged(renderer);
 }

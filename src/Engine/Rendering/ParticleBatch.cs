@@ -17,10 +17,7 @@ public sealed class ParticleBatch : IWorldSystem
     sealed class Group
     {
         public readonly List<ParticleSystemRenderer> Members = new();
-        public readonly Mesh Mesh = new() { Name = "Shared particles", Dynamic = true };
-        public Vector3[] Vertices = Array.Empty<Vector3>();
-        public Vector2[] UV = Array.Empty<Vector2>();
-        public Color32[] Colors = Array.Empty<Color32>();
+        public readonly ParticleQuads Quads = new("Shared particles");
         public Camera? BuiltFor;
         public int BuiltFrame = -1;
     }
@@ -76,7 +73,8 @@ public sealed class ParticleBatch : IWorldSystem
         if (total == 0) return;
         int stride = (total + MaxQuads - 1) / MaxQuads;
         int quads = Math.Min(total, MaxQuads);
-        Grow(g, quads);
+        if (quads > g.Quads.Capacity)
+            g.Quads.Resize(Math.Min(MaxQuads, Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)quads))));
 
         var rot = camera.Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rot);
@@ -98,51 +96,13 @@ public sealed class ParticleBatch : IWorldSystem
                 Color col;
                 if (i < own) system.Evaluate(particles[i], out c, out size, out col);
                 else if (!system.EvaluateBurstParticle(i - own, out c, out size, out col)) continue;
-                var rr = right * (size * 0.5f);
-                var uu = up * (size * 0.5f);
-                int v = q * 4;
-                g.Vertices[v] = c - rr - uu;
-                g.Vertices[v + 1] = c + rr - uu;
-                g.Vertices[v + 2] = c - rr + uu;
-                g.Vertices[v + 3] = c + rr + uu;
-                Color32 c32 = col;
-                g.Colors[v] = g.Colors[v + 1] = g.Colors[v + 2] = g.Colors[v + 3] = c32;
-                q++;
+                g.Quads.Set(q++, c, size, col, right, up);
             }
         }
         // Slots left from a fuller frame collapse to nothing.
-        for (int v = q * 4; v < g.Vertices.Length; v++)
-        {
-            g.Vertices[v] = Vector3.Zero;
-            g.Colors[v] = default;
-        }
+        g.Quads.Collapse(q, g.Quads.Capacity);
         if (q == 0) return;
-        g.Mesh.MarkChanged();
-        draws.Add(g.Mesh, r.BatchGroup, Matrix4x4.Identity);
-    }
-
-    static void Grow(Group g, int quads)
-    {
-        int capacity = g.Vertices.Length / 4;
-        if (quads <= capacity) return;
-        capacity = Math.Min(MaxQuads, Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)quads)));
-        g.Vertices = new Vector3[capacity * 4];
-        g.UV = new Vector2[capacity * 4];
-        g.Colors = new Color32[capacity * 4];
-        var tris = new int[capacity * 6];
-        for (int i = 0; i < capacity; i++)
-        {
-            g.UV[i * 4] = new Vector2(0, 0); g.UV[i * 4 + 1] = new Vector2(1, 0);
-            g.UV[i * 4 + 2] = new Vector2(0, 1); g.UV[i * 4 + 3] = new Vector2(1, 1);
-            int v = i * 4, t = i * 6;
-            // Clockwise as the camera sees it, as the single-system mesh.
-            tris[t] = v; tris[t + 1] = v + 2; tris[t + 2] = v + 3;
-            tris[t + 3] = v; tris[t + 4] = v + 3; tris[t + 5] = v + 1;
-        }
-        g.Mesh.Clear();
-        g.Mesh.Vertices = g.Vertices;
-        g.Mesh.UV = g.UV;
-        g.Mesh.Colors = g.Colors;
-        g.Mesh.Triangles = tris;
+        g.Quads.Mesh.MarkChanged();
+        draws.Add(g.Quads.Mesh, r.BatchGroup, Matrix4x4.Identity);
     }
 }

@@ -12,10 +12,7 @@ public sealed class ParticleSystemRenderer : Renderer
     static Texture2D? _defaultSprite;
 
     ParticleSystem? _system;
-    readonly Mesh _mesh = new() { Name = "Particles", Dynamic = true };
-    Vector3[] _vertices = Array.Empty<Vector3>();
-    Vector2[] _uv = Array.Empty<Vector2>();
-    Color32[] _colors = Array.Empty<Color32>();
+    readonly ParticleQuads _quads = new("Particles");
 
     protected internal override void Awake()
     {
@@ -52,7 +49,7 @@ public sealed class ParticleSystemRenderer : Renderer
         }
     }
 
-    public Mesh BillboardMesh => _mesh;
+    public Mesh BillboardMesh => _quads.Mesh;
 
     /// <summary>
     /// Drawn together with every other shared-mesh renderer of the same material (one mesh for all
@@ -93,7 +90,7 @@ public sealed class ParticleSystemRenderer : Renderer
         if (_system == null || _system.IsDestroyed) _system = GetComponent<ParticleSystem>();
         if (_system == null || (_system.ParticleCount == 0 && _system.BurstCountPlaying == 0)) return;
         BuildMesh(camera);
-        draws.Add(_mesh, SharedMaterial, Matrix4x4.Identity);
+        draws.Add(_quads.Mesh, SharedMaterial, Matrix4x4.Identity);
     }
 
     /// <summary>Rebuilds the billboard mesh (world space) facing <paramref name="camera"/>.</summary>
@@ -104,29 +101,12 @@ public sealed class ParticleSystemRenderer : Renderer
         var particles = _system.Particles;
         int own = particles.Length;
         int count = own + _system.BurstParticleSlots;
-        int capacity = _vertices.Length / 4;
+        int capacity = _quads.Capacity;
         bool grew = false;
         if (count > capacity)
         {
             capacity = Math.Max(8, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count));
-            _vertices = new Vector3[capacity * 4];
-            _uv = new Vector2[capacity * 4];
-            _colors = new Color32[capacity * 4];
-            var tris = new int[capacity * 6];
-            for (int i = 0; i < capacity; i++)
-            {
-                _uv[i * 4] = new Vector2(0, 0); _uv[i * 4 + 1] = new Vector2(1, 0);
-                _uv[i * 4 + 2] = new Vector2(0, 1); _uv[i * 4 + 3] = new Vector2(1, 1);
-                int v = i * 4, t = i * 6;
-                // Clockwise as the camera sees it: bottom-left, top-left, top-right; bottom-left, top-right, bottom-right.
-                tris[t] = v; tris[t + 1] = v + 2; tris[t + 2] = v + 3;
-                tris[t + 3] = v; tris[t + 4] = v + 3; tris[t + 5] = v + 1;
-            }
-            _mesh.Clear();
-            _mesh.Vertices = _vertices;
-            _mesh.UV = _uv;
-            _mesh.Colors = _colors;
-            _mesh.Triangles = tris;
+            _quads.Resize(capacity);
             grew = true;
         }
         var rot = camera.Transform.Rotation;
@@ -134,28 +114,15 @@ public sealed class ParticleSystemRenderer : Renderer
         var up = Vector3.Transform(Vector3.UnitY, rot);
         for (int i = 0; i < capacity; i++)
         {
-            int v = i * 4;
             Vector3 c = default;
             float size = 0;
             Color col = default;
             bool alive = i < own;
             if (alive) _system.Evaluate(particles[i], out c, out size, out col);
             else alive = i < count && _system.EvaluateBurstParticle(i - own, out c, out size, out col);
-            if (!alive)
-            {
-                _vertices[v] = _vertices[v + 1] = _vertices[v + 2] = _vertices[v + 3] = Vector3.Zero;
-                _colors[v] = _colors[v + 1] = _colors[v + 2] = _colors[v + 3] = default;
-                continue;
-            }
-            var r = right * (size * 0.5f);
-            var u = up * (size * 0.5f);
-            _vertices[v] = c - r - u;
-            _vertices[v + 1] = c + r - u;
-            _vertices[v + 2] = c - r + u;
-            _vertices[v + 3] = c + r + u;
-            Color32 c32 = col;
-            _colors[v] = _colors[v + 1] = _colors[v + 2] = _colors[v + 3] = c32;
+            if (alive) _quads.Set(i, c, size, col, right, up);
+            else _quads.Collapse(i, i + 1);
         }
-        if (!grew) _mesh.MarkChanged();
+        if (!grew) _quads.Mesh.MarkChanged();
     }
 }

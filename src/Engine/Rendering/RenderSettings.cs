@@ -55,6 +55,12 @@ public sealed class RenderSettings : IWorldSystem
         for (int i = 0; i < _providers.Count; i++) _providers[i].RendererChanged(r);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void BatchedMaterialChanged(Renderer r)
+    {
+        for (int i = 0; i < _providers.Count; i++) _providers[i].MaterialChanged(r);
+    }
+
     /// <summary>Enabled cameras in drawing order: by depth, then by the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras
     {

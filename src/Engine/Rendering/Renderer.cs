@@ -18,13 +18,16 @@ public abstract class Renderer : Component
     public Material? SharedMaterial
     {
         get => _material;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         set
         {
             if (_material == value) return;
             _material = value;
             // A shared material handed in is shared again: the next read of Material copies it.
             _ownsMaterial = false;
-            NotifyBatch();
+            // Only the material changed: the providers may take their cheaper path.
+            if (BatchSlot != null && Node != null) Settings.BatchedMaterialChanged(this);
+            else NotifyBatch();
         }
     }
 
@@ -40,6 +43,10 @@ public abstract class Renderer : Component
     }
 
     bool _ownsMaterial;
+    RenderSettings? _settings;
+
+    // A node stays in the world it was made in.
+    RenderSettings Settings => _settings ??= RenderSettings.Of(World);
 
     /// <summary>Layer 0-31, matched against a camera's culling mask.</summary>
     public int Layer { get; set; }
@@ -53,7 +60,7 @@ public abstract class Renderer : Component
             if (_batched == value) return;
             _batched = value;
             if (!IsActiveAndEnabled) return;
-            var settings = RenderSettings.Of(World);
+            var settings = Settings;
             if (value) settings.RemoveRenderer(this); else settings.AddRenderer(this);
             settings.BatchedRendererChanged(this);
         }
@@ -64,20 +71,20 @@ public abstract class Renderer : Component
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void OnEnable()
     {
-        if (!_batched) RenderSettings.Of(World).AddRenderer(this);
-        else RenderSettings.Of(World).BatchedRendererChanged(this);
+        if (!_batched) Settings.AddRenderer(this);
+        else Settings.BatchedRendererChanged(this);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void OnDisable()
     {
-        RenderSettings.Of(World).RemoveRenderer(this);
+        Settings.RemoveRenderer(this);
         NotifyBatch();
     }
 
     protected internal override void OnDestroy()
     {
-        RenderSettings.Of(World).RemoveRenderer(this);
+        Settings.RemoveRenderer(this);
         NotifyBatch();
     }
 
@@ -91,7 +98,7 @@ public abstract class Renderer : Component
     void NotifyBatch()
     {
         if (Node == null) return;
-        if (BatchSlot != null || (_batched && IsActiveAndEnabled)) RenderSettings.Of(World).BatchedRendererChanged(this);
+        if (BatchSlot != null || (_batched && IsActiveAndEnabled)) Settings.BatchedRendererChanged(this);
     }
 
     /// <summary>Adds this renderer's draws for <paramref name="camera"/>.</summary>

@@ -4,6 +4,9 @@ namespace Quib.Engine;
 
 public enum ScrollMovementType { Unrestricted, Elastic, Clamped }
 
+/// <summary>What a wheel notch does to a scroll view: move the content a step, or speed it up so it glides.</summary>
+public enum ScrollWheelMode { Step, Glide }
+
 /// <summary>
 /// A scroll view: dragging moves <see cref="Content"/> inside <see cref="Viewport"/>; released,
 /// the content glides on and slows down (inertia), and content pulled past an end stretches like
@@ -55,24 +58,36 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         set => SetNormalized(value, 1);
     }
 
-    /// <summary>Canvas units one wheel notch moves the content.</summary>
+    /// <summary>Canvas units one wheel notch moves the content (<see cref="ScrollWheelMode.Step"/>).</summary>
     public float ScrollSensitivity { get; set; } = 60f;
+    public ScrollWheelMode WheelMode { get; set; } = ScrollWheelMode.Step;
+    /// <summary>Canvas units per second one wheel notch adds to the content's speed (<see cref="ScrollWheelMode.Glide"/>).</summary>
+    public float WheelSpeed { get; set; } = 2400f;
 
     public void StopMovement() => Velocity = Vector2.Zero;
 
     /// <summary>
-    /// A wheel turn moves the content and stops at the ends (no rubber band). A view that scrolls
-    /// only sideways takes the wheel's turn sideways: away from the user goes back towards the start.
+    /// A wheel turn moves the content and stops at the ends (no rubber band), or in glide mode
+    /// speeds it up: it glides and slows down as after a drag, and quick notches add up. A view that
+    /// scrolls only sideways takes the wheel's turn sideways: away from the user goes back towards
+    /// the start.
     /// </summary>
     public void OnScroll(PointerEventData e)
     {
-        // No sensitivity: the wheel is someone else's (a glide of its own), and must not stop the content.
-        if (Content == null || Viewport == null || !IsActiveAndEnabled || ScrollSensitivity == 0) return;
-        UpdateBounds();
-        var d = e.ScrollDelta * ScrollSensitivity;
+        if (Content == null || Viewport == null || !IsActiveAndEnabled) return;
+        var d = e.ScrollDelta;
         if (Horizontal && !Vertical) d = new Vector2(d.Y + d.X, 0);
         else if (!Horizontal) d = new Vector2(0, -d.Y);
         else d = new Vector2(d.X, -d.Y);
+        if (WheelMode == ScrollWheelMode.Glide)
+        {
+            Velocity += d * WheelSpeed;
+            return;
+        }
+        // No sensitivity: the wheel does nothing here, and must not stop the content.
+        if (ScrollSensitivity == 0) return;
+        UpdateBounds();
+        d *= ScrollSensitivity;
         Velocity = Vector2.Zero;
         var position = Content.AnchoredPosition + d;
         if (MovementType != ScrollMovementType.Unrestricted)

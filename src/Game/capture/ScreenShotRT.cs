@@ -310,26 +310,10 @@ public class ScreenShotRT : Component
     {
         if (!mark || tex2D == null || markTex == null) return;
         var dst = tex2D.GetPixels32();
-        var src = markTex.GetPixels32();
-        int mw = markTex.Width, mh = markTex.Height, w = tex2D.Width, h = tex2D.Height;
-        for (int r = mh - 1; r >= 0; r--)
-        {
-            if (r >= h) continue;
-            for (int c = mw - 1; c >= 0; c--)
-            {
-                int x = w - mw + c;
-                if (x < 0) continue;
-                var s = src[r * mw + c];
-                ref var d = ref dst[r * w + x];
-                float a = s.a / 255f;
-                d = new Color32(Blend(d.r, s.r, a), Blend(d.g, s.g, a), Blend(d.b, s.b, a), 255);
-            }
-        }
+        TextureTool.PaintedMarkOpaque(tex2D.Width, tex2D.Height, dst, markTex.Width, markTex.Height, markTex.GetPixels32());
         tex2D.SetPixels32(dst);
         tex2D.Apply(false);
     }
-
-    static byte Blend(byte dst, byte src, float a) => (byte)MathF.Round(dst * (1f - a) + src * a);
 
     public void ExcuteEvent(byte[] data)
     {

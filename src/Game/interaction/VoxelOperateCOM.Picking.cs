@@ -13,8 +13,14 @@ namespace Quib.Game;
 public partial class VoxelOperateCOM
 {
     public const string VoxelTag = "Voxel";
-    /// <summary>Pick rays reach this far, in world units.</summary>
+    /// <summary>Pick rays reach at least this far, in world units.</summary>
     public const float PickDistance = 1000f;
+
+    /// <summary>
+    /// How far a pick ray from <paramref name="cam"/> reaches: as far as the camera sees. The
+    /// framing puts the camera many model lengths away, beyond 1000 units for a large model.
+    /// </summary>
+    public static float PickReach(Camera cam) => MathF.Max(PickDistance, cam.FarClipPlane);
     /// <summary>The hold threshold; the hold grows by 1.5 × the frame time, so it is reached after 0.2 s.</summary>
     public const float batTime = 0.3f;
     const float HoldGrowth = 1.5f;
@@ -55,7 +61,7 @@ public partial class VoxelOperateCOM
         var cam = MainCamera;
         if (cam == null) return null;
         _ray = cam.ScreenPointToRay(pos);
-        if (!Physics.For(World).Raycast(_ray, PickDistance, out _hit)) return null;
+        if (!Physics.For(World).Raycast(_ray, PickReach(cam), out _hit)) return null;
         var node = _hit.Node;
         return node != null && node.Tag == VoxelTag ? node.GetComponent<Voxel>() : null;
     }

@@ -49,7 +49,7 @@ public static class VoxelScreenPoint
                     if (r > 0 && py != cy - r && py != cy + r && px != cx - r && px != cx + r) continue;
                     if (px < x0 || px > x1 || py < y0 || py > y1) continue;
                     var p = new Vector2(px + 0.5f, py + 0.5f);
-                    if (!physics.Raycast(camera.ScreenPointToRay(p), VoxelOperateCOM.PickDistance, out var hit) || hit.Node != vox.Node) continue;
+                    if (!physics.Raycast(camera.ScreenPointToRay(p), VoxelOperateCOM.PickReach(camera), out var hit) || hit.Node != vox.Node) continue;
                     if (UIEventSystem.IsPointOverUI(world, p)) continue;
                     point = p;
                     return true;

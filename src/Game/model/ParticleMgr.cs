@@ -24,6 +24,8 @@ public sealed class ParticleMgr : OBJBase
     int _made;
     Node _host;
     ParticleSystem _system;
+    // One delegate for every handle: a long fill makes tens of thousands of them.
+    Action<Particle> _recycle;
 
     public static ParticleMgr Instance => _instance ??= new ParticleMgr();
 
@@ -62,7 +64,7 @@ public sealed class ParticleMgr : OBJBase
         else
         {
             par = new Particle(this);
-            par.RecyCall += RecycleParticle;
+            par.RecyCall += _recycle ??= RecycleParticle;
             _made++;
         }
         par.SetData(vox);

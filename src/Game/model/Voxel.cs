@@ -19,8 +19,8 @@ public class Voxel : VoxBase
     public VoxelMaterial VoxMate;
     /// <summary>The cube's own colour, set only from a MagicaVoxel record.</summary>
     public Color32 Color32 = new(255, 255, 255, 255);
-    /// <summary>Mark of the batch-paint flood fill; false outside a fill.</summary>
-    public bool Contain;
+    /// <summary>Place in its model's list of cubes while it is built into one.</summary>
+    public int ModelIndex = -1;
 
     // Tuning of the wobble, shared by every cube (constants: no bytes per cube).
     public const int rMin = 5;

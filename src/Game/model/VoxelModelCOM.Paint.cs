@@ -1,5 +1,6 @@
 using Quib.Engine;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Quib.Game;
 
@@ -34,10 +35,11 @@ public partial class VoxelModelCOM
 
     VoxelOperateCOM operateCOM;
 
-    // The flood fill's queues, kept so that a fill allocates nothing.
-    readonly Queue<Voxel> _fillWork = new();
-    readonly List<Voxel> _fillResult = new();
-    readonly List<Voxel> _paintList = new();
+    // The flood fill's lists, kept so that a fill allocates nothing; per cube, its place in the
+    // fill's painting order (1 on), 0 when already painted.
+    readonly List<int> _fillResult = new();
+    readonly List<int> _byIndex = new();
+    int[] _paintSlot = Array.Empty<int>();
 
     public bool Previewing => _preview;
     public int PlaybackFrame => frame;
@@ -83,59 +85,35 @@ public partial class VoxelModelCOM
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool BatchPaint(Voxel vox)
     {
-        GetNearVoxel(vox);
-        _paintList.Clear();
-        foreach (var v in _fillResult)
+        int start = vox.ModelIndex;
+        if ((uint)start >= (uint)AllVoxels.Count || AllVoxels[start] != vox) return false;
+        // The face-connected run of the tapped cube's number, breadth first from it; the cubes are
+        // then visited in the order they were made, which is mostly their order in memory.
+        Cells.Fill(start, _fillResult);
+        Cells.InIndexOrder(_fillResult, _byIndex);
+        if (_paintSlot.Length < AllVoxels.Count) _paintSlot = new int[AllVoxels.Count];
+        var slot = _paintSlot;
+        foreach (int i in _byIndex) slot[i] = AllVoxels[i].painted ? 0 : -1;
+        // The unpainted ones are painted in the fill's order, outwards from the tapped cube.
+        int n = 0;
+        foreach (int i in _fillResult)
+            if (slot[i] < 0) slot[i] = ++n;
+        int step = n <= SecondBurstRun ? 2 : 3;
+        int first = PaintQueue.Count;
+        CollectionsMarshal.SetCount(PaintQueue, first + n);
+        var queue = CollectionsMarshal.AsSpan(PaintQueue);
+        foreach (int i in _byIndex)
         {
-            v.Contain = false;
-            if (!v.painted) _paintList.Add(v);
+            int k = slot[i] - 1;
+            if (k < 0) continue;
+            var v = AllVoxels[i];
+            v.SetTouch(first + k, n <= AllBurstRun || k % step == 0);
+            queue[first + k] = v;
         }
         _fillResult.Clear();
-        int n = _paintList.Count;
-        int step = n <= SecondBurstRun ? 2 : 3;
-        for (int i = 0; i < n; i++)
-        {
-            var v = _paintList[i];
-            v.SetTouch(PaintQueue.Count, n <= AllBurstRun || i % step == 0);
-            PaintQueue.Add(v);
-        }
-        _paintList.Clear();
+        _byIndex.Clear();
         if (CheckPaintFull(vox._num)) Room?.FullPaint(vox._num, true, false);
         return n >= 1;
-    }
-
-    /// <summary>The face-connected run of <paramref name="vox"/>'s number, breadth first from it, into the fill result; each cube marked.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void GetNearVoxel(Voxel vox)
-    {
-        _fillResult.Clear();
-        _fillWork.Clear();
-        vox.Contain = true;
-        _fillResult.Add(vox);
-        _fillWork.Enqueue(vox);
-        while (_fillWork.Count > 0) FindNearVoxelRecursive(_fillWork.Dequeue());
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void FindNearVoxelRecursive(Voxel vox)
-    {
-        int x = vox.X, y = vox.Y, z = vox.Z;
-        // +x, −x, +y, −y, +z, −z
-        Near(vox, CubeAt(x + 1, y, z));
-        Near(vox, CubeAt(x - 1, y, z));
-        Near(vox, CubeAt(x, y + 1, z));
-        Near(vox, CubeAt(x, y - 1, z));
-        Near(vox, CubeAt(x, y, z + 1));
-        Near(vox, CubeAt(x, y, z - 1));
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void Near(Voxel vox, Voxel near)
-    {
-        if (near == null || near._num != vox._num || near.Contain) return;
-        near.Contain = true;
-        _fillResult.Add(near);
-        _fillWork.Enqueue(near);
     }
 
     /// <summary>Every cube of colour number <paramref name="paintNum"/> is painted.</summary>

@@ -69,6 +69,7 @@ public partial class VoxelModelCOM : Component
         if (!SetData(cube, parent, nvr)) return false;
         if (!GenerateVoxel()) return false;
         MapShaderMate();
+        Cells.Build(AllVoxels);
         SetColorDummies();
         SceneRoot.Instance?.RoomUI?.InitColorItem(ColorNumIndex, VoxelsColorDic, PaintedState);
         return true;
@@ -106,7 +107,6 @@ public partial class VoxelModelCOM : Component
             PaintQueue.Capacity = VoxCount;
         }
         VoxelPosDic.EnsureCapacity(VoxCount);
-        _cells.EnsureCapacity(VoxCount);
         _cube = cube;
         _parent = parent;
         return true;
@@ -236,7 +236,7 @@ public partial class VoxelModelCOM : Component
         ResetPaintState();
         PaintQueue.Clear();
         VoxelPosDic.Clear();
-        _cells.Clear();
+        Cells.Clear();
         voxelMates.Clear();
         VoxelsColorDic.Clear();
         ActiveColorDummies(false);
@@ -273,6 +273,7 @@ public partial class VoxelModelCOM : Component
     public void AddVoxel(Voxel vox)
     {
         vox.SetActive(true);
+        vox.ModelIndex = AllVoxels.Count;
         AllVoxels.Add(vox);
         AddPaintQueue(vox);
         AddPosDic(vox);
@@ -286,21 +287,18 @@ public partial class VoxelModelCOM : Component
 
     public void AddPosDic(Voxel vox)
     {
-        if (VoxelPosDic.TryAdd(vox.Flag, vox)) _cells.TryAdd(Cell(vox.X, vox.Y, vox.Z), vox);
+        VoxelPosDic.TryAdd(vox.Flag, vox);
     }
 
-    // The same cubes by a packed grid cell, for the batch fill: looking up neighbours by text key
-    // made six strings per cube, 430,000 for a run of 71,000 cubes.
-    readonly Dictionary<int, Voxel> _cells = new();
+    /// <summary>The built model's cubes by grid cell, numbers included, for the batch fill and lookups.</summary>
+    public VoxelCellMap Cells { get; } = new();
 
-    static int Cell(int x, int y, int z) => x | (y << 8) | (z << 16);
-
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
-    /// <summary>The cube at grid cell (x, y, z), the first read there; null outside the grid or on an empty cell.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Voxel CubeAt(int x, int y, int z) =>
-        (uint)x <= 255 && (uint)y <= 255 && (uint)z <= 255 && _cells.TryGetValue(Cell(x, y, z), out var v) ? v : null;
+    /// <summary>The cube at grid cell (x, y, z) of the built model, the first read there; null outside the grid or on an empty cell.</summary>
+    public Voxel CubeAt(int x, int y, int z)
+    {
+        int i = Cells.IndexAt(x, y, z);
+        return i < 0 ? null : AllVoxels[i];
+    }
 
     public void AddColorIndex(Voxel vox)
     {

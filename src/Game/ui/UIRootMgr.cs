@@ -19,6 +19,23 @@ public sealed class UIRootMgr : Component
 
     public Canvas Canvas => _canvas ??= Node.GetComponent<Canvas>();
 
+    /// <summary>
+    /// A root canvas built in code, as the game's scene has it (the game loads its own): 720 × 1280
+    /// reference, the UI event system, and the five layers stretched over it. For scenes without
+    /// the game's scene file (the interface demo, tests).
+    /// </summary>
+    public static UIRootMgr CreateCanvas(World world)
+    {
+        var canvas = new Node(world, "Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(720, 1280);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<UIEventSystem>();
+        foreach (var name in Enum.GetNames<UILayers>())
+            new Node(name, canvas).AddComponent<RectTransform>().Stretch();
+        return canvas.AddComponent<UIRootMgr>();
+    }
+
     protected override void Awake()
     {
         Instance = this;

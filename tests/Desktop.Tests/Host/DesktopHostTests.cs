@@ -89,6 +89,24 @@ public class DesktopHostTests : IDisposable
         Assert.Equal(new[] { 12 }, _f.App.NearlyDone);
     }
 
+    [Fact]
+    public void TheNextRunsHostStillKnowsTheNearlyFinishedModelsAndSkipsLinesThatAreNoNumber()
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+        KernoAPI.CompleteModelCall();
+        File.AppendAllLines(GalleryFolders.NearlyDoneFile, new[] { "not a model", "7" });
+        using var log = Log.Capture();
+
+        var next = new HostApp(TextWriter.Null, new HostFolders(_f.Pictures, _f.Videos), () => 0, openFiles: false);
+
+        Assert.Equal(new[] { 7, 12 }, next.NearlyDone.Order());
+        Assert.Contains(log.Lines, l => l.Contains("\"not a model\"") && l.Contains("skipped"));
+        next.NearlyDone.Remove(12);
+        Assert.Equal(new[] { "7" }, File.ReadAllLines(GalleryFolders.NearlyDoneFile));
+    }
+
     [Theory]
     [InlineData(true, 26, true)]
     [InlineData(false, 20, false)]

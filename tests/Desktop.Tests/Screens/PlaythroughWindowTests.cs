@@ -163,8 +163,11 @@ public class PlaythroughWindowTests
         int w = start.Width, h = start.Height;
         var corner = (X0: w * 3 / 4, Y0: 0, X1: w, Y1: h / 5);
         int before = Count(start, corner, Violet), peak = Count(pulse, corner, Violet), rest = Count(complete, corner, Violet);
+        // The bars keep their portrait share of the height, so the button's pixels go with the height squared.
+        float share = h / 1280f;
+        int violet = (int)(2000 * share * share);
         Assert.True(before < 50, $"the confirm button is not violet before the end ({before} violet pixels)");
-        Assert.True(rest > 2000, $"the confirm button is violet at the end ({rest} violet pixels)");
+        Assert.True(rest > violet, $"the confirm button is violet at the end ({rest} violet pixels, more than {violet} expected)");
         Assert.True(peak > rest * 5 / 4, $"the confirm button swells at the end ({peak} violet pixels at its peak, {rest} at rest)");
 
         var middle = (X0: w / 10, Y0: h * 3 / 20, X1: w * 9 / 10, Y1: h * 13 / 20);

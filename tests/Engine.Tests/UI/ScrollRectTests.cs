@@ -70,6 +70,27 @@ public class ScrollRectTests
     }
 
     [Fact]
+    public void InGlideModeWheelNotchesAddSpeedAndTheContentGlidesToRestAtTheEnd()
+    {
+        var s = new Strip(3000);
+        s.Scroll.WheelMode = ScrollWheelMode.Glide;
+        var over = new Vector2(350, 640);
+        Assert.True(UIEventSystem.Scroll(s.UI.World, over, -1));
+        Assert.Equal(0, s.X);
+        Assert.Equal(-s.Scroll.WheelSpeed, s.Scroll.Velocity.X);
+        Assert.True(UIEventSystem.Scroll(s.UI.World, over, -1));
+        Assert.Equal(-2 * s.Scroll.WheelSpeed, s.Scroll.Velocity.X);
+
+        s.UI.World.Step();
+        float first = s.X;
+        s.UI.World.Step(300);
+        // Two notches carry it past the far end (2300 units on), where it springs back and rests.
+        Assert.True(first < 0, $"{first}");
+        Assert.Equal(-2300, s.X, 0);
+        Assert.Equal(Vector2.Zero, s.Scroll.Velocity);
+    }
+
+    [Fact]
     public void PullingPastTheStartStretchesAndSpringsBack()
     {
         var s = new Strip();

@@ -119,6 +119,17 @@ public class TextureToolsTests : IDisposable
     }
 
     [Fact]
+    public void AnOpaqueBlendRoundsEachColourTowardsTheMarkAndMakesTheCoveredPixelsOpaque()
+    {
+        var half = new Color32(10, 20, 30, 128);
+        var picture = new[] { new Color32(9, 9, 9, 255), new Color32(200, 100, 0, 255), half, half };
+        TextureTool.PaintedMarkOpaque(2, 2, picture, 1, 2, new[] { new Color32(255, 255, 255, 51), new Color32(1, 2, 3, 0) });
+        // The mark covers the right-hand column: 0.2 of the way to white, rounded (the byte blend
+        // above ends at alpha 214); under a clear mark pixel the colour stays and the pixel ends opaque.
+        Assert.Equal(new[] { new Color32(9, 9, 9, 255), new Color32(211, 131, 51, 255), half, new Color32(10, 20, 30, 255) }, picture);
+    }
+
+    [Fact]
     public void AMarkWiderThanThePictureDoesNotWrapIntoTheRowBelow()
     {
         var picture = Enumerable.Repeat(new Color(0, 0, 0, 1), 4 * 2).ToArray();

@@ -120,6 +120,19 @@ public class VoxReadTests : IDisposable
         Assert.True(e.Message == "文件流读取异常！", where);
     }
 
+    [Theory]
+    [InlineData(1, 4, true)]    // one entry of 4 bytes, and 4 bytes follow
+    [InlineData(2, 2, true)]
+    [InlineData(2, 4, false)]   // 8 bytes asked for, 4 left
+    [InlineData(-1, 4, false)]
+    public void ACountIsReadOnlyWhenTheRestOfTheFileCanHoldItsEntries(int count, int bytesEach, bool fits)
+    {
+        var bytes = BitConverter.GetBytes(count).Concat(new byte[4]).ToArray();
+        var vs = new VoxStream(bytes);
+        if (fits) Assert.Equal(count, vs.ReadCount(bytesEach));
+        else Assert.Equal(VoxStream.ReadError, Assert.Throws<IOException>(() => vs.ReadCount(bytesEach)).Message);
+    }
+
     [Fact]
     public void StreamBlocksFailWhenTheyRunPastTheEnd()
     {

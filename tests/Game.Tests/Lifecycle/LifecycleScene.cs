@@ -40,14 +40,7 @@ sealed class LifecycleScene : IDisposable
 
         World = new World(Clock);
         World.Screen.SetSize(720, 1280);
-        var canvas = new Node("Canvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(720, 1280);
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<UIEventSystem>();
-        foreach (var name in Enum.GetNames<UILayers>())
-            new Node(name, canvas).AddComponent<RectTransform>().Stretch();
-        canvas.AddComponent<UIRootMgr>();
+        UIRootMgr.CreateCanvas(World);
 
         CameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
         MainCamera = CameraNode.AddComponent<Camera>();

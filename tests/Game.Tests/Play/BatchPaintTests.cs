@@ -30,7 +30,10 @@ public class BatchPaintTests
             Assert.Equal(Enumerable.Range(0, run), order);
             Assert.Equal(burstAt, play.Bursts.Select(v => (int)v.X));
             Assert.Equal((0, true, false), play.Room.Full.Single());
-            Assert.All(play.Model.AllVoxels, v => Assert.False(v.Contain));
+            // The fill's marks do not leak: a fill from the other end finds the whole run again.
+            var again = new List<int>();
+            play.Model.Cells.Fill(play.Cube(run - 1).ModelIndex, again);
+            Assert.Equal(run, again.Count);
         }
         finally { RoomUI.BatchPaintFlag = false; }
     }
@@ -50,6 +53,24 @@ public class BatchPaintTests
             // A new touch on the finished run is a new batch tap: it reports the number again.
             play.Press(play.PointOf(3), 2);
             Assert.Equal(2, play.Room.Full.Count);
+        }
+        finally { RoomUI.BatchPaintFlag = false; }
+    }
+
+    [Fact]
+    public void AModelSpreadOverTheWholeGridFillsAndFindsItsCubesLikeACompactOne()
+    {
+        // Corner to corner: its bounding box is too large for the dense map.
+        using var play = new PlayScene(File(At(0, 0, 0), At(1, 0, 0), At(1, 1, 0), At(2, 1, 0, 5), At(255, 255, 255), At(254, 255, 255)));
+        Assert.Same(play.Model.AllVoxels[4], play.Model.CubeAt(255, 255, 255));
+        Assert.Null(play.Model.CubeAt(128, 128, 128));
+        RoomUI.BatchPaintFlag = true;
+        try
+        {
+            Assert.True(play.Model.Paint(play.Cube(0)));
+            Assert.Equal(new[] { "0,0,0", "1,0,0", "1,1,0" }, play.Model.PaintQueue.Select(v => v.Flag));
+            Assert.True(play.Model.Paint(play.Cube(255, 255, 255)));
+            Assert.Equal(5, play.Painted);
         }
         finally { RoomUI.BatchPaintFlag = false; }
     }

@@ -26,6 +26,17 @@ public class TouchPaintingTests : IDisposable
     }
 
     [Fact]
+    public void ATapPaintsOnAModelLargeEnoughToBeFramedFromBeyondAThousandUnits()
+    {
+        using var play = new PlayScene(PlayScene.Row(200));
+        play.Camera.FarClipPlane = 10000;   // as the game's scene has it
+        Assert.True((play.Camera.Transform.Position - play.Model.Transform.Position).Length() > VoxelOperateCOM.PickDistance);
+        play.Select(0);
+        play.Press(play.PointOf(100), 2);
+        Assert.True(play.Cube(100).painted);
+    }
+
+    [Fact]
     public void AQuickTapPaintsOnReleaseAndAHoldPaintsAfterAFifthOfASecond()
     {
         _play.Select(0);

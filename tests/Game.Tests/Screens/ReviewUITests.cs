@@ -196,6 +196,26 @@ public class ReviewUITests : IDisposable
         Assert.Equal(bottomGap * scale, Corner(bottom, 0).Y, 1f);
     }
 
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 1000)]
+    public void AtTheEndOfAReplayBarsThatAreShownStayWhereTheyAre(int width, int height)
+    {
+        _ui.World.Screen.SetSize(width, height);
+        _ui.Root.ResizeCanvas(width, height);
+        _review.StartReview(ReviewType.Defualt);
+        Seconds(1);
+        var (top, bottom) = (_review.TopBar.LocalPosition, _review.BottomBar.LocalPosition);
+        _review.ReviewBtnUIShow(true);
+        for (int i = 0; i < 10; i++)
+        {
+            _ui.World.Step();
+            Assert.True(Vector3.Distance(top, _review.TopBar.LocalPosition) < 0.01f, $"top bar at {_review.TopBar.LocalPosition}, shown at {top}");
+            Assert.True(Vector3.Distance(bottom, _review.BottomBar.LocalPosition) < 0.01f, $"bottom bar at {_review.BottomBar.LocalPosition}, shown at {bottom}");
+        }
+    }
+
     static Vector3 Corner(RectTransform rt, int index)
     {
         Span<Vector3> corners = stackalloc Vector3[4];

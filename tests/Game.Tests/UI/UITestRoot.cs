@@ -16,14 +16,8 @@ sealed class UITestRoot
         Clock = new ManualClock(fps);
         World = new World(Clock);
         World.Screen.SetSize(width, height);
-        Canvas = new Node("Canvas");
-        Canvas.AddComponent<RectTransform>();
-        Canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(720, 1280);
-        Canvas.AddComponent<Quib.Engine.Canvas>();
-        Canvas.AddComponent<UIEventSystem>();
-        foreach (var name in Enum.GetNames<UILayers>())
-            new Node(name, Canvas).AddComponent<RectTransform>().Stretch();
-        Root = Canvas.AddComponent<UIRootMgr>();
+        Root = UIRootMgr.CreateCanvas(World);
+        Canvas = Root.Node;
     }
 
     public RectTransform Element(string name, Node parent, Vector2 pos, Vector2 size)

@@ -112,6 +112,28 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         Queue(e);
     }
 
+    /// <summary>
+    /// A box resting in a cell that only changed material switches batch in place: nothing about
+    /// its cell or its neighbours changed, so it need not be placed again.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void MaterialChanged(Renderer renderer)
+    {
+        if (renderer is MeshRenderer { BatchSlot: BoxBatchEntry e } r && !e.Pending && e.Cell >= 0 && r.SharedMaterial is { } material)
+        {
+            var old = e.Batch;
+            if (old.Material == material && old.Layer == r.Layer) return;
+            var info = BatchFor(material, old.Mesh, old.Faces, r.Layer);
+            if (info == old) return;
+            e.Space.Grid.SetBatch(e.Cell, info.Id);
+            info.Users++;
+            e.Batch = info;
+            Release(old);
+            return;
+        }
+        RendererChanged(renderer);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Queue(BoxBatchEntry e)
     {

@@ -35,9 +35,10 @@ public sealed class BoxGrid
     readonly List<List<int>> _faceLists = new();
     readonly BoxChunk?[] _around = new BoxChunk?[6];
 
-    // Entries, one slot per handle; _next chains the entries of one cell, or the free slots.
-    int[] _batch = new int[64], _x = new int[64], _y = new int[64], _z = new int[64], _next = new int[64];
-    bool[] _live = new bool[64];
+    // Entries, one slot per handle; Next chains the entries of one cell, or the free slots. One
+    // struct a handle, so that repainting a run of boxes reads one cache line a box.
+    struct Slot { public int Batch, X, Y, Z, Next; public bool Live; }
+    Slot[] _slots = new Slot[64];
     int _used, _free = -1, _count;
 
     /// <param name="chunkShift">chunk edge is 2^chunkShift cells (1 to 7)</param>
@@ -83,7 +84,7 @@ public sealed class BoxGrid
     public int Add(int batch, int x, int y, int z)
     {
         int e = Allocate();
-        _batch[e] = batch;
+        _slots[e].Batch = batch;
         Place(e, x, y, z);
         _count++;
         return e;
@@ -94,8 +95,8 @@ public sealed class BoxGrid
     {
         Check(handle);
         Unplace(handle);
-        _live[handle] = false;
-        _next[handle] = _free;
+        _slots[handle].Live = false;
+        _slots[handle].Next = _free;
         _free = handle;
         _count--;
     }
@@ -104,7 +105,8 @@ public sealed class BoxGrid
     public void Move(int handle, int x, int y, int z)
     {
         Check(handle);
-        if (_x[handle] == x && _y[handle] == y && _z[handle] == z) return;
+        ref var slot = ref _slots[handle];
+        if (slot.X == x && slot.Y == y && slot.Z == z) return;
         Unplace(handle);
         Place(handle, x, y, z);
     }
@@ -113,17 +115,18 @@ public sealed class BoxGrid
     public void SetBatch(int handle, int batch)
     {
         Check(handle);
-        int old = _batch[handle];
+        ref var slot = ref _slots[handle];
+        int old = slot.Batch;
         if (old == batch) return;
-        var chunk = ChunkAt(_x[handle], _y[handle], _z[handle], false)!;   // every handle's cell has a chunk
-        bool shown = chunk.Head[CellIndex(_x[handle], _y[handle], _z[handle])] == handle + 1;
-        _batch[handle] = batch;
+        var chunk = ChunkAt(slot.X, slot.Y, slot.Z, false)!;   // every handle's cell has a chunk
+        bool shown = chunk.Head[CellIndex(slot.X, slot.Y, slot.Z)] == handle + 1;
+        slot.Batch = batch;
         if (!shown) return;
         Leave(chunk, old);
         Join(chunk, batch);
     }
 
-    public int BatchOf(int handle) { Check(handle); return _batch[handle]; }
+    public int BatchOf(int handle) { Check(handle); return _slots[handle].Batch; }
 
     /// <summary>The entry shown at a cell, or -1.</summary>
     public int ShownAt(int x, int y, int z)
@@ -139,7 +142,7 @@ public sealed class BoxGrid
         _chunks.Clear();
         _lastChunk = null;
         _dirtyChunks.Clear();
-        Array.Clear(_live);
+        Array.Clear(_slots);
         _used = 0;
         _free = -1;
         _count = 0;
@@ -187,7 +190,7 @@ public sealed class BoxGrid
         {
             int h = head[ci];
             if (h == 0) continue;
-            int batch = _batch[h - 1];
+            int batch = _slots[h - 1].Batch;
             if (batch != lastBatch)
             {
                 lastBatch = batch;
@@ -233,8 +236,8 @@ public sealed class BoxGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place(int e, int x, int y, int z)
     {
-        _x[e] = x; _y[e] = y; _z[e] = z;
-        _next[e] = -1;
+        _slots[e].X = x; _slots[e].Y = y; _slots[e].Z = z;
+        _slots[e].Next = -1;
         var chunk = ChunkAt(x, y, z, true)!;
         int ci = CellIndex(x, y, z);
         int h = chunk.Head[ci];
@@ -242,36 +245,36 @@ public sealed class BoxGrid
         {
             // Waits behind the cube already there.
             int tail = h - 1;
-            while (_next[tail] >= 0) tail = _next[tail];
-            _next[tail] = e;
+            while (_slots[tail].Next >= 0) tail = _slots[tail].Next;
+            _slots[tail].Next = e;
             return;
         }
         chunk.Head[ci] = e + 1;
         chunk.Occupied++;
-        Join(chunk, _batch[e]);
+        Join(chunk, _slots[e].Batch);
         TouchNeighbours(x, y, z);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Unplace(int e)
     {
-        int x = _x[e], y = _y[e], z = _z[e];
+        int x = _slots[e].X, y = _slots[e].Y, z = _slots[e].Z;
         var chunk = ChunkAt(x, y, z, false)!;   // the entry's cell has a chunk
         int ci = CellIndex(x, y, z);
         int h = chunk.Head[ci] - 1;
         if (h != e)
         {
             int prev = h;
-            while (_next[prev] != e) prev = _next[prev];
-            _next[prev] = _next[e];
+            while (_slots[prev].Next != e) prev = _slots[prev].Next;
+            _slots[prev].Next = _slots[e].Next;
             return;
         }
-        Leave(chunk, _batch[e]);
-        int next = _next[e];
+        Leave(chunk, _slots[e].Batch);
+        int next = _slots[e].Next;
         if (next >= 0)
         {
             chunk.Head[ci] = next + 1;
-            Join(chunk, _batch[next]);
+            Join(chunk, _slots[next].Batch);
             return;
         }
         chunk.Head[ci] = 0;
@@ -313,7 +316,7 @@ public sealed class BoxGrid
             }
             int h = chunk.Head[(nx & _mask) | (ny & _mask) << _shift | (nz & _mask) << (2 * _shift)];
             if (h == 0) continue;
-            int batch = _batch[h - 1];
+            int batch = _slots[h - 1].Batch;
             // While a whole model is filled in, its chunks are already waiting for a rebuild.
             if (chunk.Dirty && chunk.Batches.Count == 1 && chunk.Batches[0].Dirty) continue;
             MarkDirty(chunk.Find(batch)!);
@@ -359,30 +362,19 @@ public sealed class BoxGrid
     int Allocate()
     {
         int e;
-        if (_free >= 0) { e = _free; _free = _next[e]; }
+        if (_free >= 0) { e = _free; _free = _slots[e].Next; }
         else
         {
-            if (_used == _batch.Length) Grow();
+            if (_used == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
             e = _used++;
         }
-        _live[e] = true;
+        _slots[e].Live = true;
         return e;
-    }
-
-    void Grow()
-    {
-        int n = _batch.Length * 2;
-        Array.Resize(ref _batch, n);
-        Array.Resize(ref _x, n);
-        Array.Resize(ref _y, n);
-        Array.Resize(ref _z, n);
-        Array.Resize(ref _next, n);
-        Array.Resize(ref _live, n);
     }
 
     void Check(int handle)
     {
-        if ((uint)handle >= (uint)_used || !_live[handle])
+        if ((uint)handle >= (uint)_used || !_slots[handle].Live)
             throw new ArgumentException($"no entry {handle} in the grid", nameof(handle));
     }
 }

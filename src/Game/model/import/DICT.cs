@@ -11,9 +11,8 @@ public class DICT
 
     public void Read(VoxStream vs)
     {
-        int count = vs.ReadInt();
-        // Every pair takes at least 8 bytes; a count the file cannot hold fails before the loop.
-        if (count < 0 || (long)count * 8 > vs.Remaining) throw new IOException(VoxStream.ReadError);
+        // Every pair takes at least 8 bytes (two empty texts).
+        int count = vs.ReadCount(8);
         for (int i = 0; i < count; i++)
         {
             string key = vs.ReadSTRING();

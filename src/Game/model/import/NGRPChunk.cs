@@ -15,8 +15,7 @@ public class NGRPChunk : VoxChunk
         base.Read(vs);
         ID = vs.ReadInt();
         NodeAtt.Read(vs);
-        ChildNodesNum = vs.ReadInt();
-        if (ChildNodesNum < 0 || (long)ChildNodesNum * 4 > vs.Remaining) throw new IOException(VoxStream.ReadError);
+        ChildNodesNum = vs.ReadCount(4);
         ChildNodesID = new int[ChildNodesNum];
         for (int i = 0; i < ChildNodesNum; i++) ChildNodesID[i] = vs.ReadInt();
     }

@@ -15,9 +15,8 @@ public class NSHPChunk : VoxChunk
         base.Read(vs);
         ID = vs.ReadInt();
         NodeAtt.Read(vs);
-        ModelsNum = vs.ReadInt();
         // A model entry takes at least 8 bytes (its id and an empty dictionary).
-        if (ModelsNum < 0 || (long)ModelsNum * 8 > vs.Remaining) throw new IOException(VoxStream.ReadError);
+        ModelsNum = vs.ReadCount(8);
         for (int i = 0; i < ModelsNum; i++)
         {
             var model = new DICT { ID = vs.ReadInt() };

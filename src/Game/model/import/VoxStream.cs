@@ -79,6 +79,18 @@ public class VoxStream
         return value;
     }
 
+    /// <summary>
+    /// An int32 count of entries that take at least <paramref name="bytesEach"/> bytes each; a count
+    /// below 0 or more than the rest of the file can hold is the read error, so no loop or array is
+    /// sized by it.
+    /// </summary>
+    public int ReadCount(int bytesEach)
+    {
+        int count = ReadInt();
+        if (count < 0 || (long)count * bytesEach > Remaining) throw Fail();
+        return count;
+    }
+
     public float ReadFloat()
     {
         Need(4);

@@ -94,6 +94,25 @@ public class BGColorUI : UIBase
         _rectContent.SetSizeWithCurrentAnchors(true, _contentWidth);
         _rectContent.SetSizeWithCurrentAnchors(false, _itemHeight);
         ActiveItems(0);
+        var watch = strip.GetComponent<WidthWatch>();
+        if (watch != null) watch.Changed = _ => FitWidth();
+    }
+
+    // The strip's width follows the window (a landscape window shows a wider strip): the shown
+    // range, the fly-in count and the content's width, which its stretched anchors would otherwise
+    // grow and shrink with the strip, are worked out again.
+    void FitWidth()
+    {
+        var strip = _rectContent?.Node.Parent?.GetComponent<RectTransform>();
+        if (strip == null || _itemWidth <= 0) return;
+        if (MathF.Abs(_rectContent.Size.X - _contentWidth) > 0.01f) _rectContent.SetSizeWithCurrentAnchors(true, _contentWidth);
+        float w = strip.Size.X;
+        // Unchanged, the swatches keep the state the fly-in gave them.
+        if (w <= 0 || MathF.Abs(w - _minWidth) < 0.01f) return;
+        _minWidth = w;
+        _animCount = Math.Min((int)MathF.Floor(_minWidth / _itemWidth), ItemCount);
+        _maxWidth = _contentWidth - _minWidth;
+        ActiveItems(_scroll?.HorizontalNormalizedPosition ?? 0);
     }
 
     public override void AddEvent()
@@ -147,6 +166,7 @@ public class BGColorUI : UIBase
         _isOpen = !_isOpen;
         SetActive(_isOpen);
         if (!_isOpen) return;
+        FitWidth();
         int k = Math.Clamp(_selectItem?.Id ?? 0, 0, ItemCount);
         RepositionContent(k);
         float delay = 0;

@@ -16,6 +16,8 @@ public sealed class ReviewUI : UIForm
     /// <summary>How far the bars slide out of sight.</summary>
     const float BarTravel = 800;
     const float BarTime = 0.5f;
+    /// <summary>A bar this close to its shown place (canvas units) is in place.</summary>
+    const float InPlace = 0.01f;
 
     Button _backBtn, _initBtn, _homeBtn;
     Transform _shareBtnDummy;
@@ -232,7 +234,9 @@ public sealed class ReviewUI : UIForm
         Vector3 destination;
         if (state)
         {
-            if (t.LocalPosition != prePos) t.LocalPosition = tarPos;
+            // "In place" allows a hair: in a window whose canvas is not whole units (landscape),
+            // the shown place worked out from the anchors misses the tween's end by a rounding.
+            if (Vector3.DistanceSquared(t.LocalPosition, prePos) > InPlace * InPlace) t.LocalPosition = tarPos;
             destination = prePos;
         }
         else destination = tarPos;

@@ -137,6 +137,8 @@ public class RoomUI : UIForm
             _height = size.Y;
         }
         else Log.Error("RoomUI: the colour list \"Paint/Color_Select/ScrollRect\" is missing.");
+        var watch = _scroll?.Node.GetComponent<WidthWatch>();
+        if (watch != null) watch.Changed = _ => RefitContent();
 
         // The effect's sheet is drawn through its own shader; the image gets that material here,
         // as materials are not loaded yet when the scene is made.
@@ -302,6 +304,22 @@ public class RoomUI : UIForm
         _group.SetSizeWithCurrentAnchors(false, _height);
         _group.AnchoredPosition = Vector2.Zero;
         _scroll?.StopMovement();
+    }
+
+    // A resized window changes the visible width: the content is sized again by the same rule,
+    // and kept in its range, so a list sized in a wide window does not scroll on into blank.
+    void RefitContent()
+    {
+        if (_group == null) return;
+        RefreshVisibleSize();
+        float width = MathF.Max(_width, (ItemWidth + space) * ItemCount);
+        if (MathF.Abs(_group.Size.X - width) > 0.01f) _group.SetSizeWithCurrentAnchors(true, width);
+        float x = Math.Clamp(_group.AnchoredPosition.X, MathF.Min(0, _width - width), 0);
+        if (x != _group.AnchoredPosition.X)
+        {
+            _scroll?.StopMovement();
+            _group.AnchoredPosition = new Vector2(x, _group.AnchoredPosition.Y);
+        }
     }
 
     // The visible width follows the window: a landscape window shows more of the list than the

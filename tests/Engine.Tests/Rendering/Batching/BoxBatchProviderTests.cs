@@ -96,6 +96,42 @@ public class BoxBatchProviderTests
     }
 
     [Fact]
+    public void AMaterialChangedWithAMoveOrAHideInOneFrameEndsWhereBothSay()
+    {
+        var s = new Scene();
+        var boxes = new[] { 0, 1, 2 }.Select(x => s.Box(s.Root, new Vector3(x, 0, 0), s.A)).ToArray();
+        s.Draw();
+
+        // Repainted, then moved off the row: placed once, with its new material.
+        boxes[2].SharedMaterial = s.B;
+        boxes[2].Transform.LocalPosition = new Vector3(5, 0, 0);
+        // Moved first, then repainted: the queued placement takes the material too.
+        boxes[0].Transform.LocalPosition = new Vector3(-5, 0, 0);
+        boxes[0].SharedMaterial = s.B;
+        s.Draw();
+        Assert.Equal(6, s.Provider.FaceCountOf(s.A));
+        Assert.Equal(12, s.Provider.FaceCountOf(s.B));
+
+        // Hidden and repainted: drawn nowhere; shown again in the last material it was given.
+        boxes[1].Node.SetActive(false);
+        boxes[1].SharedMaterial = s.B;
+        s.Draw();
+        Assert.Equal(0, s.Provider.FaceCountOf(s.A));
+        boxes[1].Node.SetActive(true);
+        s.Draw();
+        Assert.Equal(18, s.Provider.FaceCountOf(s.B));
+
+        // Back and forth within a frame: the first material again, and B's batch still serves the others.
+        boxes[1].SharedMaterial = s.A;
+        boxes[1].SharedMaterial = s.B;
+        boxes[1].SharedMaterial = s.A;
+        s.Draw();
+        Assert.Equal(6, s.Provider.FaceCountOf(s.A));
+        Assert.Equal(12, s.Provider.FaceCountOf(s.B));
+        Assert.Equal(3, s.Provider.MergedCount);
+    }
+
+    [Fact]
     public void AWobblingCubeIsDrawnOnItsOwnAndOpensItsNeighbours()
     {
         var s = new Scene();

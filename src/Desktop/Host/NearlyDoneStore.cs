@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Quib.Engine;
 
@@ -5,9 +6,10 @@ namespace Quib.Desktop;
 
 /// <summary>
 /// The models the module reported as nearly finished, kept by the host in a text file (one
-/// model number a line), so the gallery still shows it after the program restarts.
+/// model number a line), so the gallery still shows it after the program restarts. The host
+/// application holds the one store; the gallery reads it and clears a model that starts over.
 /// </summary>
-public sealed class NearlyDoneStore
+public sealed class NearlyDoneStore : IReadOnlyCollection<int>
 {
     readonly string _path;
     readonly HashSet<int> _models = new();
@@ -18,7 +20,12 @@ public sealed class NearlyDoneStore
         Read();
     }
 
+    public int Count => _models.Count;
+
     public bool Contains(int model) => _models.Contains(model);
+
+    public IEnumerator<int> GetEnumerator() => _models.GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     public void Add(int model)
     {
