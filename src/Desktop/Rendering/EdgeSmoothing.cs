@@ -152,8 +152,9 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_colour);
 
-        // Both draws go into the window and read the same textures, so the software GL runs them as
-        // one pass over the picture. The smoothing discards the pixels it leaves alone.
+        // A copy drawn into the window, then the smoothing over it in the same batch of work: on the
+        // software GL this was cheaper than a framebuffer blit followed by the pass. The smoothing
+        // discards the pixels it leaves alone, so the copy shows there.
         Use(_copy);
         Gl.DrawArrays(3);
         var (x, y, w, h) = PassRectangle();
