@@ -30,11 +30,12 @@ internal sealed class BenchWindow : IDisposable
         Interface = interfacePass;
     }
 
-    /// <summary>A window whose frames draw the scene through a new scene renderer.</summary>
-    public static BenchWindow Open(int width, int height, string title, bool multisample = true)
+    /// <summary>A window whose frames draw the scene through a new scene renderer, its edges smoothed as in the game.</summary>
+    public static BenchWindow Open(int width, int height, string title)
     {
-        var window = GameWindow.Open(width, height, title, multisample);
+        var window = GameWindow.Open(width, height, title);
         var renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
+        renderer.Smoothing.Enabled = true;
         Graphics.Device = renderer;
         return new BenchWindow(window, renderer, null);
     }

@@ -23,7 +23,7 @@ public static class RoomBenchmark
         AppFolders.SetHome(home);
         var big = File.ReadAllBytes(args.Length > 0 ? args[0] : BenchSupport.DefaultModel(root));
 
-        using var bench = BenchWindow.Open(Width, Height, "Quib room benchmark", multisample: true);
+        using var bench = BenchWindow.Open(Width, Height, "Quib room benchmark");
         using var ui = new UIPass();
         bench.Renderer.AddOverlay(ui);
 

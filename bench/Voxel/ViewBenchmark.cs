@@ -7,8 +7,9 @@ namespace Quib.Bench;
 /// <summary>
 /// Two costs of the view in one run, at 1280 × 720: the frame at rest of a model after other
 /// models were built into the same pooled component (25, then 26, then 25 again, as a player
-/// switching models does) against the frame of that model built first; and the frame at rest of
-/// the 150k model with four samples a pixel against the same window without multisampling.
+/// switching models does) against the frame of that model built first; and the cost of the
+/// window's anti-aliasing: the frame at rest of the 150k model with the edges smoothed against the
+/// same frames without, alternating frame by frame in one window.
 /// </summary>
 public static class ViewBenchmark
 {
@@ -22,33 +23,42 @@ public static class ViewBenchmark
         var b = File.ReadAllBytes(Path.Combine(models, "model_26.bytes"));
         var big = File.ReadAllBytes(BenchSupport.DefaultModel(root));
 
-        double plain, fresh, switched;
-        int samples;
-        using (var bench = BenchWindow.Open(Width, Height, "Quib view benchmark", multisample: false))
+        double plain, smoothed, fresh, switched;
+        bool failed;
+        using (var bench = BenchWindow.Open(Width, Height, "Quib view benchmark"))
         {
-            plain = RestFrame(bench, big);
+            (smoothed, plain) = Smoothing(bench, big);
+            failed = bench.Renderer.Smoothing.Failed;
             (fresh, switched) = Switching(bench, a, b);
-        }
-        double msaa;
-        using (var bench = BenchWindow.Open(Width, Height, "Quib view benchmark", multisample: true))
-        {
-            samples = GameWindow.Samples;
-            msaa = RestFrame(bench, big);
         }
 
         Console.WriteLine($"view: model 25 at rest, built first: {fresh:0.00} ms; after 26 and back to 25: {switched:0.00} ms   ratio {switched / fresh:0.00}x   target <= 1.1x");
-        if (samples > 1)
-            Console.WriteLine($"view: 150k model at rest, one sample: {plain:0.00} ms; {samples} samples a pixel: {msaa:0.00} ms   cost {(msaa / plain - 1) * 100:0.0} % of the frame   target <= 15 %");
+        if (failed)
+            Console.WriteLine($"view: this GL cannot smooth the edges (see the warning above); 150k model at rest {plain:0.00} ms");
         else
-            Console.WriteLine($"view: this GL offers no multisampled window; 150k model at rest {plain:0.00} ms");
+            Console.WriteLine($"view: anti-aliasing (edge smoothing), 150k model at rest: off {plain:0.00} ms; on {smoothed:0.00} ms   cost {(smoothed / plain - 1) * 100:0.0} % of the frame   target <= 15 %");
         return 0;
     }
 
-    static double RestFrame(BenchWindow bench, byte[] bytes)
+    // Frames with the smoothing on and off in turn, so that both see the same load.
+    static (double on, double off) Smoothing(BenchWindow bench, byte[] bytes)
     {
         var world = new World(new ManualClock(45));
         BenchSupport.ShowModel(world, bytes, (float)Width / Height);
-        return bench.Rest(world, Warm, Measured);
+        var smoothing = bench.Renderer.Smoothing;
+        var on = new double[Measured];
+        var off = new double[Measured];
+        for (int i = 0; i < Warm + Measured; i++)
+        {
+            smoothing.Enabled = true;
+            double t = bench.Frame(world);
+            if (i >= Warm) on[i - Warm] = t;
+            smoothing.Enabled = false;
+            t = bench.Frame(world);
+            if (i >= Warm) off[i - Warm] = t;
+        }
+        smoothing.Enabled = true;
+        return (BenchStats.Trimmed(on), BenchStats.Trimmed(off));
     }
 
     static (double fresh, double switched) Switching(BenchWindow bench, byte[] a, byte[] b)

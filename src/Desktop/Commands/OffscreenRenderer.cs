@@ -16,7 +16,7 @@ internal sealed class OffscreenRenderer : IDisposable
 
     public OffscreenRenderer(int windowWidth = 64, int windowHeight = 64, bool visible = true)
     {
-        _window = GameWindow.Open(windowWidth, windowHeight, Product.Name, multisample: false, visible: visible);
+        _window = GameWindow.Open(windowWidth, windowHeight, Product.Name, visible: visible);
         if (!Gl.Available) throw new InvalidOperationException("The system OpenGL library could not be loaded.");
         Renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
         Graphics.Device = Renderer;

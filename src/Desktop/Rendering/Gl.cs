@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace Quib.Desktop;
 
 /// <summary>
-/// The few OpenGL 1.x calls that raylib's GL layer does not expose: reading a rectangle of pixels at
-/// an offset, drawing with 32-bit indices, and clearing depth alone. They are exported by the system's
-/// GL library itself and act on the context raylib made current.
+/// The few OpenGL calls that raylib's GL layer does not expose: reading a rectangle of pixels at
+/// an offset, drawing with 32-bit indices, clearing depth alone, and drawing without vertex data
+/// (the edge smoothing's full-window triangle). They are exported by the system's GL library itself
+/// and act on the context raylib made current.
 /// </summary>
 internal static unsafe class Gl
 {
@@ -17,13 +18,12 @@ internal static unsafe class Gl
     public const uint ColorBufferBit = 0x4000;
     public const uint DepthBufferBit = 0x0100;
     public const uint PackAlignment = 0x0D05;
-    public const uint SamplesParameter = 0x80A9;
 
     static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> _readPixels;
     static readonly delegate* unmanaged<uint, int, uint, void*, void> _drawElements;
     static readonly delegate* unmanaged<uint, void> _clear;
     static readonly delegate* unmanaged<uint, int, void> _pixelStorei;
-    static readonly delegate* unmanaged<uint, int*, void> _getIntegerv;
+    static readonly delegate* unmanaged<uint, int, int, void> _drawArrays;
 
     static Gl()
     {
@@ -33,19 +33,10 @@ internal static unsafe class Gl
         _drawElements = (delegate* unmanaged<uint, int, uint, void*, void>)Export(lib, "glDrawElements");
         _clear = (delegate* unmanaged<uint, void>)Export(lib, "glClear");
         _pixelStorei = (delegate* unmanaged<uint, int, void>)Export(lib, "glPixelStorei");
-        _getIntegerv = (delegate* unmanaged<uint, int*, void>)Export(lib, "glGetIntegerv");
+        _drawArrays = (delegate* unmanaged<uint, int, int, void>)Export(lib, "glDrawArrays");
     }
 
-    /// <summary>Samples per pixel of the framebuffer bound now.</summary>
-    public static int Samples()
-    {
-        if (_getIntegerv == null) return 0;
-        int n = 0;
-        _getIntegerv(SamplesParameter, &n);
-        return n;
-    }
-
-    public static bool Available => _readPixels != null && _drawElements != null && _clear != null;
+    public static bool Available => _readPixels != null && _drawElements != null && _clear != null && _drawArrays != null;
 
     static IntPtr Load()
     {
@@ -55,6 +46,9 @@ internal static unsafe class Gl
     }
 
     static IntPtr Export(IntPtr lib, string name) => NativeLibrary.TryGetExport(lib, name, out var p) ? p : IntPtr.Zero;
+
+    /// <summary>Draws <paramref name="count"/> vertices of the bound vertex array as triangles.</summary>
+    public static void DrawArrays(int count) => _drawArrays(Triangles, 0, count);
 
     /// <summary>Reads RGBA bytes of the bound read framebuffer; rows from the bottom up.</summary>
     public static void ReadPixels(int x, int y, int width, int height, void* data)

@@ -30,12 +30,19 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
     readonly List<ICameraPass> _cameraPasses = new();
     readonly List<Camera> _cameraSnapshot = new();
     Color32[] _readScratch = Array.Empty<Color32>();
+    readonly EdgeSmoothing _smoothing;
+    // Where this frame's window cameras draw: the edge smoothing's buffer, or 0 for the window.
+    uint _screen;
     int _frame;
 
     public SceneRenderer(string shaderDirectory)
     {
         _shaders = new ShaderLibrary(shaderDirectory);
+        _smoothing = new EdgeSmoothing(_shaders);
     }
+
+    /// <summary>The anti-aliasing of the cameras that draw into the window (off unless enabled).</summary>
+    public EdgeSmoothing Smoothing => _smoothing;
 
     public int MeshUploads => _meshes.Uploads;
     public int MeshBufferCreations => _meshes.BufferCreations;
@@ -54,18 +61,20 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
 
         _cameraSnapshot.Clear();
         var cameras = RenderSettings.Of(world).Cameras;
-        bool screenCleared = false;
+        bool screenCleared = false, onScreen = false;
         for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
             _cameraSnapshot.Add(c);
-            if (c.IsActiveAndEnabled && c.TargetTexture == null && c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
-                screenCleared = true;
+            if (!c.IsActiveAndEnabled || c.TargetTexture != null) continue;
+            onScreen = true;
+            if (c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox) screenCleared = true;
         }
-        // A camera that clears the whole screen makes a clear of our own a second pass over every
-        // pixel (and every sample, with multisampling).
+        _screen = onScreen ? _smoothing.Begin(screenWidth, screenHeight) : 0;
+        // A camera that clears the whole screen makes a clear of our own a second pass over every pixel.
         if (!screenCleared)
         {
+            BindScreen();
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
         }
@@ -76,6 +85,12 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
             catch (Exception e) { Log.Error($"Camera {camera.Node.Name}: {e}"); RestoreState(screenWidth, screenHeight); }
         }
 
+        if (_screen != 0)
+        {
+            RestoreState(screenWidth, screenHeight);
+            _smoothing.Present();
+            _screen = 0;
+        }
         RestoreState(screenWidth, screenHeight);
         foreach (var overlay in _overlays)
         {
@@ -93,7 +108,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
         var target = camera.TargetTexture;
         int w = target?.Width ?? screenWidth, h = target?.Height ?? screenHeight;
         if (target != null) Rlgl.EnableFramebuffer(_textures.Framebuffer(target).Id);
-        else Rlgl.DisableFramebuffer();
+        else BindScreen();
         Rlgl.Viewport(0, 0, w, h);
 
         Color32 bg = camera.BackgroundColor;
@@ -124,6 +139,11 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
         if (_draws.Count > 0) DrawItems(world, camera);
 
         if (target != null) Rlgl.DisableFramebuffer();
+    }
+
+    void BindScreen()
+    {
+        if (_screen != 0) Rlgl.EnableFramebuffer(_screen); else Rlgl.DisableFramebuffer();
     }
 
     void DrawItems(World world, Camera camera)
@@ -166,7 +186,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
             }
 
             var model = item.LocalToWorld;
-            if (shader.Mvp >= 0) Rlgl.SetUniformMatrix(shader.Mvp, Matrix4x4.Transpose(model * viewProjection));
+            var mvp = model * viewProjection;
+            if (shader.Mvp >= 0) Rlgl.SetUniformMatrix(shader.Mvp, Matrix4x4.Transpose(mvp));
             if (shader.Model >= 0) Rlgl.SetUniformMatrix(shader.Model, Matrix4x4.Transpose(model));
             if (shader.NormalMatrix >= 0)
             {
@@ -175,6 +196,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
                 Rlgl.SetUniformMatrix(shader.NormalMatrix, inverse);
             }
             ApplyCull(material.Cull, model.GetDeterminant() < 0);
+            if (_screen != 0 && camera.TargetTexture == null && material.ZWrite)
+                _smoothing.Include(mvp, item.Mesh.BoundsMin, item.Mesh.BoundsMax);
 
             Rlgl.EnableVertexArray(gpu.Vao);
             Gl.DrawTriangles(gpu.IndexCount);
@@ -342,6 +365,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
 
     public void Dispose()
     {
+        _smoothing.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();

@@ -11,9 +11,6 @@ internal sealed class GameWindow : IDisposable
 
     bool _vsync;
 
-    /// <summary>Samples per pixel of the window's framebuffer (0 or 1: no multisampling).</summary>
-    public static int Samples { get; private set; }
-
     public int Width => Raylib.GetRenderWidth();
     public int Height => Raylib.GetRenderHeight();
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -26,19 +23,17 @@ internal sealed class GameWindow : IDisposable
     /// A window that is not <paramref name="visible"/> stays hidden: it only holds the GL context
     /// for drawing off screen (a helper process's pictures).
     /// </summary>
-    public static GameWindow Open(int? width, int? height, string title, bool multisample = true, bool visible = true)
+    public static GameWindow Open(int? width, int? height, string title, bool visible = true)
     {
         var problem = DisplayProbe.Problem();
         if (problem != null) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Four samples a pixel smooth the model's silhouette; GLs that offer none draw as before.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
-        if (multisample) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        // One sample a pixel: the scene renderer smooths the 3D view's edges itself, at a fraction
+        // of what multisampling costs a software GL.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width ?? DefaultWidth, height ?? DefaultHeight, title);
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        Samples = Gl.Samples();
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the back key, not "close"
         Raylib.SetTargetFPS(0);                // the clock paces the frames
 

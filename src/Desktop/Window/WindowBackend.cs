@@ -24,7 +24,9 @@ internal sealed class WindowBackend : IFrameBackend
             window.Dispose();
             throw new InvalidOperationException("The system OpenGL library could not be loaded.");
         }
-        return new WindowBackend(window, new SceneRenderer(ShaderLibrary.FindDirectory()));
+        var renderer = new SceneRenderer(ShaderLibrary.FindDirectory());
+        renderer.Smoothing.Enabled = true;
+        return new WindowBackend(window, renderer);
     }
 
     public int Width => _window.Width;
@@ -34,7 +36,7 @@ internal sealed class WindowBackend : IFrameBackend
     public bool Minimized => _window.Minimized;
     public bool DrawsOnScreen => true;
     public string Description =>
-        $"Window {Width}x{Height}, {(GameWindow.Samples > 1 ? GameWindow.Samples + " samples a pixel" : "no multisampling")}";
+        $"Window {Width}x{Height}, edges smoothed";
     public IInputSource Input { get; } = new RaylibInputSource();
     public IGraphicsDevice Device => _renderer;
 

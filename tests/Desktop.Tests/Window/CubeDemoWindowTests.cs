@@ -102,6 +102,36 @@ public class CubeDemoWindowTests : IClassFixture<CubeDemoRun>
                 Assert.False(PngFile.Close(seen[i], seen[j], 8), $"faces {i} and {j} share the shade {seen[i]}");
     }
 
+    // The window smooths silhouettes: where the turned cube's slanted left outline crosses a row,
+    // some rows show a pixel that mixes the background and the face (a hard edge has none), while
+    // the face a few pixels in keeps its own shade.
+    [Fact]
+    public void TheTurnedCubesOutlineIsSmoothedAgainstTheBackground()
+    {
+        var png = Screenshot();
+        var (cx, cy) = ToPixel(CubeDemo.LitPosition);
+        int reach = (int)(1.2f * PixelsPerUnit), rows = (int)(0.4f * PixelsPerUnit);
+        var bg = CubeDemo.Background;
+        string blended = null;
+        for (int y = cy - rows; y <= cy + rows && blended == null; y++)
+        {
+            int x = cx - reach;
+            while (x < cx && PngFile.Close(bg, png[x, y], 2)) x++;
+            if (x >= cx) continue;
+            Color32 edge = png[x, y], face = png[x + 4, y];
+            if (Between(bg, face, edge)) blended = $"({x},{y}) is {edge} between {bg} and {face}";
+        }
+        Assert.True(blended != null, "every row meets the cube with a hard step from the background to the face");
+    }
+
+    // Each channel of c lies between a's and b's, and c is clearly neither.
+    static bool Between(Color32 a, Color32 b, Color32 c)
+    {
+        static bool In(int a, int b, int c) => c >= Math.Min(a, b) - 2 && c <= Math.Max(a, b) + 2;
+        static int Far(Color32 p, Color32 q) => Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b);
+        return In(a.r, b.r, c.r) && In(a.g, b.g, c.g) && In(a.b, b.b, c.b) && Far(a, c) >= 24 && Far(b, c) >= 24;
+    }
+
     // The shot camera draws the same view into a 128 x 128 render texture; read back, rows from the
     // bottom up, and saved as PNG it must be upright.
     [Fact]
