@@ -53,6 +53,8 @@ public static class PlayBenchmark
         var model = stage.Model;
         string name = Path.GetFileName(path);
         for (int i = 0; i < Warm; i++) bench.Frame(world);
+        // As the game does once it has built a model (here the bursts' template has loaded by now).
+        ParticleMgr.Instance.WarmUp();
         if (!ParticleMgr.Instance.Loaded) Console.WriteLine("play: the burst template did not load; bursts are not measured");
         double rest = bench.Rest(world, 0, Measured);
 

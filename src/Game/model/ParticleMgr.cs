@@ -51,7 +51,7 @@ public sealed class ParticleMgr : OBJBase
         _partObj = asset?.Asset?.LoadAsset<NodeTemplate>(TemplateName + UIAssets.TemplateExtension);
         if (_partObj == null) Log.Error($"The burst template {TemplateName} is not in {ArchivePath}; cubes are painted without bursts.");
         // Made now, so that the first painted cube does not wait for the template, its material and its sprite.
-        else EnsureHost();
+        else WarmUp();
     }
 
     /// <summary>A burst placed on <paramref name="vox"/>, for the caller to play; null before the template has loaded.</summary>
@@ -95,6 +95,16 @@ public sealed class ParticleMgr : OBJBase
         var ev = _host.GetComponent<ParticleEvent>() ?? _host.AddComponent<ParticleEvent>();
         ev.BurstStopAction = OnBurstStopped;
         return true;
+    }
+
+    /// <summary>
+    /// Plays one invisible burst, with no handle. The first burst a graphics driver draws makes it
+    /// prepare the bursts' shader and blending, tens of milliseconds on a software GL: a model being
+    /// shown is a better moment for that than the first painted cube or a long batch fill.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (EnsureHost()) _system.PlayBurst(_host.Transform, new Color(1, 1, 1, 0));
     }
 
     // Bursts of a system left behind (its world gone) will never end: their handles go back to the pool.

@@ -102,4 +102,31 @@ public class PaintBurstTests
         Assert.Equal(1, stops);
         Assert.False(par.IsPlaying);
     }
+
+    [Fact]
+    public void TheWarmUpBurstIsInvisibleTakesNoHandleAndEndsOnItsOwn()
+    {
+        using var play = new PlayScene(PlayScene.Row(4, oneNumber: true), recordBursts: false);
+        var mgr = ParticleMgr.Instance;
+        play.World.Step(60);   // the warm-up of the model's start has played out
+        var system = mgr.System;
+        Assert.Equal(0, system.BurstCountPlaying);
+
+        mgr.WarmUp();
+        Assert.Equal(1, system.BurstCountPlaying);
+        play.World.Step();
+        int alive = 0;
+        for (int i = 0; i < system.BurstParticleSlots; i++)
+        {
+            if (!system.EvaluateBurstParticle(i, out _, out _, out var col)) continue;
+            alive++;
+            Assert.Equal(0f, col.a);
+        }
+        Assert.True(alive > 0);
+
+        play.World.Step(60);
+        Assert.Equal(0, system.BurstCountPlaying);
+        Assert.Equal(0, mgr.Made);
+        Assert.Equal(0, mgr.PoolCount);
+    }
 }
