@@ -122,11 +122,17 @@ public static class PlayBenchmark
         // frame is one sample, and this machine's other work moves single frames a lot.
         RoomUI.BatchPaintFlag = true;
         var refills = new List<double>();
+        var refillPaint = new List<double>();
         for (int k = 0; k < 5; k++)
         {
             model.PaintNone();
             for (int i = 0; i < 30; i++) bench.Frame(world);
-            refills.Add(bench.Frame(world, () => model.Paint(start)));
+            refills.Add(bench.Frame(world, () =>
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                model.Paint(start);
+                refillPaint.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }));
         }
         RoomUI.BatchPaintFlag = false;
         model.PaintNone();
@@ -177,7 +183,7 @@ public static class PlayBenchmark
         Console.WriteLine($"play: frame at rest:          {rest,7:0.00} ms");
         Console.WriteLine($"play: a pick:                 median {BenchStats.Median(picks):0.0} µs, slowest {picks.Max():0.0} µs ({hits} of {points.Count} points over a cube)   target: median <= 20 µs");
         Console.WriteLine($"play: turning by drag:        {turning,7:0.00} ms   ratio turning / rest = {turning / rest2:0.00}x   target <= 1.1x");
-        Console.WriteLine($"play: batch fill of {run} cubes: {fill,7:0.00} ms (the frame of the tap; the paint call {paintMs:0.0} ms, of it the bursts {burstMs:0.0} ms; update {fillSplit.Update:0.0}, draw {fillSplit.Draw:0.0}, finish {fillSplit.Finish:0.0}, swap {fillSplit.Swap:0.0}; {gcs} collections, {gen2s} full); again after clearing: median {BenchStats.Median(refills):0.00} ms of 5   target <= 60 ms");
+        Console.WriteLine($"play: batch fill of {run} cubes: {fill,7:0.00} ms (the frame of the tap; the paint call {paintMs:0.0} ms, of it the bursts {burstMs:0.0} ms; update {fillSplit.Update:0.0}, draw {fillSplit.Draw:0.0}, finish {fillSplit.Finish:0.0}, swap {fillSplit.Swap:0.0}; {gcs} collections, {gen2s} full); again after clearing: median {BenchStats.Median(refills):0.00} ms of 5 (paint call {BenchStats.Median(refillPaint):0.0} ms)   target <= 60 ms");
         Console.WriteLine($"play: frames while its {made} bursts play: median {BenchStats.Median(bursting):0.00} ms, slowest {bursting.Max():0.00} ms   ratio median / rest = {BenchStats.Median(bursting) / rest3:0.00}x   target <= 1.5x");
         Console.WriteLine($"play: burst pool adds {(after - before) / 1048576.0:0.0} MB of managed memory   target <= 50 MB");
         Console.WriteLine($"play: a pause notice:         median {BenchStats.Median(pauses):0.000} ms, slowest {pauses.Max():0.000} ms   target <= 1 ms");
