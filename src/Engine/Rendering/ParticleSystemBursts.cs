@@ -167,8 +167,11 @@ public sealed partial class ParticleSystem
         size = StartSize.Pick(Unit(seed, i, 5)) * (1f + (EndSizeFactor - 1f) * t);
         if (SimulationSpace == ParticleSimulationSpace.Local)
         {
-            worldPosition = Vector3.Transform(local, b.Space.LocalToWorld);
-            size *= b.Space.LossyScale.X;
+            // The scale comes from the same matrix: walking the parents for it, droplet by droplet,
+            // cost more than the rest of the droplet.
+            var toWorld = b.Space.LocalToWorld;
+            worldPosition = Vector3.Transform(local, toWorld);
+            size *= new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length();
         }
         else worldPosition = b.Origin + local;
         color = new Color(StartColor.r * b.Color.r, StartColor.g * b.Color.g, StartColor.b * b.Color.b,
