@@ -27,6 +27,9 @@ public static class PlayBenchmark
             LargestBuiltIn(Path.Combine(root, "assets", "archives", "modelfile")),
         };
         using var bench = BenchWindow.Open(Width, Height, "Quib play benchmark");
+        // The game compiles these on another thread at start-up.
+        BulkCode.Prepare(typeof(World).Assembly);
+        BulkCode.Prepare(typeof(VoxelModelCOM).Assembly);
         foreach (var path in paths)
         {
             if (!File.Exists(path)) { Console.Error.WriteLine($"play: no model file {path}"); return 1; }

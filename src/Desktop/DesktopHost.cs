@@ -42,6 +42,21 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     /// <summary>Called at the end of every frame, after the picture is shown (tests measure frames here).</summary>
     public Action<int> FrameEnded { get; set; }
 
+    // The bulk paths (a whole model repainted in one frame) are compiled on another thread while
+    // the player looks at the gallery, not in the first frame of a long batch fill.
+    static void PrepareBulkCode() => Task.Run(() =>
+    {
+        try
+        {
+            BulkCode.Prepare(typeof(World).Assembly);
+            BulkCode.Prepare(typeof(Quib.Game.VoxelModelCOM).Assembly);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("Bulk code is compiled at first use instead: " + e.Message);
+        }
+    });
+
     public int Run(IGameBootstrap bootstrap)
     {
         _backend = _openBackend(_options);
@@ -54,6 +69,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
 
         bootstrap.Build(World, this);
         Started = true;
+        PrepareBulkCode();
         // Without a display the process cannot go on; the model in play is saved as on quitting.
         _backend.WhenLost(() =>
         {
