@@ -202,6 +202,21 @@ public sealed class GalleryScreenTests : IDisposable
         var again = Open();
         Assert.True(Card(again, 9).NearlyShown);
         Assert.False(Card(again, 1).NearlyShown);
+
+        // The badge sits beside the card's menu button, not over it, and inside the card.
+        var card = Card(again, 9).Node;
+        var badge = WorldRect(card.Find("Nearly"));
+        var menu = WorldRect(card.Find("Button_Menu"));
+        var whole = WorldRect(card);
+        Assert.True(badge.minX >= menu.maxX || badge.minY >= menu.maxY || badge.maxY <= menu.minY, $"badge {badge} over menu {menu}");
+        Assert.True(badge.minX >= whole.minX && badge.maxX <= whole.maxX && badge.maxY <= whole.maxY, $"badge {badge} outside card {whole}");
+    }
+
+    static (float minX, float minY, float maxX, float maxY) WorldRect(Node node)
+    {
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        node.GetComponent<RectTransform>().GetWorldCorners(c);
+        return (MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
     }
 
     [Fact]
