@@ -7,8 +7,9 @@ namespace Quib.Engine;
 /// Draws batched <see cref="MeshRenderer"/>s whose mesh is a unit box as merged meshes: per
 /// space (the nearest <see cref="BoxBatchRoot"/> above the box, else its parent), per chunk of
 /// cells and per (material, mesh, layer). Only sides facing an empty cell are drawn. A change to
-/// a box — shown, hidden, another material, moved, re-parented — queues it, and the next draw
-/// re-places the queued boxes and rebuilds just the chunk meshes they touched. Boxes that are
+/// a box — shown, hidden, moved, re-parented — queues it, and the next draw re-places the queued
+/// boxes; a box resting in its cell that only takes another material switches batch at once. The
+/// next draw rebuilds just the chunk meshes either touched. Boxes that are
 /// turned, scaled or off the whole-cell grid of their space (a wobbling cube) are drawn on their
 /// own, and the sides of their neighbours facing them open up.
 /// </summary>
