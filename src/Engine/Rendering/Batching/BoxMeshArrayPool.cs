@@ -27,11 +27,13 @@ internal sealed class BoxMeshArrayPool
             Kind = kind;
             FaceCapacity = faces;
             int vertices = faces * kind.VerticesPerFace;
-            Positions = new Vector3[vertices];
-            Normals = new Vector3[vertices];
-            UV = new Vector2[vertices];
-            Colors = kind.Colors ? new Color32[vertices] : Array.Empty<Color32>();
-            Triangles = new int[faces * kind.CornersPerFace];
+            // Not cleared first: every fill writes what its triangles use and parks the rest, as it
+            // does with arrays handed back from another mesh; a long batch fill makes megabytes of them.
+            Positions = GC.AllocateUninitializedArray<Vector3>(vertices);
+            Normals = GC.AllocateUninitializedArray<Vector3>(vertices);
+            UV = GC.AllocateUninitializedArray<Vector2>(vertices);
+            Colors = kind.Colors ? GC.AllocateUninitializedArray<Color32>(vertices) : Array.Empty<Color32>();
+            Triangles = GC.AllocateUninitializedArray<int>(faces * kind.CornersPerFace);
         }
 
         /// <summary>Whether these arrays are laid out for the sides of <paramref name="box"/>.</summary>
