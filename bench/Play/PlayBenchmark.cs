@@ -28,8 +28,7 @@ public static class PlayBenchmark
         };
         using var bench = BenchWindow.Open(Width, Height, "Quib play benchmark");
         // The game compiles these on another thread at start-up.
-        BulkCode.Prepare(typeof(World).Assembly);
-        BulkCode.Prepare(typeof(VoxelModelCOM).Assembly);
+        DesktopHost.PrepareBulkCodeNow();
         foreach (var path in paths)
         {
             if (!File.Exists(path)) { Console.Error.WriteLine($"play: no model file {path}"); return 1; }

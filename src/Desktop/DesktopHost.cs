@@ -42,15 +42,17 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     /// <summary>Called at the end of every frame, after the picture is shown (tests measure frames here).</summary>
     public Action<int> FrameEnded { get; set; }
 
-    // The bulk paths (a whole model repainted in one frame) are compiled on another thread while
-    // the player looks at the gallery, not in the first frame of a long batch fill.
+    /// <summary>Compiles the engine's and the game's bulk paths now (a whole model repainted in one frame).</summary>
+    internal static void PrepareBulkCodeNow()
+    {
+        BulkCode.Prepare(typeof(World).Assembly);
+        BulkCode.Prepare(typeof(Quib.Game.VoxelModelCOM).Assembly);
+    }
+
+    // On another thread while the player looks at the gallery, not in the first frame of a long batch fill.
     static void PrepareBulkCode() => Task.Run(() =>
     {
-        try
-        {
-            BulkCode.Prepare(typeof(World).Assembly);
-            BulkCode.Prepare(typeof(Quib.Game.VoxelModelCOM).Assembly);
-        }
+        try { PrepareBulkCodeNow(); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Warning("Bulk code is compiled at first use instead: " + e.Message);

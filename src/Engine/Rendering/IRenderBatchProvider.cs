@@ -10,8 +10,8 @@ public interface IRenderBatchProvider
     void CollectDraws(Camera camera, DrawList draws);
 
     /// <summary>
-    /// A batched renderer was enabled, disabled, destroyed, re-parented, unflagged or given another
-    /// material, so that a provider can keep its own lists instead of scanning the scene.
+    /// A batched renderer was enabled, disabled, destroyed, re-parented or unflagged, or given a
+    /// material of its own, so that a provider can keep its own lists instead of scanning the scene.
     /// </summary>
     void RendererChanged(Renderer renderer) { }
 

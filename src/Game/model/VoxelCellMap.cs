@@ -107,11 +107,7 @@ public sealed class VoxelCellMap
     {
         run.Clear();
         if ((uint)start >= (uint)_count) return;
-        if (++_stamp == int.MaxValue)
-        {
-            Array.Clear(_mark, 0, _count);
-            _stamp = 1;
-        }
+        NextStamp();
         int stamp = _stamp, num = _num[start];
         var queue = _queue;
         int head = 0, tail = 0;
@@ -161,11 +157,7 @@ public sealed class VoxelCellMap
     public void InIndexOrder(List<int> run, List<int> sorted)
     {
         sorted.Clear();
-        if (++_stamp == int.MaxValue)
-        {
-            Array.Clear(_mark, 0, _count);
-            _stamp = 1;
-        }
+        NextStamp();
         int stamp = _stamp, lo = int.MaxValue, hi = -1;
         foreach (int i in run)
         {
@@ -176,6 +168,14 @@ public sealed class VoxelCellMap
         }
         for (int i = lo; i <= hi; i++)
             if (_mark[i] == stamp) sorted.Add(i);
+    }
+
+    // A new mark for a walk, so that no walk has to clear the last one's.
+    void NextStamp()
+    {
+        if (++_stamp < int.MaxValue) return;
+        Array.Clear(_mark, 0, _count);
+        _stamp = 1;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -128,14 +128,20 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
             var old = e.Batch;
             if (old.Material == material && old.Layer == r.Layer) return;
             var info = BatchFor(material, old.Mesh, old.Faces, r.Layer);
-            if (info == old) return;
-            e.Space.Grid.SetBatch(e.Cell, info.Id);
-            info.Users++;
-            e.Batch = info;
-            Release(old);
+            if (info != old) SwitchBatch(e, info);
             return;
         }
         RendererChanged(renderer);
+    }
+
+    /// <summary>A box resting in its cell is drawn with <paramref name="info"/> from now on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void SwitchBatch(BoxBatchEntry e, BoxBatchInfo info)
+    {
+        e.Space.Grid.SetBatch(e.Cell, info.Id);
+        Release(e.Batch);
+        e.Batch = info;
+        info.Users++;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -303,13 +309,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         if (e.Cell >= 0)
         {
             space.Grid.Move(e.Cell, x, y, z);
-            if (e.Batch != info)
-            {
-                space.Grid.SetBatch(e.Cell, info.Id);
-                Release(e.Batch);
-                e.Batch = info;
-                info.Users++;
-            }
+            if (e.Batch != info) SwitchBatch(e, info);
         }
         else
         {
