@@ -1,24 +1,15 @@
 #version 330
-#extension GL_ARB_derivative_control : enable
-// Smooths the staircase of the 3D view's silhouettes. The window's cameras drew into _Scene
-// (colour) and _Depth, and edge_copy has put the picture into the window; where the depth jumps
-// (the model against the backdrop, a cube in front of others), this pass blends across the edge
-// as far as its luma steps say (a search along the edge for its ends). Elsewhere it discards, so
-// flat faces keep their pixels and the numerals printed on them stay crisp; the interface is
-// drawn after it.
+// Smooths the staircase of the 3D view's silhouettes. The window's cameras drew into _Scene, and
+// edge_mark has put the picture into the window and marked where the depth jumps (the model
+// against the backdrop, a cube in front of others); the depth test runs this pass on those pixels
+// only. It blends across the edge as far as its luma steps say (a search along the edge for its
+// ends), so flat faces keep their pixels and the numerals printed on them stay crisp; the
+// interface is drawn after it.
 uniform sampler2D _Scene;
-uniform sampler2D _Depth;
 uniform vec2 _Texel;
 
 out vec4 finalColor;
 
-// On a plane the depth changes evenly from pixel to pixel (also through a perspective camera);
-// a larger second difference than the buffer's rounding is a silhouette or a crease.
-const float Bend = 4.0 / 16777215.0;
-// A silhouette's depth step is this many times the step on its other side (a crease's two sides
-// are both slopes of a surface, of like size). Leaving creases out makes the pass lighter on a
-// large model.
-const float Jump = 8.0;
 // Luma steps below these are not worth smoothing.
 const float EdgeMin = 0.0625;
 const float EdgeRelative = 0.125;
@@ -27,16 +18,6 @@ const float Subpixel = 0.5;
 const int Steps = 5;
 const float StepLength[Steps] = float[](1.0, 1.5, 2.0, 4.0, 12.0);
 
-// Neighbour differences within a 2 x 2 quad, per row and per column. A GL with only coarse
-// derivatives gives both rows the first row's: some edge pixels of the second row are missed.
-#ifdef GL_ARB_derivative_control
-float Ddx(float v) { return dFdxFine(v); }
-float Ddy(float v) { return dFdyFine(v); }
-#else
-float Ddx(float v) { return dFdx(v); }
-float Ddy(float v) { return dFdy(v); }
-#endif
-
 float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 float lumaAt(vec2 uv) { return luma(texture(_Scene, uv).rgb); }
 float lumaOff(ivec2 p, ivec2 o) { return luma(texelFetch(_Scene, p + o, 0).rgb); }
@@ -44,21 +25,6 @@ float lumaOff(ivec2 p, ivec2 o) { return luma(texelFetch(_Scene, p + o, 0).rgb);
 void main()
 {
     ivec2 p = ivec2(gl_FragCoord.xy);
-    ivec2 last = textureSize(_Scene, 0) - 1;
-    // Each pixel reads its own depth and its neighbours outside its 2 x 2 quad; the neighbours
-    // inside the quad come from the derivatives.
-    ivec2 side = ivec2(1) - 2 * (p & 1);   // towards the quad's other pixel
-    float d = texelFetch(_Depth, p, 0).r;
-    float outX = texelFetch(_Depth, clamp(p - ivec2(side.x, 0), ivec2(0), last), 0).r;
-    float outY = texelFetch(_Depth, clamp(p - ivec2(0, side.y), ivec2(0), last), 0).r;
-    vec2 stepX = vec2(float(side.x) * Ddx(d), outX - d);
-    vec2 stepY = vec2(float(side.y) * Ddy(d), outY - d);
-    float bendX = abs(stepX.x + stepX.y), bendY = abs(stepY.x + stepY.y);
-    stepX = abs(stepX);
-    stepY = abs(stepY);
-    bool jumpX = bendX > Bend && max(stepX.x, stepX.y) > Jump * min(stepX.x, stepX.y);
-    bool jumpY = bendY > Bend && max(stepY.x, stepY.y) > Jump * min(stepY.x, stepY.y);
-    if (!(jumpX || jumpY) || p.x <= 0 || p.y <= 0 || p.x >= last.x || p.y >= last.y) discard;
     vec4 centre = texelFetch(_Scene, p, 0);
 
     // Neighbours named as seen on screen with y down: N is the row below in GL's coordinates.
@@ -70,7 +36,7 @@ void main()
     float lMax = max(max(lN, lS), max(lW, max(lE, lM)));
     float lMin = min(min(lN, lS), min(lW, min(lE, lM)));
     float range = lMax - lMin;
-    if (range < max(EdgeMin, lMax * EdgeRelative)) discard;
+    if (range < max(EdgeMin, lMax * EdgeRelative)) { finalColor = centre; return; }
 
     float lNW = lumaOff(p, ivec2(-1, -1));
     float lNE = lumaOff(p, ivec2(1, -1));

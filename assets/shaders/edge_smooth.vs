@@ -1,5 +1,6 @@
 #version 330
-// One triangle over the whole window, made from the vertex number alone (no vertex data).
+// One triangle over the whole window, made from the vertex number alone (no vertex data), at
+// depth 0.5 in the window: behind edge_mark's marks (0), in front of its other pixels (1).
 void main()
 {
     vec2 corner = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2));

@@ -9,7 +9,7 @@ namespace Quib.Bench;
 /// models were built into the same pooled component (25, then 26, then 25 again, as a player
 /// switching models does) against the frame of that model built first; and the cost of the
 /// window's anti-aliasing: the frame at rest of the 150k model with the edges smoothed against the
-/// same frames without, alternating frame by frame in one window.
+/// same frames without, in alternating blocks of frames in one window.
 /// </summary>
 public static class ViewBenchmark
 {
@@ -40,25 +40,33 @@ public static class ViewBenchmark
         return 0;
     }
 
-    // Frames with the smoothing on and off in turn, so that both see the same load.
+    // Blocks of frames with the smoothing on and off in turn, so that both see the same load. The
+    // first frames of a block are not timed: frames just after a switch pay for it (the other
+    // target's buffers, the passes' state), which the game, never switching, does not.
+    const int Block = 30, Settle = 10, Blocks = 6;
+
     static (double on, double off) Smoothing(BenchWindow bench, byte[] bytes)
     {
         var world = new World(new ManualClock(45));
         BenchSupport.ShowModel(world, bytes, (float)Width / Height);
         var smoothing = bench.Renderer.Smoothing;
-        var on = new double[Measured];
-        var off = new double[Measured];
-        for (int i = 0; i < Warm + Measured; i++)
+        var on = new List<double>();
+        var off = new List<double>();
+        for (int i = 0; i < Warm; i++) bench.Frame(world);
+        for (int b = 0; b < Blocks; b++)
         {
-            smoothing.Enabled = true;
-            double t = bench.Frame(world);
-            if (i >= Warm) on[i - Warm] = t;
-            smoothing.Enabled = false;
-            t = bench.Frame(world);
-            if (i >= Warm) off[i - Warm] = t;
+            foreach (bool enabled in new[] { true, false })
+            {
+                smoothing.Enabled = enabled;
+                for (int i = 0; i < Block; i++)
+                {
+                    double t = bench.Frame(world);
+                    if (i >= Settle) (enabled ? on : off).Add(t);
+                }
+            }
         }
         smoothing.Enabled = true;
-        return (BenchStats.Trimmed(on), BenchStats.Trimmed(off));
+        return (BenchStats.Trimmed(on.ToArray()), BenchStats.Trimmed(off.ToArray()));
     }
 
     static (double fresh, double switched) Switching(BenchWindow bench, byte[] a, byte[] b)

@@ -7,10 +7,13 @@ namespace Quib.Desktop;
 /// <summary>
 /// The window's anti-aliasing. The cameras that draw into the window draw into a colour texture and
 /// a depth texture of the window's size instead; <see cref="Present"/> then puts the colour into the
-/// window ("edge_copy") and runs the "edge_smooth" pass over the rectangle that the frame's
-/// depth-writing meshes cover, which blends across silhouettes and creases (where the depth shows
-/// them) and leaves flat faces, their numerals and the interface drawn afterwards as they are.
-/// Multisampling costs the software GL about as much as the whole frame; this costs a part of it.
+/// window and marks, in the window's depth buffer, the pixels where the scene's depth jumps
+/// ("edge_mark"), and runs the "edge_smooth" pass behind the marks, over the rectangle that the
+/// frame's depth-writing meshes cover: the depth test lets it run on the marked pixels alone. It
+/// blends across silhouettes and leaves flat faces, their numerals and the interface drawn
+/// afterwards as they are. Multisampling costs the software GL about as much as the whole frame;
+/// this costs a part of it. A software GL runs a shader's every line on every pixel whatever its
+/// branches and discards say, so the expensive pass must be kept off the pixels by the depth test.
 /// Where the GL cannot do it (a shader that does not compile, an incomplete buffer) the cameras
 /// draw into the window as before, after one log line.
 /// </summary>
@@ -28,7 +31,10 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     readonly ShaderLibrary _shaders;
     uint _framebuffer, _colour, _depth, _vertexArray;
     int _width, _height;
-    Pass _copy, _smooth;
+    // The GL's depth functions, which raylib's GL layer does not name.
+    const uint DepthAlways = 0x0207, DepthGreater = 0x0204, DepthLessOrEqual = 0x0203;
+
+    Pass _mark, _smooth;
     bool _failed;
     // The window rectangle of this frame's depth-writing meshes, in pixels from the bottom-left.
     float _x0, _y0, _x1, _y1;
@@ -57,11 +63,17 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
 
     bool Build(int width, int height)
     {
-        if (_copy == null)
+        if (_mark == null)
         {
-            _copy = Load("edge_copy");
+            _mark = Load("edge_mark");
             _smooth = Load("edge_smooth");
-            if (_copy == null || _smooth == null) return Fail("its shaders are not there or do not compile");
+            if (_mark == null || _smooth == null) return Fail("its shaders are not there or do not compile");
+            // The marks live in the window's depth buffer.
+            uint bound = Rlgl.GetActiveFramebuffer();
+            Rlgl.DisableFramebuffer();
+            bool windowDepth = Gl.WindowHasDepth();
+            if (bound != 0) Rlgl.EnableFramebuffer(bound);
+            if (!windowDepth) return Fail("the window has no depth buffer");
             // The passes make their triangle from the vertex number; GL still wants a vertex array bound.
             _vertexArray = Rlgl.LoadVertexArray();
         }
@@ -152,20 +164,29 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_colour);
 
-        // A copy drawn into the window, then the smoothing over it in the same batch of work: on the
-        // software GL this was cheaper than a framebuffer blit followed by the pass. The smoothing
-        // discards the pixels it leaves alone, so the copy shows there.
-        Use(_copy);
+        // The picture and the marks over the whole window, so that no mark of an earlier frame is
+        // left; the window's own depth is not needed any more (the interface draws without it).
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Gl.DepthFunc(DepthAlways);
+        Use(_mark);
         Gl.DrawArrays(3);
         var (x, y, w, h) = PassRectangle();
         if (w > 0)
         {
+            // The smoothing's triangle lies at depth 0.5: behind a mark (0), in front of the rest (1).
+            Rlgl.DisableDepthMask();
+            Gl.DepthFunc(DepthGreater);
             Use(_smooth);
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
             Gl.DrawArrays(3);
             Rlgl.DisableScissorTest();
+            Rlgl.EnableDepthMask();
         }
+        // raylib's own depth function.
+        Gl.DepthFunc(DepthLessOrEqual);
+        Rlgl.DisableDepthTest();
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();

@@ -4,8 +4,8 @@ namespace Quib.Desktop;
 
 /// <summary>
 /// The few OpenGL calls that raylib's GL layer does not expose: reading a rectangle of pixels at
-/// an offset, drawing with 32-bit indices, clearing depth alone, and drawing without vertex data
-/// (the edge smoothing's full-window triangle). They are exported by the system's GL library itself
+/// an offset, drawing with 32-bit indices, clearing depth alone, drawing without vertex data
+/// (the edge smoothing's full-window triangle) and choosing the depth test's function. They are exported by the system's GL library itself
 /// and act on the context raylib made current.
 /// </summary>
 internal static unsafe class Gl
@@ -24,6 +24,8 @@ internal static unsafe class Gl
     static readonly delegate* unmanaged<uint, void> _clear;
     static readonly delegate* unmanaged<uint, int, void> _pixelStorei;
     static readonly delegate* unmanaged<uint, int, int, void> _drawArrays;
+    static readonly delegate* unmanaged<uint, void> _depthFunc;
+    static readonly delegate* unmanaged<uint, uint, uint, int*, void> _attachmentParameter;
 
     static Gl()
     {
@@ -34,9 +36,11 @@ internal static unsafe class Gl
         _clear = (delegate* unmanaged<uint, void>)Export(lib, "glClear");
         _pixelStorei = (delegate* unmanaged<uint, int, void>)Export(lib, "glPixelStorei");
         _drawArrays = (delegate* unmanaged<uint, int, int, void>)Export(lib, "glDrawArrays");
+        _depthFunc = (delegate* unmanaged<uint, void>)Export(lib, "glDepthFunc");
+        _attachmentParameter = (delegate* unmanaged<uint, uint, uint, int*, void>)Export(lib, "glGetFramebufferAttachmentParameteriv");
     }
 
-    public static bool Available => _readPixels != null && _drawElements != null && _clear != null && _drawArrays != null;
+    public static bool Available => _readPixels != null && _drawElements != null && _clear != null && _drawArrays != null && _depthFunc != null;
 
     static IntPtr Load()
     {
@@ -61,4 +65,17 @@ internal static unsafe class Gl
     public static void DrawTriangles(int indexCount) => _drawElements(Triangles, indexCount, UnsignedInt, null);
 
     public static void Clear(uint mask) => _clear(mask);
+
+    /// <summary>Whether the window's own framebuffer (bound as the draw framebuffer) has a depth buffer.</summary>
+    public static bool WindowHasDepth()
+    {
+        if (_attachmentParameter == null) return false;
+        int type = 0;
+        // GL_DRAW_FRAMEBUFFER, GL_DEPTH, GL_FRAMEBUFFER_ATTACHMENT_OBJECT_TYPE: GL_NONE when there is none.
+        _attachmentParameter(0x8CA9, 0x1801, 0x8CD0, &type);
+        return type != 0;
+    }
+
+    /// <summary>The depth test's comparison (a GL constant such as GL_LEQUAL).</summary>
+    public static void DepthFunc(uint function) => _depthFunc(function);
 }
