@@ -27,6 +27,8 @@ internal sealed class GameWindow : IDisposable
     {
         var problem = DisplayProbe.Problem();
         if (problem != null) throw new InvalidOperationException(problem);
+        // Before the GL allocates anything, so that its per-frame memory is reused from the start.
+        NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // One sample a pixel: the scene renderer smooths the 3D view's edges itself, at a fraction
         // of what multisampling costs a software GL.
