@@ -14,13 +14,15 @@ namespace Quib.Desktop;
 /// afterwards as they are. Multisampling costs the software GL about as much as the whole frame;
 /// this costs a part of it. A software GL runs a shader's every line on every pixel whatever its
 /// branches and discards say, so the expensive pass must be kept off the pixels by the depth test.
-/// Where the GL cannot do it (a shader that does not compile, an incomplete buffer) the cameras
-/// draw into the window as before, after one log line.
+/// Where the GL cannot do it (a shader that does not compile, a window without a depth buffer, an
+/// incomplete buffer) the cameras draw into the window as before, after one log line.
 /// </summary>
 internal sealed unsafe class EdgeSmoothing : IDisposable
 {
     // The pass reads a pixel's neighbours, so it covers the meshes' rectangle and a margin.
     const int Margin = 2;
+    // The GL's depth functions, which raylib's GL layer does not name.
+    const uint DepthAlways = 0x0207, DepthGreater = 0x0204, DepthLessOrEqual = 0x0203;
 
     sealed class Pass
     {
@@ -31,9 +33,6 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     readonly ShaderLibrary _shaders;
     uint _framebuffer, _colour, _depth, _vertexArray;
     int _width, _height;
-    // The GL's depth functions, which raylib's GL layer does not name.
-    const uint DepthAlways = 0x0207, DepthGreater = 0x0204, DepthLessOrEqual = 0x0203;
-
     Pass _mark, _smooth;
     bool _failed;
     // The window rectangle of this frame's depth-writing meshes, in pixels from the bottom-left.
@@ -63,21 +62,25 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
 
     bool Build(int width, int height)
     {
+        uint previous = Rlgl.GetActiveFramebuffer();
+        bool built = MakeBuffers(width, height);
+        if (previous == 0) Rlgl.DisableFramebuffer(); else Rlgl.EnableFramebuffer(previous);
+        return built;
+    }
+
+    bool MakeBuffers(int width, int height)
+    {
         if (_mark == null)
         {
             _mark = Load("edge_mark");
             _smooth = Load("edge_smooth");
             if (_mark == null || _smooth == null) return Fail("its shaders are not there or do not compile");
             // The marks live in the window's depth buffer.
-            uint bound = Rlgl.GetActiveFramebuffer();
             Rlgl.DisableFramebuffer();
-            bool windowDepth = Gl.WindowHasDepth();
-            if (bound != 0) Rlgl.EnableFramebuffer(bound);
-            if (!windowDepth) return Fail("the window has no depth buffer");
+            if (!Gl.WindowHasDepth()) return Fail("the window has no depth buffer");
             // The passes make their triangle from the vertex number; GL still wants a vertex array bound.
             _vertexArray = Rlgl.LoadVertexArray();
         }
-        uint previous = Rlgl.GetActiveFramebuffer();
         _framebuffer = Rlgl.LoadFramebuffer();
         _colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         // Linear: the pass reads between pixels.
@@ -89,7 +92,6 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         Rlgl.FramebufferAttach(_framebuffer, _colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = _framebuffer != 0 && _colour != 0 && _depth != 0 && Rlgl.FramebufferComplete(_framebuffer);
-        if (previous == 0) Rlgl.DisableFramebuffer(); else Rlgl.EnableFramebuffer(previous);
         _width = width;
         _height = height;
         if (complete) return true;
@@ -156,7 +158,6 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, _width, _height);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         Rlgl.EnableVertexArray(_vertexArray);
         Rlgl.ActiveTextureSlot(1);

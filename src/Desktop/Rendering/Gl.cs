@@ -4,9 +4,10 @@ namespace Quib.Desktop;
 
 /// <summary>
 /// The few OpenGL calls that raylib's GL layer does not expose: reading a rectangle of pixels at
-/// an offset, drawing with 32-bit indices, clearing depth alone, drawing without vertex data
-/// (the edge smoothing's full-window triangle) and choosing the depth test's function. They are exported by the system's GL library itself
-/// and act on the context raylib made current.
+/// an offset, drawing with 32-bit indices, clearing depth alone, drawing without vertex data (the
+/// edge smoothing's full-window triangle), choosing the depth test's function and asking whether
+/// the window has a depth buffer. They are exported by the system's GL library itself and act on
+/// the context raylib made current.
 /// </summary>
 internal static unsafe class Gl
 {
