@@ -13,8 +13,7 @@ internal sealed class BoxChunk
     public readonly int[] Head;
     public readonly List<BoxChunkBatch> Batches = new(4);
     public int Occupied;
-    public bool Dirty;
-    /// <summary>Batches of this chunk waiting for a rebuild.</summary>
+    /// <summary>Batches of this chunk waiting for a rebuild; above 0, the chunk is listed for it.</summary>
     public int DirtyBatches;
 
     public BoxChunk(int x, int y, int z, int shift)
@@ -27,7 +26,6 @@ internal sealed class BoxChunk
     public void MoveTo(int x, int y, int z)
     {
         X = x; Y = y; Z = z;
-        Dirty = false;
         DirtyBatches = 0;
     }
 

@@ -173,7 +173,7 @@ public sealed class BoxGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void RebuildChunk(BoxChunk chunk, IBoxFaceSink sink)
     {
-        chunk.Dirty = false;
+        chunk.DirtyBatches = 0;
         _rebuilding.Clear();
         foreach (var b in chunk.Batches)
             if (b.Dirty)
@@ -230,7 +230,6 @@ public sealed class BoxGrid
             sink.Build(b, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(faces));
             if (b.Count == 0) chunk.Batches.Remove(b);
         }
-        chunk.DirtyBatches = 0;
         _rebuilding.Clear();
         if (chunk.Occupied == 0 && chunk.Batches.Count == 0)
         {
@@ -338,9 +337,7 @@ public sealed class BoxGrid
         if (b.Dirty) return;
         b.Dirty = true;
         var chunk = b.Chunk;
-        chunk.DirtyBatches++;
-        if (chunk.Dirty) return;
-        chunk.Dirty = true;
+        if (chunk.DirtyBatches++ > 0) return;
         _dirtyChunks.Add(chunk);
     }
 
