@@ -44,6 +44,7 @@ public static class ViewBenchmark
     // first frames of a block are not timed: frames just after a switch pay for it (the other
     // target's buffers, the passes' state), which the game, never switching, does not.
     const int Block = 30, Settle = 10, Blocks = 6;
+    static readonly bool[] OnThenOff = { true, false };
 
     static (double on, double off) Smoothing(BenchWindow bench, byte[] bytes)
     {
@@ -55,7 +56,7 @@ public static class ViewBenchmark
         for (int i = 0; i < Warm; i++) bench.Frame(world);
         for (int b = 0; b < Blocks; b++)
         {
-            foreach (bool enabled in new[] { true, false })
+            foreach (bool enabled in OnThenOff)
             {
                 smoothing.Enabled = enabled;
                 for (int i = 0; i < Block; i++)
