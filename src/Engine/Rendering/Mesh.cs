@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Engine;
 
@@ -39,6 +40,20 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 
+    /// <summary>
+    /// Sets every array at once, with one change and one bounds pass instead of one per array.
+    /// Null stands for empty, as with the properties.
+    /// </summary>
+    public void SetArrays(Vector3[]? vertices, Vector3[]? normals, Vector2[]? uv, Color32[]? colors, int[]? triangles)
+    {
+        _vertices = vertices ?? Array.Empty<Vector3>();
+        _normals = normals ?? Array.Empty<Vector3>();
+        _uv = uv ?? Array.Empty<Vector2>();
+        _colors = colors ?? Array.Empty<Color32>();
+        _triangles = triangles ?? Array.Empty<int>();
+        MarkChanged();
+    }
+
     public void MarkChanged()
     {
         Version++;
@@ -55,6 +70,9 @@ public sealed class Mesh
         MarkChanged();
     }
 
+    // Every vertex of every rebuilt merged mesh, a long batch fill's worth in one frame: compiled
+    // optimised from its first call, not after it has warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void RecalculateBounds()
     {
         if (_vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
@@ -85,6 +103,7 @@ public sealed class Mesh
     }
 
     /// <summary>Why the mesh cannot be drawn, or null when it can.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public string? Validate()
     {
         int n = _vertices.Length;

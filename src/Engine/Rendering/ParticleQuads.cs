@@ -34,11 +34,7 @@ internal sealed class ParticleQuads
             tris[t] = v; tris[t + 1] = v + 2; tris[t + 2] = v + 3;
             tris[t + 3] = v; tris[t + 4] = v + 3; tris[t + 5] = v + 1;
         }
-        Mesh.Clear();
-        Mesh.Vertices = _vertices;
-        Mesh.UV = uv;
-        Mesh.Colors = _colors;
-        Mesh.Triangles = tris;
+        Mesh.SetArrays(_vertices, null, uv, _colors, tris);
     }
 
     /// <summary>Square <paramref name="quad"/>: <paramref name="size"/> across about <paramref name="centre"/>, in the plane of the camera's <paramref name="right"/> and <paramref name="up"/>.</summary>

@@ -117,6 +117,8 @@ public partial class VoxelModelCOM
     }
 
     /// <summary>Every cube of colour number <paramref name="paintNum"/> is painted.</summary>
+    // Walks every cube of the number: compiled optimised from its first call, a long batch fill.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool CheckPaintFull(int paintNum)
     {
         if ((uint)paintNum >= (uint)ColorNumIndex.Length) return false;

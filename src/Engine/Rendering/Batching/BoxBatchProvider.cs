@@ -30,7 +30,9 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
     // material (a review showing hidden cubes again) is handed its own mesh, which already has
     // the room it needs; any other takes the last one returned.
     readonly List<BoxChunkMesh> _meshPool = new();
-    readonly Dictionary<BoxChunkMesh.PoolKey, BoxChunkMesh> _parked = new();
+    // The meshes parked at each chunk place, chained through NextParked (one per batch at most).
+    // A key of plain numbers shares the dictionary code the rest of the game has long compiled.
+    readonly Dictionary<long, BoxChunkMesh> _parked = new();
     int _nextBatch;
     long _returns;
     internal readonly List<int>[] Scratch = { new(), new(), new(), new(), new(), new() };
@@ -457,34 +459,69 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
 
     internal BoxBatchInfo Info(int id) => _byId[id];
 
-    internal BoxChunkMesh RentMesh(BoxBatchInfo info, int x, int y, int z)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal BoxChunkMesh RentMesh(BoxBatchInfo info, long place)
     {
-        if (!_parked.TryGetValue(new BoxChunkMesh.PoolKey(x, y, z, info.Material, info.Mesh, info.Layer), out var mesh))
+        var mesh = FindParked(place, info);
+        if (mesh == null)
         {
             if (_meshPool.Count == 0) return new BoxChunkMesh();
             mesh = _meshPool[^1];
         }
         SwapRemove.At(_meshPool, mesh.PoolIndex, static (m, i) => m.PoolIndex = i);
         mesh.PoolIndex = -1;
-        if (mesh.Parked is { } key)
-        {
-            _parked.Remove(key);
-            mesh.Parked = null;
-        }
+        Unpark(mesh);
         return mesh;
     }
 
-    internal void ReturnMesh(BoxChunkMesh mesh, int x, int y, int z)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void ReturnMesh(BoxChunkMesh mesh, long place)
     {
         var b = mesh.Batch;
-        var key = new BoxChunkMesh.PoolKey(x, y, z, b.Material, b.Mesh, b.Layer);
         mesh.Batch = null!;
         mesh.Pooled(++_returns);
         mesh.PoolIndex = _meshPool.Count;
         _meshPool.Add(mesh);
         // An older mesh of the same place stays in the pool for anyone.
-        if (_parked.TryGetValue(key, out var older)) older.Parked = null;
-        _parked[key] = mesh;
-        mesh.Parked = key;
+        var older = FindParked(place, b);
+        if (older != null) Unpark(older);
+        mesh.IsParked = true;
+        mesh.ParkedPlace = place;
+        mesh.ParkedMaterial = b.Material;
+        mesh.ParkedMesh = b.Mesh;
+        mesh.ParkedLayer = b.Layer;
+        mesh.NextParked = _parked.TryGetValue(place, out var first) ? first : null;
+        _parked[place] = mesh;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    BoxChunkMesh? FindParked(long place, BoxBatchInfo info)
+    {
+        if (!_parked.TryGetValue(place, out var mesh)) return null;
+        while (mesh != null && !mesh.ParkedFor(info)) mesh = mesh.NextParked;
+        return mesh;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Unpark(BoxChunkMesh mesh)
+    {
+        if (!mesh.IsParked) return;
+        long place = mesh.ParkedPlace;
+        var first = _parked[place];
+        if (first == mesh)
+        {
+            if (mesh.NextParked != null) _parked[place] = mesh.NextParked;
+            else _parked.Remove(place);
+        }
+        else
+        {
+            var before = first;
+            while (before.NextParked != mesh) before = before.NextParked!;   // the mesh is in its place's chain
+            before.NextParked = mesh.NextParked;
+        }
+        mesh.IsParked = false;
+        mesh.NextParked = null;
+        mesh.ParkedMaterial = null;
+        mesh.ParkedMesh = null;
     }
 }

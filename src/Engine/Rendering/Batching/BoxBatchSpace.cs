@@ -82,6 +82,9 @@ internal sealed class BoxBatchSpace : IBoxFaceSink
 
     public bool IsEmpty => Members.Count == 0 && Drawn.Count == 0;
 
+    // A long batch fill is the first frame to empty, rent and refill meshes by the dozen: this and
+    // the pool's paths are compiled ahead (see BulkCode), not in that frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(BoxChunkBatch batch, ReadOnlySpan<int> faces)
     {
         var mesh = batch.Mesh as BoxChunkMesh;
@@ -90,12 +93,12 @@ internal sealed class BoxBatchSpace : IBoxFaceSink
             if (mesh == null) return;
             batch.Mesh = null;
             Undraw(mesh);
-            _provider.ReturnMesh(mesh, batch.OriginX, batch.OriginY, batch.OriginZ);
+            _provider.ReturnMesh(mesh, BoxGrid.ChunkKey(batch));
             return;
         }
         if (mesh == null)
         {
-            mesh = _provider.RentMesh(_provider.Info(batch.Batch), batch.OriginX, batch.OriginY, batch.OriginZ);
+            mesh = _provider.RentMesh(_provider.Info(batch.Batch), BoxGrid.ChunkKey(batch));
             batch.Mesh = mesh;
             mesh.DrawIndex = Drawn.Count;
             Drawn.Add(mesh);
@@ -104,6 +107,7 @@ internal sealed class BoxBatchSpace : IBoxFaceSink
         mesh.Build(mesh.Batch.Faces, faces, Offset + new Vector3(batch.OriginX, batch.OriginY, batch.OriginZ), _provider.Scratch, _provider.Arrays);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Undraw(BoxChunkMesh mesh)
     {
         int i = mesh.DrawIndex, last = Drawn.Count - 1;

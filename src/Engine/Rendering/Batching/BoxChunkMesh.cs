@@ -30,11 +30,20 @@ internal sealed class BoxChunkMesh
     public BoxBatchInfo Batch = null!;   // set when the mesh is made
     /// <summary>Place in the provider's pool, -1 while in use.</summary>
     public int PoolIndex = -1;
-    /// <summary>While pooled: the chunk and material it was last built for, unless a newer mesh took that place.</summary>
-    public PoolKey? Parked;
+    /// <summary>
+    /// While pooled: the chunk place (<see cref="BoxGrid.ChunkKey"/>) and the batch it was last
+    /// built for, unless a newer mesh took that place; chained to the other meshes parked there.
+    /// </summary>
+    public bool IsParked;
+    public long ParkedPlace;
+    public Material? ParkedMaterial;
+    public Mesh? ParkedMesh;
+    public int ParkedLayer;
+    public BoxChunkMesh? NextParked;
 
-    /// <summary>A chunk origin and what its boxes were drawn with.</summary>
-    public readonly record struct PoolKey(int X, int Y, int Z, Material Material, Mesh Mesh, int Layer);
+    /// <summary>Parked for boxes of the same material, mesh and layer as <paramref name="info"/>.</summary>
+    public bool ParkedFor(BoxBatchInfo info) =>
+        IsParked && ParkedMaterial == info.Material && ParkedMesh == info.Mesh && ParkedLayer == info.Layer;
     /// <summary>Place in the space's list of drawn meshes.</summary>
     public int DrawIndex = -1;
 
@@ -44,6 +53,7 @@ internal sealed class BoxChunkMesh
     public long PooledAt { get; private set; }
 
     /// <summary>Back in the pool: its pieces keep their arrays for the next chunk, which has yet to fill them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Pooled(long stamp)
     {
         PooledAt = stamp;
@@ -52,6 +62,7 @@ internal sealed class BoxChunkMesh
     }
 
     /// <summary>Whether a piece holds arrays that <see cref="BoxMeshArrayPool.Fits"/> the given kind and sizes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool HasArrays(BoxMeshArrayPool.Shape kind, int low, int high)
     {
         foreach (var list in _pieces)
@@ -61,6 +72,7 @@ internal sealed class BoxChunkMesh
     }
 
     /// <summary>While pooled: gives up the arrays of one piece that fit; that piece gets new room when it is used again.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public BoxMeshArrayPool.Arrays? GiveUpArrays(BoxMeshArrayPool.Shape kind, int low, int high)
     {
         foreach (var list in _pieces)
@@ -161,14 +173,7 @@ internal sealed class BoxChunkMesh
         for (int i = vi; i < pos.Length; i++) pos[i] = park;
 
         var mesh = piece.Mesh;
-        if (grown)
-        {
-            mesh.Vertices = pos;
-            mesh.Normals = nrm;
-            mesh.UV = uv;
-            mesh.Colors = col;
-            mesh.Triangles = tri;
-        }
+        if (grown) mesh.SetArrays(pos, nrm, uv, col, tri);
         else mesh.MarkChanged();
     }
 

@@ -363,6 +363,9 @@ public sealed class BoxGrid
 
     BoxChunk? Lookup(int cx, int cy, int cz) => _chunks.TryGetValue(Key(cx, cy, cz), out var c) ? c : null;
 
+    /// <summary>The place of a batch's chunk as one number, the same for every batch of that chunk.</summary>
+    internal static long ChunkKey(BoxChunkBatch batch) => Key(batch.Chunk.X, batch.Chunk.Y, batch.Chunk.Z);
+
     static long Key(int cx, int cy, int cz) =>
         (long)(cx + CoordBias) | (long)(cy + CoordBias) << 21 | (long)(cz + CoordBias) << 42;
 
@@ -380,9 +383,12 @@ public sealed class BoxGrid
         return e;
     }
 
+    // Small enough to be compiled into its callers, which run once per box in bulk.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Check(int handle)
     {
-        if ((uint)handle >= (uint)_used || !_slots[handle].Live)
-            throw new ArgumentException($"no entry {handle} in the grid", nameof(handle));
+        if ((uint)handle >= (uint)_used || !_slots[handle].Live) ThrowNoEntry(handle);
     }
+
+    static void ThrowNoEntry(int handle) => throw new ArgumentException($"no entry {handle} in the grid", nameof(handle));
 }

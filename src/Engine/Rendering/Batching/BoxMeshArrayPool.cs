@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quib.Engine;
 
@@ -22,6 +23,7 @@ internal sealed class BoxMeshArrayPool
         public readonly int FaceCapacity;
         internal readonly Shape Kind;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         internal Arrays(Shape kind, int faces)
         {
             Kind = kind;
@@ -53,7 +55,9 @@ internal sealed class BoxMeshArrayPool
     // Arrays are sorted by size class, classes going up by halves and thirds (16, 24, 32, 48, 64,
     // 96… sides): a class holds the arrays with at least its sides and fewer than the next's.
     const int Classes = 40;
-    readonly Dictionary<(Shape, int), Stack<Arrays>> _spare = new();
+    // Keyed by SpareKey: a key of plain numbers shares the dictionary code the rest of the game
+    // has long compiled, instead of compiling its own in the first frame that returns arrays.
+    readonly Dictionary<long, Stack<Arrays>> _spare = new();
     readonly List<BoxChunkMesh> _donors;
     long _spareBytes;
 
@@ -90,6 +94,7 @@ internal sealed class BoxMeshArrayPool
     /// waiting mesh, else new ones: of just that size, or with <paramref name="roundUp"/> (a piece
     /// that keeps growing) of the whole class, so that they fit the next piece of that class too.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Arrays Rent(BoxFaces box, int faces, int maxFaces, bool roundUp)
     {
         var kind = ShapeOf(box);
@@ -100,15 +105,20 @@ internal sealed class BoxMeshArrayPool
     }
 
     /// <summary>Takes back arrays that a piece no longer uses.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Return(Arrays arrays)
     {
         long bytes = arrays.Bytes;
         if (_spareBytes + bytes > MaxSpareBytes) return;
-        var key = (arrays.Kind, FloorClass(arrays.FaceCapacity));
+        long key = SpareKey(arrays.Kind, FloorClass(arrays.FaceCapacity));
         if (!_spare.TryGetValue(key, out var stack)) _spare[key] = stack = new Stack<Arrays>();
         stack.Push(arrays);
         _spareBytes += bytes;
     }
+
+    // 24 bits each for a side's vertices and corners: a piece holds at most 2^20 vertices anyway.
+    static long SpareKey(Shape kind, int sizeClass) =>
+        (long)kind.VerticesPerFace | (long)kind.CornersPerFace << 24 | (kind.Colors ? 1L << 48 : 0) | (long)sizeClass << 49;
 
     // Arrays of the asked size class or the next two: at most about four times the room asked.
     // Larger ones are left for the pieces that need them.
@@ -121,10 +131,11 @@ internal sealed class BoxMeshArrayPool
         return top;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Arrays? TakeSpare(Shape kind, int low, int high)
     {
         for (int c = low; c <= high; c++)
-            if (_spare.TryGetValue((kind, c), out var stack) && stack.Count > 0)
+            if (_spare.TryGetValue(SpareKey(kind, c), out var stack) && stack.Count > 0)
             {
                 var a = stack.Pop();
                 _spareBytes -= a.Bytes;
@@ -134,6 +145,7 @@ internal sealed class BoxMeshArrayPool
     }
 
     // The pooled mesh returned longest ago with arrays of a fitting size hands them over.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Arrays? TakeFromDonor(Shape kind, int low, int high)
     {
         BoxChunkMesh? oldest = null;

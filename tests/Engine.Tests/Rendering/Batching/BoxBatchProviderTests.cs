@@ -321,27 +321,30 @@ public class BoxBatchProviderTests
     [Fact]
     public void ChunksShownAgainGetTheirOwnArraysBack()
     {
-        // A slab in one chunk and a single box in another: hidden and shown again (a review), each
-        // chunk's meshes must come back with the room they had, not with the other chunk's.
+        // A slab in one chunk, half of it in a second material, and a single box in another chunk:
+        // hidden and shown again (a review), each chunk's meshes of each material must come back
+        // with the room they had, not with another's.
         var s = new Scene();
         var boxes = new List<MeshRenderer>();
         for (int x = 0; x < 8; x++)
-            for (int z = 0; z < 8; z++) boxes.Add(s.Box(s.Root, new Vector3(x, 0, z), s.A));
+            for (int z = 0; z < 8; z++) boxes.Add(s.Box(s.Root, new Vector3(x, 0, z), z < 4 ? s.A : s.B));
         boxes.Add(s.Box(s.Root, new Vector3(200, 0, 0), s.A));
         s.Draw();
-        var before = s.Draws.Items.ToArray().ToDictionary(d => d.Mesh.Vertices, d => d.Mesh.BoundsMin.X >= 199f);
-        int triangles = s.Triangles(s.A);
+        var before = s.Draws.Items.ToArray().ToDictionary(d => d.Mesh.Vertices, d => (far: d.Mesh.BoundsMin.X >= 199f, d.Material));
+        int trianglesA = s.Triangles(s.A), trianglesB = s.Triangles(s.B);
 
         foreach (var b in boxes) b.Node.SetActive(false);
         Assert.Equal(0, s.Draw());
         foreach (var b in boxes) b.Node.SetActive(true);
         s.Draw();
 
-        Assert.Equal(triangles, s.Triangles(s.A));
+        Assert.Equal(trianglesA, s.Triangles(s.A));
+        Assert.Equal(trianglesB, s.Triangles(s.B));
         foreach (var d in s.Draws.Items.ToArray())
         {
-            Assert.True(before.TryGetValue(d.Mesh.Vertices, out bool far), "a chunk was given new arrays");
-            Assert.Equal(far, d.Mesh.BoundsMin.X >= 199f);
+            Assert.True(before.TryGetValue(d.Mesh.Vertices, out var was), "a chunk was given new arrays");
+            Assert.Equal(was.far, d.Mesh.BoundsMin.X >= 199f);
+            Assert.Same(was.Material, d.Material);
         }
     }
 
