@@ -56,7 +56,10 @@ public static class PlayBenchmark
         string name = Path.GetFileName(path);
         for (int i = 0; i < Warm; i++) bench.Frame(world);
         // As the game does once it has built a model (here the bursts' template has loaded by now).
-        ParticleMgr.Instance.WarmUp();
+        // The burst buffers it makes room in count with the pool.
+        long beforeWarmUp = GC.GetTotalMemory(true);
+        ParticleMgr.Instance.WarmUp(model.VoxCount);
+        long warmUpBytes = GC.GetTotalMemory(true) - beforeWarmUp;
         if (!ParticleMgr.Instance.Loaded) Console.WriteLine("play: the burst template did not load; bursts are not measured");
         double rest = bench.Rest(world, 0, Measured);
 
@@ -187,7 +190,7 @@ public static class PlayBenchmark
         Console.WriteLine($"play: turning by drag:        {turning,7:0.00} ms   ratio turning / rest = {turning / rest2:0.00}x   target <= 1.1x");
         Console.WriteLine($"play: batch fill of {run} cubes: {fill,7:0.00} ms (the frame of the tap; the paint call {paintMs:0.0} ms, of it the bursts {burstMs:0.0} ms; update {fillSplit.Update:0.0}, draw {fillSplit.Draw:0.0}, finish {fillSplit.Finish:0.0}, swap {fillSplit.Swap:0.0}; {gcs} collections, {gen2s} full); again after clearing: median {BenchStats.Median(refills):0.00} ms of 5 (paint call {BenchStats.Median(refillPaint):0.0} ms)   target <= 60 ms");
         Console.WriteLine($"play: frames while its {made} bursts play: median {BenchStats.Median(bursting):0.00} ms, slowest {bursting.Max():0.00} ms   ratio median / rest = {BenchStats.Median(bursting) / rest3:0.00}x   target <= 1.5x");
-        Console.WriteLine($"play: burst pool adds {(after - before) / 1048576.0:0.0} MB of managed memory   target <= 50 MB");
+        Console.WriteLine($"play: burst pool adds {(after - before + warmUpBytes) / 1048576.0:0.0} MB of managed memory ({warmUpBytes / 1048576.0:0.0} MB of it made as the model showed)   target <= 50 MB");
         Console.WriteLine($"play: a pause notice:         median {BenchStats.Median(pauses):0.000} ms, slowest {pauses.Max():0.000} ms   target <= 1 ms");
         Console.WriteLine($"play: review playback ({perFrame} cubes a frame, {review.Count} frames): median {BenchStats.Median(review):0.00} ms ({BenchStats.Median(review) / restPainted:0.00}x), slowest {review.Max():0.00} ms ({review.Max() / restPainted:0.00}x) against {restPainted:0.00} ms at rest painted   target: median <= 1.5x, slowest <= 2.5x");
         Console.WriteLine($"play: during the review:      {reviewBytes / 1048576.0:0.0} MB allocated, {reviewGcs} collections, {reviewUploads} mesh uploads, {reviewBuffers} of them into new GPU buffers");

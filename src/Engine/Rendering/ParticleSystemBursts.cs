@@ -59,13 +59,7 @@ public sealed partial class ParticleSystem
         if (_freeCount > 0) slot = _freeSlots[--_freeCount];
         else
         {
-            if (_slotsUsed == _bursts.Length)
-            {
-                int size = Math.Max(64, _bursts.Length * 2);
-                Array.Resize(ref _bursts, size);
-                Array.Resize(ref _live, size);
-                Array.Resize(ref _freeSlots, size);
-            }
+            if (_slotsUsed == _bursts.Length) EnsureBurstCapacity(Math.Max(64, _bursts.Length * 2));
             slot = _slotsUsed++;
         }
         uint seed = RandomSeed != 0 ? (uint)RandomSeed * 0x85EBCA6Bu + (uint)slot : NextSeed();
@@ -81,6 +75,21 @@ public sealed partial class ParticleSystem
         b.LiveIndex = _liveCount;
         _live[_liveCount++] = slot;
         return slot;
+    }
+
+    /// <summary>Bursts the buffer holds before it has to grow.</summary>
+    public int BurstCapacity => _bursts.Length;
+
+    /// <summary>
+    /// Room for at least <paramref name="bursts"/> bursts playing at once, made now: growing the
+    /// buffer step by step in the frame that starts thousands of bursts costs that frame.
+    /// </summary>
+    public void EnsureBurstCapacity(int bursts)
+    {
+        if (bursts <= _bursts.Length) return;
+        Array.Resize(ref _bursts, bursts);
+        Array.Resize(ref _live, bursts);
+        Array.Resize(ref _freeSlots, bursts);
     }
 
     /// <summary>Whether burst <paramref name="burst"/> is playing.</summary>

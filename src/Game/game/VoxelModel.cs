@@ -121,7 +121,7 @@ public sealed class VoxelModel
                 var reader = new QuibVoxelReader(bytes);
                 GetModelCenter(reader);
                 success = ModelCOM.CreateModel(_cube, dummy, reader);
-                if (success) ParticleMgr.Instance.WarmUp();
+                if (success) ParticleMgr.Instance.WarmUp(ModelCOM.VoxCount);
             }
         }
         catch (QuibReadException e)

@@ -98,13 +98,20 @@ public sealed class ParticleMgr : OBJBase
     }
 
     /// <summary>
-    /// Plays one invisible burst, with no handle. The first burst a graphics driver draws makes it
-    /// prepare the bursts' shader and blending, tens of milliseconds on a software GL: a model being
-    /// shown is a better moment for that than the first painted cube or a long batch fill.
+    /// Plays one invisible burst, with no handle, and makes room for the bursts of a batch fill of
+    /// all <paramref name="cubes"/> of the model shown. The first burst a graphics driver draws
+    /// makes it prepare the bursts' shader and blending, tens of milliseconds on a software GL, and
+    /// the burst buffers would otherwise grow step by step inside the fill's frame: a model being
+    /// shown is a better moment for both than the first painted cube or a long batch fill.
     /// </summary>
-    public void WarmUp()
+    public void WarmUp(int cubes = 0)
     {
-        if (EnsureHost()) _system.PlayBurst(_host.Transform, new Color(1, 1, 1, 0));
+        if (!EnsureHost()) return;
+        // A long run bursts on every third cube.
+        int bursts = cubes / 3 + VoxelModelCOM.AllBurstRun;
+        _system.EnsureBurstCapacity(bursts);
+        if (_byBurst.Length < bursts) Array.Resize(ref _byBurst, bursts);
+        _system.PlayBurst(_host.Transform, new Color(1, 1, 1, 0));
     }
 
     // Bursts of a system left behind (its world gone) will never end: their handles go back to the pool.

@@ -104,7 +104,7 @@ public class PaintBurstTests
     }
 
     [Fact]
-    public void TheWarmUpBurstIsInvisibleTakesNoHandleAndEndsOnItsOwn()
+    public void TheWarmUpBurstIsInvisibleTakesNoHandleEndsOnItsOwnAndMakesRoomForAWholeFill()
     {
         using var play = new PlayScene(PlayScene.Row(4, oneNumber: true), recordBursts: false);
         var mgr = ParticleMgr.Instance;
@@ -112,8 +112,10 @@ public class PaintBurstTests
         var system = mgr.System;
         Assert.Equal(0, system.BurstCountPlaying);
 
-        mgr.WarmUp();
+        mgr.WarmUp(3000);
         Assert.Equal(1, system.BurstCountPlaying);
+        // A batch fill of all 3,000 cubes bursts on every third one.
+        Assert.True(system.BurstCapacity >= 1000, $"room for {system.BurstCapacity} bursts");
         play.World.Step();
         int alive = 0;
         for (int i = 0; i < system.BurstParticleSlots; i++)
