@@ -9,7 +9,9 @@ namespace Quib.Desktop;
 /// Asks the helper process ("quib thumbnails") for the pictures of unplayed models, one request a
 /// line, and collects its answers on a reader thread; <see cref="TryTake"/> hands them to the
 /// frame. Nothing here waits, so input is never held up by a build. The helper is started on the
-/// first request and ends when its input is closed (<see cref="Dispose"/>).
+/// first request and ends when its input is closed (<see cref="Dispose"/>), at the latest when the
+/// game's process ends: a gallery hidden behind a model hears no quit, and a helper left running
+/// would outlive the game and its display.
 /// </summary>
 public sealed class ThumbnailMaker : IDisposable
 {
@@ -18,8 +20,13 @@ public sealed class ThumbnailMaker : IDisposable
     readonly HashSet<int> _asked = new();
     Process _process;
     bool _broken;
+    readonly EventHandler _onProcessExit;
 
-    public ThumbnailMaker(ThumbnailCache cache) { _cache = cache; }
+    public ThumbnailMaker(ThumbnailCache cache)
+    {
+        _cache = cache;
+        _onProcessExit = (_, _) => Dispose();
+    }
 
     /// <summary>Requests sent whose answer has not been taken yet.</summary>
     public int Pending { get; private set; }
@@ -75,6 +82,7 @@ public sealed class ThumbnailMaker : IDisposable
         }
         if (_process == null) { _broken = true; return false; }
         Log.Info($"Gallery: picture helper started (process {_process.Id}).");
+        AppDomain.CurrentDomain.ProcessExit += _onProcessExit;
         var output = _process.StandardOutput;
         var reader = new Thread(() => Read(output)) { IsBackground = true, Name = "thumbnail answers" };
         reader.Start();
@@ -112,6 +120,7 @@ public sealed class ThumbnailMaker : IDisposable
     public void Dispose()
     {
         if (_process == null) return;
+        AppDomain.CurrentDomain.ProcessExit -= _onProcessExit;
         try
         {
             _process.StandardInput.Close();

@@ -117,4 +117,36 @@ public class GalleryWindowTests
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
+
+    [Fact]
+    public void ThePictureHelperEndsWithTheGameWhenAModelHidesTheGallery()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            // A fresh home has no pictures of unplayed models: the gallery starts its helper, then
+            // a card opens its model and the gallery, hidden, hears no quit.
+            var run = new GameScript(dir);
+            run.Run("720x1280",
+                "30 tapui Card_1",
+                "70 quit");
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            const string started = "Gallery: picture helper started (process ";
+            var line = run.Lines.FirstOrDefault(l => l.Contains(started));
+            Assert.True(line != null && run.IndexOf(started) < run.IndexOf("Gallery: model 1 is shown"), run.Result.ToString());
+            int id = int.Parse(line[(line.IndexOf(started) + started.Length)..].TrimEnd(')', '.'), System.Globalization.CultureInfo.InvariantCulture);
+            Assert.False(Running(id), $"the picture helper {id} outlived the game\n{run.Result}");
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+
+    static bool Running(int id)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(id);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+    }
 }
