@@ -124,8 +124,13 @@ public sealed class ThumbnailMaker : IDisposable
         try
         {
             _process.StandardInput.Close();
-            // The helper ends after the picture it is drawing; one that hangs is ended here.
-            if (!_process.WaitForExit(3000)) _process.Kill();
+            // The helper ends once it has answered the requests already sent; one still busy after
+            // that long is ended here, and waited for, so that it is gone when the game is.
+            if (!_process.WaitForExit(3000))
+            {
+                _process.Kill();
+                _process.WaitForExit(2000);
+            }
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception) { }
         _process.Dispose();
