@@ -101,6 +101,38 @@ internal sealed class BenchWindow : IDisposable
         return (BenchStats.Trimmed(changed), BenchStats.Trimmed(between));
     }
 
+    // Blocks of frames with a setting on and off in turn, so that both see the same load (one run
+    // after the other, a machine that slows down in between would move the difference). The first
+    // frames of a block are not timed: frames just after a switch pay for it, which the game,
+    // never switching, does not.
+    const int Block = 30, Settle = 10, Blocks = 6;
+    static readonly bool[] OnThenOff = { true, false };
+
+    /// <summary>
+    /// Six blocks of 30 frames each way in turn, <paramref name="set"/> switching the setting before
+    /// each block, the first 10 frames of each untimed; the trimmed means of the frames with it on
+    /// and off. The setting is left on.
+    /// </summary>
+    public (double on, double off) OnAndOff(World world, Action<bool> set)
+    {
+        var on = new List<double>();
+        var off = new List<double>();
+        for (int b = 0; b < Blocks; b++)
+        {
+            foreach (bool enabled in OnThenOff)
+            {
+                set(enabled);
+                for (int i = 0; i < Block; i++)
+                {
+                    double t = Frame(world);
+                    if (i >= Settle) (enabled ? on : off).Add(t);
+                }
+            }
+        }
+        set(true);
+        return (BenchStats.Trimmed(on), BenchStats.Trimmed(off));
+    }
+
     public void Dispose()
     {
         if (Renderer != null)

@@ -48,39 +48,14 @@ public static class RoomBenchmark
         var stage = BenchSupport.ShowModel(world, big, (float)Width / Height);
         for (int i = 0; i < 120; i++) bench.Frame(world);   // the bars glide in
 
-        var (shown, hidden) = ShownAndHidden(world, bench, roomNode);
+        // Shown and hidden in turn, so that both see the same load.
+        var (shown, hidden) = bench.OnAndOff(world, visible => roomNode.SetActive(visible));
         Console.WriteLine($"room: 150k model, {stage.Model.ColorNumIndex.Length} colours: screen hidden {hidden:0.00} ms, shown {shown:0.00} ms   adds {shown - hidden:0.00} ms   target <= 2 ms");
 
         HueChange(world, bench, room, stage);
         List(room);
         try { Directory.Delete(home, true); } catch (IOException) { }
         return 0;
-    }
-
-    // Blocks of frames with the screen shown and hidden in turn, so that both see the same load
-    // (one run after the other, a machine that slows down in between would move the difference).
-    // The first frames of a block are not timed: they pay for the switch, which the game does not.
-    const int Block = 30, Settle = 10, Blocks = 6;
-    static readonly bool[] ShownThenHidden = { true, false };
-
-    static (double shown, double hidden) ShownAndHidden(World world, BenchWindow bench, Node roomNode)
-    {
-        var shown = new List<double>();
-        var hidden = new List<double>();
-        for (int b = 0; b < Blocks; b++)
-        {
-            foreach (bool visible in ShownThenHidden)
-            {
-                roomNode.SetActive(visible);
-                for (int i = 0; i < Block; i++)
-                {
-                    double t = bench.Frame(world);
-                    if (i >= Settle) (visible ? shown : hidden).Add(t);
-                }
-            }
-        }
-        roomNode.SetActive(true);
-        return (BenchStats.Trimmed(shown), BenchStats.Trimmed(hidden));
     }
 
     static void HueChange(World world, BenchWindow bench, RoomUI room, ModelStage stage)

@@ -40,34 +40,15 @@ public static class ViewBenchmark
         return 0;
     }
 
-    // Blocks of frames with the smoothing on and off in turn, so that both see the same load. The
-    // first frames of a block are not timed: frames just after a switch pay for it (the other
-    // target's buffers, the passes' state), which the game, never switching, does not.
-    const int Block = 30, Settle = 10, Blocks = 6;
-    static readonly bool[] OnThenOff = { true, false };
-
+    // The smoothing on and off in turn (BenchWindow.OnAndOff): a switch costs the next few frames
+    // the other target's buffers and the passes' state.
     static (double on, double off) Smoothing(BenchWindow bench, byte[] bytes)
     {
         var world = new World(new ManualClock(45));
         BenchSupport.ShowModel(world, bytes, (float)Width / Height);
         var smoothing = bench.Renderer.Smoothing;
-        var on = new List<double>();
-        var off = new List<double>();
         for (int i = 0; i < Warm; i++) bench.Frame(world);
-        for (int b = 0; b < Blocks; b++)
-        {
-            foreach (bool enabled in OnThenOff)
-            {
-                smoothing.Enabled = enabled;
-                for (int i = 0; i < Block; i++)
-                {
-                    double t = bench.Frame(world);
-                    if (i >= Settle) (enabled ? on : off).Add(t);
-                }
-            }
-        }
-        smoothing.Enabled = true;
-        return (BenchStats.Trimmed(on.ToArray()), BenchStats.Trimmed(off.ToArray()));
+        return bench.OnAndOff(world, enabled => smoothing.Enabled = enabled);
     }
 
     static (double fresh, double switched) Switching(BenchWindow bench, byte[] a, byte[] b)
