@@ -485,11 +485,8 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         // An older mesh of the same place stays in the pool for anyone.
         var older = FindParked(place, b);
         if (older != null) Unpark(older);
-        mesh.IsParked = true;
+        mesh.ParkedBatch = b;
         mesh.ParkedPlace = place;
-        mesh.ParkedMaterial = b.Material;
-        mesh.ParkedMesh = b.Mesh;
-        mesh.ParkedLayer = b.Layer;
         mesh.NextParked = _parked.TryGetValue(place, out var first) ? first : null;
         _parked[place] = mesh;
     }
@@ -519,9 +516,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
             while (before.NextParked != mesh) before = before.NextParked!;   // the mesh is in its place's chain
             before.NextParked = mesh.NextParked;
         }
-        mesh.IsParked = false;
+        mesh.ParkedBatch = null;
         mesh.NextParked = null;
-        mesh.ParkedMaterial = null;
-        mesh.ParkedMesh = null;
     }
 }

@@ -34,16 +34,18 @@ internal sealed class BoxChunkMesh
     /// While pooled: the chunk place (<see cref="BoxGrid.ChunkKey"/>) and the batch it was last
     /// built for, unless a newer mesh took that place; chained to the other meshes parked there.
     /// </summary>
-    public bool IsParked;
+    public BoxBatchInfo? ParkedBatch;
     public long ParkedPlace;
-    public Material? ParkedMaterial;
-    public Mesh? ParkedMesh;
-    public int ParkedLayer;
     public BoxChunkMesh? NextParked;
 
-    /// <summary>Parked for boxes of the same material, mesh and layer as <paramref name="info"/>.</summary>
+    public bool IsParked => ParkedBatch != null;
+
+    /// <summary>
+    /// Parked for boxes of the same material, mesh and layer as <paramref name="info"/> (the batch
+    /// number may be a newer one: a batch emptied and filled again is numbered anew).
+    /// </summary>
     public bool ParkedFor(BoxBatchInfo info) =>
-        IsParked && ParkedMaterial == info.Material && ParkedMesh == info.Mesh && ParkedLayer == info.Layer;
+        ParkedBatch is { } b && b.Material == info.Material && b.Mesh == info.Mesh && b.Layer == info.Layer;
     /// <summary>Place in the space's list of drawn meshes.</summary>
     public int DrawIndex = -1;
 
