@@ -89,7 +89,9 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
             _script?.RunFrame(Frame);
             if (_quit) break;
             if (_backend.CloseRequested) { Log.Info("Window closed."); break; }
-            _appState.Observe(_backend.Focused, _backend.Minimized);
+            // A scripted run pauses only on its own pause lines: another window on the same
+            // display taking the focus must not change what the script sees.
+            if (_script == null) _appState.Observe(_backend.Focused, _backend.Minimized);
             if (_backend.DiagnosticsKeyPressed) PressKey("f3");
             foreach (var path in _backend.TakeDroppedFiles()) DropFile(path);
             World.Screen.SetSize(_backend.Width, _backend.Height);

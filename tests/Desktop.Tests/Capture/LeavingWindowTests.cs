@@ -4,7 +4,6 @@ using Xunit;
 namespace Quib.Desktop.Tests;
 
 /// <summary>Leaving a game with the back key: the archive, the preview of the model in its default pose, then the host gets its menu back.</summary>
-[Collection(HostStaticsCollection.Name)]
 public class LeavingWindowTests
 {
     static int VoxelBlockStart(byte[] file) => 28 + BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(24)) + 4;

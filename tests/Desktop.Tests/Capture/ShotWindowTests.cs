@@ -6,7 +6,6 @@ using Xunit;
 namespace Quib.Desktop.Tests;
 
 /// <summary>Pictures and videos taken in the real program through the scene controller's shots.</summary>
-[Collection(HostStaticsCollection.Name)]
 public class ShotWindowTests
 {
     [Fact]

@@ -8,7 +8,6 @@ namespace Quib.Desktop.Tests;
 /// Ctrl+C on ./run.sh (which runs its own virtual X server) reaches the game before the server, and
 /// a display that goes away under the game still leaves the archive written.
 /// </summary>
-[Collection(HostStaticsCollection.Name)]
 public class DisplayLossTests
 {
     const string Script = "2 host StartGame 1#1\n30 log ready\n1000000 quit\n";
@@ -114,32 +113,25 @@ public class DisplayLossTests
     public void LosingTheDisplaySavesTheModelInPlay()
     {
         var dir = QuibProcess.NewTempDir();
-        int number = 150;
-        while (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) number++;
-        using var xvfb = Process.Start("Xvfb", new[] { ":" + number, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })!;
+        using var xvfb = XServer.Start("1280x1024x24");
         try
         {
-            for (int i = 0; i < 200 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++) Thread.Sleep(25);
             var script = Path.Combine(dir, "s.script");
             File.WriteAllText(script, Script);
             var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = QuibProcess.RepoRoot };
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "quib.dll"), "--fixed-step", "--size", "400x400", "--script", script })
                 psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = ":" + number;
+            psi.Environment["DISPLAY"] = xvfb.Display;
             psi.Environment[Product.HomeVariable] = Path.Combine(dir, "home");
 
             using var run = new Running(psi);
             run.WaitUntilReady();
-            xvfb.Kill();
+            xvfb.Stop();
 
             Assert.Equal(1, run.WaitForExit());
             Assert.Contains("The display is gone", run.Output);
             Assert.True(File.Exists(Archive(Path.Combine(dir, "home"))), run.Output);
         }
-        finally
-        {
-            if (!xvfb.HasExited) xvfb.Kill();
-            QuibProcess.DeleteTempDir(dir);
-        }
+        finally { QuibProcess.DeleteTempDir(dir); }
     }
 }

@@ -2,11 +2,7 @@ using Xunit;
 
 namespace Quib.Desktop.Tests;
 
-/// <summary>
-/// The real executable with the module's scene, driven through a script and --start. One at a
-/// time, apart from the other window runs, so that xvfb-run never hands two of them one display.
-/// </summary>
-[Collection(HostStaticsCollection.Name)]
+/// <summary>The real executable with the module's scene, driven through a script and --start.</summary>
 public class GameRunTests
 {
     static ProcessResult Run(string dir, string[] script, params string[] extra)

@@ -17,17 +17,18 @@ public class StopSignalTests
             var quib = Path.Combine(AppContext.BaseDirectory, "quib.dll");
             // "exec" keeps the shell's process id, so the id it prints is the game's.
             var command = $"echo PID $$; exec dotnet '{quib}' --fixed-step --size 400x400 --script '{script}'";
-            var psi = new ProcessStartInfo(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "xvfb-run" : "sh")
+            using var display = XServer.Start("1280x1024x24");
+            var psi = new ProcessStartInfo("sh")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
                 WorkingDirectory = QuibProcess.RepoRoot,
             };
-            if (psi.FileName == "xvfb-run") foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -noreset", "sh" }) psi.ArgumentList.Add(a);
             psi.ArgumentList.Add("-c");
             psi.ArgumentList.Add(command);
             psi.Environment[Product.HomeVariable] = home;
+            psi.Environment["DISPLAY"] = display.Display;
 
             using var p = Process.Start(psi);
             _ = p.StandardError.ReadToEndAsync();

@@ -8,7 +8,6 @@ namespace Quib.Desktop.Tests;
 /// A .vox made here, imported with "quib import" and by a drop onto the window, played in the real
 /// game: its cubes show their colour numbers, and F3 shows the diagnostics labels.
 /// </summary>
-[Collection(HostStaticsCollection.Name)]
 public class VoxImportWindowTests
 {
     const int Width = 720, Height = 1280;

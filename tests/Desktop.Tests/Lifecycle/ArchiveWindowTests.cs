@@ -4,7 +4,6 @@ using Xunit;
 namespace Quib.Desktop.Tests;
 
 /// <summary>Pausing a game writes the player's archive; the next start of that model and archive reads it.</summary>
-[Collection(HostStaticsCollection.Name)]
 public class ArchiveWindowTests
 {
     const int Painted = 5;

@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Desktop.Tests;
 
 /// <summary>A model number that does not exist: four attempts, the dialog, and back to the host on Confirm.</summary>
-[Collection(HostStaticsCollection.Name)]
 public class LoadFailureWindowTests
 {
     [Fact]

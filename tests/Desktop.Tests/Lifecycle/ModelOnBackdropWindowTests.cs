@@ -7,7 +7,6 @@ namespace Quib.Desktop.Tests;
 /// StartGame 1#1 and a screenshot a second later: model 1 on the starting picture, at a landscape
 /// and a portrait window size.
 /// </summary>
-[Collection(HostStaticsCollection.Name)]
 public class ModelOnBackdropWindowTests
 {
     static readonly Lazy<PngFile> Backdrop = new(() =>

@@ -4,7 +4,6 @@ using Xunit;
 namespace Quib.Desktop.Tests;
 
 /// <summary>Painting in the real program through the cube verbs: the archive it writes holds the painted cubes in painting order.</summary>
-[Collection(HostStaticsCollection.Name)]
 public class PaintingWindowTests
 {
     /// <summary>The archive's cubes: grid position (X, Y, Z), palette index and paint index, in file order.</summary>

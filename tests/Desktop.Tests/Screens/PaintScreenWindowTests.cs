@@ -8,7 +8,6 @@ namespace Quib.Desktop.Tests;
 /// The painting screen in the real program, driven by keys, tapui and taps: a custom colour and a
 /// backdrop chosen in one run are there again when the model is started in the next.
 /// </summary>
-[Collection(HostStaticsCollection.Name)]
 public class PaintScreenWindowTests
 {
     [Fact]

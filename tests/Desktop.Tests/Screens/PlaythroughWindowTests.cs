@@ -12,7 +12,6 @@ namespace Quib.Desktop.Tests;
 /// of the program that aim a tap at every run not seen yet, one pose more each time; the game
 /// itself is then played in one run and checked by its log, its archive and its screenshots.
 /// </summary>
-[Collection(HostStaticsCollection.Name)]
 public class PlaythroughWindowTests
 {
     const string Model = "assets/archives/modelfile/model_1.bytes";

@@ -8,7 +8,6 @@ namespace Quib.Desktop.Tests;
 /// A model finished in the real program: the last cube painted, confirm, the replay, a share, the
 /// switch to video, and the back key.
 /// </summary>
-[Collection(HostStaticsCollection.Name)]
 public class ReviewWindowTests
 {
     // Points on the switch's knob in a 720 × 1280 window, on the left (picture) and the right (video).

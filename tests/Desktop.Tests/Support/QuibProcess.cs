@@ -7,7 +7,7 @@ public sealed record ProcessResult(int ExitCode, string Stdout, string Stderr)
     public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
 }
 
-/// <summary>Runs the real executable (or run.sh) the way a person would, under Xvfb when there is no display.</summary>
+/// <summary>Runs the real executable (or run.sh) the way a person would, each window run under an X server of its own.</summary>
 public static class QuibProcess
 {
     static readonly TimeSpan DefaultTimeout = TimeSpan.FromMinutes(3);
@@ -59,17 +59,14 @@ public static class QuibProcess
         return text.Trim();
     }
 
+    /// <summary>
+    /// Runs a program to its end. One that needs a display gets an X server of its own, unless
+    /// <paramref name="environment"/> names a DISPLAY for it.
+    /// </summary>
     public static ProcessResult Run(string file, IReadOnlyList<string> args, string home, bool needsDisplay, string workDir = null,
         IReadOnlyDictionary<string, string> environment = null)
     {
-        var argv = new List<string>(args);
-        if (needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            if (!File.Exists("/usr/bin/xvfb-run"))
-                throw new InvalidOperationException("window tests need a DISPLAY or xvfb-run (apt-get install xvfb xauth)");
-            argv.InsertRange(0, new[] { "-a", "-s", "-screen 0 1920x1080x24 -noreset", file });
-            file = "xvfb-run";
-        }
+        using var display = needsDisplay && environment?.ContainsKey("DISPLAY") != true ? XServer.Start() : null;
         var psi = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
@@ -77,7 +74,8 @@ public static class QuibProcess
             UseShellExecute = false,
             WorkingDirectory = workDir ?? RepoRoot,
         };
-        foreach (var a in argv) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display.Display;
         if (home != null) psi.Environment[Product.HomeVariable] = home;
         if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
 
@@ -87,7 +85,7 @@ public static class QuibProcess
         if (!p.WaitForExit(DefaultTimeout))
         {
             try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            throw new TimeoutException($"{file} {string.Join(' ', argv)} did not finish in {DefaultTimeout}");
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in {DefaultTimeout}");
         }
         p.WaitForExit();
         return new ProcessResult(p.ExitCode, stdout.Result, stderr.Result);
