@@ -1,6 +1,5 @@
 using Quib.Engine;
 using Quib.Game;
-using Quib.Game.Tests;
 
 namespace Quib.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using Quib.Engine;
-using Quib.Game.Tests.Import;
 using Xunit;
 
 namespace Quib.Desktop.Tests;

@@ -1,13 +1,13 @@
 using System.Text;
 
-namespace Quib.Game.Tests.Import;
+namespace Quib.Testing;
 
 /// <summary>
 /// Writes small .vox files for tests: the head, a MAIN chunk, then whatever chunks a test adds,
 /// in the published layout. <see cref="LengthFields"/> lists where every size and count field
 /// was written, so the fuzz test can damage exactly those.
 /// </summary>
-sealed class VoxFile
+public sealed class VoxFile
 {
     readonly MemoryStream _children = new();
     readonly List<int> _lengths = new();
