@@ -4,24 +4,97 @@
 # Ctrl+C in the terminal reaches the game and not the X server: the game saves, then the server
 # goes. A stop signal to this script is passed on to the game the same way.
 # QUIB_CONFIGURATION picks the build (Release by default); QUIB_NO_BUILD=1 runs what is built.
+# "./run.sh publish [OUT_DIR]" makes the release a player installs instead (publish_release below).
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 config="${QUIB_CONFIGURATION:-Release}"
+out_dir="$here/src/Desktop/bin/$config/net10.0"
+dll="$out_dir/quib.dll"
+# Written when a build succeeds; a start with nothing newer than it skips the build (2.4 s of
+# "nothing to do" before, measured, against 0.9 s for the start itself).
+stamp="$out_dir/.run-build-stamp"
 
-if [ "${QUIB_NO_BUILD:-}" != 1 ]; then
+version() { sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$here/Directory.Build.props" | head -n 1; }
+
+# Whether a source, project, build file or asset is newer than the stamp. Folders are listed too:
+# a file added, removed or renamed changes its folder's time.
+changed_since_build() {
+    [ -f "$stamp" ] && [ -f "$dll" ] || return 0
+    local newer
+    newer="$(find "$here/src" "$here/assets" "$here/build" \( -name bin -o -name obj \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)"
+    [ -n "$newer" ] && return 0
+    newer="$(find "$here" -maxdepth 1 \( -name 'Directory.*.props' -o -name 'global.json' -o -name '*.slnx' \) -newer "$stamp" -print -quit)"
+    [ -n "$newer" ]
+}
+
+build_game() {
+    local started
+    started="$(mktemp)"
     if ! build_log="$(dotnet build "$here/src/Desktop/Quib.Desktop.csproj" -c "$config" --nologo -v quiet 2>&1)"; then
+        rm -f "$started"
         echo "$build_log" >&2
         echo "run.sh: the build failed" >&2
         exit 1
     fi
+    # The stamp takes the time the build began, so a file saved during the build counts as newer.
+    mv -f "$started" "$stamp"
+}
+
+# The release: a self-contained linux-x64 build compiled ahead of time (ReadyToRun), with a
+# launcher, the desktop entry, the metainfo, icons and licences, packed as
+# OUT_DIR/quib-VERSION-linux-x64.tar.gz. The intermediate files stay in OUT_DIR/.build, so a
+# second publish only compiles what changed.
+publish_release() {
+    local out="${1:-$here/dist}"
+    mkdir -p "$out"
+    out="$(cd "$out" && pwd)"
+    local ver name stage
+    ver="$(version)"
+    [ -n "$ver" ] || { echo "run.sh: no <Version> in Directory.Build.props" >&2; exit 1; }
+    name="quib-$ver-linux-x64"
+    stage="$out/$name"
+    rm -rf "$stage" "$out/$name.tar.gz"
+    echo "run.sh: publishing $name into $out"
+    # Invariant globalisation: the game reads its language from the locale variables itself, and
+    # the build then needs no ICU library on the player's machine.
+    if ! dotnet publish "$here/src/Desktop/Quib.Desktop.csproj" -c Release -r linux-x64 --self-contained true \
+            -p:PublishReadyToRun=true -p:InvariantGlobalization=true \
+            --artifacts-path "$out/.build" -o "$stage/lib" --nologo -v quiet; then
+        echo "run.sh: the publish failed" >&2
+        exit 1
+    fi
+    install -m 755 "$here/assets/release/launcher.sh" "$stage/quib"
+    cp "$here/assets/release/README.txt" "$stage/README.txt"
+    "$stage/lib/quib" release-files "$stage" "$(date -u +%F)"
+    mkdir -p "$stage/icons"
+    cp "$here"/assets/icons/*.png "$stage/icons/"
+    mkdir -p "$stage/licenses/fonts" "$stage/licenses/dotnet"
+    cp "$here"/assets/release/licenses/*.txt "$stage/licenses/"
+    cp "$here"/assets/fonts/*OFL*.txt "$here"/assets/fonts/*LICENSE*.txt "$stage/licenses/fonts/"
+    local dotnet_root
+    dotnet_root="$(dirname "$(readlink -f "$(command -v dotnet)")")"
+    cp "$dotnet_root/LICENSE.txt" "$stage/licenses/dotnet/LICENSE.txt"
+    cp "$dotnet_root/ThirdPartyNotices.txt" "$stage/licenses/dotnet/ThirdPartyNotices.txt"
+    tar -C "$out" -czf "$out/$name.tar.gz" "$name"
+    echo "run.sh: $out/$name.tar.gz"
+}
+
+if [ "${1:-}" = publish ]; then
+    shift
+    [ $# -le 1 ] || { echo "usage: ./run.sh publish [OUT_DIR]" >&2; exit 2; }
+    publish_release "$@"
+    exit 0
 fi
-dll="$here/src/Desktop/bin/$config/net10.0/quib.dll"
+
+if [ "${QUIB_NO_BUILD:-}" != 1 ] && changed_since_build; then
+    build_game
+fi
 
 if [ -n "${DISPLAY:-}" ] || [ -n "${WAYLAND_DISPLAY:-}" ]; then
     exec dotnet "$dll" "$@"
 fi
 # Subcommands that draw nothing need no display.
-case "${1:-}" in help|--help|-h) exec dotnet "$dll" "$@" ;; esac
+case "${1:-}" in help|--help|-h|--version|--install|--uninstall) exec dotnet "$dll" "$@" ;; esac
 if ! command -v Xvfb >/dev/null 2>&1; then
     echo "run.sh: no display and no Xvfb (apt-get install xvfb); trying anyway" >&2
     exec dotnet "$dll" "$@"

@@ -16,8 +16,9 @@ public static class Program
             case "gallery": return GalleryBenchmark.Run(args[1..]);
             case "capture": return CaptureBenchmark.Run(args[1..]);
             case "video": return VideoBenchmark.Run(args[1..]);
+            case "start": return StartBenchmark.Run(args[1..]);
             default:
-                Console.WriteLine("usage: bench <physics|voxel|view|room|play|import|gallery|capture|video>");
+                Console.WriteLine("usage: bench <physics|voxel|view|room|play|import|gallery|capture|video|start>");
                 return which.Length == 0 ? 0 : 1;
         }
     }

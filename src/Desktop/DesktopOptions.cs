@@ -14,6 +14,13 @@ public sealed class DesktopOptions
     /// <summary>The host's StartGame argument from --start ("model#archive"), sent once the module is up.</summary>
     public string Start { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    /// <summary>Adds the desktop entry, icons and .vox file type of this build to the user's desktop.</summary>
+    public bool Install { get; private set; }
+    /// <summary>Takes away what <see cref="Install"/> added.</summary>
+    public bool Uninstall { get; private set; }
+    /// <summary>A MagicaVoxel file to import and start (the desktop opens .vox files this way).</summary>
+    public string OpenFile { get; private set; }
     /// <summary>Draws a marker where each finger touches (recordings of the game).</summary>
     public bool ShowTouches { get; private set; }
 
@@ -23,6 +30,7 @@ public sealed class DesktopOptions
     public const string Usage = """
         Usage: ./run.sh [options]
                ./run.sh <command> [arguments]     (./run.sh help lists the commands)
+               quib [options] [FILE.vox]          (a release build; FILE.vox is imported and started)
 
         Options:
           --size WxH        window size in pixels (default: 720x1280, scaled down to fit the screen)
@@ -32,6 +40,9 @@ public sealed class DesktopOptions
           --demo NAME       a built-in test scene instead of the game (cube, confirm)
           --start M#A       the host starts model M with archive A once the module is up
           --show-touches    draw a marker where each finger touches
+          --version         the version
+          --install         add this build's menu entry, icons and .vox file type to the desktop
+          --uninstall       take them away again (the player's data stays)
           --help            this text
 
         Script verbs (FRAME counts from 0; points are window pixels, origin top-left):
@@ -81,6 +92,13 @@ public sealed class DesktopOptions
                         break;
                     case "--show-touches": o.ShowTouches = true; break;
                     case "--help" or "-h": o.Help = true; break;
+                    case "--version": o.Version = true; break;
+                    case "--install": o.Install = true; break;
+                    case "--uninstall": o.Uninstall = true; break;
+                    case var file when o.OpenFile == null && !file.StartsWith('-')
+                                       && file.EndsWith(VoxDrop.Extension, StringComparison.OrdinalIgnoreCase):
+                        o.OpenFile = file;
+                        break;
                     default:
                         throw new FormatException(a.StartsWith('-')
                             ? $"unknown option \"{a}\""
@@ -92,6 +110,16 @@ public sealed class DesktopOptions
                 error = e.Message;
                 return null;
             }
+        }
+        if (o.Install && o.Uninstall)
+        {
+            error = "--install and --uninstall cannot go together";
+            return null;
+        }
+        if (o.OpenFile != null && o.Start != null)
+        {
+            error = $"--start and a file to open ({o.OpenFile}) cannot go together";
+            return null;
         }
         return o;
     }

@@ -29,6 +29,7 @@ public static class Program
         table.Add(ImportCommand.Name, ImportCommand.Summary, ImportCommand.Run);
         table.Add(RecordsCommand.Name, RecordsCommand.Summary, RecordsCommand.Run);
         table.Add(TutorialClipsCommand.Name, TutorialClipsCommand.Summary, TutorialClipsCommand.Run);
+        table.Add(ReleaseFilesCommand.Name, ReleaseFilesCommand.Summary, ReleaseFilesCommand.Run);
         table.Add("help", "show the options, script verbs and commands", _ =>
         {
             Console.WriteLine(DesktopOptions.Usage);
@@ -53,6 +54,15 @@ public static class Program
             Console.WriteLine(commands.Describe());
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(Product.Banner);
+            return 0;
+        }
+        if (options.Install || options.Uninstall)
+            return DesktopInstall.Run(options.Install, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
+
+        Log.Info(Product.Banner);
 
         if (options.Home != null) AppFolders.SetHome(options.Home);
 

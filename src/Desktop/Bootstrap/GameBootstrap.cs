@@ -64,6 +64,7 @@ sealed class GameBootstrap : IGameBootstrap
 
         CompanionStart.CompanionStartCall();
         if (options.Start != null) world.AddSystem(new HostStartCommand(bridge.App, options.Start));
+        if (options.OpenFile != null) world.AddSystem(new HostStartCommand(w => VoxDrop.ImportAndStart(bridge.App, w, options.OpenFile)));
         host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
         host.FileDropped = path => VoxDrop.ImportAndStart(bridge.App, world, path);
         var diagnostics = new DiagnosticsToggle();

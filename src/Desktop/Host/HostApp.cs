@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Quib.Engine;
 using Quib.Game;
@@ -203,20 +202,9 @@ public sealed class HostApp
     // The desktop's default program for the file, when there is one; false when none could be started.
     bool Open(string path)
     {
-        var opener = ProgramLocator.Find(Environment.GetEnvironmentVariable("PATH"), "xdg-open");
-        if (opener == null) return false;
-        try
-        {
-            var info = new ProcessStartInfo(opener) { UseShellExecute = false };
-            info.ArgumentList.Add(path);
-            Process.Start(info)?.Dispose();
-            return true;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Say($"could not open {path}: {e.Message}");
-            return false;
-        }
+        if (DesktopOpener.TryOpen(path, out string error)) return true;
+        if (error != null) Say($"could not open {path}: {error}");
+        return false;
     }
 
     void Say(string text)

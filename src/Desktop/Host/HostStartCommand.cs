@@ -3,24 +3,22 @@ using Quib.Engine;
 namespace Quib.Desktop;
 
 /// <summary>
-/// Sends the StartGame of --start at the end of the first frame's update, so it arrives on the
-/// second frame: the bridge answers to its name only from its first frame on.
+/// Starts a model given on the command line (--start, or a .vox file to open) at the end of the
+/// first frame's update, so the StartGame arrives on the second frame: the bridge answers to its
+/// name only from its first frame on.
 /// </summary>
 sealed class HostStartCommand : IWorldSystem
 {
-    readonly HostApp _app;
-    string _arg;
+    Action<World> _start;
 
-    public HostStartCommand(HostApp app, string arg)
-    {
-        _app = app;
-        _arg = arg;
-    }
+    public HostStartCommand(Action<World> start) => _start = start;
+
+    public HostStartCommand(HostApp app, string arg) : this(world => app.Send(world, "StartGame", arg)) { }
 
     public void Tick(World world)
     {
-        if (_arg == null) return;
-        _app.Send(world, "StartGame", _arg);
-        _arg = null;
+        var start = _start;
+        _start = null;
+        start?.Invoke(world);
     }
 }

@@ -6,8 +6,11 @@ namespace Quib.Desktop;
 /// The few OpenGL calls that raylib's GL layer does not expose: reading a rectangle of pixels at
 /// an offset, drawing with 32-bit indices, clearing depth alone, drawing without vertex data (the
 /// edge smoothing's full-window triangle), choosing the depth test's function and asking whether
-/// the window has a depth buffer. They are exported by the system's GL library itself and act on
-/// the context raylib made current.
+/// the window has a depth buffer. raylib's own GL loader (glad, fed by the windowing layer's
+/// proc-address lookup) keeps a pointer to every entry point; they are read from there, so this
+/// works wherever raylib draws (libGL, opengl32 with its extension entry points, macOS's framework)
+/// and always on the context raylib made current. Read after the window is open: glad fills its
+/// pointers when the context is made.
 /// </summary>
 internal static unsafe class Gl
 {
@@ -30,27 +33,26 @@ internal static unsafe class Gl
 
     static Gl()
     {
-        var lib = Load();
-        if (lib == IntPtr.Zero) return;
-        _readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Export(lib, "glReadPixels");
-        _drawElements = (delegate* unmanaged<uint, int, uint, void*, void>)Export(lib, "glDrawElements");
-        _clear = (delegate* unmanaged<uint, void>)Export(lib, "glClear");
-        _pixelStorei = (delegate* unmanaged<uint, int, void>)Export(lib, "glPixelStorei");
-        _drawArrays = (delegate* unmanaged<uint, int, int, void>)Export(lib, "glDrawArrays");
-        _depthFunc = (delegate* unmanaged<uint, void>)Export(lib, "glDepthFunc");
-        _attachmentParameter = (delegate* unmanaged<uint, uint, uint, int*, void>)Export(lib, "glGetFramebufferAttachmentParameteriv");
+        if (!NativeLibrary.TryLoad(RaylibLibrary, typeof(Raylib_cs.Raylib).Assembly, null, out var lib)) return;
+        _readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Entry(lib, "glReadPixels");
+        _drawElements = (delegate* unmanaged<uint, int, uint, void*, void>)Entry(lib, "glDrawElements");
+        _clear = (delegate* unmanaged<uint, void>)Entry(lib, "glClear");
+        _pixelStorei = (delegate* unmanaged<uint, int, void>)Entry(lib, "glPixelStorei");
+        _drawArrays = (delegate* unmanaged<uint, int, int, void>)Entry(lib, "glDrawArrays");
+        _depthFunc = (delegate* unmanaged<uint, void>)Entry(lib, "glDepthFunc");
+        _attachmentParameter = (delegate* unmanaged<uint, uint, uint, int*, void>)Entry(lib, "glGetFramebufferAttachmentParameteriv");
     }
 
-    public static bool Available => _readPixels != null && _drawElements != null && _clear != null && _drawArrays != null && _depthFunc != null;
+    /// <summary>The native library's name as Raylib-cs imports it (libraylib.so, raylib.dll, libraylib.dylib).</summary>
+    const string RaylibLibrary = "raylib";
 
-    static IntPtr Load()
-    {
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-            if (NativeLibrary.TryLoad(name, out var handle)) return handle;
-        return IntPtr.Zero;
-    }
+    /// <summary>Whether the entry points were found; false before a window has made a GL context.</summary>
+    public static bool Available => _readPixels != null && _drawElements != null && _clear != null && _pixelStorei != null
+                                    && _drawArrays != null && _depthFunc != null;
 
-    static IntPtr Export(IntPtr lib, string name) => NativeLibrary.TryGetExport(lib, name, out var p) ? p : IntPtr.Zero;
+    // glad exports a variable "glad_glName" holding the entry point it looked up.
+    static IntPtr Entry(IntPtr lib, string name) =>
+        NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot) ? *(IntPtr*)slot : IntPtr.Zero;
 
     /// <summary>Draws <paramref name="count"/> vertices of the bound vertex array as triangles.</summary>
     public static void DrawArrays(int count) => _drawArrays(Triangles, 0, count);

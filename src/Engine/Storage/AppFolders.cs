@@ -28,8 +28,9 @@ public static class AppFolders
 
     /// <summary>
     /// Private data folder, chosen in this order: the folder given to <see cref="SetHome"/>
-    /// (the host's --home option), the application's variable, then the XDG data directory plus the
-    /// application's name. Without a home and an application it cannot be chosen.
+    /// (the host's --home option), the application's variable, then the system's folder for
+    /// application data plus the application's name (<see cref="UserDataHome"/>). Without a home and
+    /// an application it cannot be chosen.
     /// </summary>
     public static string PrivateDataPath => Normalise(_home ?? (_applicationName != null
         ? ResolveHome(Environment.GetEnvironmentVariable, _applicationName, _homeVariable)
@@ -53,15 +54,25 @@ public static class AppFolders
     {
         var own = homeVariable == null ? null : env(homeVariable);
         if (!string.IsNullOrEmpty(own)) return own;
+        return Path.Combine(UserDataHome(env), applicationName);
+    }
+
+    /// <summary>
+    /// The folder under which applications keep the user's data: the XDG data directory on Linux and
+    /// the BSDs ($XDG_DATA_HOME, else ~/.local/share), Application Support on macOS, the roaming
+    /// application data on Windows.
+    /// </summary>
+    public static string UserDataHome(Func<string, string?> env)
+    {
+        if (OperatingSystem.IsWindows()) return Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        // .NET puts the local application data in ~/Library/Application Support on macOS.
+        if (OperatingSystem.IsMacOS()) return Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         var xdg = env("XDG_DATA_HOME");
         // The XDG rules ignore a relative XDG_DATA_HOME.
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
-        {
-            var user = env("HOME");
-            if (string.IsNullOrEmpty(user)) user = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            xdg = Path.Combine(user, ".local", "share");
-        }
-        return Path.Combine(xdg, applicationName);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
+        var user = env("HOME");
+        if (string.IsNullOrEmpty(user)) user = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(user, ".local", "share");
     }
 
     /// <summary>An absolute file:// URL for a local path, escaped so spaces and '#' survive.</summary>

@@ -39,6 +39,18 @@ public class DesktopOptionsTests
         if (ok) Assert.Equal((width, height), (w, h));
     }
 
+    [Theory]
+    [InlineData("--version", true, false, false, null)]
+    [InlineData("--install", false, true, false, null)]
+    [InlineData("--uninstall", false, false, true, null)]
+    [InlineData("/home/p/My Castle.VOX", false, false, false, "/home/p/My Castle.VOX")]
+    public void ReleaseOptionsAndAFileToOpenAreRead(string arg, bool version, bool install, bool uninstall, string file)
+    {
+        var o = DesktopOptions.Parse(new[] { arg }, out var error);
+        Assert.Null(error);
+        Assert.Equal((version, install, uninstall, file), (o.Version, o.Install, o.Uninstall, o.OpenFile));
+    }
+
     [Fact]
     public void NothingGivenLeavesTheDefaults()
     {
@@ -62,6 +74,10 @@ public class DesktopOptionsTests
     [InlineData("--start wants MODEL#ARCHIVE", "--start", "-1#2")]
     [InlineData("--script needs a value", "--script")]
     [InlineData("--home needs a value", "--fixed-step", "--home")]
+    [InlineData("cannot go together", "--install", "--uninstall")]
+    [InlineData("cannot go together", "--start", "1#1", "castle.vox")]
+    [InlineData("unknown command \"castle.png\"", "castle.png")]
+    [InlineData("unknown command \"b.vox\"", "a.vox", "b.vox")]
     public void MistakesAreNamed(string expected, params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

@@ -22,6 +22,7 @@ public class PackagedDataTests
     [Theory]
     [InlineData("resources")]
     [InlineData("fonts")]
+    [InlineData("icons")]
     public void PlainFoldersAreCopiedFileForFile(string folder)
     {
         var source = Path.Combine(Assets(), folder);

@@ -55,6 +55,10 @@ public static class Catalog
         new(Tex + "paint_burst.png", "paint-burst particle, white, tinted by _Color", EffectArt.Splash),
         new(Tex + "332x80.png", "picture watermark (\"tex/332x80\")", () => LogoArt.Draw(font, 332, 80)),
         new(Tex + "208x50.bytes", "video watermark, PNG bytes (\"tex/208x50\")", () => LogoArt.Draw(font, 208, 50)),
+        new("icons/quib-64.png", "application icon for the desktop's menu, 64 px", () => AppIconArt.Draw(64)),
+        new("icons/quib-128.png", "application icon, 128 px", () => AppIconArt.Draw(128)),
+        new("icons/quib-256.png", "application icon, 256 px", () => AppIconArt.Draw(256)),
+        new("icons/quib-512.png", "application icon, 512 px", () => AppIconArt.Draw(512)),
         new("resources/vox/NumberAtlas.png", "numbers 1-63 on unpainted cubes, 8 x 8 cells", () => NumberAtlasArt.Draw(font)),
     };
 }

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Quib.Desktop;
+
+/// <summary>
+/// Opens a file with the desktop's default program for it: xdg-open on Linux and the BSDs,
+/// open on macOS, the shell's file association on Windows.
+/// </summary>
+static class DesktopOpener
+{
+    /// <summary>The opener program of this system on PATH; null on Windows (the shell opens files itself) or when there is none.</summary>
+    public static string FindProgram(string pathVariable) =>
+        OperatingSystem.IsWindows() ? null
+        : ProgramLocator.Find(pathVariable, OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+
+    /// <summary>Starts the default program for <paramref name="path"/>; false when this system has no opener, or when starting it failed (then <paramref name="error"/> says why).</summary>
+    public static bool TryOpen(string path, out string error)
+    {
+        error = null;
+        ProcessStartInfo info;
+        if (OperatingSystem.IsWindows())
+            info = new ProcessStartInfo(path) { UseShellExecute = true };
+        else
+        {
+            var opener = FindProgram(Environment.GetEnvironmentVariable("PATH"));
+            if (opener == null) return false;
+            // The path is one argument, never parsed by a shell.
+            info = new ProcessStartInfo(opener) { UseShellExecute = false };
+            info.ArgumentList.Add(path);
+        }
+        try
+        {
+            Process.Start(info)?.Dispose();
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+}
