@@ -80,9 +80,11 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
             Log.Info($"Stopped at frame {Frame}: the display is gone.");
         });
 
-        // Ctrl+C or a shutdown ends the loop like closing the window, so the player's progress is saved.
+        // Ctrl+C, a shutdown or the closing of the terminal that started the game end the loop like
+        // closing the window, so the player's progress is saved.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
         while (true)
         {

@@ -87,6 +87,11 @@ public static class Program
                 return 2;
             }
         }
+        else if (DataFolderCheck.Problem() is { } folderProblem)
+        {
+            Console.Error.WriteLine("quib: " + folderProblem);
+            return 1;
+        }
 
         using var host = new DesktopHost(options, script);
         try

@@ -41,6 +41,11 @@ internal static class ImportCommand
         }
         if (file == null) return Usage("give a .vox file");
         if (home != null) AppFolders.SetHome(home);
+        if (DataFolderCheck.Problem() is { } folderProblem)
+        {
+            Console.Error.WriteLine("quib import: " + folderProblem);
+            return 1;
+        }
 
         var result = TryImport(file, colours, out string error);
         if (result == null)
@@ -79,7 +84,8 @@ internal static class ImportCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"the model could not be written to {PathUtils.UserModelPath}: {e.Message}";
+            // The system's message names the file; the folder may be the very thing that failed.
+            error = "the model could not be written: " + e.Message;
         }
         return null;
     }

@@ -20,6 +20,8 @@ sealed class Mp4FrameEncoder : DesktopHostObject
     readonly NativeVideoLibrary _video;
     readonly TextWriter _out;
     readonly object _gate = new();
+    // Keeps writers in order and the input open while one writes; "stop" never takes it.
+    readonly object _writeGate = new();
     readonly Queue<string> _errors = new();
 
     byte[] _watermark;
@@ -175,28 +177,40 @@ sealed class Mp4FrameEncoder : DesktopHostObject
         Write(raw);
     }
 
+    // The write happens outside the state lock: an ffmpeg that stops reading blocks it for good,
+    // and "stop" on the main thread must still get the lock to kill that ffmpeg.
     void Write(byte[] frame)
     {
-        lock (_gate)
+        if (!Writable()) return;
+        lock (_writeGate)
         {
-            if (!_started || _finished || _broken || _cancelled) return;
+            if (!Writable()) return;
             try
             {
                 _stdin.Write(frame, 0, _frameBytes);
-                _framesWritten++;
+                Interlocked.Increment(ref _framesWritten);
             }
-            catch (IOException) { _broken = true; }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { _broken = true; }
         }
+    }
+
+    bool Writable()
+    {
+        lock (_gate) return _started && !_finished && !_broken && !_cancelled;
     }
 
     void Stop()
     {
+        Process process;
         lock (_gate)
         {
-            if (!_started || _finished) { _cancelled = true; return; }
             _cancelled = true;
-            try { _process.Kill(); } catch (InvalidOperationException) { }
+            if (!_started || _finished) return;
+            process = _process;
         }
+        // Killing ffmpeg breaks its pipe, which ends a write blocked on it; Kill is safe from any thread.
+        try { process.Kill(entireProcessTree: true); }
+        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException or System.ComponentModel.Win32Exception) { }
     }
 
     void Release()
@@ -213,15 +227,23 @@ sealed class Mp4FrameEncoder : DesktopHostObject
         {
             if (_finished || !_started) return;
             _finished = true;
-            try { _stdin.Dispose(); } catch (IOException) { }
             process = _process;
             cancelled = _cancelled;
         }
+        lock (_writeGate)
+            try { _stdin.Dispose(); } catch (IOException) { }
         process.WaitForExit();
         int exitCode = process.ExitCode;
+        cancelled |= Volatile.Read(ref _cancelled);
         bool ok = !cancelled && !_broken && exitCode == 0;
         process.Dispose();
         if (_watermarkFile != null) TryDelete(_watermarkFile);
+        // An exit code of 0 is not enough: ffmpeg says 0 after failing to write the index on a full disk.
+        if (ok && Mp4FileCheck.Problem(_partPath) is { } damage)
+        {
+            ok = false;
+            Remember(damage);
+        }
         if (ok)
         {
             try { File.Move(_partPath, _savePath, overwrite: true); }

@@ -5,7 +5,7 @@ namespace Quib.Desktop.Tests;
 
 /// <summary>
 /// Without a display of its own, the game still saves the model in play when it is stopped: a
-/// Ctrl+C on ./run.sh (which runs its own virtual X server) reaches the game before the server, and
+/// Ctrl+C or a closed terminal on ./run.sh (which runs its own virtual X server) reaches the game before the server, and
 /// a display that goes away under the game still leaves the archive written.
 /// </summary>
 public class DisplayLossTests
@@ -81,8 +81,11 @@ public class DisplayLossTests
 
     static string Archive(string home) => Path.Combine(home, "UserSaved", "model_1_1.bytes");
 
-    [Fact]
-    public void CtrlCOnRunShWithoutADisplaySavesTheModelInPlay()
+    // INT: Ctrl+C; HUP: the terminal closes. Either goes to the whole foreground group.
+    [Theory]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void ASignalToRunShWithoutADisplaySavesTheModelInPlay(string signal)
     {
         var dir = QuibProcess.NewTempDir();
         try
@@ -100,7 +103,7 @@ public class DisplayLossTests
 
             using var run = new Running(psi);
             run.WaitUntilReady();
-            Signal("INT", "-" + ProcessGroupOf("run.sh", script));   // Ctrl+C: the whole group
+            Signal(signal, "-" + ProcessGroupOf("run.sh", script));
 
             Assert.Equal(0, run.WaitForExit());
             Assert.Contains("Stop signal", run.Output);

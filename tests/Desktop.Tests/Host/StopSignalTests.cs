@@ -3,11 +3,16 @@ using Xunit;
 
 namespace Quib.Desktop.Tests;
 
-/// <summary>A stop signal (a shutdown, Ctrl+C) ends the game the way closing the window does: progress is saved.</summary>
+/// <summary>
+/// A stop signal (a shutdown, Ctrl+C, the terminal that started the game closing) ends the game the
+/// way closing the window does: progress is saved.
+/// </summary>
 public class StopSignalTests
 {
-    [Fact]
-    public async Task TerminatingTheGameSavesTheModelInPlay()
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public async Task AStopSignalSavesTheModelInPlay(string signal)
     {
         var home = QuibProcess.NewTempDir();
         try
@@ -45,13 +50,13 @@ public class StopSignalTests
             }
             Assert.True(pid > 0 && output.Any(l => l.Contains("ready")), string.Join('\n', output));
 
-            Process.Start("kill", new[] { "-TERM", pid.ToString() })!.WaitForExit();
+            Process.Start("kill", new[] { "-" + signal, pid.ToString() })!.WaitForExit();
             var rest = p.StandardOutput.ReadToEndAsync();
             Assert.True(p.WaitForExit(60_000), "the game did not stop after the signal");
             var all = string.Join('\n', output) + "\n" + await rest;
 
             Assert.Equal(0, p.ExitCode);
-            Assert.Contains("Stop signal SIGTERM", all);
+            Assert.Contains("Stop signal SIG" + signal, all);
             var archive = Path.Combine(home, "UserSaved", "model_1_1.bytes");
             Assert.True(File.Exists(archive), all);
             Assert.Equal(33 + 9 * 4 + 8 * 420, new FileInfo(archive).Length);

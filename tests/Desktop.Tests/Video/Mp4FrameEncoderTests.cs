@@ -153,6 +153,78 @@ public class Mp4FrameEncoderTests : IDisposable
         Assert.True(after < 10_000, $"pulled {after} frames");
     }
 
+    string StandIn(string name, string script)
+    {
+        var fake = Path.Combine(_f.Dir, name);
+        File.WriteAllText(fake, "#!/bin/sh\n" + script);
+        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return fake;
+    }
+
+    // An ffmpeg that never reads: after the pipe's buffer is full the encoder's write blocks for good.
+    // The main thread's frames (here: this loop) must go on, and "stop" must end the recording.
+    [Fact]
+    public void AnFfmpegThatStopsReadingNeverBlocksTheMainThreadAndStopEndsTheRecording()
+    {
+        var fake = StandIn("stalled-ffmpeg", "exec sleep 600\n");
+        var path = Path.Combine(_f.Dir, "stalled.mp4");
+        var encoder = new Mp4FrameEncoder(W, H, 30, 1, path, fake, _f.Host.Runtime.Video, _f.Output);
+        int pulled = 0;
+        var frame = Source(int.MaxValue);
+        HostRuntime.Current.MV_SetOnFrameCallback(() => { Interlocked.Increment(ref pulled); return frame(); });
+        HostRuntime.Current.Call(encoder, "start");
+
+        // Until the writes have stalled: the pipe holds a few dozen frames at most.
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        for (int last = -1, now = 0; now != last || now < 2; Thread.Sleep(50))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the encoder never stalled");
+            last = now;
+            now = Volatile.Read(ref pulled);
+        }
+        Assert.True(encoder.FramesWritten < 1000, $"{encoder.FramesWritten} frames went into a pipe nobody reads");
+
+        // The main thread's own calls during the stall: a "stop", then frames that go on. On a
+        // thread of its own, so a main thread that waits for good fails the test instead of hanging it.
+        var runtime = HostRuntime.Current;
+        var main = new Thread(() =>
+        {
+            runtime.Call(encoder, "stop");
+            for (int f = 0; f < 10; f++) runtime.Call(encoder, "onFrame", Frame());
+        }) { IsBackground = true };
+        main.Start();
+        Assert.True(main.Join(TimeSpan.FromMinutes(1)), "the main thread waited on the stalled encoder");
+        Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)), "the encoder's thread did not end after stop");
+        Assert.Contains(_f.Lines, l => l == "host: video cancelled: " + path);
+        Assert.Empty(Directory.GetFiles(_f.Dir, "stalled.mp4*"));
+    }
+
+    // ffmpeg on a full disk can fail to write the index and still exit with 0 (seen with a 200 KB
+    // tmpfs); the stand-in leaves such a file: a header and a media box cut short.
+    [Fact]
+    public void AFileFfmpegCouldNotFinishIsAFailureEvenWhenItExitsWithZero()
+    {
+        var fake = StandIn("truncating-ffmpeg",
+            "cat > /dev/null\nfor last; do :; done\n" +
+            "printf '\\000\\000\\000\\030ftypisom\\000\\000\\002\\000isomiso2\\000\\001\\000\\000mdat' > \"$last\"\n" +
+            "echo 'Error writing trailer: No space left on device' >&2\nexit 0\n");
+        var path = Path.Combine(_f.Dir, "full.mp4");
+        var encoder = new Mp4FrameEncoder(W, H, 30, 1, path, fake, _f.Host.Runtime.Video, _f.Output);
+        bool? finished = null;
+        encoder.Finished += ok => finished = ok;
+        HostRuntime.Current.MV_SetOnFrameCallback(Source(5));
+
+        HostRuntime.Current.Call(encoder, "start");
+        Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)));
+
+        var line = Assert.Single(_f.Lines, l => l.StartsWith("host: video"));
+        Assert.StartsWith("host: video failed: " + path, line);
+        Assert.Contains("No space left on device", line);
+        Assert.Contains("cut short", line);
+        Assert.Equal(false, finished);
+        Assert.Empty(Directory.GetFiles(_f.Dir, "full.mp4*"));
+    }
+
     [Fact]
     public void AReleasedFrameSourceEndsTheStream()
     {
