@@ -129,6 +129,7 @@ public class RoomUI : UIForm
         if (_hlayergroup != null)
         {
             _hlayergroup.PaddingLeft = left;
+            ItemsLeft = left;
             _hlayergroup.Spacing = space;
             _group = _hlayergroup.Node.GetComponent<RectTransform>();
             _view = _scroll?.Viewport ?? _group.Node.Parent?.GetComponent<RectTransform>();
@@ -184,6 +185,32 @@ public class RoomUI : UIForm
     static VoxelModel Model => SceneRoot.Instance?.VM;
 
     // ---- bars ----
+
+    /// <summary>
+    /// The band of the window between the two bars where they rest when shown, in screen pixels
+    /// (y up), whether they are shown, gliding or hidden now; false when the screen has no bars.
+    /// </summary>
+    public bool ModelBand(out float bottom, out float top)
+    {
+        bottom = top = 0;
+        var panel = _batchPaint?.Rect;
+        if (_btnDummy == null || panel == null) return false;
+        bottom = RestEdge(panel, _batchPaint.ShownPos, topEdge: true);
+        top = RestEdge(_btnDummy, _preAnchorPos, topEdge: false);
+        return top > bottom;
+    }
+
+    // The screen height of an edge of rt once it stands at its anchored position rest.
+    static float RestEdge(RectTransform rt, Vector2 rest, bool topEdge)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        float edge = topEdge ? corners[1].Y : corners[0].Y;
+        var parent = rt.Node.Parent?.Transform;
+        float dy = rest.Y - rt.AnchoredPosition.Y;
+        if (parent != null) dy = Vector3.TransformNormal(new Vector3(0, dy, 0), parent.LocalToWorld).Y;
+        return edge + dy;
+    }
 
     /// <summary>Shows the screen, glides the top bar in from above and the bottom panel from below.</summary>
     public void InitAnchorPlay()
@@ -304,6 +331,20 @@ public class RoomUI : UIForm
         _group.SetSizeWithCurrentAnchors(false, _height);
         _group.AnchoredPosition = Vector2.Zero;
         _scroll?.StopMovement();
+        CentreItems();
+    }
+
+    /// <summary>Where the first item starts in the content: centred when the items do not fill the list, else at the left margin.</summary>
+    public float ItemsLeft { get; private set; }
+
+    // A wide window leaves most of the bar empty after a short list: the items stand in its middle.
+    void CentreItems()
+    {
+        int n = ItemCount;
+        float used = n * ItemWidth + Math.Max(0, n - 1) * space;
+        float pad = MathF.Max(left, (_width - used) * 0.5f);
+        ItemsLeft = pad;
+        if (_hlayergroup != null && _hlayergroup.PaddingLeft != pad) _hlayergroup.PaddingLeft = pad;
     }
 
     // A resized window changes the visible width: the content is sized again by the same rule,
@@ -314,6 +355,7 @@ public class RoomUI : UIForm
         RefreshVisibleSize();
         float width = MathF.Max(_width, (ItemWidth + space) * ItemCount);
         if (MathF.Abs(_group.Size.X - width) > 0.01f) _group.SetSizeWithCurrentAnchors(true, width);
+        CentreItems();
         float x = Math.Clamp(_group.AnchoredPosition.X, MathF.Min(0, _width - width), 0);
         if (x != _group.AnchoredPosition.X)
         {
@@ -421,8 +463,8 @@ public class RoomUI : UIForm
         RefreshVisibleSize();
         float step = ItemWidth + space;
         if (step <= 0) return null;
-        // Item i's centre stands at left + step × i + width / 2 in the content.
-        float first = (-_group.AnchoredPosition.X - left - ItemWidth / 2) / step;
+        // Item i's centre stands at ItemsLeft + step × i + width / 2 in the content.
+        float first = (-_group.AnchoredPosition.X - ItemsLeft - ItemWidth / 2) / step;
         int i = Math.Max(0, (int)MathF.Ceiling(first - 1e-3f)) + k;
         return i < ItemCount && i < colorItems.Count ? colorItems[i] : null;
     }
@@ -452,7 +494,7 @@ public class RoomUI : UIForm
         if (_group == null) return;
         RefreshVisibleSize();
         float step = ItemWidth + space;
-        float x0 = left + step * i, x1 = x0 + ItemWidth;
+        float x0 = ItemsLeft + step * i, x1 = x0 + ItemWidth;
         float pos = _group.AnchoredPosition.X;
         if (x0 + pos < 0) pos = -x0 + left;
         else if (x1 + pos > _width) pos = _width - x1 - left;
