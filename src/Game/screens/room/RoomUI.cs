@@ -93,6 +93,12 @@ public class RoomUI : UIForm
     public RectTransform ColorContent => _group;
     public bool HelpButtonShown => _helpBtn != null && _helpBtn.Node.ActiveSelf;
 
+    /// <summary>
+    /// A panel lies over the model (the colour picker, the help, an alert window): touches, the
+    /// wheel and the keys leave the model behind it alone.
+    /// </summary>
+    public bool CoversModel => (_palette?.Shown ?? false) || (_helpUI?.Shown ?? false) || WindowMgr.AnyOpen;
+
     /// <summary>The completion effect, looked up on first use.</summary>
     public UVAnim Effect => _effect ??= node?.Find("CompleteEffect")?.GetComponent<UVAnim>();
 
@@ -392,6 +398,12 @@ public class RoomUI : UIForm
             SetBatchSelect(false);
         }
         else _palette?.ShowPalette(item.VoxMate);
+    }
+
+    /// <summary>Opens the colour picker on the selected colour, as a second tap on its item does.</summary>
+    public void OpenPicker()
+    {
+        if (selectItem != null) _palette?.ShowPalette(selectItem.VoxMate);
     }
 
     /// <summary>Makes <paramref name="num"/> the current colour and marks its cubes (-1 marks none).</summary>
