@@ -75,6 +75,13 @@ public class RoomUI : UIForm
     /// <summary>Batch mode is on.</summary>
     public static bool BatchPaintFlag;
 
+    /// <summary>The model's painted share, as the language table knows it (by its English text).</summary>
+    public const string ShareKey = "{0}%";
+    Text _shareText;
+    // The share's 101 texts in the player's language, made once: painting then makes no strings.
+    readonly string[] _shareTexts = new string[101];
+    int _cubeTotal, _cubesLeft;
+
     public RoomUI(Transform t) : this(t?.Node) { }
 
     public RoomUI(Node obj) : base(obj)
@@ -120,6 +127,7 @@ public class RoomUI : UIForm
         _bgBtn = Btn(n, "ButtonDummy/Button_BG");
         _comfirmStateBtn = n.Find("ButtonDummy/Button_Conform")?.GetComponent<StateBtn>();
         _GmBtn = Btn(n, "Button_GM");
+        _shareText = n.Find("ButtonDummy/Text_Progress")?.GetComponent<Text>();
         _GmBtn?.Node.SetActive(false);
 
         var paint = n.Find("Paint");
@@ -301,29 +309,79 @@ public class RoomUI : UIForm
             for (int i = 0; i < colorItems.Count; i++) colorItems[i].SetActive(false);
         }
 
+        int cubeTotal = 0, cubesLeft = 0;
         for (int i = 0; i < n; i++)
         {
             var item = colorItems[i];
             List<Voxel> cubes = null;
             if (voxels != null) voxels.TryGetValue(numIndex[i], out cubes);
-            bool complete = true;
             VoxelMaterial mate = null;
-            if (cubes != null && cubes.Count > 0)
+            int left = 0, total = cubes?.Count ?? 0;
+            if (total > 0)
             {
                 mate = cubes[0].VoxMate;
                 for (int j = 0; j < cubes.Count; j++)
-                    if (!cubes[j].Painted) { complete = false; break; }
+                    if (!cubes[j].Painted) left++;
             }
-            item.SetData(i, complete, mate, _itemCall);
+            item.SetData(i, left == 0, mate, _itemCall);
+            item.SetLeft(left, total);
+            cubeTotal += total;
+            cubesLeft += left;
             if (_group != null && item.node.Parent != _group.Node) item.node.SetParent(_group.Node, worldPositionStays: true);
             item.TransformDefualt();
             item.SetActive(true);
             item.Selected(false);
         }
 
+        _cubeTotal = cubeTotal;
+        _cubesLeft = cubesLeft;
+        ShowShare();
         SizeContent(n);
         if (n > 0) ColorItemSelect(colorItems[0]);
         SetConfirmBtn(state);
+    }
+
+    /// <summary><paramref name="count"/> cubes of colour number <paramref name="num"/> have just been painted.</summary>
+    public void CubesPainted(int num, int count)
+    {
+        if (count <= 0) return;
+        if (colorItems != null && (uint)num < (uint)Math.Min(ItemCount, colorItems.Count))
+        {
+            var item = colorItems[num];
+            item.SetLeft(item.Left - count, item.Total);
+        }
+        _cubesLeft = Math.Max(0, _cubesLeft - count);
+        ShowShare();
+    }
+
+    /// <summary>Colour number <paramref name="num"/> has <paramref name="left"/> cubes unpainted now (after painting or clearing everything).</summary>
+    public void RecountItem(int num, int left)
+    {
+        if (colorItems == null || (uint)num >= (uint)Math.Min(ItemCount, colorItems.Count)) return;
+        var item = colorItems[num];
+        _cubesLeft = Math.Clamp(_cubesLeft + left - item.Left, 0, _cubeTotal);
+        item.SetLeft(left, item.Total);
+        ShowShare();
+    }
+
+    /// <summary>The model's painted share, in whole percent, rounded down (100 only when every cube is painted).</summary>
+    public int PaintedPercent => _cubeTotal <= 0 ? 0 : (int)((long)(_cubeTotal - _cubesLeft) * 100 / _cubeTotal);
+
+    void ShowShare()
+    {
+        if (_shareText == null) return;
+        int p = PaintedPercent;
+        _shareText.Value = _shareTexts[p] ??= string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            MultiLanguage.Instance.GetLang(ShareKey), p);
+    }
+
+    /// <summary>A wrong tap: the item of the number the cube needs swells once, scrolled into view first.</summary>
+    public void PulseItem(int num)
+    {
+        if (colorItems == null || (uint)num >= (uint)Math.Min(ItemCount, colorItems.Count)) return;
+        ScrollIntoView(num);
+        colorItems[num].Pulse();
+        Log.Info($"RoomUI: the cube needs colour {num + 1}; its item pulses.");
     }
 
     float ItemWidth => colorItems != null && colorItems.Count > 0 ? colorItems[0].Width : 0;
