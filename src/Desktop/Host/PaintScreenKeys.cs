@@ -5,11 +5,12 @@ using Raylib_cs;
 namespace Quib.Desktop;
 
 /// <summary>
-/// The keyboard on the painting screen: 1…9 and 0 tap colour items 1…10 of the strip as it is
-/// scrolled, left and right select the previous or next unfinished colour, B switches batch mode
-/// and R resets the view; H turns the model toward the first unpainted cube of the selected colour
-/// (and marks it red), a hint the game offers and no screen calls. Keys come from the window and from scripts; they act at the end of the
-/// frame's update, like a tap that lands that frame, and only while no picker covers the screen.
+/// The keyboard on the painting screen: 1…9 and 0 select colour items 1…10 of the strip as it is
+/// scrolled (the same key again on the colour it selected opens the colour picker, as a second tap
+/// does; a first press never does), P opens the picker on the selected colour, left and right
+/// select the previous or next unfinished colour, B switches batch mode and R resets the view; H
+/// shows a hint. Keys come from the window and from scripts; they act at the end of the frame's
+/// update, like a tap that lands that frame, and only while no panel or picker covers the screen.
 /// </summary>
 sealed class PaintScreenKeys : IWorldSystem
 {
@@ -18,10 +19,12 @@ sealed class PaintScreenKeys : IWorldSystem
         (KeyboardKey.One, "1"), (KeyboardKey.Two, "2"), (KeyboardKey.Three, "3"), (KeyboardKey.Four, "4"),
         (KeyboardKey.Five, "5"), (KeyboardKey.Six, "6"), (KeyboardKey.Seven, "7"), (KeyboardKey.Eight, "8"),
         (KeyboardKey.Nine, "9"), (KeyboardKey.Zero, "0"), (KeyboardKey.Left, "left"), (KeyboardKey.Right, "right"),
-        (KeyboardKey.B, "b"), (KeyboardKey.R, "r"), (KeyboardKey.H, "h"),
+        (KeyboardKey.B, "b"), (KeyboardKey.R, "r"), (KeyboardKey.H, "h"), (KeyboardKey.P, "p"),
     };
 
     readonly Queue<string> _pending = new();
+    // The key pressed last on the painting screen: a digit pressed again opens the picker.
+    string _lastKey;
     readonly bool _readWindow;
 
     public PaintScreenKeys(bool readWindow) { _readWindow = readWindow; }
@@ -41,11 +44,13 @@ sealed class PaintScreenKeys : IWorldSystem
         while (_pending.Count > 0) Act(_pending.Dequeue());
     }
 
-    static void Act(string key)
+    void Act(string key)
     {
         var room = SceneRoot.Instance?.RoomUI;
-        if (room?.node == null || !room.node.ActiveInHierarchy) return;
-        if ((room.Palette?.node?.ActiveSelf ?? false) || (room.BGColorUI?.IsOpen ?? false)) return;
+        if (room?.node == null || !room.node.ActiveInHierarchy) { _lastKey = null; return; }
+        if (room.CoversModel || (room.Palette?.node?.ActiveSelf ?? false) || (room.BGColorUI?.IsOpen ?? false)) { _lastKey = null; return; }
+        string last = _lastKey;
+        _lastKey = key;
         switch (key)
         {
             case "left": room.SelectAdjacentUnfinished(-1); break;
@@ -56,11 +61,14 @@ sealed class PaintScreenKeys : IWorldSystem
                 SceneRoot.Instance?.VM?.Rotate2Voxel(room.PaintNum);
                 Log.Info($"hint: turning to the first unpainted cube of colour {room.PaintNum + 1}");
                 break;
+            case "p": room.OpenPicker(); break;
             default:
                 if (key.Length == 1 && char.IsAsciiDigit(key[0]))
                 {
                     int k = key[0] == '0' ? 9 : key[0] - '1';
-                    room.VisibleItem(k)?.Tap();
+                    var item = room.VisibleItem(k);
+                    // A tap on the selected item opens the picker: only a second press of this key does that.
+                    if (item != null && (item != room.selectItem || last == key)) item.Tap();
                 }
                 break;
         }

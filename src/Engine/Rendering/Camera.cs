@@ -17,6 +17,16 @@ public sealed class Camera : Component
     public bool Orthographic { get; set; } = true;
     /// <summary>Half the view's height in world units (orthographic).</summary>
     public float OrthographicSize { get; set; } = 5f;
+    /// <summary>
+    /// The view drawn is this many times as tall as <see cref="OrthographicSize"/> (or the field of
+    /// view) says. Whoever fits the view to a window sets this and leaves the designed size, which
+    /// other cameras copy, alone.
+    /// </summary>
+    public float ViewScale { get; set; } = 1f;
+    /// <summary>The viewport point the camera's axis passes through: (0.5, 0.5) is the middle of the view.</summary>
+    public Vector2 ViewCentre { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Half the drawn view's height in world units (orthographic).</summary>
+    public float DrawnOrthographicSize => OrthographicSize * ViewScale;
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.3f;
@@ -75,36 +85,42 @@ public sealed class Camera : Component
         get
         {
             float n = NearClipPlane, f = FarClipPlane, a = Aspect;
+            var o = CentreOffset;
             if (Orthographic)
             {
-                float s = OrthographicSize;
+                float s = DrawnOrthographicSize;
                 return new Matrix4x4(
                     1f / (s * a), 0, 0, 0,
                     0, 1f / s, 0, 0,
                     0, 0, 2f / (f - n), 0,
-                    0, 0, -(f + n) / (f - n), 1);
+                    o.X, o.Y, -(f + n) / (f - n), 1);
             }
-            float t = 1f / MathF.Tan(FieldOfView * MathF.PI / 360f);
+            float t = 1f / (MathF.Tan(FieldOfView * MathF.PI / 360f) * ViewScale);
+            // w is the depth here, so the shift rides on z to stay the same on every plane.
             return new Matrix4x4(
                 t / a, 0, 0, 0,
                 0, t, 0, 0,
-                0, 0, (f + n) / (f - n), 1,
+                o.X, o.Y, (f + n) / (f - n), 1,
                 0, 0, -2f * f * n / (f - n), 0);
         }
     }
 
     public Matrix4x4 ViewProjectionMatrix => WorldToCameraMatrix * ProjectionMatrix;
 
+    /// <summary>Where the axis lands, in clip units from the middle of the view.</summary>
+    Vector2 CentreOffset => ViewCentre * 2f - Vector2.One;
+
     /// <summary>A viewport point with z = distance in front of the camera, to world space.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        float x = viewport.X * 2f - 1f, y = viewport.Y * 2f - 1f, z = viewport.Z;
+        var o = CentreOffset;
+        float x = viewport.X * 2f - 1f - o.X, y = viewport.Y * 2f - 1f - o.Y, z = viewport.Z;
         Vector3 local;
         if (Orthographic)
-            local = new Vector3(x * OrthographicSize * Aspect, y * OrthographicSize, z);
+            local = new Vector3(x * DrawnOrthographicSize * Aspect, y * DrawnOrthographicSize, z);
         else
         {
-            float halfH = MathF.Tan(FieldOfView * MathF.PI / 360f) * z;
+            float halfH = MathF.Tan(FieldOfView * MathF.PI / 360f) * ViewScale * z;
             local = new Vector3(x * halfH * Aspect, y * halfH, z);
         }
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
@@ -120,16 +136,16 @@ public sealed class Camera : Component
         float x, y;
         if (Orthographic)
         {
-            x = p.X / (OrthographicSize * Aspect);
-            y = p.Y / OrthographicSize;
+            x = p.X / (DrawnOrthographicSize * Aspect);
+            y = p.Y / DrawnOrthographicSize;
         }
         else
         {
-            float halfH = MathF.Tan(FieldOfView * MathF.PI / 360f) * p.Z;
+            float halfH = MathF.Tan(FieldOfView * MathF.PI / 360f) * ViewScale * p.Z;
             x = halfH != 0 ? p.X / (halfH * Aspect) : 0;
             y = halfH != 0 ? p.Y / halfH : 0;
         }
-        return new Vector3((x + 1f) * 0.5f, (y + 1f) * 0.5f, p.Z);
+        return new Vector3((x + 1f) * 0.5f + ViewCentre.X - 0.5f, (y + 1f) * 0.5f + ViewCentre.Y - 0.5f, p.Z);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)
@@ -145,7 +161,7 @@ public sealed class Camera : Component
     public Ray ViewportPointToRay(Vector3 viewport)
     {
         if (Orthographic)
-            return CameraRays.OrthographicRay(new Vector2(viewport.X, viewport.Y), CameraToWorldMatrix, OrthographicSize, Aspect, NearClipPlane);
+            return CameraRays.OrthographicRay(new Vector2(viewport.X, viewport.Y) - ViewCentre + new Vector2(0.5f), CameraToWorldMatrix, DrawnOrthographicSize, Aspect, NearClipPlane);
         var origin = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, NearClipPlane));
         return new Ray(origin, origin - Transform.Position);
     }

@@ -73,10 +73,13 @@ public partial class VoxelModelCOM
         {
             vox.SetTouch(PaintQueue.Count, true);
             PaintQueue.Add(vox);
+            room.CubesPainted(num, 1);
             if (CheckPaintFull(num)) room.FullPaint(-1, true, true);
             return true;
         }
         vox.SetDeltaRotate(true);
+        // The wobble says "not this one"; the item says which number it needs.
+        if (!vox.painted) room?.PulseItem(vox._num);
         return false;
     }
 
@@ -112,6 +115,7 @@ public partial class VoxelModelCOM
         }
         _fillResult.Clear();
         _byIndex.Clear();
+        Room?.CubesPainted(vox._num, n);
         if (CheckPaintFull(vox._num)) Room?.FullPaint(vox._num, true, false);
         return n >= 1;
     }
@@ -132,7 +136,14 @@ public partial class VoxelModelCOM
     {
         var room = Room;
         if (room == null) return;
-        for (int k = 0; k < ColorNumIndex.Length; k++) room.FullPaint(k, CheckPaintFull(k), false);
+        for (int k = 0; k < ColorNumIndex.Length; k++)
+        {
+            int left = 0;
+            foreach (var v in GetSameColorVoxelList(k))
+                if (!v.painted) left++;
+            room.RecountItem(k, left);
+            room.FullPaint(k, left == 0, false);
+        }
     }
 
     public bool PaintValid => PaintQueue.Count > 0;

@@ -53,6 +53,18 @@ public sealed class WindowMgr : UIForm
         }
     }
 
+    /// <summary>An alert window is open or opening; false before the windows are loaded.</summary>
+    public static bool AnyOpen
+    {
+        get
+        {
+            var m = _instace;
+            return m != null && (Open(m._tipsWin) || Open(m._confirmWin) || Open(m._cancelConfirmWin));
+        }
+    }
+
+    static bool Open(WinBase win) => win?.node != null && win.node.ActiveSelf && win.IsPlay;
+
     /// <summary>Forgets the manager (tests).</summary>
     internal static void ResetInstance() => _instace = null;
 }

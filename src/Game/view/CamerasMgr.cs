@@ -15,6 +15,9 @@ public class CamerasMgr : UIBase
     /// <summary>The ceiling of the length of the last framed model's centre; sizes preview shots.</summary>
     public static float OrthSize;
 
+    /// <summary>The length of the last framed model's centre: the radius of a sphere round it, in world units.</summary>
+    public float ModelRadius;
+
     public Camera MainCamera;
     public Camera ShotCamera;
     /// <summary>The shot object, made on the first shot request and reused.</summary>
@@ -33,6 +36,7 @@ public class CamerasMgr : UIBase
         }
         MainCamera = transform.Node.GetComponent<Camera>();
         if (MainCamera == null) Log.Error($"CamerasMgr: {transform.Node.Name} has no camera.");
+        else if (MainCamera.Node.GetComponent<ModelFraming>() == null) MainCamera.Node.AddComponent<ModelFraming>();
         ShotCamera = transform.Node.ChildCount > 0 ? transform.Node.GetChild(0).GetComponent<Camera>() : null;
         if (ShotCamera == null) Log.Error($"CamerasMgr: the first child of {transform.Node.Name} has no camera.");
     }
@@ -46,6 +50,7 @@ public class CamerasMgr : UIBase
     {
         float m = pos.Length();
         OrthSize = MathF.Ceiling(m);
+        ModelRadius = m;
         if (MainCamera == null) return;
 
         var cam = MainCamera.Transform;

@@ -100,6 +100,45 @@ public class CameraProjectionTests
         }
     }
 
+    // A view fitted to its window: scaled and with its axis off the middle. The point on the axis
+    // lands on the chosen viewport point, sizes scale with the view, and matrices, viewport points
+    // and pick rays all agree.
+    [Theory]
+    [InlineData(true, 1f, 0.5f, 0.5f)]
+    [InlineData(true, 0.5f, 0.5f, 0.4f)]
+    [InlineData(true, 2f, 0.3f, 0.7f)]
+    [InlineData(false, 0.5f, 0.5f, 0.4f)]
+    public void AScaledViewWithItsCentreMovedAgreesEverywhere(bool ortho, float viewScale, float cx, float cy)
+    {
+        var world = new World(new ManualClock());
+        var cam = MakeCamera(world, 640, 480, new Vector3(0, 0, -10), Vector3.Zero, size: 6f, ortho: ortho);
+        var plain = MakeCamera(world, 640, 480, new Vector3(0, 0, -10), Vector3.Zero, size: 6f, ortho: ortho);
+        cam.ViewScale = viewScale;
+        cam.ViewCentre = new Vector2(cx, cy);
+
+        var onAxis = cam.WorldToViewportPoint(new Vector3(0, 0, 20));
+        Near(new Vector3(cx, cy, 30), onAxis);
+        // One unit up from the axis spans 1 / viewScale of what it spans unscaled.
+        float up = cam.WorldToViewportPoint(new Vector3(0, 1, 20)).Y - cy;
+        float plainUp = plain.WorldToViewportPoint(new Vector3(0, 1, 20)).Y - 0.5f;
+        Assert.InRange(up, plainUp / viewScale - Eps, plainUp / viewScale + Eps);
+
+        var rng = new Random(3);
+        for (int i = 0; i < 10; i++)
+        {
+            var viewport = new Vector3((float)rng.NextDouble(), (float)rng.NextDouble(), 1f + (float)rng.NextDouble() * 30f);
+            var p = cam.ViewportToWorldPoint(viewport);
+            var clip = Vector4.Transform(new Vector4(p, 1), cam.ViewProjectionMatrix);
+            Assert.InRange(clip.X / clip.W, viewport.X * 2 - 1 - Eps, viewport.X * 2 - 1 + Eps);
+            Assert.InRange(clip.Y / clip.W, viewport.Y * 2 - 1 - Eps, viewport.Y * 2 - 1 + Eps);
+            Near(viewport, cam.WorldToViewportPoint(p), 1e-2f);
+            var ray = cam.ViewportPointToRay(viewport);
+            var back = cam.WorldToViewportPoint(ray.GetPoint(7));
+            Assert.InRange(back.X, viewport.X - Eps, viewport.X + Eps);
+            Assert.InRange(back.Y, viewport.Y - Eps, viewport.Y + Eps);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

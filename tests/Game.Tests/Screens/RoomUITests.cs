@@ -243,4 +243,57 @@ public class RoomUITests
         item.FullPaint(false);
         Assert.Equal((false, false, true, true), (n.Find("Full_Black").ActiveSelf, n.Find("Full_White").ActiveSelf, n.Find("Text").ActiveSelf, n.Find("Effect").ActiveSelf));
     }
+
+    // Each item's ring shows the share of its number still to paint, and the top bar the model's
+    // painted share, rounded down, after single paints and after a recount alike.
+    [Fact]
+    public void ItemsShowWhatIsLeftOfTheirNumberAndTheBarTheModelsPaintedShare()
+    {
+        using var scene = new RoomScene();
+        var room = scene.Room;
+        scene.Build(3, cubes: 4, painted: new[] { 4, 1, 0 });
+        Image Ring(int i) => room.colorItems[i].node.Find("Progress").GetComponent<Image>();
+        string Share() => room.node.Find("ButtonDummy/Text_Progress").GetComponent<Text>().Value;
+
+        Assert.False(Ring(0).Node.ActiveSelf);
+        Assert.Equal(0.75f, Ring(1).FillAmount, 3);
+        Assert.Equal(1f, Ring(2).FillAmount, 3);
+        Assert.Equal("41%", Share());
+
+        room.CubesPainted(1, 2);
+        Assert.Equal(0.25f, Ring(1).FillAmount, 3);
+        Assert.Equal("58%", Share());
+
+        room.RecountItem(2, 0);
+        room.FullPaint(2, true, false);
+        Assert.False(Ring(2).Node.ActiveSelf);
+        Assert.Equal("91%", Share());
+        room.RecountItem(1, 0);
+        Assert.Equal("100%", Share());
+    }
+
+    // The back key closes the open picker and goes no further; with nothing open it reaches the
+    // scene controller's handler, which leaves.
+    [Fact]
+    public void TheBackKeyClosesAnOpenPickerAndStopsThere()
+    {
+        using var scene = new RoomScene();
+        var room = scene.Room;
+        scene.Build(3);
+        int reached = -1;
+        EventMgr.Instance.RegisterTrailEvent(EventID.RETURNBTNCALL, s => reached = s);
+        room.OpenPicker();
+        scene.Step();
+        Assert.True(room.Palette.Shown);
+        Assert.True(room.CoversModel);
+
+        EventMgr.Instance.ThrowLinkEvent(EventID.RETURNBTNCALL, 1);
+        Assert.Equal(0, reached);
+        scene.Wait(0.3);
+        Assert.False(room.Palette.node.ActiveSelf);
+        Assert.False(room.CoversModel);
+
+        EventMgr.Instance.ThrowLinkEvent(EventID.RETURNBTNCALL, 1);
+        Assert.Equal(1, reached);
+    }
 }

@@ -21,8 +21,12 @@ public class Palette : UIBase
     ColorRect _colRect;
     Color _defualtCol;
     Color _selectCol;
+    bool _open;
 
     public Palette(Node obj) : base(obj) { }
+
+    /// <summary>Open, or opening: from the press that opened it until a close starts.</summary>
+    public bool Shown => _open && node != null && node.ActiveSelf;
 
     public Hue Hue => _hue;
     public ColorRect ColorRect => _colRect;
@@ -54,12 +58,23 @@ public class Palette : UIBase
         if (_doneBtn != null) AddBtnEvent(_doneBtn, DoneBtnCall);
         if (_hue != null) _hue.HueCall = HueCall;
         if (_colRect != null) _colRect.RectColor = ColRectCall;
+        EventMgr.Instance.RegisterLinkEvent(EventID.RETURNBTNCALL, ReturnBtnLinkCall);
+    }
+
+    /// <summary>The back key closes an open picker, leaving the colour as it was, and goes no further.</summary>
+    public int ReturnBtnLinkCall(int state)
+    {
+        if (state == 0) return 0;
+        if (!Shown) return state;
+        ClosePalette();
+        return 0;
     }
 
     /// <summary>Opens the picker on a number's material: the knobs start at its painted colour.</summary>
     public void ShowPalette(VoxelMaterial vmate)
     {
         if (vmate == null) return;
+        _open = true;
         SetActive(true);
         _defualtCol = vmate.DefualtColor;
         if (_defualtImage != null) _defualtImage.Color = _defualtCol;
@@ -77,6 +92,7 @@ public class Palette : UIBase
     /// <summary>Scales the panel away, then hides the picker.</summary>
     public void ClosePalette()
     {
+        _open = false;
         var panel = _palette?.Transform;
         if (panel == null) { SetActive(false); return; }
         panel.TweenLocalScale(Vector3.Zero, 0.2f).SetEase(Ease.InCubic).OnComplete(() => SetActive(false));

@@ -37,6 +37,9 @@ public class BatchPaint : UIBase
     public bool RingShown => _batchPaintCircle?.ActiveSelf ?? false;
     public bool TextShown => _txtBG?.ActiveSelf ?? false;
     public Text BadgeText => _text;
+    /// <summary>The panel's rectangle and where it rests when shown.</summary>
+    public RectTransform Rect => _rect;
+    public Vector2 ShownPos => _preAnchorPos;
 
     public override void GetComponent()
     {

@@ -24,13 +24,23 @@ public class ColorItem : UIBase
     Image _select;
     Node _fullBlack;
     Node _fullWhite;
+    Image _progress;
     Action<ColorItem> _evenCall;
     bool _selectState;
 
     // Numbers are formatted once: rebuilding the list for each model then makes no strings.
     static readonly string[] Numbers = new string[64];
 
+    /// <summary>How far a wrong tap's pulse swells the item that the cube needed.</summary>
+    public static readonly Vector3 PulseScale = new(1.35f, 1.35f, 1f);
+    public const float PulseUpTime = 0.15f, PulseDownTime = 0.35f;
+    /// <summary>Opacity of the ring that shows the share of the number still to paint.</summary>
+    const float ProgressAlpha = 0.8f;
+
     public int Num { get; private set; }
+    /// <summary>Cubes of this number, and of them those still unpainted.</summary>
+    public int Total { get; private set; }
+    public int Left { get; private set; }
     public float Width;
     public bool Full;
     public VoxelMaterial VoxMate;
@@ -51,6 +61,7 @@ public class ColorItem : UIBase
         _select = n.Find("Effect")?.GetComponent<Image>();
         _fullBlack = n.Find("Full_Black");
         _fullWhite = n.Find("Full_White");
+        _progress = n.Find("Progress")?.GetComponent<Image>();
         Width = n.GetComponent<RectTransform>()?.Size.X ?? 0;
     }
 
@@ -93,6 +104,33 @@ public class ColorItem : UIBase
         if (_circle != null) _circle.Color = d;
         if (_select != null) _select.Color = d;
         if (_text != null) _text.Color = IsLight() ? Color.Black : Color.White;
+        if (_progress != null) _progress.Color = (IsLight() ? Color.Black : Color.White) with { a = ProgressAlpha };
+    }
+
+    /// <summary>The ring round the number: the share of its <paramref name="total"/> cubes still to paint.</summary>
+    public void SetLeft(int left, int total)
+    {
+        Total = Math.Max(0, total);
+        Left = Math.Clamp(left, 0, Total);
+        ShowProgress();
+    }
+
+    void ShowProgress()
+    {
+        if (_progress == null) return;
+        bool show = !Full && Left > 0 && Total > 0;
+        SetShown(_progress.Node, show);
+        if (show) _progress.FillAmount = (float)Left / Total;
+    }
+
+    /// <summary>A short swell and back: the cube just tapped needs this number.</summary>
+    public void Pulse()
+    {
+        var t = transform;
+        if (t == null) return;
+        t.LocalScale = Vector3.One;
+        t.TweenLocalScale(PulseScale, PulseUpTime).SetEase(Ease.OutQuad)
+            .OnComplete(() => t.TweenLocalScale(Vector3.One, PulseDownTime).SetEase(Ease.InOutQuad));
     }
 
     /// <summary>(c × c) × 0.9 per channel, alpha included.</summary>
@@ -123,6 +161,7 @@ public class ColorItem : UIBase
         SetShown(_text?.Node, !full);
         SetShown(_fullBlack, full && light);
         SetShown(_fullWhite, full && !light);
+        ShowProgress();
     }
 
     /// <summary>Hides both checks and shows the number.</summary>

@@ -75,6 +75,13 @@ public class RoomUI : UIForm
     /// <summary>Batch mode is on.</summary>
     public static bool BatchPaintFlag;
 
+    /// <summary>The model's painted share, as the language table knows it (by its English text).</summary>
+    public const string ShareKey = "{0}%";
+    Text _shareText;
+    // The share's 101 texts in the player's language, made once: painting then makes no strings.
+    readonly string[] _shareTexts = new string[101];
+    int _cubeTotal, _cubesLeft;
+
     public RoomUI(Transform t) : this(t?.Node) { }
 
     public RoomUI(Node obj) : base(obj)
@@ -92,6 +99,12 @@ public class RoomUI : UIForm
     public ScrollRect ColorScroll => _scroll;
     public RectTransform ColorContent => _group;
     public bool HelpButtonShown => _helpBtn != null && _helpBtn.Node.ActiveSelf;
+
+    /// <summary>
+    /// A panel lies over the model (the colour picker, the help, an alert window): touches, the
+    /// wheel and the keys leave the model behind it alone.
+    /// </summary>
+    public bool CoversModel => (_palette?.Shown ?? false) || (_helpUI?.Shown ?? false) || WindowMgr.AnyOpen;
 
     /// <summary>The completion effect, looked up on first use.</summary>
     public UVAnim Effect => _effect ??= node?.Find("CompleteEffect")?.GetComponent<UVAnim>();
@@ -114,6 +127,7 @@ public class RoomUI : UIForm
         _bgBtn = Btn(n, "ButtonDummy/Button_BG");
         _comfirmStateBtn = n.Find("ButtonDummy/Button_Conform")?.GetComponent<StateBtn>();
         _GmBtn = Btn(n, "Button_GM");
+        _shareText = n.Find("ButtonDummy/Text_Progress")?.GetComponent<Text>();
         _GmBtn?.Node.SetActive(false);
 
         var paint = n.Find("Paint");
@@ -129,6 +143,7 @@ public class RoomUI : UIForm
         if (_hlayergroup != null)
         {
             _hlayergroup.PaddingLeft = left;
+            ItemsLeft = left;
             _hlayergroup.Spacing = space;
             _group = _hlayergroup.Node.GetComponent<RectTransform>();
             _view = _scroll?.Viewport ?? _group.Node.Parent?.GetComponent<RectTransform>();
@@ -184,6 +199,32 @@ public class RoomUI : UIForm
     static VoxelModel Model => SceneRoot.Instance?.VM;
 
     // ---- bars ----
+
+    /// <summary>
+    /// The band of the window between the two bars where they rest when shown, in screen pixels
+    /// (y up), whether they are shown, gliding or hidden now; false when the screen has no bars.
+    /// </summary>
+    public bool ModelBand(out float bottom, out float top)
+    {
+        bottom = top = 0;
+        var panel = _batchPaint?.Rect;
+        if (_btnDummy == null || panel == null) return false;
+        bottom = RestEdge(panel, _batchPaint.ShownPos, topEdge: true);
+        top = RestEdge(_btnDummy, _preAnchorPos, topEdge: false);
+        return top > bottom;
+    }
+
+    // The screen height of an edge of rt once it stands at its anchored position rest.
+    static float RestEdge(RectTransform rt, Vector2 rest, bool topEdge)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        float edge = topEdge ? corners[1].Y : corners[0].Y;
+        var parent = rt.Node.Parent?.Transform;
+        float dy = rest.Y - rt.AnchoredPosition.Y;
+        if (parent != null) dy = Vector3.TransformNormal(new Vector3(0, dy, 0), parent.LocalToWorld).Y;
+        return edge + dy;
+    }
 
     /// <summary>Shows the screen, glides the top bar in from above and the bottom panel from below.</summary>
     public void InitAnchorPlay()
@@ -268,29 +309,79 @@ public class RoomUI : UIForm
             for (int i = 0; i < colorItems.Count; i++) colorItems[i].SetActive(false);
         }
 
+        int cubeTotal = 0, cubesLeft = 0;
         for (int i = 0; i < n; i++)
         {
             var item = colorItems[i];
             List<Voxel> cubes = null;
             if (voxels != null) voxels.TryGetValue(numIndex[i], out cubes);
-            bool complete = true;
             VoxelMaterial mate = null;
-            if (cubes != null && cubes.Count > 0)
+            int left = 0, total = cubes?.Count ?? 0;
+            if (total > 0)
             {
                 mate = cubes[0].VoxMate;
                 for (int j = 0; j < cubes.Count; j++)
-                    if (!cubes[j].Painted) { complete = false; break; }
+                    if (!cubes[j].Painted) left++;
             }
-            item.SetData(i, complete, mate, _itemCall);
+            item.SetData(i, left == 0, mate, _itemCall);
+            item.SetLeft(left, total);
+            cubeTotal += total;
+            cubesLeft += left;
             if (_group != null && item.node.Parent != _group.Node) item.node.SetParent(_group.Node, worldPositionStays: true);
             item.TransformDefualt();
             item.SetActive(true);
             item.Selected(false);
         }
 
+        _cubeTotal = cubeTotal;
+        _cubesLeft = cubesLeft;
+        ShowShare();
         SizeContent(n);
         if (n > 0) ColorItemSelect(colorItems[0]);
         SetConfirmBtn(state);
+    }
+
+    /// <summary><paramref name="count"/> cubes of colour number <paramref name="num"/> have just been painted.</summary>
+    public void CubesPainted(int num, int count)
+    {
+        if (count <= 0) return;
+        if (colorItems != null && (uint)num < (uint)Math.Min(ItemCount, colorItems.Count))
+        {
+            var item = colorItems[num];
+            item.SetLeft(item.Left - count, item.Total);
+        }
+        _cubesLeft = Math.Max(0, _cubesLeft - count);
+        ShowShare();
+    }
+
+    /// <summary>Colour number <paramref name="num"/> has <paramref name="left"/> cubes unpainted now (after painting or clearing everything).</summary>
+    public void RecountItem(int num, int left)
+    {
+        if (colorItems == null || (uint)num >= (uint)Math.Min(ItemCount, colorItems.Count)) return;
+        var item = colorItems[num];
+        _cubesLeft = Math.Clamp(_cubesLeft + left - item.Left, 0, _cubeTotal);
+        item.SetLeft(left, item.Total);
+        ShowShare();
+    }
+
+    /// <summary>The model's painted share, in whole percent, rounded down (100 only when every cube is painted).</summary>
+    public int PaintedPercent => _cubeTotal <= 0 ? 0 : (int)((long)(_cubeTotal - _cubesLeft) * 100 / _cubeTotal);
+
+    void ShowShare()
+    {
+        if (_shareText == null) return;
+        int p = PaintedPercent;
+        _shareText.Value = _shareTexts[p] ??= string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            MultiLanguage.Instance.GetLang(ShareKey), p);
+    }
+
+    /// <summary>A wrong tap: the item of the number the cube needs swells once, scrolled into view first.</summary>
+    public void PulseItem(int num)
+    {
+        if (colorItems == null || (uint)num >= (uint)Math.Min(ItemCount, colorItems.Count)) return;
+        ScrollIntoView(num);
+        colorItems[num].Pulse();
+        Log.Info($"RoomUI: the cube needs colour {num + 1}; its item pulses.");
     }
 
     float ItemWidth => colorItems != null && colorItems.Count > 0 ? colorItems[0].Width : 0;
@@ -304,6 +395,20 @@ public class RoomUI : UIForm
         _group.SetSizeWithCurrentAnchors(false, _height);
         _group.AnchoredPosition = Vector2.Zero;
         _scroll?.StopMovement();
+        CentreItems();
+    }
+
+    /// <summary>Where the first item starts in the content: centred when the items do not fill the list, else at the left margin.</summary>
+    public float ItemsLeft { get; private set; }
+
+    // A wide window leaves most of the bar empty after a short list: the items stand in its middle.
+    void CentreItems()
+    {
+        int n = ItemCount;
+        float used = n * ItemWidth + Math.Max(0, n - 1) * space;
+        float pad = MathF.Max(left, (_width - used) * 0.5f);
+        ItemsLeft = pad;
+        if (_hlayergroup != null && _hlayergroup.PaddingLeft != pad) _hlayergroup.PaddingLeft = pad;
     }
 
     // A resized window changes the visible width: the content is sized again by the same rule,
@@ -314,6 +419,7 @@ public class RoomUI : UIForm
         RefreshVisibleSize();
         float width = MathF.Max(_width, (ItemWidth + space) * ItemCount);
         if (MathF.Abs(_group.Size.X - width) > 0.01f) _group.SetSizeWithCurrentAnchors(true, width);
+        CentreItems();
         float x = Math.Clamp(_group.AnchoredPosition.X, MathF.Min(0, _width - width), 0);
         if (x != _group.AnchoredPosition.X)
         {
@@ -350,6 +456,12 @@ public class RoomUI : UIForm
             SetBatchSelect(false);
         }
         else _palette?.ShowPalette(item.VoxMate);
+    }
+
+    /// <summary>Opens the colour picker on the selected colour, as a second tap on its item does.</summary>
+    public void OpenPicker()
+    {
+        if (selectItem != null) _palette?.ShowPalette(selectItem.VoxMate);
     }
 
     /// <summary>Makes <paramref name="num"/> the current colour and marks its cubes (-1 marks none).</summary>
@@ -421,8 +533,8 @@ public class RoomUI : UIForm
         RefreshVisibleSize();
         float step = ItemWidth + space;
         if (step <= 0) return null;
-        // Item i's centre stands at left + step × i + width / 2 in the content.
-        float first = (-_group.AnchoredPosition.X - left - ItemWidth / 2) / step;
+        // Item i's centre stands at ItemsLeft + step × i + width / 2 in the content.
+        float first = (-_group.AnchoredPosition.X - ItemsLeft - ItemWidth / 2) / step;
         int i = Math.Max(0, (int)MathF.Ceiling(first - 1e-3f)) + k;
         return i < ItemCount && i < colorItems.Count ? colorItems[i] : null;
     }
@@ -452,7 +564,7 @@ public class RoomUI : UIForm
         if (_group == null) return;
         RefreshVisibleSize();
         float step = ItemWidth + space;
-        float x0 = left + step * i, x1 = x0 + ItemWidth;
+        float x0 = ItemsLeft + step * i, x1 = x0 + ItemWidth;
         float pos = _group.AnchoredPosition.X;
         if (x0 + pos < 0) pos = -x0 + left;
         else if (x1 + pos > _width) pos = _width - x1 - left;

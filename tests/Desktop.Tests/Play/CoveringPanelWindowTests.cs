@@ -1,0 +1,102 @@
+using Quib.Engine;
+using Xunit;
+
+namespace Quib.Desktop.Tests;
+
+/// <summary>
+/// The colour picker as a covering panel in the real window: the back key closes it before it
+/// leaves the game, the wheel under it leaves the model alone, and a number key opens it only when
+/// pressed again on the colour it selected.
+/// </summary>
+[Collection(HostStaticsCollection.Name)]
+public class CoveringPanelWindowTests
+{
+    // The selected colour item 1 in a portrait window; a tap on it opens the picker.
+    const string TapSelectedItem = "tap 240 1180";
+
+    /// <summary>The picker's dark mask lies over the backdrop above the panel.</summary>
+    static bool PickerShown(string png)
+    {
+        var c = PngFile.Load(png)[360, 220];
+        return Math.Max(c.r, Math.Max(c.g, c.b)) < 200;
+    }
+
+    [Fact]
+    public void TheBackKeyClosesThePickerFirstAndOnlyASecondPressLeavesTheGame()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var run = new GameScript(dir);
+            string open = run.File("open.png"), closed = run.File("closed.png");
+            run.Run("720x1280",
+                "5 host StartGame 1#1",
+                "12 key back",               // closes the help that a first game opens
+                "40 " + TapSelectedItem,
+                "60 screenshot " + open,
+                "70 key back",
+                "90 screenshot " + closed,
+                "100 key back",
+                "130 quit");
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            Assert.True(PickerShown(open), "the picker opened");
+            Assert.False(PickerShown(closed), "the first back key closed the picker");
+            int leave = run.IndexOf("host request: goBackStart");
+            Assert.True(leave > run.IndexOf("Screenshot 720x1280 of frame 90"), "only the second back key left the game");
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+
+    [Fact]
+    public void TheWheelOverThePickerLeavesTheModelsZoomAlone()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var run = new GameScript(dir);
+            string before = run.File("before.png"), after = run.File("after.png");
+            run.Run("720x1280",
+                "5 host StartGame 1#1",
+                "12 key back",
+                "35 screenshot " + before,
+                "40 " + TapSelectedItem,
+                // Near the left edge one finger of the wheel's pinch lands outside the window.
+                "70 wheel 40 640 5", "75 wheel 40 640 5", "80 wheel 360 640 5",
+                "100 tap 360 200",           // beside the panel: closes the picker
+                "140 screenshot " + after,
+                "141 quit");
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            var a = FramingWindowTests.DarkRows(PngFile.Load(before), 150, 1080);
+            var b = FramingWindowTests.DarkRows(PngFile.Load(after), 150, 1080);
+            Assert.True(Math.Abs(a.Top - b.Top) <= 2 && Math.Abs(a.Bottom - b.Bottom) <= 2, $"the model spans {b.Top}…{b.Bottom}, before {a.Top}…{a.Bottom}");
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+
+    // Colour 1 starts selected: its key selects it again and nothing opens; the same key once more
+    // does open the picker, as a second tap would, and so does P.
+    [Theory]
+    [InlineData(new[] { "1" }, false)]
+    [InlineData(new[] { "2" }, false)]
+    [InlineData(new[] { "2", "2" }, true)]
+    [InlineData(new[] { "1", "1" }, true)]
+    [InlineData(new[] { "1", "2", "1" }, false)]
+    [InlineData(new[] { "p" }, true)]
+    public void ANumberKeySelectsAndOnlyADeliberateSecondActionOpensThePicker(string[] keys, bool opens)
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var run = new GameScript(dir);
+            string shot = run.File("keys.png");
+            var script = new List<string> { "5 host StartGame 1#1", "12 key back" };
+            for (int i = 0; i < keys.Length; i++) script.Add($"{40 + 10 * i} key {keys[i]}");
+            script.Add("100 screenshot " + shot);
+            script.Add("101 quit");
+            run.Run("720x1280", script.ToArray());
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            Assert.Equal(opens, PickerShown(shot));
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+}

@@ -1,0 +1,51 @@
+using Xunit;
+
+namespace Quib.Desktop.Tests;
+
+/// <summary>What the painting screen tells the player while painting, in the real window.</summary>
+[Collection(HostStaticsCollection.Name)]
+public class PaintFeedbackWindowTests
+{
+    // Colour items 1 … 4 of model 1 in a portrait window (centre x; all at y 1180).
+    static readonly int[] ItemX = { 242, 373, 503, 633 };
+
+    /// <summary>Pixels of item i's square that are not the white panel: the swatch's area.</summary>
+    static int ItemArea(PngFile png, int i)
+    {
+        int n = 0;
+        for (int y = 1180 - 64; y <= 1180 + 64; y++)
+            for (int x = ItemX[i] - 64; x <= ItemX[i] + 64; x++)
+            {
+                var c = png[x, y];
+                if (Math.Min(c.r, Math.Min(c.g, c.b)) < 225) n++;
+            }
+        return n;
+    }
+
+    [Fact]
+    public void AWrongTapPulsesTheItemOfTheNumberTheCubeNeeds()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var run = new GameScript(dir);
+            string pulse = run.File("pulse.png"), rest = run.File("rest.png");
+            run.Run("720x1280",
+                "5 host StartGame 1#1",
+                "12 key back",
+                "40 tapvoxel 5 2 0",          // a cube of colour 2 while colour 1 is selected
+                "45 screenshot " + pulse,
+                "90 screenshot " + rest,
+                "91 quit");
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            Assert.Contains(run.Lines, l => l.Contains("the cube needs colour 2"));
+            Assert.Equal(-1, ModelRuns.PaintIndices(Path.Combine(run.Saved, "model_1_1.bytes"))[new(5, 2, 0)]);
+
+            PngFile a = PngFile.Load(pulse), b = PngFile.Load(rest);
+            Assert.True(ItemArea(a, 1) > 1.25 * ItemArea(b, 1), $"item 2 swells: {ItemArea(a, 1)} px against {ItemArea(b, 1)} at rest");
+            foreach (int i in new[] { 2, 3 })
+                Assert.True(Math.Abs(ItemArea(a, i) - ItemArea(b, i)) < 0.05 * ItemArea(b, i), $"item {i + 1} stays as it was");
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+}
