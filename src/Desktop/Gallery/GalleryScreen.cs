@@ -22,6 +22,10 @@ public sealed class GalleryScreen : Component
     /// <summary>Longest the loading panel waits for the model before the gallery steps aside anyway.</summary>
     public const float LoadingTimeout = 20f;
     public const float HeaderHeight = 150f;
+    /// <summary>Farthest the grid glides past an end (canvas units).</summary>
+    public const float MaxOvershoot = 48f;
+    /// <summary>Seconds the picture helper is left with nothing to draw before it is ended; it starts again when a picture is missing.</summary>
+    public const float HelperIdle = 5f;
 
     enum Mode { Showing, Loading, Hidden }
 
@@ -59,7 +63,7 @@ public sealed class GalleryScreen : Component
     Vector2 _laidOutFor = new(-1, -1);
     int _focus = -1, _loadingModel = -1;
     bool _startSent;
-    double _shownSince, _loadingSince;
+    double _shownSince, _loadingSince, _helperBusySince;
     string _lastTitle;
     int _titleModel = -1;
     Vector2? _hoverAt;
@@ -147,8 +151,13 @@ public sealed class GalleryScreen : Component
         _scroll.Content = _content;
         _scroll.Horizontal = false;
         _scroll.Vertical = true;
-        // Each wheel notch gives the grid speed instead of a jump, so it glides as after a drag.
+        // Each wheel notch gives the grid speed instead of a jump, so it glides as after a drag;
+        // quick notches add up, and at an end the grid stops a little past it and springs back.
         _scroll.WheelMode = ScrollWheelMode.Glide;
+        _scroll.MaxOvershoot = MaxOvershoot;
+        // The scroll view moves the grid in its own late update: the cards that come into view
+        // are switched on in the same frame, not the next, so none is missing from a drawn frame.
+        _scroll.OnValueChanged.AddListener(_ => Cull());
 
         BuildCards(content);
         _loading = Template("gallery/Loading", Node);
@@ -481,16 +490,33 @@ public sealed class GalleryScreen : Component
         }
     }
 
+    // The cards on screen first, then those of a screen above and below, so a scroll finds their pictures drawn.
     void RequestThumbnails()
     {
-        if (_maker == null || World.Clock.RealtimeSinceStartup - _shownSince < ThumbnailDelay) return;
-        for (int i = 0; i < _cards.Count; i++)
+        if (_maker == null) return;
+        double now = World.Clock.RealtimeSinceStartup;
+        if (_maker.Running && _maker.Pending == 0 && now - _helperBusySince > HelperIdle)
         {
-            if (!_cards[i].Node.ActiveSelf) continue;
-            var model = _models[i];
-            if (_states.TryGetValue(model.Number, out var s) && s.NeedsThumbnail && _thumbnailAsked.Add(model.Number))
-                _maker.Request(model);
+            Log.Info("Gallery: the picture helper has nothing left to draw; it ends.");
+            _maker.Stop();
         }
+        if (now - _shownSince < ThumbnailDelay) return;
+        float top = _content.AnchoredPosition.Y, height = _viewport.Size.Y;
+        var slots = _layout.Cards;
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < _cards.Count && i < slots.Count; i++)
+            {
+                var slot = slots[i];
+                float reach = pass == 0 ? GalleryLayout.Gap : height;
+                if (slot.Top + slot.Height < top - reach || slot.Top > top + height + reach) continue;
+                var model = _models[i];
+                if (_states.TryGetValue(model.Number, out var s) && s.NeedsThumbnail && _thumbnailAsked.Add(model.Number))
+                {
+                    _maker.Request(model);
+                    _helperBusySince = now;
+                }
+            }
+        if (_maker.Pending > 0) _helperBusySince = now;
     }
 
     void Relayout()

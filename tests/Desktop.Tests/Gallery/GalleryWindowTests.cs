@@ -263,6 +263,25 @@ public class GalleryWindowTests
         finally { QuibProcess.DeleteTempDir(dir); }
     }
 
+    [Fact]
+    public void ThePictureHelperDrawsTheNextScreenAheadAndEndsWhenItHasNothingLeftToDraw()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var run = new GameScript(dir);
+            run.Run("720x1280", "600 screenshot " + run.File("still.png"), "601 quit");
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            int started = run.IndexOf("Gallery: picture helper started");
+            int ended = run.IndexOf("Gallery: the picture helper has nothing left to draw; it ends.");
+            Assert.True(started >= 0 && ended > started && ended < run.IndexOf("Quit at frame"), run.Result.ToString());
+            // A 720 x 1280 window shows the first 12 cards (3 x 4); the 6 of the two rows below are drawn ahead.
+            var thumbs = Directory.GetFiles(Path.Combine(run.Home, "Gallery", "thumbnails"), "thumb_*.png");
+            Assert.True(thumbs.Length >= 15, string.Join(", ", thumbs.Select(Path.GetFileName)));
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+
     static bool Running(int id)
     {
         try
