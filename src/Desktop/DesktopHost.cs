@@ -19,6 +19,9 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     ScriptRunner _script;
     volatile bool _quit;
     int _exitCode;
+    /// <summary>Longest the program goes on drawing after a quit so the model in play can leave as by the back key.</summary>
+    public static readonly TimeSpan LeavingBudget = TimeSpan.FromSeconds(3);
+    const int LeavingFrames = 180;
 
     public World World { get; }
     public DesktopOptions Options => _options;
@@ -86,11 +89,30 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
+        Func<bool> left = null;
+        var leavingSince = System.Diagnostics.Stopwatch.StartNew();
+        int leavingFrames = 0;
         while (true)
         {
-            _script?.RunFrame(Frame);
-            if (_quit) break;
-            if (_backend.CloseRequested) { Log.Info("Window closed."); break; }
+            if (left == null)
+            {
+                if (!_quit) _script?.RunFrame(Frame);
+                bool closed = !_quit && _backend.CloseRequested;
+                if (closed) Log.Info("Window closed.");
+                if (_quit || closed)
+                {
+                    // Every way out (quit, the window's close, a stop signal) leaves the model in
+                    // play as the back key does, so its preview is as current as its archive.
+                    left = Leaving?.Invoke();
+                    if (left == null) break;
+                    leavingSince.Restart();
+                }
+            }
+            else if (left() || leavingSince.Elapsed > LeavingBudget || ++leavingFrames > LeavingFrames)
+            {
+                if (!left()) Log.Warning("The model in play did not finish leaving in time; its preview may be old.");
+                break;
+            }
             // A scripted run pauses only on its own pause lines: another window on the same
             // display taking the focus must not change what the script sees.
             if (_script == null) _appState.Observe(_backend.Focused, _backend.Minimized);
@@ -106,7 +128,6 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
             _backend.Present();
             FrameEnded?.Invoke(Frame);
             Frame++;
-            if (_quit) break;
         }
         World.NotifyQuit();
         // A video being finished or cancelled gets its file in order before the process ends.
@@ -158,6 +179,8 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     }
 
     public Action<string, string> HostCommands { get; set; }
+
+    public Func<Func<bool>> Leaving { get; set; }
 
     /// <summary>Where key presses go (key name); null drops them.</summary>
     public Action<string> KeyPresses { get; set; }

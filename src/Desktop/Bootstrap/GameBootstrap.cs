@@ -77,5 +77,6 @@ sealed class GameBootstrap : IGameBootstrap
             else if (!(gallery.Shown && galleryInput.Press(key))) keys.Press(key);
         };
         host.CubePoint = FindCube;
+        host.Leaving = LeaveOnQuit.Begin;
     }
 }

@@ -20,6 +20,12 @@ public interface IHostServices
     Action<string> KeyPresses { get => null; set { } }
     /// <summary>Where a file dropped onto the window goes (its path), from the window or a script; hosts without a window ignore it.</summary>
     Action<string> FileDropped { get => null; set { } }
+    /// <summary>
+    /// Asked once when the program is to end by quit, the window's close or a stop signal: a
+    /// non-null answer is asked after each further frame until it says the leaving is done (at
+    /// most <see cref="DesktopHost.LeavingBudget"/>); null ends the program at once.
+    /// </summary>
+    Func<Func<bool>> Leaving { get => null; set { } }
     /// <summary>Finds the screen point that shows a cube of the model in play by grid position (the script's cube verbs).</summary>
     Func<int, int, int, System.Numerics.Vector2?> CubePoint { get => null; set { } }
 }

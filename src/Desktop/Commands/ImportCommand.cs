@@ -7,8 +7,9 @@ namespace Quib.Desktop;
 
 /// <summary>
 /// "quib import FILE.vox [--colours N] [--home DIR]": makes a MagicaVoxel file into a model in the
-/// "UserMap" folder of the player's data, under the next free number above 50000, and prints a
-/// summary. The game opens it with StartGame NUMBER#1.
+/// "UserMap" folder of the player's data, under the next free number above 50000 and named after
+/// the file, and prints a summary. The same file imported again adds nothing. The game opens it
+/// with StartGame NUMBER#1.
 /// </summary>
 internal static class ImportCommand
 {
@@ -47,20 +48,39 @@ internal static class ImportCommand
             return 1;
         }
 
-        var result = TryImport(file, colours, out string error);
+        var result = TryImport(file, colours, out string error, out int existing);
+        if (existing > 0)
+        {
+            Console.WriteLine($"{file}: already imported as model {existing} (\"{UserModelCatalogue.Load().NameOf(existing)}\"); nothing was added.");
+            Console.WriteLine(PlayLine(existing, home));
+            return 0;
+        }
         if (result == null)
         {
             Console.Error.WriteLine("quib import: " + error);
             return 1;
         }
-        Console.WriteLine(Describe(file, result));
+        Console.WriteLine(Describe(file, result, home));
         return 0;
     }
 
-    /// <summary>Imports into the player's models; null with the reason when the file cannot become one.</summary>
-    public static VoxImportResult TryImport(string file, int colours, out string error)
+    /// <summary>How to play a model, with the data folder the import went to when one was given.</summary>
+    static string PlayLine(int model, string home) =>
+        "  play it: ./run.sh " + (home == null ? "" : "--home " + ShellWord(Path.GetFullPath(home)) + " ") + $"--start {model}#1";
+
+    // A folder name as one shell word: quoted unless it is plain.
+    static string ShellWord(string s) =>
+        s.All(c => char.IsAsciiLetterOrDigit(c) || "/._-+,:=@".Contains(c)) ? s : "'" + s.Replace("'", "'\\''") + "'";
+
+    /// <summary>
+    /// Imports into the player's models and names the model after the file; null with the reason
+    /// when the file cannot become one. A file imported before (same bytes, same colour limit) adds
+    /// nothing: null with <paramref name="existing"/> set to that model.
+    /// </summary>
+    public static VoxImportResult TryImport(string file, int colours, out string error, out int existing)
     {
         error = null;
+        existing = -1;
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -68,10 +88,15 @@ internal static class ImportCommand
             error = $"cannot read {file}: {e.Message}";
             return null;
         }
+        var catalogue = UserModelCatalogue.Load();
+        var source = UserModelCatalogue.Fingerprint(bytes, colours);
+        existing = catalogue.FindSource(source, PathUtils.UserModelPath);
+        if (existing > 0) return null;
         try
         {
             var result = VoxImporter.ImportToUserMap(bytes, colours);
             foreach (var p in result.Problems) Log.Warning($"{file}: {p}");
+            catalogue.Set(result.ModelId, UserModelCatalogue.NameFromFile(file), source);
             return result;
         }
         catch (IOException e) when (e.Message == VoxStream.ReadError)
@@ -90,7 +115,7 @@ internal static class ImportCommand
         return null;
     }
 
-    public static string Describe(string file, VoxImportResult r)
+    public static string Describe(string file, VoxImportResult r, string home = null)
     {
         var (w, h, d) = r.Size;
         var lines = new List<string>
@@ -100,7 +125,7 @@ internal static class ImportCommand
             $"  colours: {r.ColorsBefore} before, {r.ColorsAfter} after{(r.DefaultPalette ? " (no palette in the file: the default palette)" : "")}",
             $"  sealed cubes removed: {r.SealedRemoved}",
             $"  size: {w} x {h} x {d} (width x height x depth)",
-            $"  play it: ./run.sh --start {r.ModelId}#1",
+            PlayLine(r.ModelId, home),
         };
         return string.Join('\n', lines);
     }

@@ -16,30 +16,54 @@ public readonly record struct ArchiveProgress(int Painted, int Total)
     /// </summary>
     public static bool TryRead(byte[] bytes, out ArchiveProgress progress, out string error)
     {
+        bool whole = Check(bytes, out progress, out string detail) == null;
+        error = whole ? null : detail;
+        return whole;
+    }
+
+    /// <summary>
+    /// Reads a model file or archive; null when it is whole, else a short reason for the player's
+    /// eyes (one of <see cref="DamageReasons"/>), with the reader's own words in <paramref name="detail"/>.
+    /// </summary>
+    public static string Check(byte[] bytes, out ArchiveProgress progress, out string detail)
+    {
         progress = None;
-        error = null;
+        detail = null;
+        if (bytes == null || bytes.Length == 0) { detail = "the file is empty"; return EmptyFile; }
+        bool tableRead = false;
         try
         {
             var reader = new QuibVoxelReader(bytes);
             reader.SkipBytes(12);
-            reader.ReadVec3();
+            var size = reader.ReadVec3();
             reader.ColorData();
+            tableRead = true;
             var voxels = reader.VoxelData();
+            if (!float.IsFinite(size.X) || !float.IsFinite(size.Y) || !float.IsFinite(size.Z)) { detail = "the model's size is not a number"; return NotAModel; }
             if (voxels.Length % QuibVoxelRecord.Size != 0)
             {
-                error = $"the voxel block of {voxels.Length} bytes is not whole records";
-                return false;
+                detail = $"the voxel block of {voxels.Length} bytes is not whole records";
+                return CutShort;
             }
             int total = voxels.Length / QuibVoxelRecord.Size, painted = 0;
+            if (total == 0) { detail = "the file holds no cubes"; return NoCubes; }
             for (int i = 0; i < total; i++)
                 if (QuibVoxelRecord.Read(voxels, i * QuibVoxelRecord.Size).Painted) painted++;
             progress = new ArchiveProgress(painted, total);
-            return true;
+            return null;
         }
         catch (QuibReadException e)
         {
-            error = e.Message;
-            return false;
+            detail = e.Message;
+            // Past the colour table the file was a model file until it stopped.
+            return tableRead ? CutShort : NotAModel;
         }
     }
+
+    // The reasons a damaged card gives, in English (the language table translates them).
+    public const string EmptyFile = "empty file";
+    public const string NotAModel = "not a model file";
+    public const string CutShort = "cut short";
+    public const string NoCubes = "no cubes";
+    public static readonly string[] DamageReasons = { EmptyFile, NotAModel, CutShort, NoCubes };
 }

@@ -7,8 +7,9 @@ namespace Quib.Desktop;
 /// <summary>
 /// Reads what the cards show on worker threads: the progress from the player's archive
 /// (model_M_1.bytes), the module's 480 × 480 preview (preview_M_1.txt, PNG bytes) and, for an
-/// unplayed model, its cached thumbnail. Damaged files give a log line and a plain card. A newer
-/// request for a card wins over an older one still under way.
+/// unplayed model, its cached thumbnail; for the player's own models also the model file, whose
+/// damage marks the card. Other damaged files give a log line and a plain card. A newer request
+/// for a card wins over an older one still under way.
 /// </summary>
 public sealed class CardLoader
 {
@@ -21,7 +22,8 @@ public sealed class CardLoader
 
     public CardLoader(ThumbnailCache thumbnails) { _thumbnails = thumbnails; }
 
-    public void Request(GalleryModel model)
+    /// <param name="modelPath">the player's own model file (read for its cubes and to tell a damaged file), or null</param>
+    public void Request(GalleryModel model, string modelPath = null)
     {
         int generation = _generation.GetValueOrDefault(model.Number) + 1;
         _generation[model.Number] = generation;
@@ -29,7 +31,7 @@ public sealed class CardLoader
         var previewPath = PathUtils.ToUserPreviewFile(model.Number, Archive);
         var thumbnailPath = _thumbnails.PathOf(model);
         _running.RemoveAll(t => t.IsCompleted);
-        _running.Add(Task.Run(() => _ready.Enqueue(Read(model.Number, generation, archivePath, previewPath, thumbnailPath))));
+        _running.Add(Task.Run(() => _ready.Enqueue(Read(model.Number, generation, archivePath, previewPath, thumbnailPath, modelPath))));
     }
 
     /// <summary>Waits for every request under way (fixed-step runs, so a frame's picture does not depend on the machine's speed).</summary>
@@ -50,52 +52,59 @@ public sealed class CardLoader
 
     public static string ArchivePath(int model) => PathUtils.ToUserModelBackPath(true) + PathUtils.CombineModelName(model, Archive, true);
 
-    public static CardState Read(int number, int generation, string archivePath, string previewPath, string thumbnailPath)
+    public static CardState Read(int number, int generation, string archivePath, string previewPath, string thumbnailPath, string modelPath = null)
     {
         var progress = ArchiveProgress.None;
+        string damage = null;
+        if (modelPath != null)
+        {
+            var file = ReadFile(modelPath) ?? Array.Empty<byte>();
+            damage = ArchiveProgress.Check(file, out progress, out string detail);
+            if (damage != null) Log.Warning($"Gallery: the model file {modelPath} is damaged ({detail}).");
+        }
         bool hasArchive = false;
-        var archive = ReadFile(archivePath);
+        var archive = damage == null ? ReadFile(archivePath) : null;
         if (archive != null)
         {
-            if (ArchiveProgress.TryRead(archive, out progress, out string error)) hasArchive = true;
+            if (ArchiveProgress.TryRead(archive, out var played, out string error)) { hasArchive = true; progress = played; }
             else Log.Warning($"Gallery: the archive {archivePath} is damaged ({error}); model {number} shows no progress.");
         }
+        if (damage != null) return new CardState(number, generation, CardPicture.None, progress, false, false) { Damage = damage };
 
-        var picture = CardPicture.None;
-        var preview = ReadFile(previewPath);
-        if (preview != null)
-        {
-            if (Png.TryDecode(preview, out int w, out int h, out var pixels, out string error)) picture = Shrunk(CardPictureKind.Preview, w, h, pixels);
-            else Log.Warning($"Gallery: the preview {previewPath} is damaged ({error}); model {number} shows its plain picture.");
-        }
+        var picture = Decoded(previewPath, CardPictureKind.Preview, number);
         bool needsThumbnail = false;
-        if (picture.Kind == CardPictureKind.None)
+        if (picture == null)
         {
-            var thumb = ReadFile(thumbnailPath);
-            string error = null;
-            if (thumb != null && Png.TryDecode(thumb, out int w, out int h, out var pixels, out error)) picture = new CardPicture(CardPictureKind.Thumbnail, w, h, pixels);
-            else
-            {
-                if (thumb != null) Log.Warning($"Gallery: the cached picture {thumbnailPath} is damaged ({error}); it is made again.");
-                needsThumbnail = true;
-            }
+            picture = Decoded(thumbnailPath, CardPictureKind.Thumbnail, number);
+            needsThumbnail = picture == null;
         }
-        return new CardState(number, generation, picture, progress, hasArchive, needsThumbnail);
+        return new CardState(number, generation, picture ?? CardPicture.None, progress, hasArchive, needsThumbnail);
     }
 
-    // The module's previews are larger than a card: a card-sized copy made once here draws
-    // smoother than the full picture minified every frame, and holds less than a third of the memory.
-    static CardPicture Shrunk(CardPictureKind kind, int w, int h, Color32[] pixels)
+    // Read and decoded once per version of the file (DecodedPictures); a damaged picture is logged and left out.
+    static CardPicture Decoded(string path, CardPictureKind kind, int number)
     {
-        int longest = Math.Max(w, h);
-        if (longest <= ThumbnailCache.Size) return new CardPicture(kind, w, h, pixels);
-        int nw = Math.Max(1, w * ThumbnailCache.Size / longest), nh = Math.Max(1, h * ThumbnailCache.Size / longest);
-        var colors = new Color[pixels.Length];
-        for (int i = 0; i < pixels.Length; i++) colors[i] = pixels[i];
-        var scaled = TextureScale.Bilinear(w, h, colors, nw, nh);
-        var result = new Color32[scaled.Length];
-        for (int i = 0; i < scaled.Length; i++) result[i] = scaled[i];
-        return new CardPicture(kind, nw, nh, result);
+        try
+        {
+            return DecodedPictures.Get(path, bytes =>
+            {
+                if (!Png.TryDecode(bytes, out int w, out int h, out var pixels, out string error))
+                {
+                    Log.Warning(kind == CardPictureKind.Preview
+                        ? $"Gallery: the preview {path} is damaged ({error}); model {number} shows its plain picture."
+                        : $"Gallery: the cached picture {path} is damaged ({error}); it is made again.");
+                    return null;
+                }
+                return kind == CardPictureKind.Preview
+                    ? PreviewFraming.Frame(w, h, pixels, ThumbnailCache.Size)
+                    : new CardPicture(kind, w, h, pixels);
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Gallery: {path} cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     static byte[] ReadFile(string path)

@@ -17,10 +17,11 @@ public sealed class CardView : Component
 
     Image _panel;
     RawImage _picture;
-    Node _pictureNode, _placeholder, _done, _nearly, _focus, _progress;
+    Node _pictureNode, _placeholder, _done, _nearly, _focus, _progress, _damaged;
     Image _fill;
-    Text _name, _percent, _nearlyText;
+    Text _name, _percent, _nearlyText, _damagedText;
     Texture2D _texture;
+    CardPicture _shown;
 
     public int Number { get; private set; }
     public Button Button { get; private set; }
@@ -31,6 +32,8 @@ public sealed class CardView : Component
     public bool Finished { get; private set; }
     public bool NearlyShown => _nearly.ActiveSelf;
     public string NameText => _name.Value;
+    public bool DamagedShown => _damaged != null && _damaged.ActiveSelf;
+    public string DamageText => _damagedText?.Value;
 
     public void Bind(int number)
     {
@@ -50,6 +53,25 @@ public sealed class CardView : Component
         _name = Node.Find("Name").GetComponent<Text>();
         _percent = Node.Find("Percent").GetComponent<Text>();
         MenuButton = Node.Find("Button_Menu").GetComponent<Button>();
+        _damaged = Node.Find("Damaged");
+        _damagedText = Node.Find("Damaged/Text")?.GetComponent<Text>();
+    }
+
+    /// <summary>Marks the card as a file that cannot be played, with the reason (null: a whole model).</summary>
+    public void SetDamage(string text)
+    {
+        if (_damaged == null) return;
+        _damaged.SetActive(text != null);
+        if (_damagedText != null) _damagedText.Value = text ?? "";
+        if (text == null) return;
+        _progress.SetActive(false);
+        _percent.Value = "";
+    }
+
+    /// <summary>The "•••" button shows only when the menu has something to offer.</summary>
+    public void SetMenuShown(bool on)
+    {
+        if (MenuButton.Node.ActiveSelf != on) MenuButton.Node.SetActive(on);
     }
 
     /// <summary>Sizes the card; the picture stays square.</summary>
@@ -74,6 +96,9 @@ public sealed class CardView : Component
 
     public void SetPicture(CardPicture picture)
     {
+        // A card read again with the picture it shows already (kept decoded) uploads nothing.
+        if (ReferenceEquals(picture, _shown) && _texture != null) return;
+        _shown = picture;
         PictureKind = picture.Kind;
         if (picture.Kind == CardPictureKind.None || picture.Pixels == null)
         {

@@ -27,6 +27,8 @@ public sealed class GalleryInput : IInputSource
     public Vector2? RightClick;
     /// <summary>Where the mouse is (window pixels, y up), pressed or not; null when it is not over the window.</summary>
     public Vector2? Pointer;
+    /// <summary>Characters typed this frame, '\b' for the backspace key (a name being edited).</summary>
+    public readonly System.Text.StringBuilder Typed = new();
 
     /// <summary>A key pressed by a script ("left", "enter" …); false when the gallery has no use for it.</summary>
     public bool Press(string key)
@@ -38,7 +40,12 @@ public sealed class GalleryInput : IInputSource
             case "up": Up = true; return true;
             case "down": Down = true; return true;
             case "enter": Enter = true; return true;
-            default: return false;
+            case "space": Typed.Append(' '); return true;
+            case "backspace": Typed.Append('\b'); return true;
+            default:
+                if (key.Length != 1 || !char.IsAsciiLetterOrDigit(key[0])) return false;
+                Typed.Append(key[0]);
+                return true;
         }
     }
 
@@ -46,6 +53,7 @@ public sealed class GalleryInput : IInputSource
     {
         Back = Enter = Left = Right = Up = Down = false;
         RightClick = null;
+        Typed.Clear();
     }
 
     public void Poll(List<InputEvent> events)
@@ -79,5 +87,7 @@ public sealed class GalleryInput : IInputSource
         Up |= Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressedRepeat(KeyboardKey.Up);
         Down |= Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressedRepeat(KeyboardKey.Down);
         if (Raylib.IsMouseButtonReleased(MouseButton.Right)) RightClick = Pointer;
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed()) Typed.Append(char.ConvertFromUtf32(c));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Typed.Append('\b');
     }
 }

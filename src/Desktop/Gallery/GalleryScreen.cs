@@ -22,6 +22,10 @@ public sealed class GalleryScreen : Component
     /// <summary>Longest the loading panel waits for the model before the gallery steps aside anyway.</summary>
     public const float LoadingTimeout = 20f;
     public const float HeaderHeight = 150f;
+    /// <summary>Farthest the grid glides past an end (canvas units).</summary>
+    public const float MaxOvershoot = 48f;
+    /// <summary>Seconds the picture helper is left with nothing to draw before it is ended; it starts again when a picture is missing.</summary>
+    public const float HelperIdle = 5f;
 
     enum Mode { Showing, Loading, Hidden }
 
@@ -54,11 +58,12 @@ public sealed class GalleryScreen : Component
     NodeTemplate _cardTemplate;
     LanguageKeys _keys = new();
     string _userMapFolder;
+    UserModelCatalogue _userNames;
     Mode _mode = Mode.Showing;
     Vector2 _laidOutFor = new(-1, -1);
     int _focus = -1, _loadingModel = -1;
     bool _startSent;
-    double _shownSince, _loadingSince;
+    double _shownSince, _loadingSince, _helperBusySince;
     string _lastTitle;
     int _titleModel = -1;
     Vector2? _hoverAt;
@@ -68,6 +73,7 @@ public sealed class GalleryScreen : Component
     public bool Shown => _mode != Mode.Hidden;
     public bool LoadingShown => _loading.ActiveSelf;
     public bool StartOverShown => _cardMenu.QuestionShown;
+    public bool RenameShown => _cardMenu.RenameShown;
     public bool MenuShown => _cardMenu.MenuShown;
     public int Focus => _focus;
     public ScrollRect Scroll => _scroll;
@@ -93,6 +99,7 @@ public sealed class GalleryScreen : Component
         _maker = setup.MakeThumbnails ? new ThumbnailMaker(_thumbnails) : null;
         _loader = new CardLoader(_thumbnails);
         _userMapFolder = setup.UserMapFolder ?? PathUtils.UserModelPath;
+        _userNames = UserModelCatalogue.Load(_userMapFolder);
         _models.AddRange(ModelShelf.Find(setup.PackPath ?? ModelShelf.PackPath, _userMapFolder));
         _app.ReturnedToGallery += OnReturned;
         _app.NearlyFinished += OnNearlyFinished;
@@ -144,16 +151,26 @@ public sealed class GalleryScreen : Component
         _scroll.Content = _content;
         _scroll.Horizontal = false;
         _scroll.Vertical = true;
-        // Each wheel notch gives the grid speed instead of a jump, so it glides as after a drag.
+        // Each wheel notch gives the grid speed instead of a jump, so it glides as after a drag;
+        // quick notches add up, and at an end the grid stops a little past it and springs back.
         _scroll.WheelMode = ScrollWheelMode.Glide;
+        _scroll.MaxOvershoot = MaxOvershoot;
+        // The scroll view moves the grid in its own late update: the cards that come into view
+        // are switched on in the same frame, not the next, so none is missing from a drawn frame.
+        _scroll.OnValueChanged.AddListener(_ => Cull());
 
         BuildCards(content);
         _loading = Template("gallery/Loading", Node);
         _spinner = _loading.Find("Panel/Spinner")?.GetComponent<Image>();
-        _cardMenu = new CardMenu(Template("gallery/CardMenu", Node), Template("gallery/StartOverWindow", Node), _canvas) { StartOver = StartOver };
+        _cardMenu = new CardMenu(Template("gallery/CardMenu", Node), Template("gallery/StartOverWindow", Node), Template("gallery/RenameWindow", Node), _canvas)
+        {
+            StartOver = StartOver,
+            Remove = RemoveDamaged,
+            Rename = Rename,
+        };
         Localise();
         _shownSince = World.Clock.RealtimeSinceStartup;
-        foreach (var m in _models) _loader.Request(m);
+        foreach (var m in _models) Load(m);
         if (_waitForLoads) _loader.WaitForAll();
         TakeLoads();
     }
@@ -261,10 +278,11 @@ public sealed class GalleryScreen : Component
     string ThemeTitle(string theme) =>
         _keys.English("theme_" + theme) ?? (theme.Length == 0 ? "Model" : char.ToUpperInvariant(theme[0]) + theme[1..]);
 
-    /// <summary>The card's name in the player's language; a model the catalogue does not name is "Model 27".</summary>
+    /// <summary>The card's name in the player's language (the player's own models: the name they were given); a model the catalogue does not name is "Model 27".</summary>
     public string DisplayName(GalleryModel model)
     {
         var lang = MultiLanguage.Instance;
+        if (model.IsUser && _userNames?.NameOf(model.Number) is { } own) return own;
         var english = _keys.English("model_name_" + model.Number.ToString(CultureInfo.InvariantCulture)) ?? model.Name;
         if (english != null) return lang.GetLang(english);
         return lang.GetLang("Model") + " " + model.Number.ToString(CultureInfo.InvariantCulture);
@@ -361,6 +379,7 @@ public sealed class GalleryScreen : Component
         }
         if (title == _lastTitle) return;
         _lastTitle = title;
+        Log.Info($"Gallery: window title \"{title}\".");
         _setTitle?.Invoke(title);
     }
 
@@ -368,12 +387,17 @@ public sealed class GalleryScreen : Component
     public void Open(int model)
     {
         if (_mode != Mode.Showing) return;
+        // A file that is not a model cannot be played; its menu says what can be done with it.
+        if (_states.TryGetValue(model, out var s) && s.Damaged) { OpenMenu(model); return; }
         Log.Info($"Gallery: opening model {model}.");
         BeginLoading(model, sent: false);
     }
 
     void OnReturned(int model)
     {
+        // A model imported while the program ran came with a name.
+        _userNames = UserModelCatalogue.Load(_userMapFolder);
+        _lastTitle = null;
         _mode = Mode.Showing;
         Node.SetActive(true);
         _input.Shown = true;
@@ -390,7 +414,7 @@ public sealed class GalleryScreen : Component
         if (index >= 0)
         {
             _refreshing.Add(model);
-            _loader.Request(_models[index]);
+            Load(_models[index]);
             if (_waitForLoads) _loader.WaitForAll();
             TakeLoads();
             _focus = index;
@@ -406,17 +430,28 @@ public sealed class GalleryScreen : Component
         if (_states.TryGetValue(model, out var s)) Apply(s);
     }
 
+    void Load(GalleryModel model) =>
+        _loader.Request(model, model.IsUser ? Path.Combine(_userMapFolder, PathUtils.ToModelID(model.Number, true)) : null);
+
     void TakeLoads()
     {
         while (_loader.TryTake(out var state))
         {
             Apply(state);
-            // Read again after a game or a start over, or played before: worth a line for scripts.
-            if (_refreshing.Remove(state.Number) || (state.Generation == 1 && state.HasArchive))
-                Log.Info(state.HasArchive
-                    ? $"Gallery: card {state.Number}: {state.Progress.Painted} of {state.Progress.Total} cubes painted, picture: {state.Picture.Kind}."
-                    : $"Gallery: card {state.Number}: not played, picture: {state.Picture.Kind}.");
+            var model = _models.Find(m => m.Number == state.Number);
+            // Read again after a game or a start over, played before, or the player's own: worth a line for scripts.
+            if (model != null && (_refreshing.Remove(state.Number) || (state.Generation == 1 && (state.HasArchive || model.IsUser))))
+                Log.Info(CardLine(state, DisplayName(model)));
         }
+    }
+
+    /// <summary>The log line of a card as it is built or read again.</summary>
+    public static string CardLine(CardState state, string name)
+    {
+        var card = $"Gallery: card {state.Number} \"{name}\": ";
+        if (state.Damaged) return card + $"damaged ({state.Damage}).";
+        if (state.HasArchive || state.Cubes > 0) return card + $"{state.Progress.Painted} of {state.Progress.Total} cubes painted, picture: {state.Picture.Kind}.";
+        return card + $"not played, picture: {state.Picture.Kind}.";
     }
 
     void Apply(CardState state)
@@ -427,6 +462,20 @@ public sealed class GalleryScreen : Component
         var card = _cards[index];
         card.SetPicture(state.Picture);
         card.SetProgress(state.Progress, state.HasArchive, _app.NearlyDone.Contains(state.Number));
+        var lang = MultiLanguage.Instance;
+        card.SetDamage(state.Damaged ? lang.GetLang("Damaged file") + ": " + lang.GetLang(state.Damage) : null);
+        card.SetMenuShown(MenuItems(_models[index]) != CardMenu.Items.None);
+    }
+
+    /// <summary>What a card's menu offers: start over where there is progress, rename for the player's own, remove for a damaged file.</summary>
+    CardMenu.Items MenuItems(GalleryModel model)
+    {
+        _states.TryGetValue(model.Number, out var s);
+        if (s?.Damaged == true) return CardMenu.Items.Remove;
+        var items = CardMenu.Items.None;
+        if (s != null && s.HasArchive && s.Progress.Painted > 0) items |= CardMenu.Items.StartOver;
+        if (model.IsUser) items |= CardMenu.Items.Rename;
+        return items;
     }
 
     void TakeThumbnails()
@@ -437,20 +486,37 @@ public sealed class GalleryScreen : Component
             var model = _models.Find(m => m.Number == number);
             if (model == null || !ok) continue;
             _thumbnails.DropOtherVersions(model);
-            _loader.Request(model);
+            Load(model);
         }
     }
 
+    // The cards on screen first, then those of a screen above and below, so a scroll finds their pictures drawn.
     void RequestThumbnails()
     {
-        if (_maker == null || World.Clock.RealtimeSinceStartup - _shownSince < ThumbnailDelay) return;
-        for (int i = 0; i < _cards.Count; i++)
+        if (_maker == null) return;
+        double now = World.Clock.RealtimeSinceStartup;
+        if (_maker.Running && _maker.Pending == 0 && now - _helperBusySince > HelperIdle)
         {
-            if (!_cards[i].Node.ActiveSelf) continue;
-            var model = _models[i];
-            if (_states.TryGetValue(model.Number, out var s) && s.NeedsThumbnail && _thumbnailAsked.Add(model.Number))
-                _maker.Request(model);
+            Log.Info("Gallery: the picture helper has nothing left to draw; it ends.");
+            _maker.Stop();
         }
+        if (now - _shownSince < ThumbnailDelay) return;
+        float top = _content.AnchoredPosition.Y, height = _viewport.Size.Y;
+        var slots = _layout.Cards;
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < _cards.Count && i < slots.Count; i++)
+            {
+                var slot = slots[i];
+                float reach = pass == 0 ? GalleryLayout.Gap : height;
+                if (slot.Top + slot.Height < top - reach || slot.Top > top + height + reach) continue;
+                var model = _models[i];
+                if (_states.TryGetValue(model.Number, out var s) && s.NeedsThumbnail && _thumbnailAsked.Add(model.Number))
+                {
+                    _maker.Request(model);
+                    _helperBusySince = now;
+                }
+            }
+        if (_maker.Pending > 0) _helperBusySince = now;
     }
 
     void Relayout()
@@ -488,6 +554,7 @@ public sealed class GalleryScreen : Component
     void HandleInput()
     {
         Hover(_cardMenu.Open ? null : _input.Pointer);
+        if (_input.Typed.Length > 0) _cardMenu.Type(_input.Typed.ToString());
         if (_cardMenu.HandleKeys(_input.Back, _input.Enter)) return;
         if (_input.RightClick is { } at)
         {
@@ -547,7 +614,63 @@ public sealed class GalleryScreen : Component
     {
         int index = _models.FindIndex(m => m.Number == model);
         if (_mode != Mode.Showing || index < 0) return;
-        _cardMenu.Show(model, _cards[index].Node.GetComponent<RectTransform>());
+        _cardMenu.Show(model, _cards[index].Node.GetComponent<RectTransform>(), MenuItems(_models[index]), DisplayName(_models[index]));
+    }
+
+    /// <summary>
+    /// Moves a damaged model file of the player's aside ("model_N.bytes.damaged", never deleted, as
+    /// a damaged archive is) and takes its card out of the grid.
+    /// </summary>
+    public void RemoveDamaged(int model)
+    {
+        int index = _models.FindIndex(m => m.Number == model);
+        if (index < 0 || !_models[index].IsUser) return;
+        var file = Path.Combine(_userMapFolder, PathUtils.ToModelID(model, true));
+        try
+        {
+            var aside = file + ".damaged";
+            for (int n = 2; File.Exists(aside); n++) aside = file + ".damaged." + n.ToString(CultureInfo.InvariantCulture);
+            if (File.Exists(file)) File.Move(file, aside);
+            Log.Info($"Gallery: the damaged file of model {model} is moved aside to {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Gallery: the damaged file of model {model} cannot be moved aside: {e.Message}");
+            return;
+        }
+        _userNames.Remove(model);
+        RemoveCard(index);
+    }
+
+    // The player's models are the last section: a card taken out of it shortens it, and the last one takes its title with it.
+    void RemoveCard(int index)
+    {
+        _cards[index].Node.Destroy();
+        _cards.RemoveAt(index);
+        _states.Remove(_models[index].Number);
+        _models.RemoveAt(index);
+        _sectionSizes[^1]--;
+        if (_sectionSizes[^1] == 0)
+        {
+            _sectionSizes.RemoveAt(_sectionSizes.Count - 1);
+            _sectionTitles[^1].Node.Destroy();
+            _sectionTitles.RemoveAt(_sectionTitles.Count - 1);
+        }
+        if (_focus >= _cards.Count) _focus = _cards.Count - 1;
+        ShowFocus();
+        _laidOutFor = new Vector2(-1, -1);
+        Relayout();
+    }
+
+    /// <summary>Gives one of the player's models a new name, on its card, in the window title and in their catalogue.</summary>
+    public void Rename(int model, string name)
+    {
+        int index = _models.FindIndex(m => m.Number == model);
+        if (index < 0 || !_models[index].IsUser) return;
+        if (!_userNames.Set(model, name)) return;
+        _cards[index].SetTexts(DisplayName(_models[index]), MultiLanguage.Instance.GetLang("Nearly finished"));
+        _lastTitle = null;
+        Log.Info($"Gallery: model {model} is renamed \"{DisplayName(_models[index])}\".");
     }
 
     /// <summary>Deletes the player's archive and preview of the model and shows its card as new.</summary>
@@ -567,7 +690,7 @@ public sealed class GalleryScreen : Component
         var m = _models.Find(x => x.Number == model);
         if (m == null) return;
         _refreshing.Add(model);
-        _loader.Request(m);
+        Load(m);
         if (_waitForLoads) _loader.WaitForAll();
         TakeLoads();
     }

@@ -9,9 +9,10 @@ namespace Quib.Desktop;
 /// Asks the helper process ("quib thumbnails") for the pictures of unplayed models, one request a
 /// line, and collects its answers on a reader thread; <see cref="TryTake"/> hands them to the
 /// frame. Nothing here waits, so input is never held up by a build. The helper is started on the
-/// first request and ends when its input is closed (<see cref="Dispose"/>), at the latest when the
-/// game's process ends: a gallery hidden behind a model hears no quit, and a helper left running
-/// would outlive the game and its display.
+/// first request and ends when its input is closed (<see cref="Stop"/>, once it has nothing left to
+/// draw: it holds 470-600 MB while it is up), at the latest when the game's process ends: a gallery
+/// hidden behind a model hears no quit, and a helper left running would outlive the game and its
+/// display. A request after a stop starts it again.
 /// </summary>
 public sealed class ThumbnailMaker : IDisposable
 {
@@ -30,6 +31,33 @@ public sealed class ThumbnailMaker : IDisposable
 
     /// <summary>Requests sent whose answer has not been taken yet.</summary>
     public int Pending { get; private set; }
+
+    /// <summary>The helper process is up.</summary>
+    public bool Running => _process != null;
+
+    /// <summary>
+    /// Ends the helper, which has answered what it was asked, without waiting for it in the frame;
+    /// the next request starts a new one.
+    /// </summary>
+    public void Stop()
+    {
+        var process = _process;
+        if (process == null) return;
+        _process = null;
+        AppDomain.CurrentDomain.ProcessExit -= _onProcessExit;
+        try { process.StandardInput.Close(); }
+        catch (Exception e) when (e is IOException or InvalidOperationException) { }
+        Task.Run(() =>
+        {
+            try
+            {
+                if (!process.WaitForExit(3000)) process.Kill();
+                process.WaitForExit(2000);
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
+            process.Dispose();
+        });
+    }
 
     /// <summary>Asks for a model's picture once; false when the helper cannot run.</summary>
     public bool Request(GalleryModel model)

@@ -18,16 +18,18 @@ public static class VoxDrop
             Log.Warning($"{path} is not a MagicaVoxel file ({Extension}); nothing was imported.");
             return false;
         }
-        var result = ImportCommand.TryImport(path, Game.VoxImport.VoxImporter.DefaultColors, out string error);
-        if (result == null)
+        var result = ImportCommand.TryImport(path, Game.VoxImport.VoxImporter.DefaultColors, out string error, out int existing);
+        if (existing > 0) Log.Info($"{path} was imported before, as model {existing}: that model opens.");
+        else if (result == null)
         {
             Log.Error("Import failed: " + error);
             return false;
         }
-        foreach (var line in ImportCommand.Describe(path, result).Split('\n')) Log.Info(line);
+        else foreach (var line in ImportCommand.Describe(path, result).Split('\n')) Log.Info(line);
+        int model = existing > 0 ? existing : result.ModelId;
         // The new model replaces the one in play; its progress is saved first, as a pause would.
         if (app.Screen == HostScreen.Game) Game.SceneRoot.Instance?.SaveData2Menu();
-        app.Send(world, "StartGame", result.ModelId + "#1");
+        app.Send(world, "StartGame", model + "#1");
         return true;
     }
 }

@@ -63,6 +63,12 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public ScrollWheelMode WheelMode { get; set; } = ScrollWheelMode.Step;
     /// <summary>Canvas units per second one wheel notch adds to the content's speed (<see cref="ScrollWheelMode.Glide"/>).</summary>
     public float WheelSpeed { get; set; } = 2400f;
+    /// <summary>
+    /// Farthest gliding content may run past an end before it springs back (canvas units). Quick
+    /// wheel notches add up to speeds that would carry the content a whole view past its end: with
+    /// a limit, it stops there and the overshoot is a small bounce.
+    /// </summary>
+    public float MaxOvershoot { get; set; } = float.PositiveInfinity;
 
     public void StopMovement() => Velocity = Vector2.Zero;
 
@@ -167,6 +173,12 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 }
                 else v = 0;
                 if (axis == 0) { position.X = p; velocity.X = v; } else { position.Y = p; velocity.Y = v; }
+            }
+            if (MovementType == ScrollMovementType.Elastic && !float.IsPositiveInfinity(MaxOvershoot))
+            {
+                var past = CalculateOffset(position - Content.AnchoredPosition);
+                if (MathF.Abs(past.X) > MaxOvershoot) { position.X += past.X - MathF.Sign(past.X) * MaxOvershoot; velocity.X = 0; }
+                if (MathF.Abs(past.Y) > MaxOvershoot) { position.Y += past.Y - MathF.Sign(past.Y) * MaxOvershoot; velocity.Y = 0; }
             }
             Velocity = velocity;
             if (MovementType == ScrollMovementType.Clamped)

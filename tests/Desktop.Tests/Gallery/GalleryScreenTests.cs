@@ -284,6 +284,33 @@ public sealed class GalleryScreenTests : IDisposable
     }
 
     [Fact]
+    public void DuringAFastWheelScrollNoCardInViewIsMissingAndTheEndIsASmallBounce()
+    {
+        var s = Open();
+        var view = s.Scroll.Node.GetComponent<RectTransform>();
+        float max = s.Layout.ContentHeight - view.Size.Y;
+        float farthest = 0;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            // Quick notches down for a second, then quick notches back up.
+            if (frame % 3 == 0 && frame < 45) UIEventSystem.Scroll(_world, new System.Numerics.Vector2(360, 600), -1);
+            if (frame % 3 == 0 && frame is >= 120 and < 165) UIEventSystem.Scroll(_world, new System.Numerics.Vector2(360, 600), 1);
+            _world.Step();
+            float top = s.Content.AnchoredPosition.Y;
+            farthest = MathF.Max(farthest, MathF.Max(top - max, -top));
+            for (int i = 0; i < s.Cards.Count; i++)
+            {
+                var slot = s.Layout.Cards[i];
+                bool inView = slot.Top + slot.Height > top && slot.Top < top + view.Size.Y;
+                Assert.True(!inView || s.Cards[i].Node.ActiveSelf, $"frame {frame}: card {s.Cards[i].Number} is in view but not drawn");
+            }
+        }
+        Assert.True(farthest > 0, "the scroll never reached an end");
+        Assert.InRange(farthest, 0, GalleryScreen.MaxOvershoot + 1);
+        Assert.Equal(0, s.Content.AnchoredPosition.Y, 0);
+    }
+
+    [Fact]
     public void ArrowKeysMoveTheFocusAndEnterOpensThatCard()
     {
         var s = Open();

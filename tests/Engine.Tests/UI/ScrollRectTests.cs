@@ -90,6 +90,27 @@ public class ScrollRectTests
         Assert.Equal(Vector2.Zero, s.Scroll.Velocity);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, 200f)]  // unlimited: fast notches carry it far past the end
+    [InlineData(40f, 40.5f)]                     // limited: a small bounce
+    public void FastWheelNotchesOvershootTheEndNoFartherThanTheLimit(float limit, float expectedAtMost)
+    {
+        var s = new Strip(1400); // 700 units to scroll
+        s.Scroll.WheelMode = ScrollWheelMode.Glide;
+        s.Scroll.MaxOvershoot = limit;
+        var over = new Vector2(350, 640);
+        float farthest = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            if (i < 6) UIEventSystem.Scroll(s.UI.World, over, -1);
+            s.UI.World.Step();
+            farthest = MathF.Max(farthest, -700 - s.X);
+        }
+        if (float.IsPositiveInfinity(limit)) Assert.True(farthest > expectedAtMost, $"{farthest}");
+        else Assert.InRange(farthest, 1f, expectedAtMost);
+        Assert.Equal(-700, s.X, 0);
+    }
+
     [Fact]
     public void PullingPastTheStartStretchesAndSpringsBack()
     {
