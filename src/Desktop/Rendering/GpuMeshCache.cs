@@ -28,6 +28,11 @@ internal sealed unsafe class GpuMeshCache
     readonly GpuCache<Mesh, Entry> _entries = new(Free);
 
     public int Count => _entries.Count;
+
+    /// <summary>Bytes of every vertex and index buffer held (statistics).</summary>
+    public long BufferBytes => _entries.Sum(static e => e.Vao == 0 ? 0 : (long)e.VertexCapacity * VertexBytes + e.IndexCapacity * 4L);
+
+    const int VertexBytes = 12 + 8 + 12 + 4;
     public int Uploads { get; private set; }
     /// <summary>Uploads that had to make new buffers (a first upload, or a mesh that outgrew its buffers).</summary>
     public int BufferCreations { get; private set; }

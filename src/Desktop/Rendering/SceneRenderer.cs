@@ -46,6 +46,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
 
     public int MeshUploads => _meshes.Uploads;
     public int MeshBufferCreations => _meshes.BufferCreations;
+    /// <summary>Bytes of the meshes' GPU buffers (statistics).</summary>
+    public long MeshBufferBytes => _meshes.BufferBytes;
 
     public void AddOverlay(IOverlayPass pass) { if (!_overlays.Contains(pass)) _overlays.Add(pass); }
     public void RemoveOverlay(IOverlayPass pass) => _overlays.Remove(pass);

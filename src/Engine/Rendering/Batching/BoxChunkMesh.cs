@@ -51,6 +51,18 @@ internal sealed class BoxChunkMesh
 
     public int PieceCount(int dir) => _used[dir];
 
+    /// <summary>Bytes of the arrays its pieces hold.</summary>
+    public long ArrayBytes
+    {
+        get
+        {
+            long n = 0;
+            foreach (var list in _pieces)
+                foreach (var piece in list) n += piece.Arrays?.Bytes ?? 0;
+            return n;
+        }
+    }
+
     /// <summary>When it was last put back in the pool (a count of returns), for giving up arrays oldest first.</summary>
     public long PooledAt { get; private set; }
 
