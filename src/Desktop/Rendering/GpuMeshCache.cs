@@ -73,16 +73,19 @@ internal sealed unsafe class GpuMeshCache
     void Upload(Mesh mesh, Entry e)
     {
         Uploads++;
-        int n = mesh.VertexCount;
+        // Merged meshes keep spare room at the end of their arrays: only what they draw is copied.
+        int total = mesh.VertexCount;
+        int n = mesh.DrawnVertexCount;
         var tris = mesh.Triangles;
+        int indexCount = mesh.DrawnIndexCount;
 
-        bool fits = e.Vao != 0 && n <= e.VertexCapacity && tris.Length <= e.IndexCapacity;
+        bool fits = e.Vao != 0 && n <= e.VertexCapacity && indexCount <= e.IndexCapacity;
         if (!fits)
         {
             BufferCreations++;
             Free(e);
             int vcap = mesh.Dynamic ? Math.Max(n, e.VertexCapacity * 2) : n;
-            int icap = mesh.Dynamic ? Math.Max(tris.Length, e.IndexCapacity * 2) : tris.Length;
+            int icap = mesh.Dynamic ? Math.Max(indexCount, e.IndexCapacity * 2) : indexCount;
             vcap = Math.Max(vcap, 1);
             icap = Math.Max(icap, 3);
             bool dynamic = mesh.Dynamic;
@@ -100,15 +103,15 @@ internal sealed unsafe class GpuMeshCache
         fixed (Vector3* p = mesh.Vertices) Rlgl.UpdateVertexBuffer(e.Position, p, sizeof(Vector3) * n, 0);
         // A mesh without UVs gets zeros, written once over the whole buffer and kept until the
         // mesh brings its own.
-        if (mesh.UV.Length == n) { fixed (Vector2* p = mesh.UV) Rlgl.UpdateVertexBuffer(e.Uv, p, sizeof(Vector2) * n, 0); e.DefaultUv = false; }
+        if (mesh.UV.Length == total) { fixed (Vector2* p = mesh.UV) Rlgl.UpdateVertexBuffer(e.Uv, p, sizeof(Vector2) * n, 0); e.DefaultUv = false; }
         else if (!e.DefaultUv) { FillBuffer(e.Uv, e.VertexCapacity, default(Vector2)); e.DefaultUv = true; }
         // Normals and colours that every vertex shares (one side direction of merged boxes, a
         // mesh without colours) need no buffer: the draw gives the one value. That is a third of
         // the GPU memory of a merged model.
         var normals = mesh.Normals;
-        if (normals.Length != n || AllSame(normals))
+        if (normals.Length != total || AllSame(normals.AsSpan(0, n)))
         {
-            e.OneNormal = normals.Length == n && n > 0 ? normals[0] : Vector3.Zero;
+            e.OneNormal = normals.Length == total && n > 0 ? normals[0] : Vector3.Zero;
             DropBuffer(ref e.Normal, 2);
         }
         else
@@ -117,9 +120,9 @@ internal sealed unsafe class GpuMeshCache
             fixed (Vector3* p = normals) Rlgl.UpdateVertexBuffer(e.Normal, p, sizeof(Vector3) * n, 0);
         }
         var colors = mesh.Colors;
-        if (colors.Length != n || AllSame(colors))
+        if (colors.Length != total || AllSame(colors.AsSpan(0, n)))
         {
-            var c = colors.Length == n && n > 0 ? colors[0] : new Color32(255, 255, 255, 255);
+            var c = colors.Length == total && n > 0 ? colors[0] : new Color32(255, 255, 255, 255);
             e.OneColor = new Vector4(c.r, c.g, c.b, c.a) / 255f;
             DropBuffer(ref e.Color, 3);
         }
@@ -128,12 +131,12 @@ internal sealed unsafe class GpuMeshCache
             if (e.Color == 0) e.Color = Buffer(3, 4, Gl.UnsignedByte, true, sizeof(Color32) * e.VertexCapacity, mesh.Dynamic);
             fixed (Color32* p = colors) Rlgl.UpdateVertexBuffer(e.Color, p, sizeof(Color32) * n, 0);
         }
-        fixed (int* p = tris) Rlgl.UpdateVertexBufferElements(e.Index, p, sizeof(int) * tris.Length, 0);
-        e.IndexCount = tris.Length;
+        fixed (int* p = tris) Rlgl.UpdateVertexBufferElements(e.Index, p, sizeof(int) * indexCount, 0);
+        e.IndexCount = indexCount;
         Rlgl.DisableVertexArray();
     }
 
-    static bool AllSame<T>(T[] values) where T : unmanaged, IEquatable<T>
+    static bool AllSame<T>(ReadOnlySpan<T> values) where T : unmanaged, IEquatable<T>
     {
         if (values.Length == 0) return true;
         var first = values[0];

@@ -41,6 +41,14 @@ public sealed class Mesh
     // only when they are read (the renderer's upload), so that the arrays need not outlive it.
     IMeshArraySource? _source;
     bool _unfilled;
+    // How much of the arrays a source's mesh uses; the rest is room kept for its next fill.
+    int _drawnVertices = -1, _drawnIndices = -1;
+
+    /// <summary>Vertices the renderer needs to copy: all, unless the arrays have room to spare at their end.</summary>
+    public int DrawnVertexCount { get { Fill(); return _drawnVertices >= 0 ? _drawnVertices : _vertices.Length; } }
+
+    /// <summary>Triangle indices the renderer needs to copy and draw; those after them are empty triangles.</summary>
+    public int DrawnIndexCount { get { Fill(); return _drawnIndices >= 0 ? _drawnIndices : _triangles.Length; } }
 
     /// <summary>
     /// Arrays written on demand by <paramref name="source"/>: after <see cref="MarkChangedFromSource"/>
@@ -58,8 +66,10 @@ public sealed class Mesh
     }
 
     /// <summary>Set by the source while it fills: the arrays, without a change of version or bounds.</summary>
-    internal void TakeArrays(Vector3[] vertices, Vector3[] normals, Vector2[] uv, Color32[] colors, int[] triangles)
+    internal void TakeArrays(Vector3[] vertices, Vector3[] normals, Vector2[] uv, Color32[] colors, int[] triangles, int drawnVertices = -1, int drawnIndices = -1)
     {
+        _drawnVertices = drawnVertices;
+        _drawnIndices = drawnIndices;
         _vertices = vertices;
         _normals = normals;
         _uv = uv;
@@ -106,6 +116,7 @@ public sealed class Mesh
 
     public void MarkChanged()
     {
+        _drawnVertices = _drawnIndices = -1;
         Version++;
         RecalculateBounds();
     }

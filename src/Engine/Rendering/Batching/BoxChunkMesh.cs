@@ -238,7 +238,7 @@ internal sealed class BoxChunkMesh
         var park = vi > 0 ? pos[0] : origin;
         for (int i = vi; i < pos.Length; i++) pos[i] = park;
 
-        piece.Mesh.TakeArrays(pos, nrm, uv, col, tri);
+        piece.Mesh.TakeArrays(pos, nrm, uv, col, tri, vi, ti);
     }
 
 }
