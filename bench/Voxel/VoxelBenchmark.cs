@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Quib.Desktop;
 using Quib.Engine;
 using Quib.Game;
@@ -18,14 +19,18 @@ public static class VoxelBenchmark
     const int Warm = 10, Measured = 90, NaiveWarm = 3, NaiveMeasured = 12;
 
     static long FirstPeak;
+    internal static int FrameWidth => Width;
+    internal static int FrameHeight => Height;
 
     public static int Run(string[] args)
     {
         string root = BenchSupport.FindRoot();
         string path = args.Length > 0 ? args[0] : Path.Combine(root, "bench", "models", "bench_150k.bytes");
         string warmPath = Path.Combine(root, "assets", "archives", "modelfile", "model_1.bytes");
-        if (!File.Exists(path)) { Console.Error.WriteLine($"voxel: no model file {path}"); return 1; }
-        var bytes = File.ReadAllBytes(path);
+        // "lattice-99200", "lattice-351000" or "lattice-832000": the generated worst case.
+        int latticeEdge = RodLattice.EdgeOf(path);
+        if (latticeEdge == 0 && !File.Exists(path)) { Console.Error.WriteLine($"voxel: no model file {path}"); return 1; }
+        var bytes = latticeEdge > 0 ? RodLattice.Build(latticeEdge) : File.ReadAllBytes(path);
 
         using var bench = BenchWindow.Open(Width, Height, "Quib voxel benchmark");
         bench.Frame(new World(new ManualClock(45)));
@@ -37,6 +42,7 @@ public static class VoxelBenchmark
         BenchSupport.Collect();
         Thread.Sleep(1000); // lets the runtime finish optimising the hot methods
         Mark("after the first world");
+        var split = MemorySplit.Measure(bytes, bench);
 
         // Bytes to built model, new cubes: three fresh worlds, the median of each step.
         var fresh = new List<(double build, double mesh, double colliders)>();
@@ -60,6 +66,15 @@ public static class VoxelBenchmark
         stage.Frame(1, (float)Width / Height);
         double rest = bench.Rest(world, Warm, Measured);
         Mark("after rest frames");
+        // The same frames with every direction's sides drawn (the back-face test drops the turned-away ones).
+        provider.DrawsEverySide = true;
+        double everySide = bench.Rest(world, Warm, Measured);
+        provider.DrawsEverySide = false;
+        // Turning: the model's node turns a degree a frame, as a drag turns it; nothing is rebuilt.
+        var turnedFrom = stage.Operat.Transform.LocalRotation;
+        double turning = bench.Rest(world, Warm, Measured, before: () => stage.Operat.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 180f));
+        stage.Operat.Transform.LocalRotation = turnedFrom;
+        double restAgain = bench.Rest(world, Warm, Measured);
         if (Environment.GetEnvironmentVariable("VOXEL_MEMORY") != null)
         {
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
@@ -112,15 +127,18 @@ public static class VoxelBenchmark
         double instanced = bench.Rest(world, NaiveWarm, NaiveMeasured, afterDraw: DrawNaive);
         settings.AddBatchProvider(provider);
 
-        Console.WriteLine($"voxel: model {Path.GetFileName(path)}, {cubes} cubes, {stage.Model.ColorNumIndex.Length} colours; window {Width}x{Height}");
+        Console.WriteLine($"voxel: model {(latticeEdge > 0 ? $"a lattice of rods, edge {latticeEdge}" : Path.GetFileName(path))}, {cubes} cubes, {stage.Model.ColorNumIndex.Length} colours; window {Width}x{Height}");
         Console.WriteLine($"voxel: first build in the process (compiling, fresh memory): {firstBuild:0.0} ms");
         Console.WriteLine($"voxel: bytes to built model, new cubes:    {buildNew,7:0.0} ms (median of 3)   (+ merged meshes {meshNew:0.0} ms, + collider index {collidersNew:0.0} ms)   target <= 300 ms");
         Console.WriteLine($"voxel: bytes to built model, pooled cubes: {buildPooled,7:0.0} ms (median of 3)   (+ merged meshes {meshPooled:0.0} ms, + collider index {collidersPooled:0.0} ms)   ratio new / pooled = {buildNew / buildPooled:0.00}x   target <= 150 ms (half the 300 ms limit)");
         Console.WriteLine($"voxel: frame at rest:        {rest,7:0.00} ms   ({faces} visible sides in {meshes} meshes)   target <= 22 ms");
+        Console.WriteLine($"voxel: every side drawn:     {everySide,7:0.00} ms   ratio at rest / every side = {rest / everySide:0.00}x (the turned-away directions skipped)");
+        Console.WriteLine($"voxel: turning a degree a frame: {turning,7:0.00} ms   ratio turning / rest after it = {turning / restAgain:0.00}x ({restAgain:0.00} ms)   target <= 1.1x");
         Console.WriteLine($"voxel: instanced whole cubes:{instanced,7:0.00} ms   ratio instanced / batched = {instanced / rest:0.0}x   target >= 6x");
         Console.WriteLine($"voxel: one static mesh:      {floor,7:0.00} ms   ratio batched / floor = {rest / floor:0.00}x   target <= 1.5x");
         Console.WriteLine($"voxel: a cube painted:       {painting,7:0.00} ms   adds {painting - paintRest:0.00} ms over the frames between   target <= 2 ms");
         Console.WriteLine($"voxel: a number tinted:      {tinting,7:0.00} ms   adds {tinting - tintRest:0.00} ms over the frames between ({tinted.Count} cubes)   target <= 2 ms");
+        split.Print(cubes);
         Console.WriteLine($"voxel: peak memory {FirstPeak >> 20} MB with the model built once and on screen, as the game shows it   target <= 400 MB");
         Console.WriteLine($"voxel: peak memory of this whole run so far {peak >> 20} MB (the model built in several worlds one after another; managed heap now {managed >> 20} MB)");
 

@@ -1,23 +1,26 @@
 using System.Globalization;
+using System.Numerics;
 using Quib.Engine;
 
 namespace Quib.Desktop;
 
 /// <summary>
-/// "quib render MODEL_FILE OUT.png [--size WxH] [--zoom Z] [--painted]": renders a Quib model file
-/// off screen with the game's builder, batch renderer and cube materials, unpainted or with every
-/// cube painted, and writes a PNG. The picture is drawn at twice its size and scaled down, so
+/// "quib render MODEL_FILE OUT.png [--size WxH] [--zoom Z] [--painted] [--turn X,Y] [--every-side]":
+/// renders a Quib model file off screen with the game's builder, batch renderer and cube materials,
+/// unpainted or with every cube painted, and writes a PNG. --turn turns the model by X then Y
+/// degrees instead of the 30° about y a new model shows; --every-side draws the sides turned away
+/// from the camera too, which must not change a pixel. The picture is drawn at twice its size and scaled down, so
 /// edges are smooth.
 /// </summary>
 internal static class RenderCommand
 {
     public const string Name = "render";
-    public const string Summary = "MODEL_FILE OUT.png [--size WxH] [--zoom Z] [--painted]: picture of a model file";
+    public const string Summary = "MODEL_FILE OUT.png [--size WxH] [--zoom Z] [--painted] [--turn X,Y] [--every-side]: picture of a model file";
     internal const int Supersample = 2;
     const int MinSize = 16;
     const int MaxSize = 4096;
 
-    sealed record Options(string Model, string Output, int Width, int Height, float Zoom, bool Painted);
+    sealed record Options(string Model, string Output, int Width, int Height, float Zoom, bool Painted, Vector2? Turn, bool EverySide);
 
     public static int Run(string[] args)
     {
@@ -44,6 +47,8 @@ internal static class RenderCommand
             return 1;
         }
         if (o.Painted) stage.PaintAll();
+        if (o.Turn is { } turn) stage.Operat.Transform.LocalEulerAngles = new Vector3(turn.X, turn.Y, 0);
+        BoxBatchProvider.Of(world).DrawsEverySide = o.EverySide;
         stage.Frame(o.Zoom, (float)o.Width / o.Height);
         stage.Camera.TargetTexture = new RenderTexture(o.Width * Supersample, o.Height * Supersample, 24) { Name = "RenderCommand" };
 
@@ -79,7 +84,8 @@ internal static class RenderCommand
         var positional = new List<string>();
         int w = 800, h = 800;
         float zoom = 1f;
-        bool painted = false;
+        bool painted = false, everySide = false;
+        Vector2? turn = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -93,6 +99,11 @@ internal static class RenderCommand
                         || !(zoom >= 0.05f && zoom <= 100f)) { error = "--zoom wants a number from 0.05 to 100"; return null; }
                     break;
                 case "--painted": painted = true; break;
+                case "--every-side": everySide = true; break;
+                case "--turn":
+                    if (i + 1 >= args.Length || !TryParseTurn(args[++i], out var t)) { error = "--turn wants two angles in degrees, X,Y"; return null; }
+                    turn = t;
+                    break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) { error = $"unknown option \"{a}\""; return null; }
                     positional.Add(a);
@@ -100,7 +111,18 @@ internal static class RenderCommand
             }
         }
         if (positional.Count != 2) { error = "give a model file and an output PNG"; return null; }
-        return new Options(positional[0], positional[1], w, h, zoom, painted);
+        return new Options(positional[0], positional[1], w, h, zoom, painted, turn, everySide);
+    }
+
+    static bool TryParseTurn(string text, out Vector2 turn)
+    {
+        turn = default;
+        var parts = text.Split(',');
+        if (parts.Length != 2) return false;
+        if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)) return false;
+        if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y)) return false;
+        turn = new Vector2(x, y);
+        return true;
     }
 
     /// <summary>Averages each factor × factor block (rows bottom-up in and out).</summary>

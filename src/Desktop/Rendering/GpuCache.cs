@@ -34,6 +34,14 @@ internal sealed class GpuCache<TOwner, TEntry> where TOwner : class where TEntry
 
     public int Count => _slots.Count;
 
+    /// <summary>The sum of <paramref name="measure"/> over every entry (statistics).</summary>
+    public long Sum(Func<TEntry, long> measure)
+    {
+        long n = 0;
+        foreach (var slot in _slots.Values) n += measure(slot.Entry);
+        return n;
+    }
+
     /// <summary>The entry for <paramref name="id"/>, marked as used in <paramref name="frame"/>.</summary>
     public bool TryGet(int id, int frame, out TEntry entry)
     {

@@ -18,16 +18,26 @@ internal sealed unsafe class GpuMeshCache
         public int VertexCapacity, IndexCapacity, IndexCount;
         public int Version = -1;
         public bool Broken;
-        /// <summary>Attributes the buffers hold defaults for (DefaultUv, DefaultNormal, DefaultColor).</summary>
-        public int Defaults;
+        /// <summary>Whether the buffer holds zeros for a mesh without texture coordinates.</summary>
+        public bool DefaultUv;
+        /// <summary>One normal and one colour for every vertex, given at each draw instead of a buffer (Normal / Color 0).</summary>
+        public Vector3 OneNormal;
+        public Vector4 OneColor;
     }
 
-    /// <summary>What a draw needs: the vertex array and how many indices it has.</summary>
-    public readonly record struct GpuMesh(uint Vao, int IndexCount);
+    /// <summary>
+    /// What a draw needs: the vertex array, how many indices it has, and the normal and colour
+    /// that every vertex shares when the array has no buffer for them (set before the draw).
+    /// </summary>
+    public readonly record struct GpuMesh(uint Vao, int IndexCount, bool SharedNormal, Vector3 Normal, bool SharedColor, Vector4 Color);
 
     readonly GpuCache<Mesh, Entry> _entries = new(Free);
 
     public int Count => _entries.Count;
+
+    /// <summary>Bytes of every vertex and index buffer held (statistics).</summary>
+    public long BufferBytes => _entries.Sum(static e => e.Vao == 0 ? 0 :
+        (long)e.VertexCapacity * (12 + 8 + (e.Normal != 0 ? 12 : 0) + (e.Color != 0 ? 4 : 0)) + e.IndexCapacity * 4L);
     public int Uploads { get; private set; }
     /// <summary>Uploads that had to make new buffers (a first upload, or a mesh that outgrew its buffers).</summary>
     public int BufferCreations { get; private set; }
@@ -54,24 +64,28 @@ internal sealed unsafe class GpuMeshCache
                 e.Broken = false;
                 Upload(mesh, e);
             }
+            mesh.ReleaseArrays();
         }
-        gpu = new GpuMesh(e.Vao, e.IndexCount);
+        gpu = new GpuMesh(e.Vao, e.IndexCount, e.Normal == 0, e.OneNormal, e.Color == 0, e.OneColor);
         return !e.Broken && e.IndexCount > 0;
     }
 
     void Upload(Mesh mesh, Entry e)
     {
         Uploads++;
-        int n = mesh.VertexCount;
+        // Merged meshes keep spare room at the end of their arrays: only what they draw is copied.
+        int total = mesh.VertexCount;
+        int n = mesh.DrawnVertexCount;
         var tris = mesh.Triangles;
+        int indexCount = mesh.DrawnIndexCount;
 
-        bool fits = e.Vao != 0 && n <= e.VertexCapacity && tris.Length <= e.IndexCapacity;
+        bool fits = e.Vao != 0 && n <= e.VertexCapacity && indexCount <= e.IndexCapacity;
         if (!fits)
         {
             BufferCreations++;
             Free(e);
             int vcap = mesh.Dynamic ? Math.Max(n, e.VertexCapacity * 2) : n;
-            int icap = mesh.Dynamic ? Math.Max(tris.Length, e.IndexCapacity * 2) : tris.Length;
+            int icap = mesh.Dynamic ? Math.Max(indexCount, e.IndexCapacity * 2) : indexCount;
             vcap = Math.Max(vcap, 1);
             icap = Math.Max(icap, 3);
             bool dynamic = mesh.Dynamic;
@@ -79,30 +93,67 @@ internal sealed unsafe class GpuMeshCache
             Rlgl.EnableVertexArray(e.Vao);
             e.Position = Buffer(0, 3, Gl.Float, false, sizeof(Vector3) * vcap, dynamic);
             e.Uv = Buffer(1, 2, Gl.Float, false, sizeof(Vector2) * vcap, dynamic);
-            e.Normal = Buffer(2, 3, Gl.Float, false, sizeof(Vector3) * vcap, dynamic);
-            e.Color = Buffer(3, 4, Gl.UnsignedByte, true, sizeof(Color32) * vcap, dynamic);
             e.Index = Rlgl.LoadVertexBufferElement(null, sizeof(int) * icap, dynamic);
             e.VertexCapacity = vcap;
             e.IndexCapacity = icap;
-            e.Defaults = 0;
+            e.DefaultUv = false;
         }
         else Rlgl.EnableVertexArray(e.Vao);
 
         fixed (Vector3* p = mesh.Vertices) Rlgl.UpdateVertexBuffer(e.Position, p, sizeof(Vector3) * n, 0);
-        // A mesh without UVs, normals or colours (a merged box mesh has no colours) gets zeros and
-        // white, written once over the whole buffer and kept until the mesh brings its own.
-        if (mesh.UV.Length == n) { fixed (Vector2* p = mesh.UV) Rlgl.UpdateVertexBuffer(e.Uv, p, sizeof(Vector2) * n, 0); e.Defaults &= ~DefaultUv; }
-        else if ((e.Defaults & DefaultUv) == 0) { FillBuffer(e.Uv, e.VertexCapacity, default(Vector2)); e.Defaults |= DefaultUv; }
-        if (mesh.Normals.Length == n) { fixed (Vector3* p = mesh.Normals) Rlgl.UpdateVertexBuffer(e.Normal, p, sizeof(Vector3) * n, 0); e.Defaults &= ~DefaultNormal; }
-        else if ((e.Defaults & DefaultNormal) == 0) { FillBuffer(e.Normal, e.VertexCapacity, default(Vector3)); e.Defaults |= DefaultNormal; }
-        if (mesh.Colors.Length == n) { fixed (Color32* p = mesh.Colors) Rlgl.UpdateVertexBuffer(e.Color, p, sizeof(Color32) * n, 0); e.Defaults &= ~DefaultColor; }
-        else if ((e.Defaults & DefaultColor) == 0) { FillBuffer(e.Color, e.VertexCapacity, new Color32(255, 255, 255, 255)); e.Defaults |= DefaultColor; }
-        fixed (int* p = tris) Rlgl.UpdateVertexBufferElements(e.Index, p, sizeof(int) * tris.Length, 0);
-        e.IndexCount = tris.Length;
+        // A mesh without UVs gets zeros, written once over the whole buffer and kept until the
+        // mesh brings its own.
+        if (mesh.UV.Length == total) { fixed (Vector2* p = mesh.UV) Rlgl.UpdateVertexBuffer(e.Uv, p, sizeof(Vector2) * n, 0); e.DefaultUv = false; }
+        else if (!e.DefaultUv) { FillBuffer(e.Uv, e.VertexCapacity, default(Vector2)); e.DefaultUv = true; }
+        // Normals and colours that every vertex shares (one side direction of merged boxes, a
+        // mesh without colours) need no buffer: the draw gives the one value. That is a third of
+        // the GPU memory of a merged model.
+        var normals = mesh.Normals;
+        if (normals.Length != total || AllSame(normals.AsSpan(0, n)))
+        {
+            e.OneNormal = normals.Length == total && n > 0 ? normals[0] : Vector3.Zero;
+            DropBuffer(ref e.Normal, 2);
+        }
+        else
+        {
+            if (e.Normal == 0) e.Normal = Buffer(2, 3, Gl.Float, false, sizeof(Vector3) * e.VertexCapacity, mesh.Dynamic);
+            fixed (Vector3* p = normals) Rlgl.UpdateVertexBuffer(e.Normal, p, sizeof(Vector3) * n, 0);
+        }
+        var colors = mesh.Colors;
+        if (colors.Length != total || AllSame(colors.AsSpan(0, n)))
+        {
+            var c = colors.Length == total && n > 0 ? colors[0] : new Color32(255, 255, 255, 255);
+            e.OneColor = new Vector4(c.r, c.g, c.b, c.a) / 255f;
+            DropBuffer(ref e.Color, 3);
+        }
+        else
+        {
+            if (e.Color == 0) e.Color = Buffer(3, 4, Gl.UnsignedByte, true, sizeof(Color32) * e.VertexCapacity, mesh.Dynamic);
+            fixed (Color32* p = colors) Rlgl.UpdateVertexBuffer(e.Color, p, sizeof(Color32) * n, 0);
+        }
+        fixed (int* p = tris) Rlgl.UpdateVertexBufferElements(e.Index, p, sizeof(int) * indexCount, 0);
+        e.IndexCount = indexCount;
         Rlgl.DisableVertexArray();
     }
 
-    const int DefaultUv = 1, DefaultNormal = 2, DefaultColor = 4;
+    static bool AllSame<T>(ReadOnlySpan<T> values) where T : unmanaged, IEquatable<T>
+    {
+        if (values.Length == 0) return true;
+        var first = values[0];
+        for (int i = 1; i < values.Length; i++)
+            if (!values[i].Equals(first)) return false;
+        return true;
+    }
+
+    /// <summary>Frees an attribute's buffer (the vertex array is bound) and turns its array off.</summary>
+    static void DropBuffer(ref uint buffer, uint location)
+    {
+        Rlgl.DisableVertexAttribute(location);
+        if (buffer == 0) return;
+        Rlgl.UnloadVertexBuffer(buffer);
+        buffer = 0;
+    }
+
     // Values written in blocks of this many, so the scratch never grows with the meshes.
     const int FillBlock = 4096;
     readonly byte[] _fillScratch = new byte[FillBlock * 16];
@@ -130,8 +181,9 @@ internal sealed unsafe class GpuMeshCache
         if (e.Vao == 0) return;
         Rlgl.UnloadVertexBuffer(e.Position);
         Rlgl.UnloadVertexBuffer(e.Uv);
-        Rlgl.UnloadVertexBuffer(e.Normal);
-        Rlgl.UnloadVertexBuffer(e.Color);
+        if (e.Normal != 0) Rlgl.UnloadVertexBuffer(e.Normal);
+        if (e.Color != 0) Rlgl.UnloadVertexBuffer(e.Color);
+        e.Normal = e.Color = 0;
         Rlgl.UnloadVertexBuffer(e.Index);
         Rlgl.UnloadVertexArray(e.Vao);
         e.Vao = 0;

@@ -20,6 +20,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
     // GL blend factors and equation.
     const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     const int CullFront = 0, CullBack = 1;
+    // Where raylib binds the shaders' vertexNormal and vertexColor.
+    const int NormalLocation = 2, ColorLocation = 3;
 
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
@@ -46,6 +48,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
 
     public int MeshUploads => _meshes.Uploads;
     public int MeshBufferCreations => _meshes.BufferCreations;
+    /// <summary>Bytes of the meshes' GPU buffers (statistics).</summary>
+    public long MeshBufferBytes => _meshes.BufferBytes;
 
     public void AddOverlay(IOverlayPass pass) { if (!_overlays.Contains(pass)) _overlays.Add(pass); }
     public void RemoveOverlay(IOverlayPass pass) => _overlays.Remove(pass);
@@ -200,6 +204,16 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
                 _smoothing.Include(mvp, item.Mesh.BoundsMin, item.Mesh.BoundsMax);
 
             Rlgl.EnableVertexArray(gpu.Vao);
+            if (gpu.SharedNormal)
+            {
+                var normal = gpu.Normal;
+                Rlgl.SetVertexAttributeDefault(NormalLocation, &normal, (int)ShaderAttributeDataType.Vec3, 3);
+            }
+            if (gpu.SharedColor)
+            {
+                var color = gpu.Color;
+                Rlgl.SetVertexAttributeDefault(ColorLocation, &color, (int)ShaderAttributeDataType.Vec4, 4);
+            }
             Gl.DrawTriangles(gpu.IndexCount);
         }
         Rlgl.DisableVertexArray();

@@ -18,12 +18,14 @@ internal sealed class ColliderIndex
     // Bounds that only touch a cell wall are not put in the cell behind it.
     const float WallSlack = 1e-5f;
 
+    // Kept small: a model has one per cube. A box that is only moved from its parent (nearly
+    // every cube) keeps just that move; a turned or scaled one keeps its matrix aside.
     struct Entry
     {
         public BoxCollider Collider;
-        public Matrix4x4 ToBox;              // parent space -> the collider node's local space
+        public Vector3 Shift;                // parent space -> node space, when Turned < 0: p + Shift
+        public int Turned;                   // else its matrix in _turned
         public Vector3 Min, Max;             // the box in the node's local space
-        public Vector3 BoundsMin, BoundsMax; // its bounds in parent space
         public int X0, Y0, Z0, X1, Y1, Z1;   // cells it is in
         public float Extent;                 // largest edge of the bounds
         public int Stamp;
@@ -39,6 +41,10 @@ internal sealed class ColliderIndex
 
     public readonly Node? Parent;
     Entry[] _entries = new Entry[16];
+    // Parent space -> node space of the turned or scaled boxes, and the free places in it.
+    Matrix4x4[] _turned = new Matrix4x4[4];
+    int _turnedUsed;
+    readonly Stack<int> _turnedFree = new();
     int[] _free = new int[16];
     int _freeCount, _used, _count;
     readonly Dictionary<long, int> _cells = new(); // cell key -> first slot, -1 when empty
@@ -59,6 +65,16 @@ internal sealed class ColliderIndex
 
     // Membership -------------------------------------------------------------------------------
 
+    /// <summary>Colliders about to be added (counted by the world before a large flush).</summary>
+    internal int Arriving;
+
+    /// <summary>Room for <paramref name="more"/> colliders beyond those held, so that a whole model added grows the table once.</summary>
+    public void Reserve(int more)
+    {
+        long wanted = (long)_count + more - _freeCount;
+        if (wanted > _entries.Length) Array.Resize(ref _entries, (int)Math.Min(wanted, Array.MaxLength));
+    }
+
     public void Add(BoxCollider c)
     {
         int id;
@@ -73,11 +89,12 @@ internal sealed class ColliderIndex
         c.Entry = id;
         ref var e = ref _entries[id];
         e = default;
+        e.Turned = -1;
         e.Collider = c;
-        Compute(ref e, c);
+        Compute(ref e, c, out var lo, out var hi);
         _extentSum += e.Extent;
-        if (_cellSize == 0 && e.Valid) SetCellSize(ref e);
-        Insert(id, ref e);
+        if (_cellSize == 0 && e.Valid) SetCellSize(e.Extent, lo);
+        Insert(id, ref e, lo, hi);
     }
 
     public void Remove(BoxCollider c)
@@ -86,6 +103,7 @@ internal sealed class ColliderIndex
         ref var e = ref _entries[id];
         Erase(id, ref e);
         _extentSum -= e.Extent;
+        FreeTurned(ref e);
         e = default;
         if (_freeCount == _free.Length) Array.Resize(ref _free, _free.Length * 2);
         _free[_freeCount++] = id;
@@ -99,18 +117,18 @@ internal sealed class ColliderIndex
         int id = c.Entry;
         ref var e = ref _entries[id];
         _extentSum -= e.Extent;
-        Compute(ref e, c);
+        Compute(ref e, c, out var lo, out var hi);
         _extentSum += e.Extent;
-        if (_cellSize == 0 && e.Valid) SetCellSize(ref e);
+        if (_cellSize == 0 && e.Valid) SetCellSize(e.Extent, lo);
         // A cube turning in place usually keeps its cells.
-        if (e.InCells && e.Valid && CellRange(ref e, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
+        if (e.InCells && e.Valid && CellRange(lo, hi, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
             && x0 == e.X0 && y0 == e.Y0 && z0 == e.Z0 && x1 == e.X1 && y1 == e.Y1 && z1 == e.Z1)
         {
-            GrowBounds(ref e);
+            GrowBounds(lo, hi);
             return;
         }
         Erase(id, ref e);
-        Insert(id, ref e);
+        Insert(id, ref e, lo, hi);
     }
 
     /// <summary>Rebuilds the grid when the colliders' mean size has drifted far from the cell size.</summary>
@@ -133,44 +151,75 @@ internal sealed class ColliderIndex
             ref var e = ref _entries[id];
             if (e.Collider == null) continue;
             e.InCells = e.Oversized = false;
-            Insert(id, ref e);
+            // The bounds are not kept: worked out again from the box as it stands (every change
+            // to it has been applied before a refit).
+            _extentSum -= e.Extent;
+            Compute(ref e, e.Collider, out var lo, out var hi);
+            _extentSum += e.Extent;
+            Insert(id, ref e, lo, hi);
         }
     }
 
-    void SetCellSize(ref Entry first)
+    void SetCellSize(float firstExtent, Vector3 firstMin)
     {
-        _cellSize = CellSizeFor(first.Extent);
+        _cellSize = CellSizeFor(firstExtent);
         _inv = 1f / _cellSize;
-        _origin = first.BoundsMin;
+        _origin = firstMin;
         _fittedAtCount = 1;
     }
 
     static float CellSizeFor(float extent) => float.IsFinite(extent) && extent > 1e-3f ? extent : 1f;
 
-    void Compute(ref Entry e, BoxCollider c)
+    void Compute(ref Entry e, BoxCollider c, out Vector3 boundsMin, out Vector3 boundsMax)
     {
+        boundsMin = boundsMax = default;
         var half = Vector3.Abs(c.Size) * 0.5f;
         e.Min = c.Center - half;
         e.Max = c.Center + half;
         var local = c.Transform.LocalMatrix;
-        e.Valid = Matrix4x4.Invert(local, out e.ToBox) && IsFinite(half) && IsFinite(c.Center) && IsFinite(local.Translation);
-        if (!e.Valid) { e.Extent = 0; return; }
+        e.Valid = Matrix4x4.Invert(local, out var toBox) && IsFinite(half) && IsFinite(c.Center) && IsFinite(local.Translation);
+        if (!e.Valid) { e.Extent = 0; FreeTurned(ref e); return; }
+        var moveOnly = Matrix4x4.CreateTranslation(toBox.Translation);
+        if (toBox == moveOnly)
+        {
+            FreeTurned(ref e);
+            e.Shift = toBox.Translation;
+        }
+        else
+        {
+            if (e.Turned < 0) e.Turned = NewTurned();
+            _turned[e.Turned] = toBox;
+        }
         var center = Vector3.Transform(c.Center, local);
         // Row vectors: x' = x M11 + y M21 + z M31, so each bound sums a column of |M| against the half size.
         var ext = new Vector3(
             MathF.Abs(local.M11) * half.X + MathF.Abs(local.M21) * half.Y + MathF.Abs(local.M31) * half.Z,
             MathF.Abs(local.M12) * half.X + MathF.Abs(local.M22) * half.Y + MathF.Abs(local.M32) * half.Z,
             MathF.Abs(local.M13) * half.X + MathF.Abs(local.M23) * half.Y + MathF.Abs(local.M33) * half.Z);
-        e.BoundsMin = center - ext;
-        e.BoundsMax = center + ext;
+        boundsMin = center - ext;
+        boundsMax = center + ext;
         e.Extent = 2f * MathF.Max(ext.X, MathF.Max(ext.Y, ext.Z));
     }
 
-    bool CellRange(ref Entry e, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
+    int NewTurned()
+    {
+        if (_turnedFree.TryPop(out int i)) return i;
+        if (_turnedUsed == _turned.Length) Array.Resize(ref _turned, _turned.Length * 2);
+        return _turnedUsed++;
+    }
+
+    void FreeTurned(ref Entry e)
+    {
+        if (e.Turned < 0) return;
+        _turnedFree.Push(e.Turned);
+        e.Turned = -1;
+    }
+
+    bool CellRange(Vector3 boundsMin, Vector3 boundsMax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
     {
         x0 = y0 = z0 = x1 = y1 = z1 = 0;
-        var lo = (e.BoundsMin - _origin) * _inv;
-        var hi = (e.BoundsMax - _origin) * _inv;
+        var lo = (boundsMin - _origin) * _inv;
+        var hi = (boundsMax - _origin) * _inv;
         if (!(MaxAbs(lo) < MaxCellCoordinate && MaxAbs(hi) < MaxCellCoordinate)) return false;
         x0 = (int)MathF.Floor(lo.X + WallSlack); x1 = Math.Max(x0, (int)MathF.Floor(hi.X - WallSlack));
         y0 = (int)MathF.Floor(lo.Y + WallSlack); y1 = Math.Max(y0, (int)MathF.Floor(hi.Y - WallSlack));
@@ -179,12 +228,12 @@ internal sealed class ColliderIndex
         return cells <= MaxCellsPerCollider;
     }
 
-    void Insert(int id, ref Entry e)
+    void Insert(int id, ref Entry e, Vector3 boundsMin, Vector3 boundsMax)
     {
         e.InCells = e.Oversized = false;
         if (!e.Valid) return;
-        GrowBounds(ref e);
-        if (!CellRange(ref e, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1))
+        GrowBounds(boundsMin, boundsMax);
+        if (!CellRange(boundsMin, boundsMax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1))
         {
             e.Oversized = true;
             _oversized.Add(id);
@@ -241,10 +290,10 @@ internal sealed class ColliderIndex
         return _slotCount++;
     }
 
-    void GrowBounds(ref Entry e)
+    void GrowBounds(Vector3 boundsMin, Vector3 boundsMax)
     {
-        _min = Vector3.Min(_min, e.BoundsMin);
-        _max = Vector3.Max(_max, e.BoundsMax);
+        _min = Vector3.Min(_min, boundsMin);
+        _max = Vector3.Max(_max, boundsMax);
     }
 
     static long Key(int x, int y, int z) =>
@@ -344,8 +393,17 @@ internal sealed class ColliderIndex
         e.Stamp = stamp;
         var c = e.Collider;
         if (!c.IsActiveAndEnabled) return;
-        var ob = Vector3.Transform(o, e.ToBox);
-        var db = Vector3.TransformNormal(d, e.ToBox);
+        Vector3 ob, db;
+        if (e.Turned < 0)
+        {
+            ob = o + e.Shift;
+            db = d;
+        }
+        else
+        {
+            ob = Vector3.Transform(o, _turned[e.Turned]);
+            db = Vector3.TransformNormal(d, _turned[e.Turned]);
+        }
         float near = float.NegativeInfinity, far = float.PositiveInfinity;
         if (!Slab(ob.X, db.X, e.Min.X, e.Max.X, ref near, ref far)
             || !Slab(ob.Y, db.Y, e.Min.Y, e.Max.Y, ref near, ref far)

@@ -63,6 +63,8 @@ public sealed class PhysicsWorld : IWorldSystem
     public void Flush()
     {
         if (_dirty.Count == 0) return;
+        // A whole model's cubes arrive at once: each index's table grows to fit them in one step.
+        if (_dirty.Count >= 1024) ReserveForDirty();
         for (int i = 0; i < _dirty.Count; i++)
         {
             var c = _dirty[i];
@@ -83,6 +85,21 @@ public sealed class PhysicsWorld : IWorldSystem
         }
         _dirty.Clear();
         for (int i = 0; i < _indexes.Count; i++) _indexes[i].RefitIfNeeded();
+    }
+
+    void ReserveForDirty()
+    {
+        foreach (var c in _dirty)
+        {
+            if (!c.Registered || c.Node == null || c.Node.IsDestroyed) continue;
+            var index = IndexFor(c.Node.Parent);
+            if (c.Index != index) index.Arriving++;
+        }
+        foreach (var index in _indexes)
+        {
+            index.Reserve(index.Arriving);
+            index.Arriving = 0;
+        }
     }
 
     ColliderIndex IndexFor(Node? parent)

@@ -25,17 +25,76 @@ public sealed class Mesh
     /// <summary>Geometry that changes often (hint for the GPU upload).</summary>
     public bool Dynamic { get; set; }
 
-    public int VertexCount => _vertices.Length;
+    public int VertexCount { get { Fill(); return _vertices.Length; } }
 
-    public Vector3[] Vertices { get => _vertices; set { _vertices = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
+    public Vector3[] Vertices { get { Fill(); return _vertices; } set { _vertices = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
     /// <summary>Per-vertex normals; empty means none (the renderer then uses zero normals).</summary>
-    public Vector3[] Normals { get => _normals; set { _normals = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
+    public Vector3[] Normals { get { Fill(); return _normals; } set { _normals = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
     /// <summary>Texture coordinates; empty means all (0, 0).</summary>
-    public Vector2[] UV { get => _uv; set { _uv = value ?? Array.Empty<Vector2>(); MarkChanged(); } }
+    public Vector2[] UV { get { Fill(); return _uv; } set { _uv = value ?? Array.Empty<Vector2>(); MarkChanged(); } }
     /// <summary>Vertex colours; empty means white.</summary>
-    public Color32[] Colors { get => _colors; set { _colors = value ?? Array.Empty<Color32>(); MarkChanged(); } }
+    public Color32[] Colors { get { Fill(); return _colors; } set { _colors = value ?? Array.Empty<Color32>(); MarkChanged(); } }
     /// <summary>Three vertex indices per triangle.</summary>
-    public int[] Triangles { get => _triangles; set { _triangles = value ?? Array.Empty<int>(); MarkChanged(); } }
+    public int[] Triangles { get { Fill(); return _triangles; } set { _triangles = value ?? Array.Empty<int>(); MarkChanged(); } }
+
+    // Merged meshes keep their geometry in a compact form of their own and write these arrays
+    // only when they are read (the renderer's upload), so that the arrays need not outlive it.
+    IMeshArraySource? _source;
+    bool _unfilled;
+    // How much of the arrays a source's mesh uses; the rest is room kept for its next fill.
+    int _drawnVertices = -1, _drawnIndices = -1;
+
+    /// <summary>Vertices the renderer needs to copy: all, unless the arrays have room to spare at their end.</summary>
+    public int DrawnVertexCount { get { Fill(); return _drawnVertices >= 0 ? _drawnVertices : _vertices.Length; } }
+
+    /// <summary>Triangle indices the renderer needs to copy and draw; those after them are empty triangles.</summary>
+    public int DrawnIndexCount { get { Fill(); return _drawnIndices >= 0 ? _drawnIndices : _triangles.Length; } }
+
+    /// <summary>
+    /// Arrays written on demand by <paramref name="source"/>: after <see cref="MarkChangedFromSource"/>
+    /// the next read fills them, and <see cref="ReleaseArrays"/> hands them back until then.
+    /// </summary>
+    internal void FillFrom(IMeshArraySource source) => _source = source;
+
+    /// <summary>The source's geometry changed; its arrays are written when next read. The bounds are given.</summary>
+    internal void MarkChangedFromSource(Vector3 boundsMin, Vector3 boundsMax)
+    {
+        Version++;
+        BoundsMin = boundsMin;
+        BoundsMax = boundsMax;
+        _unfilled = true;
+    }
+
+    /// <summary>Set by the source while it fills: the arrays, without a change of version or bounds.</summary>
+    internal void TakeArrays(Vector3[] vertices, Vector3[] normals, Vector2[] uv, Color32[] colors, int[] triangles, int drawnVertices = -1, int drawnIndices = -1)
+    {
+        _drawnVertices = drawnVertices;
+        _drawnIndices = drawnIndices;
+        _vertices = vertices;
+        _normals = normals;
+        _uv = uv;
+        _colors = colors;
+        _triangles = triangles;
+    }
+
+    /// <summary>
+    /// The renderer has copied the arrays: a mesh filled on demand gives them back to its source,
+    /// to be filled again, the same, if they are read once more. Other meshes keep theirs.
+    /// </summary>
+    public void ReleaseArrays()
+    {
+        if (_source == null || _unfilled) return;
+        _source.Release(this);
+        TakeArrays(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Vector2>(), Array.Empty<Color32>(), Array.Empty<int>());
+        _unfilled = true;
+    }
+
+    void Fill()
+    {
+        if (!_unfilled) return;
+        _unfilled = false;
+        _source!.Fill(this);
+    }
 
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
@@ -46,6 +105,7 @@ public sealed class Mesh
     /// </summary>
     public void SetArrays(Vector3[]? vertices, Vector3[]? normals, Vector2[]? uv, Color32[]? colors, int[]? triangles)
     {
+        _unfilled = false;
         _vertices = vertices ?? Array.Empty<Vector3>();
         _normals = normals ?? Array.Empty<Vector3>();
         _uv = uv ?? Array.Empty<Vector2>();
@@ -56,12 +116,14 @@ public sealed class Mesh
 
     public void MarkChanged()
     {
+        _drawnVertices = _drawnIndices = -1;
         Version++;
         RecalculateBounds();
     }
 
     public void Clear()
     {
+        _unfilled = false;
         _vertices = Array.Empty<Vector3>();
         _normals = Array.Empty<Vector3>();
         _uv = Array.Empty<Vector2>();
@@ -89,6 +151,7 @@ public sealed class Mesh
     /// <summary>Smooth normals from the triangles (area-weighted), outward for clockwise front faces.</summary>
     public void RecalculateNormals()
     {
+        Fill();
         var normals = new Vector3[_vertices.Length];
         for (int t = 0; t + 2 < _triangles.Length; t += 3)
         {
@@ -106,6 +169,7 @@ public sealed class Mesh
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public string? Validate()
     {
+        Fill();
         int n = _vertices.Length;
         if (_triangles.Length % 3 != 0) return $"mesh \"{Name}\": {_triangles.Length} triangle indices is not a multiple of 3";
         if (_normals.Length != 0 && _normals.Length != n) return $"mesh \"{Name}\": {_normals.Length} normals for {n} vertices";

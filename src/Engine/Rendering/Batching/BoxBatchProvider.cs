@@ -47,6 +47,13 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
 
     public int ChunkShift { get; }
 
+    /// <summary>
+    /// Draws the sides of every direction, also those turned away from an orthographic camera
+    /// (which the back-face test then drops one by one): for checking that skipping them changes
+    /// no pixel, and for measuring what the skip saves.
+    /// </summary>
+    public bool DrawsEverySide { get; set; }
+
     public BoxBatchProvider(int chunkShift = DefaultChunkShift)
     {
         ChunkShift = chunkShift;
@@ -75,6 +82,19 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
             foreach (var s in _spaceList)
                 foreach (var m in s.Drawn)
                     for (int d = 0; d < 6; d++) n += m.PieceCount(d);
+            return n;
+        }
+    }
+
+    /// <summary>Bytes of the vertex and triangle arrays the merged meshes hold, pooled ones included (statistics).</summary>
+    public long MeshArrayBytes
+    {
+        get
+        {
+            long n = Arrays.SpareBytes;
+            foreach (var s in _spaceList)
+                foreach (var m in s.Drawn) n += m.ArrayBytes;
+            foreach (var m in _meshPool) n += m.ArrayBytes;
             return n;
         }
     }
@@ -163,7 +183,8 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
             var space = _spaceList[s];
             if (space.Drawn.Count == 0 || space.Root.IsDestroyed) continue;
             var toWorld = space.Root.Transform.LocalToWorld;
-            FacingSides(camera, space.Root.Transform, facing);
+            if (DrawsEverySide) facing.Fill(true);
+            else FacingSides(camera, space.Root.Transform, facing);
             var drawn = space.Drawn;
             for (int i = 0; i < drawn.Count; i++)
             {

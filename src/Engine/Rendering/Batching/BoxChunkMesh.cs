@@ -5,22 +5,74 @@ namespace Quib.Engine;
 
 /// <summary>
 /// The merged mesh of one (chunk, batch): the visible sides of its boxes, in the space's local
-/// coordinates, one mesh per face direction. Rebuilding reuses the arrays
-/// while the new faces fit, padding with empty triangles, so painting a cube allocates nothing;
-/// arrays that no longer fit go back to the provider's <see cref="BoxMeshArrayPool"/>.
+/// coordinates, one mesh per face direction. A rebuild keeps just the sides; the vertex arrays are
+/// written when the renderer reads them, into arrays rented from the provider's
+/// <see cref="BoxMeshArrayPool"/> (padded with empty triangles), and given back once it has its
+/// copy, so a shown model holds one set of arrays in flight instead of one per mesh. Arrays kept
+/// while they fit (a renderer that does not give them back) are reused.
 /// </summary>
 internal sealed class BoxChunkMesh
 {
     /// <summary>Vertices per piece; more faces than fit go into further pieces.</summary>
     public const int MaxPieceVertices = 1 << 20;
 
-    sealed class Piece
+    // Its sides as packed faces, 4 bytes each; the mesh's arrays are written from them only when
+    // read (the renderer's upload), and handed back to the pool once the renderer has its copy.
+    sealed class Piece : IMeshArraySource
     {
         public readonly Mesh Mesh = new() { Name = "BoxChunk", Dynamic = true };
         public BoxMeshArrayPool.Arrays? Arrays;
         public int FaceCapacity => Arrays?.FaceCapacity ?? 0;
         /// <summary>Held at least a quarter of its room since it got its arrays.</summary>
         public bool Filled;
+        int[] _faces = Array.Empty<int>();
+        int _count;
+        BoxFaces _box = null!;
+        Vector3 _origin;
+        BoxMeshArrayPool _pool = null!;
+
+        public Piece() { Mesh.FillFrom(this); }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Set(BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin, BoxMeshArrayPool pool)
+        {
+            if (_faces.Length < faces.Length) _faces = new int[Math.Max(faces.Length, _faces.Length * 2)];
+            faces.CopyTo(_faces);
+            _count = faces.Length;
+            _box = box;
+            _origin = origin;
+            _pool = pool;
+            // The bounds of the sides' corners, as the vertices would give them.
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
+            int dir = -1;
+            foreach (int f in faces)
+            {
+                BoxGrid.UnpackFace(f, out int lx, out int ly, out int lz, out dir);
+                var at = origin + new Vector3(lx, ly, lz);
+                lo = Vector3.Min(lo, at);
+                hi = Vector3.Max(hi, at);
+            }
+            if (dir < 0) { Mesh.MarkChangedFromSource(Vector3.Zero, Vector3.Zero); return; }
+            var side = box.Vertices(dir);
+            Vector3 sideLo = side[0].Position, sideHi = side[0].Position;
+            for (int i = 1; i < side.Length; i++)
+            {
+                sideLo = Vector3.Min(sideLo, side[i].Position);
+                sideHi = Vector3.Max(sideHi, side[i].Position);
+            }
+            Mesh.MarkChangedFromSource(lo + sideLo, hi + sideHi);
+        }
+
+        void IMeshArraySource.Fill(Mesh mesh) => Write(this, _box, _faces.AsSpan(0, _count), _origin, _pool);
+
+        void IMeshArraySource.Release(Mesh mesh)
+        {
+            if (Arrays == null) return;
+            _pool.Return(Arrays);
+            Arrays = null;
+            Filled = false;
+        }
     }
 
     // One list of pieces per face direction: an orthographic camera sees at most three of them.
@@ -50,6 +102,18 @@ internal sealed class BoxChunkMesh
     public int DrawIndex = -1;
 
     public int PieceCount(int dir) => _used[dir];
+
+    /// <summary>Bytes of the arrays its pieces hold.</summary>
+    public long ArrayBytes
+    {
+        get
+        {
+            long n = 0;
+            foreach (var list in _pieces)
+                foreach (var piece in list) n += piece.Arrays?.Bytes ?? 0;
+            return n;
+        }
+    }
 
     /// <summary>When it was last put back in the pool (a count of returns), for giving up arrays oldest first.</summary>
     public long PooledAt { get; private set; }
@@ -111,17 +175,16 @@ internal sealed class BoxChunkMesh
             for (int p = 0; p < count; p++)
             {
                 int start = p * perPiece;
-                Fill(pieces[p], box, list.Slice(start, Math.Min(perPiece, list.Length - start)), origin, arrays);
+                pieces[p].Set(box, list.Slice(start, Math.Min(perPiece, list.Length - start)), origin, arrays);
             }
             _used[d] = count;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Fill(Piece piece, BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin, BoxMeshArrayPool pool)
+    static void Write(Piece piece, BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin, BoxMeshArrayPool pool)
     {
         int count = faces.Length;
-        bool grown = false;
         int capacity = piece.FaceCapacity;
         // A piece shrinks only after it has been filled: a pooled mesh handed to a chunk whose
         // cubes come back a few at a time (a review) keeps its arrays instead of being given new
@@ -138,10 +201,11 @@ internal sealed class BoxChunkMesh
             if (count > capacity) wanted = Math.Max(wanted, capacity * 2);
             int most = MaxPieceVertices / box.MaxSideVertices;
             var old = piece.Arrays;
-            piece.Arrays = pool.Rent(box, Math.Min(wanted, most), most, roundUp: old != null && count > capacity);
+            // Arrays given back after every upload are rented again by the next piece of their
+            // size: made whole-class, so that they go back to the class they were rented from.
+            piece.Arrays = pool.Rent(box, Math.Min(wanted, most), most, roundUp: old == null || count > capacity);
             if (old != null) pool.Return(old);
             piece.Filled = count >= piece.FaceCapacity / 4;
-            grown = true;
         }
 
         var arrays = piece.Arrays!;   // just given when it had none
@@ -174,9 +238,7 @@ internal sealed class BoxChunkMesh
         var park = vi > 0 ? pos[0] : origin;
         for (int i = vi; i < pos.Length; i++) pos[i] = park;
 
-        var mesh = piece.Mesh;
-        if (grown) mesh.SetArrays(pos, nrm, uv, col, tri);
-        else mesh.MarkChanged();
+        piece.Mesh.TakeArrays(pos, nrm, uv, col, tri, vi, ti);
     }
 
 }

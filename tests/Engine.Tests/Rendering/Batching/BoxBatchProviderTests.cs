@@ -153,6 +153,37 @@ public class BoxBatchProviderTests
     }
 
     [Fact]
+    public void AMergedMeshGivesItsArraysBackAfterTheUploadAndFillsThemAgainTheSame()
+    {
+        // Two rows of cubes far apart: chunks of their own with the same number of sides.
+        var s = new Scene();
+        for (int x = 0; x < 5; x++)
+        {
+            s.Box(s.Root, new Vector3(x, 0, 0), s.A);
+            s.Box(s.Root, new Vector3(x, 0, 200), s.A);
+        }
+        s.Draw();
+        var tops = s.Draws.Items.ToArray().Select(d => d.Mesh).Where(m => m.BoundsMin.Y > 0.4f).ToArray();
+        Assert.Equal(2, tops.Length);
+        var (first, second) = (tops[0], tops[1]);
+        var bounds = (first.BoundsMin, first.BoundsMax);
+        var vertices = first.Vertices.ToArray();
+        var triangles = first.Triangles.ToArray();
+        var uploaded = first.Vertices;
+
+        int version = first.Version;
+        first.ReleaseArrays();
+        // The next mesh written takes the arrays given back: one set in flight, not one per mesh.
+        Assert.Same(uploaded, second.Vertices);
+        second.ReleaseArrays();
+        Assert.Equal(version, first.Version);
+        Assert.Equal(bounds, (first.BoundsMin, first.BoundsMax));
+        Assert.Equal(vertices, first.Vertices);
+        Assert.Equal(triangles, first.Triangles);
+        Assert.Equal(2 * 5, Enumerable.Range(0, first.Triangles.Length / 3).Count(t => first.Triangles[3 * t] != first.Triangles[3 * t + 1]));
+    }
+
+    [Fact]
     public void MergedMeshesLiveInTheRootSpaceAndFollowTheRoot()
     {
         var s = new Scene();
