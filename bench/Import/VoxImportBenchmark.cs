@@ -46,7 +46,7 @@ public static class VoxImportBenchmark
         sw.Restart();
         VoxImporter.Import(wide);
         Console.WriteLine($"  widest grid, two cubes        {sw.Elapsed.TotalMilliseconds,8:F0} ms   {(GC.GetTotalAllocatedBytes(true) - before) / 1e6:F0} MB allocated (256 x 256 x 256 cells)");
-        Console.WriteLine($"  result: {first.Cubes:N0} cubes, colours {first.ColorsBefore} -> {first.ColorsAfter}, {first.SealedRemoved:N0} sealed cubes removed, {first.Size.Width} x {first.Size.Height} x {first.Size.Depth}");
+        Console.WriteLine($"  result: {first.Cubes:N0} cubes, colours {first.ColorsBefore} -> {first.ColorsAfter}, {first.UnreachableRemoved:N0} unreachable cubes removed, {first.Size.Width} x {first.Size.Height} x {first.Size.Depth}");
         return 0;
     }
 

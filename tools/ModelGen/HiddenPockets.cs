@@ -2,10 +2,10 @@ namespace Quib.ModelGen;
 
 /// <summary>
 /// A player reaches inner cubes only through the batch fill, which spreads over face-connected
-/// cubes of one number from a cube with a face on outside air. A run of one colour that touches
-/// no outside air (only other colours, or a pocket of air sealed inside the model) can therefore
-/// never be painted; this pass gives every such run the colour its neighbours have most, until
-/// every run reaches the outside.
+/// cubes of one number from a cube that some view shows. A run of one colour with no cube in
+/// sight (walled in by other colours, facing a pocket of air sealed inside the model, or lining
+/// a cave no view looks into) can therefore never be painted; this pass gives every such run the
+/// colour its neighbours have most, until every run has a cube a player can see.
 /// </summary>
 public static class HiddenPockets
 {
@@ -14,8 +14,8 @@ public static class HiddenPockets
     /// <summary>Recolours the sealed runs; returns how many cubes changed colour.</summary>
     public static int Fill(VoxelGrid g)
     {
-        // Recolouring never turns a cell empty or full except inside sealed air, so the outside stays the same.
-        var tappable = g.Tappable();
+        // Recolouring never turns a cell empty or full except inside sealed air, so what shows stays the same.
+        var tappable = g.Visible();
         int changed = 0;
         while (true)
         {

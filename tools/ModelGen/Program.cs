@@ -97,7 +97,7 @@ public static class Program
         if (model.Colors.Count < 2 || model.Colors.Count > 40) faults.Add("a model has 2 to 40 colours");
         var left = model.ToGrid().Unpaintable();
         if (left.Count > 0)
-            faults.Add($"{left.Count} cubes no tap and no batch fill can reach (the first at {left[0].x},{left[0].y},{left[0].z})");
+            faults.Add($"{left.Count} cubes no view a player can reach shows and no batch fill reaches (the first at {left[0].x},{left[0].y},{left[0].z})");
         // The bench busts are measured, not played: their marble tones may stay subtle.
         for (int a = 0; builtIn && a < model.Colors.Count; a++)
         for (int b = a + 1; b < model.Colors.Count; b++)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quib.Game;
 
 namespace Quib.ModelGen;
@@ -82,10 +83,31 @@ public sealed class VoxelGrid
     /// <summary>One flag per cell, in index order: 1 for cubes with a face on outside air (or on the space beyond the grid).</summary>
     public byte[] Tappable() => Reachability.Tappable(_cells, W, D, H);
 
-    /// <summary>The cubes no tap and no batch fill can reach, in grid order.</summary>
+    /// <summary>One flag per cell, in index order: 1 for cubes that some view a player can reach shows.</summary>
+    public byte[] Visible() => Reachability.Visible(_cells, W, D, H, PlayerViews.For(Center));
+
+    /// <summary>The centre the model file of these cubes gets: the middle of the cells they fill (the file trims empty margins).</summary>
+    public Vector3 Center
+    {
+        get
+        {
+            int x0 = int.MaxValue, y0 = int.MaxValue, z0 = int.MaxValue, x1 = -1, y1 = -1, z1 = -1;
+            for (int i = 0; i < _cells.Length; i++)
+            {
+                if (_cells[i] == 0) continue;
+                int x = i % W, z = i / W % D, y = i / (W * D);
+                x0 = Math.Min(x0, x); x1 = Math.Max(x1, x);
+                y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+                z0 = Math.Min(z0, z); z1 = Math.Max(z1, z);
+            }
+            return x1 < 0 ? Vector3.Zero : new Vector3((x1 - x0) / 2f, (y1 - y0) / 2f, (z1 - z0) / 2f);
+        }
+    }
+
+    /// <summary>The cubes no tap in a view a player can reach and no batch fill can paint, in grid order.</summary>
     public List<(int x, int y, int z)> Unpaintable()
     {
-        var reach = Reachability.Paintable(_cells, W, D, H);
+        var reach = Reachability.Paintable(_cells, W, D, H, PlayerViews.For(Center));
         var left = new List<(int, int, int)>();
         for (int i = 0; i < _cells.Length; i++)
             if (_cells[i] != 0 && reach[i] == 0) left.Add(Position(i));

@@ -123,7 +123,7 @@ internal static class ImportCommand
             $"{file}: model {r.ModelId} ({r.ModelPath})",
             $"  cubes: {r.Cubes} (the file places {r.FileCubes}{(r.Dropped > 0 ? $", {r.Dropped} overlapping or empty" : "")})",
             $"  colours: {r.ColorsBefore} before, {r.ColorsAfter} after{(r.DefaultPalette ? " (no palette in the file: the default palette)" : "")}",
-            $"  sealed cubes removed: {r.SealedRemoved}",
+            $"  cubes removed that no view shows: {r.UnreachableRemoved}",
             $"  size: {w} x {h} x {d} (width x height x depth)",
             PlayLine(r.ModelId, home),
         };

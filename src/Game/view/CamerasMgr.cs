@@ -54,13 +54,16 @@ public class CamerasMgr : UIBase
         if (MainCamera == null) return;
 
         var cam = MainCamera.Transform;
-        cam.Position = new Vector3(0f, 10f * pos.Y, -20f * m);
+        cam.Position = CameraPosition(pos);
         if (TryLookRotation(look - cam.Position, out var rotation)) cam.Rotation = rotation;
 
         int k = (int)m * 2;
         MainCamera.OrthographicSize = k < MinOrthographicSize ? MinOrthographicSize : k;
         if (ShotCamera != null) ShotCamera.OrthographicSize = MainCamera.OrthographicSize;
     }
+
+    /// <summary>Where the main camera stands for a model of centre <paramref name="centre"/>.</summary>
+    public static Vector3 CameraPosition(Vector3 centre) => new(0f, 10f * centre.Y, -20f * centre.Length());
 
     /// <summary>Prepares a shot of <paramref name="type"/> (a <see cref="ShotType"/>) whose result goes to <paramref name="call"/>; null without a shot camera.</summary>
     public PreviewShot InitShot(int width, int height, int type, Action<byte[], bool> call)

@@ -128,8 +128,37 @@ public class VoxImporterTests : IDisposable
     {
         var file = new VoxFile().Model(5, 5, 5, cubes).Rgba(i => i == 1 ? ((byte)200, (byte)200, (byte)200, (byte)255) : ((byte)20, (byte)20, (byte)200, (byte)255));
         var result = VoxImporter.Import(file.ToArray());
-        Assert.True(removed == result.SealedRemoved, what);
+        Assert.True(removed == result.UnreachableRemoved, what);
         Assert.Equal(cubes.Length - removed, ImportedModel.Of(result.ModelFile).Cubes.Count);
+    }
+
+    // A slab 9 × 9 cubes across and 7 high with a shaft one cube wide from its underside up into
+    // the middle, capped by a cube of another colour (editor axes: z is up).
+    static (int, int, int, int)[] Cave(int shaftDepth)
+    {
+        var cubes = new List<(int, int, int, int)>();
+        for (int x = 0; x < 9; x++)
+            for (int y = 0; y < 9; y++)
+                for (int z = 0; z < 7; z++)
+                {
+                    bool shaft = x == 4 && y == 4 && z < shaftDepth;
+                    if (!shaft) cubes.Add((x, y, z, x == 4 && y == 4 && z == shaftDepth ? 2 : 1));
+                }
+        return cubes.ToArray();
+    }
+
+    [Theory]
+    [InlineData(5, 1)]   // no view looks far enough up the shaft to see its end
+    [InlineData(2, 0)]   // a steep view from below does
+    public void ACubeAtTheEndOfACaveNoViewLooksIntoIsRemoved(int shaftDepth, int removed)
+    {
+        var file = new VoxFile().Model(9, 9, 7, Cave(shaftDepth)).Rgba(i => i == 1 ? ((byte)200, (byte)200, (byte)200, (byte)255) : ((byte)20, (byte)20, (byte)200, (byte)255));
+        var result = VoxImporter.Import(file.ToArray());
+        Assert.Equal(removed, result.UnreachableRemoved);
+        var model = ImportedModel.Of(result.ModelFile);
+        // The end of the shaft, in game axes (y up).
+        Assert.Equal(removed == 0, model.Cubes.Any(c => (c.X, c.Y, c.Z) == (4, shaftDepth, 4)));
+        Assert.Equal(9 * 9 * 7 - shaftDepth - removed, model.Cubes.Count);
     }
 
     [Fact]
@@ -137,7 +166,7 @@ public class VoxImporterTests : IDisposable
     {
         // Two greys that join into one number: the centre is then part of the outer run.
         var file = new VoxFile().Model(3, 3, 3, Block(1, 2)).Rgba(i => i == 1 ? ((byte)100, (byte)100, (byte)100, (byte)255) : ((byte)102, (byte)100, (byte)100, (byte)255));
-        Assert.Equal(0, VoxImporter.Import(file.ToArray(), 1).SealedRemoved);
+        Assert.Equal(0, VoxImporter.Import(file.ToArray(), 1).UnreachableRemoved);
     }
 
     [Fact]
@@ -214,12 +243,18 @@ public class VoxImporterTests : IDisposable
                 .Rgba(i => i switch { 1 => (200, 30, 30, 255), 2 => (30, 200, 30, 255), _ => (30, 30, 200, 255) });
             var result = VoxImporter.Import(file.ToArray());
 
-            int unreachable = cubes.Count - Paintable(cubes).Count;
-            Assert.Equal(unreachable, result.SealedRemoved);
-            removedInAll += unreachable;
+            // Every sealed cube goes; a cube facing open air may go too, when no view shows it.
+            int sealedIn = cubes.Count - Paintable(cubes).Count;
+            Assert.InRange(result.UnreachableRemoved, sealedIn, cubes.Count);
+            removedInAll += sealedIn;
             // Game axes back to the editor's: x, depth, height.
             var imported = ImportedModel.Of(result.ModelFile).Cubes.ToDictionary(c => ((int)c.X, (int)c.Z, (int)c.Y), c => (int)c.I);
+            Assert.Equal(cubes.Count - result.UnreachableRemoved, imported.Count);
             Assert.Equal(imported.Count, Paintable(imported).Count);
+            // What is left is all in sight or in reach: importing it again takes nothing out.
+            var again = new VoxFile().Model(8, 8, 8, imported.Select(c => (c.Key.Item1, c.Key.Item2, c.Key.Item3, c.Value)).ToArray())
+                .Rgba(i => i switch { 1 => (200, 30, 30, 255), 2 => (30, 200, 30, 255), _ => (30, 30, 200, 255) });
+            Assert.Equal(0, VoxImporter.Import(again.ToArray()).UnreachableRemoved);
         }
         Assert.True(removedInAll > 0, "no model had a sealed cube to remove");
     }

@@ -3,13 +3,13 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-/// <summary>The generator's rule that every cube of a built-in model can be painted: by a tap on a face open to the outside, or a batch fill from such a cube.</summary>
+/// <summary>The generator's rule that every cube of a built-in model can be painted: by a tap on a side that some view a player can reach shows, or a batch fill from such a cube.</summary>
 public class ModelGenPaintabilityTests
 {
     const byte Shell = 1, Lining = 2, Core = 3;
 
     /// <summary>A 9-cube box of shell with a sealed 3 x 3 x 3 room in its middle; the room's floor is a 3 x 3 rug of another colour.</summary>
-    static VoxelGrid SealedRoom(bool tunnel, bool rugReachesWall)
+    static VoxelGrid SealedRoom(string tunnel, bool rugReachesWall)
     {
         var g = new VoxelGrid(0, 0, 0, 9, 9, 9);
         for (int y = 0; y < 9; y++)
@@ -26,20 +26,24 @@ public class ModelGenPaintabilityTests
         // A run of the rug's colour out to the model's side: a batch fill from there reaches the rug.
         if (rugReachesWall)
             for (int x = 0; x < 3; x++) g.Cell(x, 2, 4) = Lining;
-        // A bent tunnel of air from the room to the outside opens the room to the player's view.
-        if (tunnel)
+        // A bent tunnel of air from the room to the outside opens the room to the air but not to
+        // any view; a straight one just above the rug lets a low view look in along it.
+        if (tunnel == "bent")
         {
             for (int y = 4; y < 8; y++) g.Cell(4, y, 4) = 0;
             for (int z = 4; z < 9; z++) g.Cell(4, 7, z) = 0;
         }
+        if (tunnel == "straight")
+            for (int x = 6; x < 9; x++) g.Cell(x, 3, 4) = 0;
         return g;
     }
 
     [Theory]
-    [InlineData(false, false, 9)]   // sealed air is inside: the rug faces nothing a player can see
-    [InlineData(true, false, 0)]    // the tunnel joins the room to the outside
-    [InlineData(false, true, 0)]    // the rug runs out to the side
-    public void A_cube_facing_only_sealed_air_cannot_be_painted(bool tunnel, bool rugReachesWall, int unreachable)
+    [InlineData("none", false, 9)]      // sealed air is inside: the rug faces nothing a player can see
+    [InlineData("bent", false, 9)]      // the room is open to the air, but no view looks round the bend
+    [InlineData("straight", false, 0)]  // a view along the tunnel shows the rug, and a batch fill does the rest
+    [InlineData("none", true, 0)]       // the rug runs out to the side
+    public void A_cube_no_view_shows_cannot_be_painted(string tunnel, bool rugReachesWall, int unreachable)
     {
         var left = SealedRoom(tunnel, rugReachesWall).Unpaintable();
         Assert.Equal(unreachable, left.Count);
@@ -57,6 +61,26 @@ public class ModelGenPaintabilityTests
         g.Cell(2, 2, 1) = Core;
         g.Cell(2, 2, 0) = Core;
         Assert.Empty(g.Unpaintable());
+    }
+
+    [Fact]
+    public void The_generator_recolours_the_end_of_a_cave_no_view_looks_into()
+    {
+        // A slab with a narrow shaft up from its underside, the shaft's end painted another colour.
+        var model = CompiledModel.Compile("""
+            name Cave
+            color slab ff0000
+            color cap 0000ff
+            box slab  0 0 0  8 6 8
+            carve box  4 0 4  4 4 4
+            paint box cap  4 5 4  4 5 4
+            """);
+        var grid = model.ToGrid();
+        Assert.Empty(grid.Unpaintable());
+        Assert.Equal(new[] { "slab" }, model.ColorNames);
+        // Painted back by hand, the cap is what --check reports.
+        grid.Cell(4, 5, 4) = 2;
+        Assert.Equal(new[] { (4, 5, 4) }, grid.Unpaintable());
     }
 
     [Fact]

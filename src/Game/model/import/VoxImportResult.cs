@@ -4,14 +4,14 @@ namespace Quib.Game.VoxImport;
 public sealed class VoxImportResult
 {
     public byte[] ModelFile { get; init; }
-    /// <summary>Cubes placed by the file's scene (before overlaps, empty-index cubes and sealed cubes are taken out).</summary>
+    /// <summary>Cubes placed by the file's scene (before overlaps, empty-index cubes and unreachable cubes are taken out).</summary>
     public int FileCubes { get; init; }
     /// <summary>Cubes in the model file.</summary>
     public int Cubes { get; init; }
     public int ColorsBefore { get; init; }
     public int ColorsAfter { get; init; }
-    /// <summary>Cubes taken out because no tap and no batch fill could reach them.</summary>
-    public int SealedRemoved { get; init; }
+    /// <summary>Cubes taken out because no view shows them and no batch fill reaches them (sealed in, or at the back of a cave).</summary>
+    public int UnreachableRemoved { get; init; }
     /// <summary>Cubes that shared a cell with a later one, or carried palette index 0.</summary>
     public int Dropped { get; init; }
     /// <summary>Extent in the game's axes: x, height, depth.</summary>

@@ -77,7 +77,9 @@ public static class VoxImporter
         var map = ColorReduction.Reduce(counts, rgb, maxColors);
         for (int i = 0; i < cells.Length; i++) cells[i] = map[cells[i]];
 
-        var reach = Reachability.Paintable(cells, width, depth, height);
+        var center = new Vector3((width - 1) / 2f, (height - 1) / 2f, (depth - 1) / 2f);
+        // A cube no reachable view shows is dropped like a sealed one: nobody ever sees it go.
+        var reach = Reachability.Paintable(cells, width, depth, height, PlayerViews.For(center));
         var kept = new int[256];
         int removed = 0;
         for (int i = 0; i < cells.Length; i++)
@@ -113,7 +115,6 @@ public static class VoxImporter
         }
 
         var writer = new QuibVoxelWriter(null, 33 + QuibColorEntry.Size * colors.Count + QuibVoxelRecord.Size * records.Count);
-        var center = new Vector3((width - 1) / 2f, (height - 1) / 2f, (depth - 1) / 2f);
         writer.Write(FileVersion, center, colors, records);
 
         return new VoxImportResult
@@ -123,7 +124,7 @@ public static class VoxImporter
             Cubes = records.Count,
             ColorsBefore = before,
             ColorsAfter = order.Length,
-            SealedRemoved = removed,
+            UnreachableRemoved = removed,
             Dropped = dropped,
             Size = (width, height, depth),
             DefaultPalette = defaultPalette,
