@@ -62,6 +62,12 @@ sealed class GameBootstrap : IGameBootstrap
             WaitForLoads = options.FixedStep,
         });
 
+        var sounds = host.Audio != null ? GameSounds.Install(world, host.Audio, GameSounds.LoadTable()) : null;
+        SoundSettings.Apply(host.Audio);
+        if (sounds != null) bridge.App.Vibrated += sounds.Vibrated;
+        var soundKeys = new SoundKeys(readWindow: Raylib.IsWindowReady(), host.Audio);
+        world.AddSystem(soundKeys);
+
         CompanionStart.CompanionStartCall();
         if (options.Start != null) world.AddSystem(new HostStartCommand(bridge.App, options.Start));
         host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);
@@ -73,6 +79,7 @@ sealed class GameBootstrap : IGameBootstrap
         host.KeyPresses = key =>
         {
             if (key == DiagnosticsToggle.Key) diagnostics.Toggle(world);
+            else if (SoundKeys.IsSoundKey(key)) soundKeys.Press(key);
             else if (!(gallery.Shown && galleryInput.Press(key))) keys.Press(key);
         };
         host.CubePoint = FindCube;
