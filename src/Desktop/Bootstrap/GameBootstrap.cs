@@ -62,6 +62,8 @@ sealed class GameBootstrap : IGameBootstrap
             WaitForLoads = options.FixedStep,
         });
 
+        // Sounds of an earlier world (a test's run in this process) must not hear this one.
+        GameSounds.Current?.Uninstall();
         var sounds = host.Audio != null ? GameSounds.Install(world, host.Audio, GameSounds.LoadTable()) : null;
         SoundSettings.Apply(host.Audio);
         if (sounds != null) bridge.App.Vibrated += sounds.Vibrated;

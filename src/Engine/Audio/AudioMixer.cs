@@ -201,14 +201,11 @@ public sealed class AudioMixer
             else if (v.Position > last) { End(slot); return; }
             int i = (int)v.Position;
             float x = i < last ? s[i] + (s[i + 1] - s[i]) * (float)(v.Position - i) : s[last];
-            if (v.Releasing)
-            {
-                v.Fade -= releaseStep;
-                if (v.Fade <= 0) { End(slot); return; }
-            }
-            else if (v.Fade < 1f) v.Fade = MathF.Min(1f, v.Fade + attackStep);
+            if (v.Releasing && v.Fade <= 0) { End(slot); return; }
             mix[k] += x * v.Gain * v.Fade;
             v.Position += v.Step;
+            if (v.Releasing) v.Fade -= releaseStep;
+            else if (v.Fade < 1f) v.Fade = MathF.Min(1f, v.Fade + attackStep);
         }
     }
 
