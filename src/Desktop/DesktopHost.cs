@@ -15,6 +15,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     readonly List<string> _screenshots = new();
     readonly Func<DesktopOptions, IFrameBackend> _openBackend;
     IFrameBackend _backend;
+    AudioOutput _audio;
     readonly AppStateTracker _appState;
     ScriptRunner _script;
     volatile bool _quit;
@@ -71,6 +72,8 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         World.Screen.SetSize(_backend.Width, _backend.Height);
         if (_backend.Input != null) World.Input.AddSource(_backend.Input);
         Log.Info($"{_backend.Description}, {(_options.FixedStep ? "fixed step" : "real time")}.");
+        // Only a window has a sound card to try; a headless run still writes --audio-out.
+        _audio = AudioOutput.Open(_options, tryDevice: _backend.DrawsOnScreen);
 
         bootstrap.Build(World, this);
         Started = true;
@@ -124,6 +127,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
             World.Update();
             _backend.Draw(World);
             World.EndFrame();
+            _audio?.EndFrame(Frame, _appState.Paused);
             SaveScreenshots();
             _backend.Present();
             FrameEnded?.Invoke(Frame);
@@ -217,9 +221,12 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     public void AddOverlay(IOverlayPass pass) => _backend.AddOverlay(pass);
     public void AddCameraPass(ICameraPass pass) => _backend.AddCameraPass(pass);
     public void Quit(int exitCode = 0) { _exitCode = exitCode; _quit = true; }
+    public AudioMixer Audio => _audio?.Mixer;
 
     public void Dispose()
     {
+        _audio?.Dispose();
+        _audio = null;
         _backend?.Dispose();
     }
 }

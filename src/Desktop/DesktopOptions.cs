@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     public string OpenFile { get; private set; }
     /// <summary>Draws a marker where each finger touches (recordings of the game).</summary>
     public bool ShowTouches { get; private set; }
+    /// <summary>A WAV file that gets the game's mixed sound, in step with the frames (--audio-out).</summary>
+    public string AudioOut { get; private set; }
 
     public const int MinWindowSize = 1;
     public const int MaxWindowSize = 16384;
@@ -40,6 +42,7 @@ public sealed class DesktopOptions
           --demo NAME       a built-in test scene instead of the game (cube, confirm)
           --start M#A       the host starts model M with archive A once the module is up
           --show-touches    draw a marker where each finger touches
+          --audio-out FILE  write the game's sound to FILE (WAV), in step with the frames
           --version         the version
           --install         add this build's menu entry, icons and .vox file type to the desktop
           --uninstall       take them away again (the player's data stays)
@@ -91,6 +94,7 @@ public sealed class DesktopOptions
                             throw new FormatException($"--start wants MODEL#ARCHIVE, two whole numbers such as 1#1, not \"{o.Start}\"");
                         break;
                     case "--show-touches": o.ShowTouches = true; break;
+                    case "--audio-out": o.AudioOut = Value(); break;
                     case "--help" or "-h": o.Help = true; break;
                     case "--version": o.Version = true; break;
                     case "--install": o.Install = true; break;

@@ -62,6 +62,14 @@ sealed class GameBootstrap : IGameBootstrap
             WaitForLoads = options.FixedStep,
         });
 
+        // Sounds of an earlier world (a test's run in this process) must not hear this one.
+        GameSounds.Current?.Uninstall();
+        var sounds = host.Audio != null ? GameSounds.Install(world, host.Audio, GameSounds.LoadTable()) : null;
+        SoundSettings.Apply(host.Audio);
+        if (sounds != null) bridge.App.Vibrated += sounds.Vibrated;
+        var soundKeys = new SoundKeys(readWindow: Raylib.IsWindowReady(), host.Audio);
+        world.AddSystem(soundKeys);
+
         CompanionStart.CompanionStartCall();
         if (options.Start != null) world.AddSystem(new HostStartCommand(bridge.App, options.Start));
         if (options.OpenFile != null) world.AddSystem(new HostStartCommand(w => VoxDrop.ImportAndStart(bridge.App, w, options.OpenFile)));
@@ -74,6 +82,7 @@ sealed class GameBootstrap : IGameBootstrap
         host.KeyPresses = key =>
         {
             if (key == DiagnosticsToggle.Key) diagnostics.Toggle(world);
+            else if (SoundKeys.IsSoundKey(key)) soundKeys.Press(key);
             else if (!(gallery.Shown && galleryInput.Press(key))) keys.Press(key);
         };
         host.CubePoint = FindCube;

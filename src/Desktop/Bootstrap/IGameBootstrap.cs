@@ -28,6 +28,8 @@ public interface IHostServices
     Func<Func<bool>> Leaving { get => null; set { } }
     /// <summary>Finds the screen point that shows a cube of the model in play by grid position (the script's cube verbs).</summary>
     Func<int, int, int, System.Numerics.Vector2?> CubePoint { get => null; set { } }
+    /// <summary>The mixer the game's sounds go to; null when the game is silent (no sound device and no --audio-out).</summary>
+    AudioMixer Audio => null;
 }
 
 /// <summary>Builds the scene into a fresh world before the first frame.</summary>

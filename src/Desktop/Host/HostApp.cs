@@ -106,7 +106,11 @@ public sealed class HostApp
     internal void Vibrate(int millis)
     {
         _feedbackUntil = _now() + Math.Max(0, millis) / 1000.0;
+        Vibrated?.Invoke();
     }
+
+    /// <summary>The module asked for a vibration (a desktop answers with a sound).</summary>
+    public event Action Vibrated;
 
     internal void FinishGeqOneWork()
     {

@@ -14,6 +14,7 @@ public static class KeyNames
         var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
         {
             "back", "escape", "left", "right", "up", "down", "space", "enter", "tab", "backspace", "delete", "home", "end",
+            "minus", "plus",
         };
         for (char c = 'a'; c <= 'z'; c++) names.Add(c.ToString());
         for (char c = '0'; c <= '9'; c++) names.Add(c.ToString());

@@ -68,13 +68,16 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerClick(PointerEventData e)
     {
         if (!_interactable || !IsActiveAndEnabled) return;
+        World.GetSystem<ButtonClicks>()?.Raise(this);
         OnClick.Invoke();
     }
 
     /// <summary>Clicks the button as a tap would (scripts and tests).</summary>
     public void Press()
     {
-        if (_interactable && IsActiveAndEnabled) OnClick.Invoke();
+        if (!_interactable || !IsActiveAndEnabled) return;
+        World.GetSystem<ButtonClicks>()?.Raise(this);
+        OnClick.Invoke();
     }
 
     void Refresh()

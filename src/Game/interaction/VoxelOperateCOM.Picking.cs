@@ -99,7 +99,11 @@ public partial class VoxelOperateCOM
         // every frame would walk the whole run (tens of thousands of cubes) for nothing.
         if (RoomUI.BatchPaintFlag && vox == _lastBatchCast) return;
         _lastBatchCast = RoomUI.BatchPaintFlag ? vox : null;
-        if (modelCOM == null || !modelCOM.Paint(vox)) return;
+        if (modelCOM == null) return;
+        int before = modelCOM.PaintQueue.Count;
+        bool painted = modelCOM.Paint(vox);
+        GameSounds.Current?.Cast(vox, modelCOM, modelCOM.PaintQueue.Count - before, RoomUI.BatchPaintFlag);
+        if (!painted) return;
         Vibrate(vibrate);
         PaintCheck();
     }
@@ -111,6 +115,7 @@ public partial class VoxelOperateCOM
         {
             Log.Info("Every cube is painted: the model glides home and the completion effect plays.");
             LerpDefualt(2, 0.3f, null);
+            GameSounds.Current?.ModelFinished();
             var effect = Room?.Effect;
             if (effect != null)
             {

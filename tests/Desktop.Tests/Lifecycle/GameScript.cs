@@ -14,12 +14,15 @@ sealed class GameScript
 
     public string[] Lines => Result.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
 
-    public GameScript Run(string size, params string[] script)
+    public GameScript Run(string size, params string[] script) => Run(size, Array.Empty<string>(), script);
+
+    /// <summary>The same, with more options for the program (--audio-out FILE).</summary>
+    public GameScript Run(string size, string[] options, params string[] script)
     {
         var file = File("game.script");
         System.IO.File.WriteAllLines(file, script);
         Result = QuibProcess.Run("dotnet",
-            new[] { Path.Combine(AppContext.BaseDirectory, "quib.dll"), "--fixed-step", "--size", size, "--script", file, "--home", Home },
+            new[] { Path.Combine(AppContext.BaseDirectory, "quib.dll"), "--fixed-step", "--size", size, "--script", file, "--home", Home }.Concat(options).ToArray(),
             Home, needsDisplay: true, environment: new Dictionary<string, string>
             {
                 [HostFolders.PicturesVariable] = File("pictures"),
