@@ -202,7 +202,7 @@ public class GalleryWindowTests
             var run = new GameScript(dir);
             Directory.CreateDirectory(dir);
             var vox = Path.Combine(dir, "castle_gate.vox");
-            File.WriteAllBytes(vox, new Quib.Game.Tests.Import.VoxFile()
+            File.WriteAllBytes(vox, new VoxFile()
                 .Model(4, 1, 3, Enumerable.Range(0, 12).Select(k => (k % 4, 0, k / 4, 1)).ToArray())
                 .Rgba(i => ((byte)200, (byte)60, (byte)60, (byte)255)).ToArray());
             var first = QuibProcess.RunQuib(run.Home, "import", vox, "--home", run.Home);

@@ -1,4 +1,3 @@
-using Quib.Game.Tests.Import;
 using Xunit;
 using Xunit.Abstractions;
 
