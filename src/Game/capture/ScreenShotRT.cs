@@ -72,6 +72,9 @@ public class ScreenShotRT : Component
 
     public void Init(int width, int height, ShotType type, Action<byte[], bool> action)
     {
+        // A recording reads the shot's texture and sizes every frame: switching them under it would
+        // hand the encoder frames of the wrong size, so it is cancelled first.
+        if (_isVideo && _cor != null && dec != null) CancelForNewShot();
         if (_action == null)
         {
             _action = action;
@@ -297,6 +300,17 @@ public class ScreenShotRT : Component
         dec.Stop();
         Log.Info($"Video shot cancelled after {_framesRead} frames.");
         StopCor();
+    }
+
+    void CancelForNewShot()
+    {
+        StopCor();
+        _videoFlag = false;
+        _shoting = false;
+        _stop = false;
+        EndCameraShot();
+        dec.Stop();
+        Log.Info($"Video shot cancelled after {_framesRead} frames: another shot was asked for.");
     }
 
     /// <summary>The recorder's completion call, on the encoder's thread.</summary>
