@@ -26,7 +26,6 @@ public class ArchiveProgressTests
     [InlineData(new[] { -1, -1, -1, -1 }, 0, 4, false)]
     [InlineData(new[] { 0, -1, 1, -1 }, 2, 4, false)]
     [InlineData(new[] { 3, 0, 2, 1 }, 4, 4, true)]
-    [InlineData(new int[0], 0, 0, false)]
     public void CountsTheCubesWithAPaintIndex(int[] indices, int painted, int total, bool finished)
     {
         Assert.True(ArchiveProgress.TryRead(Archive(indices), out var p, out _));
@@ -45,5 +44,9 @@ public class ArchiveProgressTests
         BinaryPrimitives.WriteInt32LittleEndian(partial.AsSpan(at), 8 * 3 - 3);
         Assert.False(ArchiveProgress.TryRead(partial, out _, out string records));
         Assert.Contains("not whole records", records);
+
+        // A model has cubes: an archive whose cube block is empty would show as finished.
+        Assert.False(ArchiveProgress.TryRead(Archive(), out _, out string none));
+        Assert.False(string.IsNullOrEmpty(none));
     }
 }

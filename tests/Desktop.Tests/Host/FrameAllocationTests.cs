@@ -16,17 +16,21 @@ public class FrameAllocationTests : IDisposable
         const int settled = 300, measured = 600;
         var bytes = new long[settled + measured + 1];
         int draws = 0, commands = 0;
+        bool playing = false;
         // The help that a first game opens is closed: its clips start whenever their decoder is
         // ready, which is not a frame at rest.
         _game.Run(new[] { "5 host StartGame 1#1", "12 key back", $"{settled + measured + 1} quit" }, (h, frame) =>
         {
+            // The frames after the quit line, while the model leaves, are not at rest.
+            if (frame >= bytes.Length) return;
             bytes[frame] = GC.GetAllocatedBytesForCurrentThread();
             if (frame != settled + measured) return;
+            playing = SceneRoot.Instance.Playing;
             draws = ((HeadlessBackend)h.Backend).LastDrawItems;
             commands = ((HeadlessBackend)h.Backend).LastInterfaceCommands;
         });
 
-        Assert.True(SceneRoot.Instance.Playing);
+        Assert.True(playing);
         Assert.True(draws > 0, "the model is on screen");
         var room = SceneRoot.Instance.RoomUI;
         Assert.True(room != null && room.node.ActiveInHierarchy, "the painting screen is up");

@@ -21,18 +21,23 @@ public class HeadlessRunTests : IDisposable
             (h, frame) => seen.Add((frame, SceneRoot.Instance?.Playing == true, ((HeadlessBackend)h.Backend).LastDrawItems)));
 
         Assert.Equal(0, exit);
-        Assert.Equal(60, host.Frame);                       // frames 0 to 59 ran; the quit came before frame 60
-        Assert.Equal(Enumerable.Range(0, 60), seen.Select(s => s.Frame));
+        // Frames 0 to 59 ran as the script played; the quit came before frame 60, and the frames
+        // after it are the model leaving (its pose glides home and its preview is shot).
+        Assert.True(host.Frame > 60, $"ended at frame {host.Frame}");
+        Assert.Equal(Enumerable.Range(0, host.Frame), seen.Select(s => s.Frame));
         // The script's line runs at the start of frame 5, before that frame's update delivers it.
         Assert.False(seen[4].Playing);
         Assert.True(seen[5].Playing);
-        Assert.True(seen[^1].Draws > 0, "the model's cubes are in the cameras' draw lists");
+        Assert.True(seen[59].Playing);
+        Assert.False(seen[^1].Playing, "the model left before the program ended");
+        Assert.True(seen[59].Draws > 0, "the model's cubes are in the cameras' draw lists");
         Assert.True(backend.LastInterfaceCommands > 0, "the backdrop canvas is laid out and listed");
         Assert.Empty(backend.Overlays);                    // nothing that needs a GPU was made
 
         Assert.True(Png.TryDecode(File.ReadAllBytes(shot), out int w, out int h, out _, out _));
         Assert.Equal((400, 640), (w, h));
         Assert.True(File.Exists(Path.Combine(_game.Home, PathUtils.UserSavedFolder, "model_1_1.bytes")), "quitting saved the model in play");
+        Assert.True(File.Exists(Path.Combine(_game.Home, PathUtils.UserSavedFolder, "preview_1_1.txt")), "and its preview");
     }
 
     [Fact]

@@ -105,7 +105,8 @@ public class ReviewWindowTests
             var lines = run.Lines;
             int opened = run.IndexOf("Review screen: Defualt");
             Assert.True(opened >= 0, run.Result.ToString());
-            Assert.DoesNotContain(lines, l => l.Contains("goBackStart"));
+            // Nothing before the quit line leaves the game (quitting leaves the model as the back key does).
+            Assert.DoesNotContain(lines.TakeWhile(l => !l.Contains("Quit at frame")), l => l.Contains("goBackStart"));
 
             // The replay builds the model up in painting order while it turns.
             var start = PngFile.Load(run.File("replay-start.png"));

@@ -86,7 +86,11 @@ public class SoundWindowTests
             Assert.Contains("Every cube is painted", run.Result.Stdout);
 
             var wav = WavFile.Read("out.wav", File.ReadAllBytes(wavPath)).Samples;
-            Assert.Equal(FrameStart(End), wav.Length);
+            // The sound runs in step with every frame drawn, the model's leaving after the quit included.
+            var drew = System.Text.RegularExpressions.Regex.Match(run.Result.Stdout, @"Drew (\d+) frames");
+            Assert.True(drew.Success, run.Result.ToString());
+            Assert.True(int.Parse(drew.Groups[1].Value) > End);
+            Assert.Equal(FrameStart(int.Parse(drew.Groups[1].Value)), wav.Length);
             float gain = SoundSettings.Gain(SoundSettings.DefaultVolume);
             var pop = Clip("pop");
             var thud = Clip("thud");
