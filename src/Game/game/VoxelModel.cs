@@ -276,6 +276,7 @@ public sealed class VoxelModel
 
     void ShowLoadFailed(string msg)
     {
+        Log.Error($"{LogDefine.MODELLOAD} {_modelName} after {MaxLoadAttempts} attempts.");
         var win = WindowMgr.Instance.GetAletWin<ConfirmWin>(WinType.Confirm);
         if (win == null) Log.Error("The load failure window is not loaded yet; nothing is shown.");
         else

@@ -24,6 +24,8 @@ public class LoadFailureTests : IDisposable
 
         Assert.Equal(4, vm.loadCount);
         Assert.Equal(4, cap.Entries.Count(e => e.Message.Contains("load attempt")));
+        // Once, under the prefix the logs have always spelt so.
+        Assert.Single(cap.Errors, e => e == "Model Load Faile: model_9.bytes after 4 attempts.");
         var win = _scene.Window;
         Assert.True(win.IsPlay);
         Assert.True(win.node.ActiveInHierarchy);
