@@ -22,7 +22,9 @@ public class FailedSaveWindowTests
         return file;
     }
 
-    public static TheoryData<string> Faults => new() { "a folder in its place", "a read-only folder", "a full disk" };
+    // A folder that is read-only from the start is refused when the game starts; these two pass that
+    // check and fail only when the archive is written.
+    public static TheoryData<string> Faults => new() { "a folder in its place", "a full disk" };
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -42,23 +44,17 @@ public class FailedSaveWindowTests
                     Directory.CreateDirectory(archive);
                     old = null;
                     break;
-                case "a read-only folder":
-                    disk = SmallDisk.TryMount(run.Saved, 64);
-                    File.WriteAllBytes(archive, old);
-                    if (disk != null) { disk.MakeReadOnly(); cause = "Read-only file system"; }
-                    else File.SetUnixFileMode(run.Saved, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-                    break;
                 case "a full disk":
                     disk = SmallDisk.TryMount(run.Saved, 16);
                     File.WriteAllBytes(archive, old);
-                    // Without a small disk of its own, a folder that refuses new files stands in.
+                    // Without a small disk of its own (mounting needs root), a folder where the save's
+                    // temporary file goes stands in: the write fails, the folder itself is writable.
                     if (disk != null) { disk.Fill(); cause = "No space left on device"; }
-                    else File.SetUnixFileMode(run.Saved, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                    else Directory.CreateDirectory(archive + ".tmp");
                     break;
             }
 
             run.Run("360x640", "2 host StartGame 1#1", "12 key back" /* closes the help that a first game opens */, "40 key back", "200 quit");
-            if (disk == null && fault != "a folder in its place") File.SetUnixFileMode(run.Saved, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
             var errors = run.Lines.Where(l => l.StartsWith("[error]") && l.Contains(archive)).ToArray();
@@ -70,7 +66,7 @@ public class FailedSaveWindowTests
             Assert.Contains(run.Lines, l => l.Contains("the game has returned to the gallery (model 1, archive 1)"));
             if (old == null) Assert.True(Directory.Exists(archive));
             else Assert.Equal(old, File.ReadAllBytes(archive));
-            Assert.False(File.Exists(archive + ".tmp"));
+            if (disk != null) Assert.False(File.Exists(archive + ".tmp"));
         }
         finally
         {

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Quib.Desktop.Tests;
 
 /// <summary>
-/// A folder on a small disk of its own (a tmpfs), to fill up or make read-only. Mounting needs
-/// root; where it is refused, <see cref="TryMount"/> answers null and the caller takes a stand-in.
+/// A folder on a small disk of its own (a tmpfs), to fill up. Mounting needs root; where it is
+/// refused, <see cref="TryMount"/> answers null and the caller takes a stand-in.
 /// </summary>
 public sealed class SmallDisk : IDisposable
 {
@@ -32,11 +32,6 @@ public sealed class SmallDisk : IDisposable
             }
             catch (IOException) { }
         }
-    }
-
-    public void MakeReadOnly()
-    {
-        if (!Mount("-o", "remount,ro", Folder)) throw new InvalidOperationException("cannot remount " + Folder + " read-only");
     }
 
     public void Dispose() => Run("umount", Folder);
