@@ -202,23 +202,16 @@ public static class PlayBenchmark
     /// <summary>The start cube and size of the largest face-connected run of one colour number.</summary>
     static (Voxel start, int size) LargestRun(VoxelModelCOM model)
     {
-        var seen = new HashSet<Voxel>();
+        var seen = new bool[model.AllVoxels.Count];
+        var run = new List<int>();
         Voxel best = null;
         int bestSize = 0;
-        var queue = new Queue<Voxel>();
-        foreach (var v in model.AllVoxels)
+        for (int i = 0; i < seen.Length; i++)
         {
-            if (!seen.Add(v)) continue;
-            int size = 0;
-            queue.Enqueue(v);
-            while (queue.Count > 0)
-            {
-                var c = queue.Dequeue();
-                size++;
-                foreach (var key in c.RoundVoxel)
-                    if (model.VoxelPosDic.TryGetValue(key, out var n) && n._num == c._num && seen.Add(n)) queue.Enqueue(n);
-            }
-            if (size > bestSize) { bestSize = size; best = v; }
+            if (seen[i]) continue;
+            model.Cells.Fill(i, run);
+            foreach (int j in run) seen[j] = true;
+            if (run.Count > bestSize) { bestSize = run.Count; best = model.AllVoxels[i]; }
         }
         return (best, bestSize);
     }

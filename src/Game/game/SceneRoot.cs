@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -20,6 +22,12 @@ public sealed class SceneRoot : Component
     public const int midFrame = 30;
     public const int minFrame = 20;
 
+    /// <summary>Seconds the notice of a failed save stays up after the preview, before the host gets its menu back.</summary>
+    public const float NoticeSeconds = 2.5f;
+    public const string SaveFailedText = "Your progress could not be saved.";
+    /// <summary>Where the notice starts its drop: above the screen, as the load failure window does.</summary>
+    static readonly Vector3 NoticeDropStart = new(0, 1500, 0);
+
     /// <summary>The node that carries the main camera; the shot camera is its first child. Set by the scene.</summary>
     public Transform CameraTrans;
 
@@ -39,6 +47,12 @@ public sealed class SceneRoot : Component
     // methods and the caller of the moment is kept here.
     Action<bool> _captureCall;
     Action<bool> _videoCall;
+    // A leave runs from the back press until the host is told; a second press meanwhile would save
+    // and shoot again. The notice of a failed save holds the end of the leave for a moment.
+    bool _leaving;
+    bool _poseIgnored;
+    TipsWin _notice;
+    Routine _noticeWait;
 
     public bool Playing { get; private set; }
 
@@ -78,6 +92,7 @@ public sealed class SceneRoot : Component
     public void StartVoxelGame(int id, int archId)
     {
         Log.Info($"StartVoxelGame: model {id}, archive {archId}");
+        AbandonLeave();
         Playing = true;
         if (RoomUI == null)
         {
@@ -112,6 +127,7 @@ public sealed class SceneRoot : Component
     /// <summary>Counts the pose animations; the preview is shot after the fourth has reported.</summary>
     public void PreviewShotCall()
     {
+        if (_poseIgnored) return;
         pindex++;
         if (pindex < 4) return;
         pindex = 0;
@@ -123,12 +139,21 @@ public sealed class SceneRoot : Component
     /// <summary>Where the preview of the model on leaving arrives.</summary>
     void SavePreview(byte[] bytes, bool video)
     {
-        if (bytes != null)
+        var path = PathUtils.ToUserPreviewFile(_modelId, _archId);
+        if (bytes == null) Log.Warning($"No preview image of model {_modelId}, archive {_archId}.");
+        else
         {
-            DataUtils.SavePreview(bytes, _modelId, _archId);
-            Log.Info($"Preview saved to {PathUtils.ToUserPreviewFile(_modelId, _archId)}");
+            try
+            {
+                DataUtils.SavePreview(bytes, _modelId, _archId);
+                Log.Info($"Preview saved to {path}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The leave goes on: the host gets its menu back with the old picture.
+                Log.Warning($"Preview of model {_modelId}, archive {_archId}, not saved to {path}: {e.Message}");
+            }
         }
-        else Log.Warning($"No preview image of model {_modelId}, archive {_archId}.");
         RunPreCall();
     }
 
@@ -137,21 +162,6 @@ public sealed class SceneRoot : Component
         var call = PreCall;
         PreCall = null;
         call?.Invoke();
-    }
-
-    /// <summary>Builds model <paramref name="modelId"/> with archive <paramref name="archiveId"/> for a 480 x 480 preview that goes to <paramref name="endCall"/>.</summary>
-    public void GeneratePreviewImage(int modelId, int archiveId, Action<byte[], bool> endCall)
-    {
-        CameraMgr?.InitShot(SHOTSIZE, SHOTSIZE, (int)ShotType.Preview, endCall);
-        InitVM(modelId, archiveId, true);
-    }
-
-    /// <summary>The same for the model file at <paramref name="path"/>.</summary>
-    public void GeneratePreviewImage(string path, Action<byte[], bool> endCall)
-    {
-        CameraMgr?.InitShot(SHOTSIZE, SHOTSIZE, (int)ShotType.Preview, endCall);
-        VM ??= new VoxelModel(Transform);
-        VM.NewVoxelModel(path);
     }
 
     /// <summary>An 800 x 800 picture, written as the capture file; <paramref name="call"/> gets the shot's video flag.</summary>
@@ -192,16 +202,70 @@ public sealed class SceneRoot : Component
     /// <summary>Cancels a running recording without a report.</summary>
     public void PauseShot() => CameraMgr?.PauseShot();
 
-    /// <summary>Saves the archive, writes the preview, then hands control back to the host.</summary>
+    /// <summary>
+    /// Saves the archive, writes the preview, then hands control back to the host. A save that
+    /// fails stops nothing: the player is told, and the leave goes on. A game whose model did not
+    /// load has nothing to picture, and goes back at once.
+    /// </summary>
     public void BackToMenu()
     {
-        SaveData2Menu();
-        PreviewShot(() =>
+        if (_leaving) return;
+        _leaving = true;
+        bool noticed = !SaveData2Menu() && ShowSaveFailedNotice();
+        Action done = noticed ? EndLeaveAfterNotice : ReturnToHost;
+        if (VM != null && !VM.Built)
         {
-            Time.TargetFrameRate = minFrame;
-            KernoAPI.OnBackToMenu();
-            Playing = false;
-        });
+            VM.CancelLoad();
+            done();
+        }
+        else PreviewShot(done);
+    }
+
+    /// <summary>The end of every leave: 20 frames a second, the host gets its menu back, and the game is over.</summary>
+    public void ReturnToHost()
+    {
+        _leaving = false;
+        Time.TargetFrameRate = minFrame;
+        KernoAPI.OnBackToMenu();
+        Playing = false;
+    }
+
+    bool ShowSaveFailedNotice()
+    {
+        var text = MultiLanguage.Instance.GetLang(SaveFailedText);
+        Log.Warning($"Notice: \"{text}\"");
+        _notice = WindowMgr.Instance.GetAletWin<TipsWin>(WinType.Tips);
+        if (_notice == null) return false;
+        _notice.ShowMsg(text);
+        _notice.PlayPosition(NoticeDropStart, Vector3.Zero, 0.5f, Ease.InOutBack);
+        return true;
+    }
+
+    void EndLeaveAfterNotice() => _noticeWait = StartRoutine(NoticeThenReturn());
+
+    IEnumerator NoticeThenReturn()
+    {
+        yield return new WaitForSeconds(NoticeSeconds);
+        _notice?.Close(0.3f, 0.3f, null, Ease.InOutBack);
+        yield return new WaitForSeconds(0.3f);
+        _noticeWait = null;
+        ReturnToHost();
+    }
+
+    // A new game while a leave is still under way: the leave never reaches the host.
+    void AbandonLeave()
+    {
+        if (!_leaving) return;
+        _leaving = false;
+        PreCall = null;
+        // The glide to the default pose ends now, and its reports count for no preview.
+        _poseIgnored = true;
+        VM?.SetModelDefault(false, 0, 0, null);
+        _poseIgnored = false;
+        pindex = 0;
+        if (_noticeWait != null) StopRoutine(_noticeWait);
+        _noticeWait = null;
+        _notice?.Close(0.3f, 0.3f, null, Ease.InOutBack);
     }
 
     public void OnBackToMenu(object[] param) => BackToMenu();
@@ -211,10 +275,8 @@ public sealed class SceneRoot : Component
         if (state != 0) BackToMenu();
     }
 
-    public void SaveData2Menu()
-    {
-        if (Playing && VM != null) VM.SaveToMenu();
-    }
+    /// <summary>Saves the archive of the game in play; false when it could not be written.</summary>
+    public bool SaveData2Menu() => !Playing || VM == null || VM.SaveToMenu();
 
     /// <summary>Steps the model index by one; answers it clamped to 0..89 while the stored index runs on.</summary>
     public int GetModelNum(bool add)

@@ -33,6 +33,14 @@ public sealed class VoxelModel
     string _path = "";
     bool _byPath;
     bool _built;
+    // Whether this attempt reads the player's archive, and what was wrong with it when it failed:
+    // the failure window keeps an archive that could not be read and moves a damaged one aside.
+    bool _fromArchive;
+    ArchiveFault _archiveFault;
+    // The model's own bytes, fetched before its archive so that the archive can be checked against them.
+    byte[] _modelBytes;
+    // The player left while the load was pending: what arrives later builds nothing and shows no window.
+    bool _cancelled;
     public int loadCount;
     public readonly int mIdBound;
 
@@ -45,6 +53,8 @@ public sealed class VoxelModel
 
     public VoxelOperateCOM OperatCOM;
     public VoxelModelCOM ModelCOM;
+
+    enum ArchiveFault { None, Unreadable, Damaged }
 
     public VoxelModel(Transform parent)
     {
@@ -61,6 +71,9 @@ public sealed class VoxelModel
     public Node OperatNode => operat;
     public Node DummyNode => dummy;
 
+    /// <summary>The last load of a numbered model succeeded: its cubes are on screen and can be saved.</summary>
+    public bool Built => _built;
+
     /// <summary>World position of the node that holds the cubes.</summary>
     public Vector3 DummyPos => dummy?.Transform.Position ?? _parent?.Position ?? Vector3.Zero;
 
@@ -70,6 +83,8 @@ public sealed class VoxelModel
         loadCount = 0;
         _byPath = false;
         _built = false;
+        _archiveFault = ArchiveFault.None;
+        _cancelled = false;
         _modelId = modelId;
         _archId = archieveId;
         IsPreview = preview;
@@ -84,6 +99,8 @@ public sealed class VoxelModel
         IsPreview = true;
         _byPath = true;
         _built = false;
+        _cancelled = false;
+        _fromArchive = false;
         _modelName = System.IO.Path.GetFileNameWithoutExtension(path ?? "");
         LoadAssetsMgr.Instance.LoadStream(path, LoadDataCall, false);
     }
@@ -91,41 +108,98 @@ public sealed class VoxelModel
     void LoadVoxModelData()
     {
         loadCount++;
-        if (File.Exists(_path))
+        _archiveFault = ArchiveFault.None;
+        _fromArchive = File.Exists(_path);
+        if (_fromArchive)
         {
             Log.Info($"Model {_modelId}: loading the archive {_path}");
-            LoadAssetsMgr.Instance.LoadStream(_path, LoadDataCall, false);
+            LoadModelData(ModelForArchiveCall);
         }
-        else LoadModelData();
+        else LoadModelData(LoadDataCall);
     }
 
-    void LoadModelData()
+    /// <summary>Asks for the model's own bytes: its file in "UserMap" above the bound, else the packed model archive.</summary>
+    void LoadModelData(Action<Assets> call)
     {
         _modelName = PathUtils.ToModelName(_modelId, 0, true);
         if (_modelId > mIdBound)
-            LoadAssetsMgr.Instance.LoadStream(PathUtils.ToModelPath(true) + _modelName, LoadDataCall, false);
+        {
+            var path = PathUtils.ToModelPath(true) + _modelName;
+            // The cache never answers for a missing file, so the lifecycle looks first: a missing
+            // model is a failed attempt like any other, and ends in the window.
+            if (!File.Exists(path))
+            {
+                Log.Error($"Model {_modelId}: the model file {path} is missing.");
+                call(null);
+                return;
+            }
+            LoadAssetsMgr.Instance.LoadStream(path, call, false);
+        }
         else
             // The model archive stays loaded for the run and answers every later model at once.
-            LoadAssetsMgr.Instance.Load(PathUtils.ToStreamAssetsPath(false), LoadDataCall, true);
+            LoadAssetsMgr.Instance.Load(PathUtils.ToStreamAssetsPath(false), call, true);
+    }
+
+    /// <summary>Drops the load in progress: its answers, when they come, are given back unread.</summary>
+    public void CancelLoad()
+    {
+        if (!_built) _cancelled = true;
+    }
+
+    void ModelForArchiveCall(Assets assets)
+    {
+        if (_cancelled)
+        {
+            LoadAssetsMgr.Instance.RemoveAssets(assets, false);
+            return;
+        }
+        _modelBytes = assets != null && assets.Valid ? assets.LoadBytes(_modelName) : null;
+        if (assets != null) LoadAssetsMgr.Instance.RemoveAssets(assets, false);
+        _modelName = PathUtils.ToModelName(_modelId, _archId, true);
+        if (File.Exists(_path)) LoadAssetsMgr.Instance.LoadStream(_path, LoadDataCall, false);
+        else
+        {
+            // Gone while the model archive was fetched: the model itself, then.
+            _fromArchive = false;
+            _modelBytes = null;
+            LoadModelData(LoadDataCall);
+        }
     }
 
     void LoadDataCall(Assets assets)
     {
+        if (_cancelled)
+        {
+            LoadAssetsMgr.Instance.RemoveAssets(assets, false);
+            return;
+        }
         bool success = false;
         try
         {
             PrepareNodes();
-            var bytes = assets.Valid ? assets.LoadBytes(_modelName) : null;
-            if (bytes != null)
+            var bytes = assets != null && assets.Valid ? assets.LoadBytes(_modelName) : null;
+            if (bytes == null)
+            {
+                if (_fromArchive) _archiveFault = ArchiveFault.Unreadable;
+            }
+            else if (_fromArchive && QuibArchiveCheck.Fault(bytes, _modelBytes) is { } fault)
+            {
+                // Built, it would look finished or show another model, and the next save would write it over.
+                _archiveFault = ArchiveFault.Damaged;
+                Log.Error($"Model {_modelId}: the archive {_path} is damaged: {fault}.");
+            }
+            else
             {
                 var reader = new QuibVoxelReader(bytes);
                 GetModelCenter(reader);
                 success = ModelCOM.CreateModel(_cube, dummy, reader);
                 if (success) ParticleMgr.Instance.WarmUp(ModelCOM.VoxCount);
+                else if (_fromArchive) _archiveFault = ArchiveFault.Damaged;
             }
         }
         catch (QuibReadException e)
         {
+            if (_fromArchive) _archiveFault = ArchiveFault.Damaged;
             Log.Error($"Model {_modelName} cannot be read: {e.Message}");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -134,6 +208,7 @@ public sealed class VoxelModel
             // that the retries, the window and the event follow as for any failed load.
             Log.Error($"Model {_modelName}: building failed with a fault: {e}");
         }
+        _modelBytes = null;
         CreateModelEvent(success, assets, LoadFailedReport);
     }
 
@@ -201,6 +276,7 @@ public sealed class VoxelModel
 
     void ShowLoadFailed(string msg)
     {
+        Log.Error($"{LogDefine.MODELLOAD} {_modelName} after {MaxLoadAttempts} attempts.");
         var win = WindowMgr.Instance.GetAletWin<ConfirmWin>(WinType.Confirm);
         if (win == null) Log.Error("The load failure window is not loaded yet; nothing is shown.");
         else
@@ -208,22 +284,53 @@ public sealed class VoxelModel
             var lang = MultiLanguage.Instance;
             string text = lang.GetLang(LoadFailedText), button = lang.GetLang(ConfirmText);
             win.ShowMsg(text, WinCall, button);
+            // The window is the only way on from here: the back key answers it as Confirm does.
+            win.BackAnswers = true;
             win.PlayPosition(WindowDropStart, Vector3.Zero, 0.5f, Ease.InOutBack);
             Log.Info($"Load failure window: \"{text}\" [{button}]");
         }
         DebugUtils.ReportError(msg);
     }
 
-    /// <summary>The failure window's answer: the broken archive and its preview go, and the host gets its menu back.</summary>
+    /// <summary>
+    /// The failure window's answer, and then the host gets its menu back. Nothing the player made
+    /// is deleted because it could not be read: an archive that could not be read stays where it
+    /// is (the next start tries it again); one that was read and is damaged is moved aside, so the
+    /// next start begins from the model.
+    /// </summary>
     public void WinCall(bool state, bool repeat)
     {
-        DataUtils.DeletePreview(_modelId, _archId);
-        DataUtils.DeleteMap(_modelId, _archId);
-        KernoAPI.OnBackToMenu();
+        switch (_archiveFault)
+        {
+            case ArchiveFault.Unreadable:
+                Log.Warning($"Model {_modelId}: the archive {_path} could not be read; it is kept where it is.");
+                break;
+            case ArchiveFault.Damaged:
+                DataUtils.DeletePreview(_modelId, _archId);
+                try
+                {
+                    var aside = DataUtils.SetMapAside(_modelId, _archId);
+                    if (aside != null) Log.Warning($"Model {_modelId}: the damaged archive {_path} was moved aside to {aside}.");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Model {_modelId}: the damaged archive {_path} could not be moved aside ({e.Message}); it is kept where it is.");
+                }
+                break;
+            default:
+                DataUtils.DeletePreview(_modelId, _archId);
+                break;
+        }
+        if (SceneRoot.Instance != null) SceneRoot.Instance.ReturnToHost();
+        else KernoAPI.OnBackToMenu();
     }
 
-    /// <summary>Writes the player's archive, model_m_a.bytes in the saved folder.</summary>
-    public void SaveToMenu()
+    /// <summary>
+    /// Writes the player's archive, model_m_a.bytes in the saved folder. Answers false when the
+    /// file could not be written (a full disk, a read-only folder, a folder in its place): one
+    /// error line names the file and the cause, and the old archive stays as it was.
+    /// </summary>
+    public bool SaveToMenu()
     {
         // While a load is pending, after it failed, or after a preview of a file by its path, the
         // component holds no cubes of this model: writing them would overwrite the player's archive.
@@ -231,16 +338,27 @@ public sealed class VoxelModel
         {
             Log.Warning($"Archive of model {_modelId}, number {_archId}, not saved: the model is not loaded.");
             DebugUtils.ReportError(WriteFailedReport);
-            return;
+            return true;
         }
         var path = PathUtils.ToUserModelBackPath(true) + PathUtils.CombineModelName(_modelId, _archId, true);
         var writer = new QuibVoxelWriter(path, ArchiveCapacity);
-        if (writer.Write(QuibVoxelWriter.ArchiveVersion, ModelCOM))
+        if (!writer.Write(QuibVoxelWriter.ArchiveVersion, ModelCOM))
+        {
+            DebugUtils.ReportError(WriteFailedReport);
+            return true;
+        }
+        try
         {
             writer.WriteToFile();
-            Log.Info($"Archive saved to {path}");
         }
-        else DebugUtils.ReportError(WriteFailedReport);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Archive of model {_modelId}, number {_archId}, not saved to {path}: {e.Message}");
+            DebugUtils.ReportError(WriteFailedReport);
+            return false;
+        }
+        Log.Info($"Archive saved to {path}");
+        return true;
     }
 
     public void HideToMenu() => model?.SetActive(false);

@@ -49,6 +49,8 @@ public partial class VoxelOperateCOM : Component
     Vector3 targetScale = Vector3.One;
     Vector3 tVerAng;
     Routine scaleCor;
+    // The report of the zoom back to the default pose, while that routine runs.
+    Action _scaleCall;
     bool sflag = true;
 
     /// <summary>The zoom a pinch asked for last.</summary>
@@ -107,16 +109,22 @@ public partial class VoxelOperateCOM : Component
         modelCOM?.UpdateMaskWeight();
     }
 
-    /// <summary>The default pose, at once.</summary>
+    /// <summary>
+    /// The default pose, at once. A glide under way ends here as if it had run out: its reports
+    /// still come, so a leave that counts them (the preview waits for all four) never hangs.
+    /// </summary>
     public void DefaultTransform()
     {
         Resolve();
+        var scaleCall = _scaleCall;
+        _scaleCall = null;
         StopAllCor();
         reviewState = false;
-        // Gesture tweens still running would pull the model away again.
-        _dummy?.KillTweens();
-        _operat?.KillTweens();
-        Transform.KillTweens();
+        // Gesture tweens still running would pull the model away again; completed, they run
+        // their reports, and the pose is set after them.
+        _dummy?.KillTweens(complete: true);
+        _operat?.KillTweens(complete: true);
+        Transform.KillTweens(complete: true);
         if (_dummy != null)
         {
             _dummy.LocalPosition = Vector3.Zero;
@@ -127,6 +135,7 @@ public partial class VoxelOperateCOM : Component
         targetScale = Vector3.One;
         targetMove = Vector3.Zero;
         tVerAng = Vector3.Zero;
+        scaleCall?.Invoke();
     }
 
     /// <summary>
@@ -175,6 +184,7 @@ public partial class VoxelOperateCOM : Component
         StopCor(scaleCor);
         scaleCor = IsActiveAndEnabled ? StartRoutine(CorScale(speed, call)) : null;
         if (scaleCor == null) sflag = true;
+        else _scaleCall = call;
     }
 
     IEnumerator CorScale(float speed, Action call)
@@ -188,6 +198,7 @@ public partial class VoxelOperateCOM : Component
             yield return null;
         }
         sflag = true;
+        _scaleCall = null;
         call?.Invoke();
     }
 

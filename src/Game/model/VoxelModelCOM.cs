@@ -38,8 +38,6 @@ public partial class VoxelModelCOM : Component
     Node _poolDummy;
     Node _newDummy;
 
-    /// <summary>The first cube read at each grid cell, by position key.</summary>
-    public Dictionary<string, Voxel> VoxelPosDic = new();
     public List<Voxel> AllVoxels = new(1000);
     public Queue<Voxel> VoxelsPool = new();
     /// <summary>Cubes by palette index, keys in the order the indices first occur in the file.</summary>
@@ -106,7 +104,6 @@ public partial class VoxelModelCOM : Component
             AllVoxels.Capacity = VoxCount;
             PaintQueue.Capacity = VoxCount;
         }
-        VoxelPosDic.EnsureCapacity(VoxCount);
         _cube = cube;
         _parent = parent;
         return true;
@@ -235,7 +232,6 @@ public partial class VoxelModelCOM : Component
         Transform.LocalRotation = Quaternion.Identity;
         ResetPaintState();
         PaintQueue.Clear();
-        VoxelPosDic.Clear();
         Cells.Clear();
         voxelMates.Clear();
         VoxelsColorDic.Clear();
@@ -276,18 +272,12 @@ public partial class VoxelModelCOM : Component
         vox.ModelIndex = AllVoxels.Count;
         AllVoxels.Add(vox);
         AddPaintQueue(vox);
-        AddPosDic(vox);
         AddColorIndex(vox);
     }
 
     public void AddPaintQueue(Voxel vox)
     {
         if (vox.Painted) PaintQueue.Add(vox);
-    }
-
-    public void AddPosDic(Voxel vox)
-    {
-        VoxelPosDic.TryAdd(vox.Flag, vox);
     }
 
     /// <summary>The built model's cubes by grid cell, numbers included, for the batch fill and lookups.</summary>

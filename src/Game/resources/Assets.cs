@@ -160,11 +160,12 @@ public sealed class Assets
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Treated like a missing file: logged, no callback, the request stays pending.
+            // A file that is there but cannot be read (held locked, an I/O error) finishes as a
+            // failed load: its callbacks see an invalid object, and once the caller gives it back
+            // the next request reads again. Left pending, it would swallow every later request.
             Log.Error($"文件读取失败：{_fullPath} ({e.Message})");
             Data = null;
-            State = -1;
-            return;
+            State = 1;
         }
         AssetCall();
     }

@@ -23,6 +23,22 @@ public static class DataUtils
         if (File.Exists(path)) File.Delete(path);
     }
 
+    /// <summary>The suffix of an archive that was read and found damaged, kept beside where it was.</summary>
+    public const string DamagedSuffix = ".damaged";
+
+    /// <summary>
+    /// Moves the archive aside to its name with <see cref="DamagedSuffix"/>, replacing an older
+    /// damaged copy, so the next start begins fresh and nothing is lost. Answers the new path, or
+    /// null when there was no archive.
+    /// </summary>
+    public static string SetMapAside(int mapId, int archieveId)
+    {
+        var path = PathUtils.ToUserModelBackPath(true) + PathUtils.ToModelName(mapId, archieveId, true);
+        if (!File.Exists(path)) return null;
+        File.Move(path, path + DamagedSuffix, overwrite: true);
+        return path + DamagedSuffix;
+    }
+
     /// <summary>Writes the bytes as Base64 text to the "archive_" file.</summary>
     public static void SaveArchive(byte[] data, int mapId, int archiveId) =>
         File.WriteAllText(PathUtils.ToUserArchiveFile(mapId, archiveId), Convert.ToBase64String(data));

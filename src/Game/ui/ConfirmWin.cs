@@ -6,13 +6,17 @@ namespace Quib.Game;
 /// <summary>
 /// A message with a confirm button. The answer (true, false) is delivered as soon as the button
 /// is pressed, while the window is still closing. While open, the back key closes the window
-/// without an answer and is consumed.
+/// and is consumed: without an answer, or with the Confirm answer when <see cref="BackAnswers"/>
+/// is set for this message.
 /// </summary>
 public class ConfirmWin : WinBase
 {
     protected Button _confromBtn;
     protected Text _confirmBtnTxt;
     protected Color _confirmColor = Color.White;
+
+    /// <summary>The back key answers as Confirm does. Each new message starts without it.</summary>
+    public bool BackAnswers;
 
     public ConfirmWin(Node obj) : base(obj) { }
 
@@ -39,6 +43,7 @@ public class ConfirmWin : WinBase
     {
         if (_confirmBtnTxt != null) _confirmBtnTxt.Value = btnTxt ?? "";
         BtnCall = call;
+        BackAnswers = false;
         return ShowMsg(msg);
     }
 
@@ -67,7 +72,8 @@ public class ConfirmWin : WinBase
     {
         if (state == 0) return 0;
         if (!IsPlay) return 1;
-        Close(0.5f, 0.5f, null, Ease.InOutBack);
+        if (BackAnswers) ConfirmBtnCall();
+        else Close(0.5f, 0.5f, null, Ease.InOutBack);
         return 0;
     }
 

@@ -42,12 +42,4 @@ public class DiagnosticsTests
         debug.SetVoxelCount(1200);
         Assert.Equal("Voxels : 1200", label.Value);
     }
-
-    [Fact]
-    public void TheModelLoadPrefixIsSpeltAsTheLogsHaveIt()
-    {
-        Assert.Equal(17, LogDefine.MODELLOAD.Length);
-        Assert.Equal("Model Load Faile:", LogDefine.MODELLOAD);
-        Assert.Equal("", LogDefine.MODEL);
-    }
 }

@@ -34,8 +34,26 @@ public class SceneRootTests : IDisposable
 
         Assert.Equal(0, _clock.VSyncCount);
         Assert.Equal(SceneRoot.maxFrame, _clock.TargetFrameRate);
-        Assert.Equal(1, EventMgr.Instance.EventCount(EventID.BACKTOMENU));
-        Assert.Equal(1, EventMgr.Instance.GetLinkEvent(EventID.RETURNBTNCALL).TrailCount);
+    }
+
+    int BackToHost => _host.Calls.Count(c => c.Contains("goBackStart"));
+
+    [Fact]
+    public void FromTheFirstFrameTheBackEventAndTheBackKeyEachLeaveTheGame()
+    {
+        _world.Step();
+        _root.StartVoxelGame(12, 3);
+
+        EventMgr.Instance.ThrowEvent(EventID.BACKTOMENU, Array.Empty<object>());
+        Assert.Equal(1, BackToHost);
+        Assert.False(_root.Playing);
+        Assert.Equal(SceneRoot.minFrame, _clock.TargetFrameRate);
+
+        _root.StartVoxelGame(12, 3);
+        _world.Input.Inject(InputEvent.Back());
+        _world.Step();
+        Assert.Equal(2, BackToHost);
+        Assert.False(_root.Playing);
     }
 
     [Fact]
@@ -82,17 +100,30 @@ public class SceneRootTests : IDisposable
     }
 
     [Fact]
-    public void LeavingBeforeAnyModelHasLoadedNeverReachesTheHost()
+    public void LeavingBeforeAnyGameNeverReachesTheHost()
+    {
+        _world.Step();
+        _world.Input.Inject(InputEvent.Back());
+        _world.Step();
+        EventMgr.Instance.ThrowEvent(EventID.BACKTOMENU, Array.Empty<object>());
+
+        Assert.Equal(0, BackToHost);
+        Assert.Equal(SceneRoot.maxFrame, _clock.TargetFrameRate);
+    }
+
+    [Fact]
+    public void LeavingAGameWhoseModelHasNotLoadedGoesBackAtOnceWithoutAPreview()
     {
         _world.Step();
         _root.StartVoxelGame(12, 3);
         _world.Input.Inject(InputEvent.Back());
         _world.Step();
-        EventMgr.Instance.ThrowEvent(EventID.BACKTOMENU, Array.Empty<object>());
 
-        // The missing model is reported to analytics, but the host's menu is never asked for.
-        Assert.DoesNotContain(_host.Calls, c => c.Contains("goBackStart"));
-        Assert.Equal(SceneRoot.maxFrame, _clock.TargetFrameRate);
+        // Nothing is on screen to picture, and waiting for the model would strand the player.
+        Assert.Equal(1, BackToHost);
+        Assert.False(File.Exists(PathUtils.ToUserPreviewFile(12, 3)));
+        _world.Step(40);
+        Assert.Equal(1, BackToHost);
     }
 
     [Fact]
@@ -144,16 +175,17 @@ public class SceneRootTests : IDisposable
     public void DestroyingTheControllerTakesItsHandlersOffTheBus()
     {
         _world.Step();
+        _root.StartVoxelGame(12, 3);
         var other = new List<int>();
         EventMgr.Instance.RegisterLinkEvent(EventID.RETURNBTNCALL, s => { other.Add(s); return s; });
 
         _root.Node.DestroyImmediate();
 
         Assert.Null(SceneRoot.Instance);
-        Assert.Equal(0, EventMgr.Instance.EventCount(EventID.BACKTOMENU));
-        Assert.False(EventMgr.Instance.HasLinkEvent(EventID.RETURNBTNCALL));
+        EventMgr.Instance.ThrowEvent(EventID.BACKTOMENU, Array.Empty<object>());
         _world.Input.Inject(InputEvent.Back());
         _world.Step();
         Assert.Empty(other);
+        Assert.Equal(0, BackToHost);
     }
 }

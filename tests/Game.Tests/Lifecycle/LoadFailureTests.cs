@@ -24,6 +24,8 @@ public class LoadFailureTests : IDisposable
 
         Assert.Equal(4, vm.loadCount);
         Assert.Equal(4, cap.Entries.Count(e => e.Message.Contains("load attempt")));
+        // Once, under the prefix the logs have always spelt so.
+        Assert.Single(cap.Errors, e => e == "Model Load Faile: model_9.bytes after 4 attempts.");
         var win = _scene.Window;
         Assert.True(win.IsPlay);
         Assert.True(win.node.ActiveInHierarchy);
@@ -50,24 +52,93 @@ public class LoadFailureTests : IDisposable
         Assert.Equal(Vector3.Zero, win.transform.LocalPosition);
     }
 
-    [Fact]
-    public void ConfirmingDeletesTheArchiveAndPreviewAndGoesBackToTheHost()
+    public static TheoryData<string, byte[]> DamagedArchives()
     {
-        _scene.PackModels((1, LifecycleScene.Model(3)));
-        var archive = _scene.PutArchive(9, 2, new byte[] { 1, 2, 3 }); // too short to read
+        var cut = LifecycleScene.Model(5);
+        Array.Resize(ref cut, 30); // ends inside the colour table
+        return new()
+        {
+            { "cut short", cut },
+            { "no cubes", LifecycleScene.Model(0) },
+            { "another model's cubes", LifecycleScene.Model(4, paintedFirst: 2) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedArchives))]
+    public void ConfirmingMovesADamagedArchiveAsideAndTheNextStartBeginsFresh(string kind, byte[] damaged)
+    {
+        _scene.PackModels((9, LifecycleScene.Model(3)));
+        var archive = _scene.PutArchive(9, 2, damaged);
+        File.WriteAllBytes(archive + ".damaged", new byte[] { 7 }); // an older one gives way
         var preview = _scene.PutPreview(9, 2);
         var other = _scene.PutPreview(9, 3);
         var vm = _scene.NewModelObject();
         vm.NewVoxelModel(9, 2, false);
         _scene.Settle();
-        Assert.True(_scene.Window.IsPlay);
+        Assert.True(_scene.Window.IsPlay, kind);
+        Assert.False(vm.Built);
 
         _scene.Window.node.FindDeep("Button_Confirm").GetComponent<Button>().Press();
 
         Assert.False(File.Exists(archive));
+        Assert.Equal(damaged, File.ReadAllBytes(archive + ".damaged"));
         Assert.False(File.Exists(preview));
         Assert.True(File.Exists(other));
         Assert.Contains("activity.goBackStart()", _scene.Host.Calls);
+
+        _scene.Settle();
+        vm.NewVoxelModel(9, 2, false);
+        _scene.Settle();
+        Assert.True(vm.Built);
+        Assert.Equal(3, vm.ModelCOM.AllVoxels.Count);
+        Assert.Empty(vm.ModelCOM.PaintQueue);
+    }
+
+    [Fact]
+    public void AnArchiveThatCannotBeReadIsKeptWithItsPreviewAndReadAgainNextTime()
+    {
+        _scene.PackModels((9, LifecycleScene.Model(3)));
+        var good = LifecycleScene.Model(3, paintedFirst: 2);
+        var archive = _scene.PutArchive(9, 2, good);
+        var preview = _scene.PutPreview(9, 2);
+        var vm = _scene.NewModelObject();
+        using (new FileStream(archive, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            vm.NewVoxelModel(9, 2, false);
+            _scene.Settle();
+            Assert.Equal(4, vm.loadCount);
+            Assert.True(_scene.Window.IsPlay);
+            _scene.Window.node.FindDeep("Button_Confirm").GetComponent<Button>().Press();
+        }
+
+        Assert.Equal(good, File.ReadAllBytes(archive));
+        Assert.True(File.Exists(preview));
+        Assert.False(File.Exists(archive + ".damaged"));
+        Assert.Contains("activity.goBackStart()", _scene.Host.Calls);
+
+        // Released, the same archive loads: the failed read did not stay in the cache.
+        _scene.Settle();
+        vm.NewVoxelModel(9, 2, false);
+        _scene.Settle();
+        Assert.True(vm.Built);
+        Assert.Equal(2, vm.ModelCOM.PaintQueue.Count);
+    }
+
+    [Fact]
+    public void TheBackKeyAnswersTheWindowAsConfirmDoes()
+    {
+        _scene.PackModels((1, LifecycleScene.Model(3)));
+        var vm = _scene.NewModelObject();
+        vm.NewVoxelModel(9, 2, false);
+        _scene.Settle();
+        Assert.True(_scene.Window.IsPlay);
+
+        _scene.World.Input.Inject(InputEvent.Back());
+        _scene.Settle();
+
+        Assert.False(_scene.Window.IsPlay);
+        Assert.Single(_scene.Host.Calls, c => c.Contains("goBackStart"));
     }
 
     [Fact]
@@ -120,7 +191,7 @@ public class LoadFailureTests : IDisposable
     public void APreviewOfAFileByPathIsOneAttemptAndLeavesTheLastModelsFilesAlone()
     {
         _scene.PackModels((7, LifecycleScene.Model(3)));
-        var archive = _scene.PutArchive(7, 1, LifecycleScene.Model(4));
+        var archive = _scene.PutArchive(7, 1, LifecycleScene.Model(3, paintedFirst: 1));
         var vm = _scene.NewModelObject();
         vm.NewVoxelModel(7, 1, false);
         _scene.Settle();

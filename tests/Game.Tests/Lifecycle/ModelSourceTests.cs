@@ -13,21 +13,21 @@ public class ModelSourceTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Theory]
-    [InlineData(true, 5, "model_7_2.bytes")]
-    [InlineData(false, 3, "model_7.bytes")]
-    public void TheArchiveInTheSavedFolderComesBeforeThePackedModel(bool archived, int cubes, string nodeName)
+    [InlineData(true, 2, "model_7_2.bytes")]
+    [InlineData(false, 0, "model_7.bytes")]
+    public void TheArchiveInTheSavedFolderComesBeforeThePackedModel(bool archived, int painted, string nodeName)
     {
         _scene.PackModels((7, LifecycleScene.Model(3)));
-        if (archived) _scene.PutArchive(7, 2, LifecycleScene.Model(5, paintedFirst: 2));
+        if (archived) _scene.PutArchive(7, 2, LifecycleScene.Model(3, paintedFirst: 2));
         var vm = _scene.NewModelObject();
 
         vm.NewVoxelModel(7, 2, false);
         _scene.Settle();
 
-        Assert.Equal(cubes, vm.ModelCOM.AllVoxels.Count);
+        Assert.Equal(3, vm.ModelCOM.AllVoxels.Count);
         Assert.Equal(nodeName, vm.ModelNode.Name);
         Assert.Equal(0, vm.loadCount);
-        Assert.Equal(archived ? 2 : 0, vm.ModelCOM.PaintQueue.Count);
+        Assert.Equal(painted, vm.ModelCOM.PaintQueue.Count);
     }
 
     [Theory]
@@ -58,7 +58,7 @@ public class ModelSourceTests : IDisposable
     }
 
     [Fact]
-    public void AMissingOwnModelLogsOnceAndNeitherRetriesNorShowsTheWindow()
+    public void AMissingOwnModelIsAFailedLoadThatEndsInTheWindow()
     {
         using var cap = Log.Capture();
         var vm = _scene.NewModelObject();
@@ -66,11 +66,12 @@ public class ModelSourceTests : IDisposable
         vm.NewVoxelModel(50002, 0, true);
         _scene.Settle();
 
-        Assert.Single(cap.Errors, e => e.StartsWith("文件路径不存在：") && e.Contains("UserMap/model_50002.bytes"));
-        Assert.Equal(1, vm.loadCount);
-        Assert.Null(vm.ModelNode);
-        Assert.Empty(_scene.Created);
-        Assert.False(_scene.Window.IsPlay);
+        // Left pending, it would strand the player on an empty screen with no way back.
+        Assert.Equal(4, cap.Errors.Count(e => e.Contains("the model file") && e.Contains("UserMap/model_50002.bytes") && e.Contains("missing")));
+        Assert.Equal(4, vm.loadCount);
+        Assert.Equal(new[] { false, false, false, false }, _scene.Created);
+        Assert.True(_scene.Window.IsPlay);
+        Assert.False(vm.Built);
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public class VoxelModelCOMTests
         Assert.Equal(first.ToHashSet(), f.Com.AllVoxels.Take(5).ToHashSet());
         Assert.Equal(Enumerable.Range(0, 7).Select(x => $"{x},1,0"), f.Com.AllVoxels.Select(v => v.Flag));
         Assert.All(f.Com.AllVoxels, v => Assert.True(v.Node.ActiveInHierarchy));
-        Assert.Equal(7, f.Com.VoxelPosDic.Count);
+        Assert.Equal(Enumerable.Range(0, 7), Enumerable.Range(0, 7).Select(x => f.Com.Cells.IndexAt(x, 1, 0)));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public class VoxelModelCOMTests
         using var f = new VoxelModelFixture();
         Assert.True(f.Build(ModelBytes(TwoColours, At(3, 3, 3, 9), At(3, 3, 3, 4))));
         Assert.Equal(2, f.Com.AllVoxels.Count);
-        Assert.Same(f.Com.AllVoxels[0], f.Com.VoxelPosDic["3,3,3"]);
+        Assert.Equal(0, f.Com.Cells.IndexAt(3, 3, 3));
         Assert.Equal(2, f.Com.ColorNumIndex.Length);
     }
 

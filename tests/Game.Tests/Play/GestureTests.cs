@@ -118,8 +118,10 @@ public class GestureTests : IDisposable
 
         Drag(new Vector2(100, 100), new Vector2(12, 9), 8);
         Op.Transform.LocalScale = new Vector3(5);
-        foreach (var mate in _play.Model.voxelMates) mate.SetMaskWeight(0);
+        // The numbers as a zoom shows them; at the default scale they are hidden again at once.
+        foreach (var mate in _play.Model.voxelMates) mate.SetMaskWeight(1);
         _play.VM.SetModelDefault(false, 2, 0.3f, null);
+        Assert.All(_play.Model.voxelMates, m => Assert.Equal(0f, m.DefaultMate.GetFloat("_Weight")));
         Assert.Equal(Quaternion.Identity, Op._operat.Rotation);
         Assert.Equal(Vector3.Zero, Op._dummy.LocalPosition);
         Assert.Equal(Vector3.Zero, Op._dummy.LocalEulerAngles);
@@ -127,6 +129,27 @@ public class GestureTests : IDisposable
         _play.World.Step(30);
         Assert.Equal(Quaternion.Identity, Op._operat.Rotation);
         Assert.Equal(Vector3.Zero, Op._dummy.LocalEulerAngles);
+    }
+
+    [Fact]
+    public void AGlideCutShortByTheInstantWayHomeStillCallsBackFourTimes()
+    {
+        // A leave counts these four reports before its preview: one lost, and the leave never ends.
+        Drag(new Vector2(100, 100), new Vector2(12, 9), 8);
+        Op.Transform.LocalScale = new Vector3(3);
+        int calls = 0;
+        _play.VM.SetModelDefault(true, 4, 0.1f, () => calls++);
+        _play.World.Step();
+        Assert.Equal(0, calls);
+
+        Op.DefaultTransform();
+
+        Assert.Equal(4, calls);
+        Assert.Equal(Vector3.One, Op.Transform.LocalScale);
+        Assert.Equal(Quaternion.Identity, Op._operat.Rotation);
+        Assert.Equal(Vector3.Zero, Op._dummy.LocalPosition);
+        _play.World.Step(20);
+        Assert.Equal(4, calls);
     }
 
     [Fact]

@@ -129,6 +129,33 @@ public sealed class LoadAssetsMgrTests : IDisposable
     }
 
     [Fact]
+    public void AFileThatCannotBeReadAnswersInvalidAndTheNextRequestReadsAgain()
+    {
+        var path = Path.Combine(_dirs.Private, "UserSaved", "model_7_2.bytes");
+        Directory.CreateDirectory(Path.GetDirectoryName(path));
+        File.WriteAllBytes(path, new byte[] { 9, 8, 7 });
+        var a = new Listener(_calls, "a");
+        var b = new Listener(_calls, "b");
+        using var cap = Log.Capture();
+
+        // Another program holds the file locked: the read fails.
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            _mgr.LoadStream(path, a.OnLoaded);
+
+        Assert.Equal(new[] { "a" }, _calls);
+        Assert.False(a.Seen.Valid);
+        Assert.Equal(1, a.Seen.State);
+        Assert.Null(a.Seen.LoadBytes());
+        Assert.Contains(cap.Errors, e => e.StartsWith("文件读取失败：" + path));
+
+        _mgr.RemoveAssets(a.Seen, false);
+        _mgr.LoadStream(path, b.OnLoaded);
+        Assert.Equal(new[] { "a", "b" }, _calls);
+        Assert.NotSame(a.Seen, b.Seen);
+        Assert.Equal(new byte[] { 9, 8, 7 }, b.Seen.LoadBytes());
+    }
+
+    [Fact]
     public void AFileIsReadWithinTheCallAndItsBytesAreTheWholeFile()
     {
         var path = Path.Combine(_dirs.Private, "UserSaved", "model_7_2.bytes");

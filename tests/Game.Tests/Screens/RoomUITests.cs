@@ -152,7 +152,8 @@ public class RoomUITests
     {
         using var scene = new RoomScene();
         int backs = 0;
-        QuibEvent count = _ => backs++;
+        // Each back event carries an empty array, as every handler of it expects.
+        QuibEvent count = p => { Assert.NotNull(p); Assert.Empty(p); backs++; };
         EventMgr.Instance.RegisterEvent(EventID.BACKTOMENU, count);
         var back = scene.Room.node.Find("ButtonDummy/Button_Back").GetComponent<Button>();
         back.Press();

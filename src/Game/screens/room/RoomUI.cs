@@ -677,7 +677,7 @@ public class RoomUI : UIForm
         if (blockButton) return;
         DoScale(_backBtn?.Transform, scale, Vector3.One);
         CloseUI();
-        EventMgr.Instance.ThrowEvent(EventID.BACKTOMENU, null);
+        EventMgr.Instance.ThrowEvent(EventID.BACKTOMENU, Array.Empty<object>());
         blockButton = true;
         ResetBlock();
     }
