@@ -60,23 +60,19 @@ internal static class ImportCommand
     /// <summary>Imports into the player's models; null with the reason when the file cannot become one.</summary>
     public static VoxImportResult TryImport(string file, int colours, out string error)
     {
-        error = null;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"cannot read {file}: {e.Message}";
-            return null;
-        }
+        var bytes = ImportFile.Read(file, VoxImporter.MaxFileBytes, out error);
+        if (bytes == null) return null;
         try
         {
             var result = VoxImporter.ImportToUserMap(bytes, colours);
             foreach (var p in result.Problems) Log.Warning($"{file}: {p}");
             return result;
         }
-        catch (IOException e) when (e.Message == VoxStream.ReadError)
+        catch (VoxReadException e)
         {
-            error = $"{file} is damaged or not a .vox file: {e.Message} (it ends where more data should be)";
+            // The reader's own line for the log; the person importing is told what was wrong.
+            Log.Warning($"{file}: {e.Message}");
+            error = $"{file} is damaged or not a .vox file: {e.Reason}";
         }
         catch (VoxImportException e)
         {
@@ -86,6 +82,11 @@ internal static class ImportCommand
         {
             // The system's message names the file; the folder may be the very thing that failed.
             error = "the model could not be written: " + e.Message;
+        }
+        catch (OutOfMemoryException)
+        {
+            // The limits of the reader keep a file far below this; should one still get here, the game in play goes on.
+            error = $"{file} needs more memory than this machine can give to an import";
         }
         return null;
     }
