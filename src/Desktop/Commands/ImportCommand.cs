@@ -79,15 +79,9 @@ internal static class ImportCommand
     /// </summary>
     public static VoxImportResult TryImport(string file, int colours, out string error, out int existing)
     {
-        error = null;
         existing = -1;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"cannot read {file}: {e.Message}";
-            return null;
-        }
+        var bytes = ImportFile.Read(file, VoxImporter.MaxFileBytes, out error);
+        if (bytes == null) return null;
         var catalogue = UserModelCatalogue.Load();
         var source = UserModelCatalogue.Fingerprint(bytes, colours);
         existing = catalogue.FindSource(source, PathUtils.UserModelPath);
@@ -99,9 +93,11 @@ internal static class ImportCommand
             catalogue.Set(result.ModelId, UserModelCatalogue.NameFromFile(file), source);
             return result;
         }
-        catch (IOException e) when (e.Message == VoxStream.ReadError)
+        catch (VoxReadException e)
         {
-            error = $"{file} is damaged or not a .vox file: {e.Message} (it ends where more data should be)";
+            // The reader's own line for the log; the person importing is told what was wrong.
+            Log.Warning($"{file}: {e.Message}");
+            error = $"{file} is damaged or not a .vox file: {e.Reason}";
         }
         catch (VoxImportException e)
         {
@@ -111,6 +107,11 @@ internal static class ImportCommand
         {
             // The system's message names the file; the folder may be the very thing that failed.
             error = "the model could not be written: " + e.Message;
+        }
+        catch (OutOfMemoryException)
+        {
+            // The limits of the reader keep a file far below this; should one still get here, the game in play goes on.
+            error = $"{file} needs more memory than this machine can give to an import";
         }
         return null;
     }

@@ -18,6 +18,9 @@ public static class VoxDrop
             Log.Warning($"{path} is not a MagicaVoxel file ({Extension}); nothing was imported.");
             return false;
         }
+        // The progress of the model in play is saved before the import, as a pause would: a failed
+        // import leaves it in play, a good one replaces it.
+        if (app.Screen == HostScreen.Game) Game.SceneRoot.Instance?.SaveData2Menu();
         var result = ImportCommand.TryImport(path, Game.VoxImport.VoxImporter.DefaultColors, out string error, out int existing);
         if (existing > 0) Log.Info($"{path} was imported before, as model {existing}: that model opens.");
         else if (result == null)
@@ -27,8 +30,6 @@ public static class VoxDrop
         }
         else foreach (var line in ImportCommand.Describe(path, result).Split('\n')) Log.Info(line);
         int model = existing > 0 ? existing : result.ModelId;
-        // The new model replaces the one in play; its progress is saved first, as a pause would.
-        if (app.Screen == HostScreen.Game) Game.SceneRoot.Instance?.SaveData2Menu();
         app.Send(world, "StartGame", model + "#1");
         return true;
     }

@@ -12,6 +12,9 @@ sealed class GameScript
     public string Saved => Path.Combine(Home, "UserSaved");
     public string File(string name) => Path.Combine(Dir, name);
 
+    /// <summary>More environment for the runs (a variable here wins over the folders below).</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     public string[] Lines => Result.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
 
     public GameScript Run(string size, params string[] script) => Run(size, Array.Empty<string>(), script);
@@ -27,7 +30,7 @@ sealed class GameScript
             {
                 [HostFolders.PicturesVariable] = File("pictures"),
                 [HostFolders.VideosVariable] = File("videos"),
-            });
+            }.Concat(Environment).GroupBy(kv => kv.Key).ToDictionary(g => g.Key, g => g.Last().Value));
         return this;
     }
 

@@ -59,6 +59,82 @@ public class VoxFuzzTests
         Assert.Contains(outcomes.Keys, k => k == "read / imported");
     }
 
+    /// <summary>What an import of one file may take at most, all allocations counted.</summary>
+    const long ImportMemory = 500L << 20;
+
+    // A kind of file, and the outcome (of reading / of importing) that some of its files must reach.
+    public static TheoryData<string, string> HostileKinds() => new()
+    {
+        { "groups claiming the rest", "read error / read error" },
+        { "shared nodes", "read / import error" },
+        { "a shape repeating a model", "read / import error" },
+        { "many frames", "read error / read error" },
+        { "fields claiming the rest", "read error / read error" },
+    };
+
+    static byte[] Hostile(string kind, Random rng, out string how)
+    {
+        switch (kind)
+        {
+            case "groups claiming the rest":
+                int groups = rng.Next(1, 20_001);
+                how = $"{groups} groups claiming the rest";
+                return HostileVox.GroupsClaimingTheRest(groups);
+            case "shared nodes":
+                int depth = rng.Next(2, 41), fanout = rng.Next(2, 5);
+                how = $"{depth} groups deep, each {fanout} times";
+                return HostileVox.SharedNodes(depth, fanout);
+            case "a shape repeating a model":
+                int times = rng.Next(1, 300_000);
+                how = $"a shape showing its model {times} times";
+                return HostileVox.ShapeRepeats(times);
+            case "many frames":
+                int frames = rng.Next(2) == 0 ? rng.Next(1, 200_000) : VoxStream.MaxEntries + rng.Next(1, 1000);
+                how = $"{frames} frames";
+                return HostileVox.ManyFrames(frames);
+            default:
+                var source = rng.Next(2) == 0 ? Scene() : Plain();
+                int field = rng.Next(source.LengthFields.Count), per = new[] { 1, 2, 4, 8 }[rng.Next(4)];
+                how = $"length field {field} claiming the rest / {per}";
+                return HostileVox.FieldClaimingTheRest(source, field, per);
+        }
+    }
+
+    // Sizes and counts that claim the rest of the file, and scenes built to make the walk repeat
+    // itself: each file is read within a few times its size, and imported or refused within the
+    // memory an import may take (the allocations of the whole read, walk and import counted).
+    [Theory]
+    [MemberData(nameof(HostileKinds))]
+    public void HostileSizesAndCountsAreRefusedWithinTheirMemory(string kind, string reached)
+    {
+        var rng = new Random(20270104 + kind.Length);
+        var outcomes = new HashSet<string>();
+        for (int n = 0; n < 12; n++)
+        {
+            var bytes = Hostile(kind, rng, out string how);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            string read = Outcome(() => new VoxRead(new VoxStream(bytes), readScene: true), "read", how, bytes);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated < 64L * bytes.Length + 256 * 1024, $"{how}: the reader allocated {allocated} bytes for a file of {bytes.Length}");
+
+            before = GC.GetAllocatedBytesForCurrentThread();
+            string import = Outcome(() => VoxImporter.Import(bytes), "imported", how, bytes);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated < ImportMemory, $"{how}: the import allocated {allocated >> 20} MB for a file of {bytes.Length} bytes");
+            outcomes.Add(read + " / " + import);
+        }
+        Assert.True(outcomes.Contains(reached), $"{kind}: {string.Join(", ", outcomes)}");
+    }
+
+    [Fact]
+    public void TheGroupsThatClaimTheRestOfA240KBFileAreAReadErrorThatSaysSo()
+    {
+        var bytes = HostileVox.GroupsClaimingTheRest(20_000);
+        Assert.InRange(bytes.Length, 200_000, 300_000);
+        var e = Assert.Throws<VoxReadException>(() => VoxImporter.Import(bytes));
+        Assert.Matches("^the \"nGRP\" chunk at byte [0-9]+ holds 0 bytes of content, but its fields need 4 more at byte [0-9]+$", e.Reason);
+    }
+
     static string Outcome(Action run, string success, string how, byte[] bytes)
     {
         try

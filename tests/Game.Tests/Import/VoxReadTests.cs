@@ -95,29 +95,37 @@ public class VoxReadTests : IDisposable
         Assert.Equal("a", scene.Layers.Single().LayerAtt.Get("_name"));
     }
 
-    public static TheoryData<string, byte[]> CutFiles()
+    public static TheoryData<string, byte[], bool, string> DamagedFiles()
     {
         var whole = new VoxFile().Model(2, 2, 2, (0, 0, 0, 1), (1, 1, 1, 2)).Rgba(_ => (1, 2, 3, 255)).ToArray();
         // An unknown chunk whose content size would move the cursor back to the start of the file.
         var negativeSkip = new VoxFile().Chunk("ZZZZ", c => c.Int(0)).Model(1, 1, 1, (0, 0, 0, 1)).ToArray();
         BitConverter.GetBytes(-32).CopyTo(negativeSkip, 20 + 4);
-        return new TheoryData<string, byte[]>
+        // A group that counts more children than its content holds, though the file after it could.
+        var lyingCount = new VoxFile().Group(1, 2, 3).Model(1, 1, 1, (0, 0, 0, 1)).ToArray();
+        BitConverter.GetBytes(9).CopyTo(lyingCount, 20 + 12 + 8);
+        // A dictionary key of negative length.
+        var negativeText = new VoxFile().Chunk("nTRN", c => c.Int(0).Length(1).Length(-5).Int(0)).ToArray();
+        return new TheoryData<string, byte[], bool, string>
         {
-            { "in the version", whole[..6] },
-            { "in a chunk id", whole[..22] },
-            { "in a size field", whole[..26] },
-            { "in the cube records", whole[..(20 + 24 + 12 + 4 + 5)] },
-            { "in the palette", whole[..^10] },
-            { "a negative skip", negativeSkip },
+            { "in the version", whole[..6], false, "the file ends at byte 6, before the 1 bytes wanted at byte 6" },
+            { "in a chunk id", whole[..22], false, "the file ends at byte 22, before the 4 bytes wanted at byte 20" },
+            { "in a size field", whole[..26], false, "the file ends at byte 26, before the 4 bytes wanted at byte 24" },
+            { "in the cube records", whole[..(20 + 24 + 12 + 4 + 5)], false, "the \"XYZI\" chunk at byte 44 says its content is 12 bytes, but the file has only 9 more" },
+            { "in the palette", whole[..^10], false, "the \"RGBA\" chunk at byte 68 says its content is 1024 bytes, but the file has only 1014 more" },
+            { "a negative skip", negativeSkip, false, "the chunk at byte 20 gives its content an impossible size (-32)" },
+            { "a count that lies", lyingCount, true, "a count of 9 at byte 40 asks for 36 bytes or more, but the \"nGRP\" chunk at byte 20 has only 8 left" },
+            { "a negative length", negativeText, true, "a text of negative length (-5) at byte 40" },
         };
     }
 
     [Theory]
-    [MemberData(nameof(CutFiles))]
-    public void AReadPastTheEndIsTheReadError(string where, byte[] bytes)
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsTheReadErrorAndSaysWhatIsWrong(string where, byte[] bytes, bool readScene, string reason)
     {
-        var e = Assert.Throws<IOException>(() => new VoxRead(new VoxStream(bytes)));
+        var e = Assert.Throws<VoxReadException>(() => new VoxRead(new VoxStream(bytes), readScene));
         Assert.True(e.Message == "文件流读取异常！", where);
+        Assert.Equal(reason, e.Reason);
     }
 
     [Theory]
@@ -130,7 +138,7 @@ public class VoxReadTests : IDisposable
         var bytes = BitConverter.GetBytes(count).Concat(new byte[4]).ToArray();
         var vs = new VoxStream(bytes);
         if (fits) Assert.Equal(count, vs.ReadCount(bytesEach));
-        else Assert.Equal(VoxStream.ReadError, Assert.Throws<IOException>(() => vs.ReadCount(bytesEach)).Message);
+        else Assert.Equal(VoxStream.ReadError, Assert.Throws<VoxReadException>(() => vs.ReadCount(bytesEach)).Message);
     }
 
     [Fact]
@@ -138,12 +146,12 @@ public class VoxReadTests : IDisposable
     {
         var vs = new VoxStream(new byte[] { 1, 2, 3, 4, 5 });
         Assert.Equal(new byte[] { 0, 0, 1, 2 }, vs.GetBytes(2, 2));
-        Assert.Throws<IOException>(() => vs.GetBytes(4, 0));
-        Assert.Throws<IOException>(() => vs.ReadInt());
+        Assert.Throws<VoxReadException>(() => vs.GetBytes(4, 0));
+        Assert.Throws<VoxReadException>(() => vs.ReadInt());
         Assert.Equal(3, vs.ReadByte());
         vs.SkipBytes(2);
         Assert.False(vs.CanRead);
-        Assert.Throws<IOException>(() => vs.ReadByte());
+        Assert.Throws<VoxReadException>(() => vs.ReadByte());
     }
 
     [Fact]

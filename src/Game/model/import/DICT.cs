@@ -13,6 +13,7 @@ public class DICT
     {
         // Every pair takes at least 8 bytes (two empty texts).
         int count = vs.ReadCount(8);
+        vs.CountEntries(1 + count);
         for (int i = 0; i < count; i++)
         {
             string key = vs.ReadSTRING();

@@ -22,7 +22,8 @@ public class NTRNChunk : VoxChunk
         ChildNodeID = vs.ReadInt();
         ReserveID = vs.ReadInt();
         LayerID = vs.ReadInt();
-        FrameNum = vs.ReadInt();
+        // A frame takes at least 4 bytes (an empty dictionary).
+        FrameNum = vs.ReadCount(4);
         // Animated files carry more frames; each is read so the cursor ends after the content.
         for (int i = 0; i < FrameNum; i++)
         {

@@ -15,12 +15,16 @@ public class VoxChunk
     /// <summary>The id this class stands for; empty for the base.</summary>
     public virtual string ChunkId => "";
 
-    /// <summary>Reads the two sizes; a subclass then reads its content.</summary>
+    /// <summary>
+    /// Reads the two sizes; a subclass then reads its content, which may not run past the content
+    /// size (the reader ends that bound with <see cref="VoxStream.LeaveContent"/>).
+    /// </summary>
     public virtual void Read(VoxStream vs)
     {
         ChunkName = ChunkId;
         ChunkSize = vs.ReadInt();
         ChildChunkSize = vs.ReadInt();
+        vs.EnterContent(ChunkId, ChunkSize);
     }
 
     /// <summary>Reads the two sizes and passes over the content.</summary>
@@ -35,8 +39,9 @@ public class VoxChunk
     /// <summary>Passes over a chunk whose id is already read: the content size, the children-size field and the content.</summary>
     public static void SkipChunk(VoxStream vs)
     {
+        int at = vs.readindex - 4;
         int size = vs.ReadInt();
-        if (size < 0 || size > int.MaxValue - 4) throw new IOException(VoxStream.ReadError);
+        if (size < 0 || size > int.MaxValue - 4) throw new VoxReadException($"the chunk at byte {at} gives its content an impossible size ({size})");
         vs.SkipBytes(size + 4);
     }
 

@@ -20,12 +20,20 @@ public static class VoxImporter
     /// <summary>User models live above this number (in "UserMap").</summary>
     public const int FirstUserModel = 50000;
 
+    /// <summary>
+    /// The largest .vox file imported. The most cubes a scene may place take 8 MB of cube records;
+    /// this leaves room for hidden models and materials while an import stays far below 500 MB.
+    /// </summary>
+    public const int MaxFileBytes = 32 << 20;
+
     static readonly byte[] FileVersion = { 0, 0, 0, 1 };
 
     public static VoxImportResult Import(byte[] vox, int maxColors = DefaultColors)
     {
         if (maxColors < 1 || maxColors > MaxColors)
             throw new VoxImportException($"the number of colours must be 1 to {MaxColors}, not {maxColors}");
+        if (vox.Length > MaxFileBytes)
+            throw new VoxImportException($"the file is {vox.Length} bytes; a .vox file the game imports is at most {MaxFileBytes} bytes");
         var read = new VoxRead(new VoxStream(vox), readScene: true);
         var scene = new VoxScene(read);
         var problems = new List<string>(scene.Problems);

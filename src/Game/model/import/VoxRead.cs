@@ -79,6 +79,7 @@ public class VoxRead
     T ReadOne<T>(T chunk) where T : VoxChunk
     {
         chunk.Read(vs);
+        vs.LeaveContent();
         return chunk;
     }
 
@@ -91,10 +92,10 @@ public class VoxRead
         }
         int start = vs.readindex;
         chunk.Read(vs);
-        // The content size says where the next chunk starts, whatever the content held.
-        long end = (long)start + 8 + chunk.ChunkSize;
-        if (chunk.ChunkSize < 0 || end > vs.Length) throw new IOException(VoxStream.ReadError);
-        vs.SetStreamPos((int)end);
+        vs.LeaveContent();
+        // The content size says where the next chunk starts, whatever the content held (the
+        // content's bound has checked that size against the file).
+        vs.SetStreamPos((int)((long)start + 8 + chunk.ChunkSize));
         into.Add(chunk);
     }
 

@@ -32,9 +32,21 @@ public sealed class VoxScene
     readonly HashSet<int> _onPath = new();
     readonly List<string> _problems = new();
 
+    // A damaged scene can repeat one fault for every visit; the first few say enough.
+    const int MaxProblems = 20;
+    int _moreProblems;
+    readonly Dictionary<int, VoxTransform> _poses = new();
+
     public List<PlacedCube> Cubes { get; } = new();
     /// <summary>What in the scene could not be followed (bad rotations, missing models); the cubes are placed anyway.</summary>
-    public IReadOnlyList<string> Problems => _problems;
+    public IReadOnlyList<string> Problems => _moreProblems == 0 ? _problems
+        : _problems.Append($"and {_moreProblems.ToString("N0", CultureInfo.InvariantCulture)} more faults of the scene").ToList();
+
+    void Problem(string text)
+    {
+        if (_problems.Count < MaxProblems) _problems.Add(text);
+        else _moreProblems++;
+    }
 
     public VoxScene(VoxRead file)
     {
@@ -57,7 +69,7 @@ public sealed class VoxScene
         if (++_visits > MaxVisits) throw new VoxImportException($"the scene graph has more than {MaxVisits.ToString("N0", CultureInfo.InvariantCulture)} node visits; it is damaged or loops");
         if (depth > MaxDepth || !_onPath.Add(id))
         {
-            _problems.Add($"scene node {id} loops back or nests too deep");
+            Problem($"scene node {id} loops back or nests too deep");
             return;
         }
         try
@@ -65,8 +77,13 @@ public sealed class VoxScene
             if (_transforms.TryGetValue(id, out var t))
             {
                 if (t.NodeAtt.Get("_hidden") == "1" || _hiddenLayers.Contains(t.LayerID)) return;
-                var local = VoxTransform.FromFrame(t.FrameAtt, out bool bad);
-                if (bad) _problems.Add($"transform node {id} has a rotation that is not a turn of the axes; it is left unturned");
+                // Read once per node: a shared node may be visited many times.
+                if (!_poses.TryGetValue(id, out var local))
+                {
+                    local = VoxTransform.FromFrame(t.FrameAtt, out bool bad);
+                    if (bad) Problem($"transform node {id} has a rotation that is not a turn of the axes; it is left unturned");
+                    _poses[id] = local;
+                }
                 Walk(t.ChildNodeID, local.Then(parent), depth + 1);
             }
             else if (_groups.TryGetValue(id, out var g))
@@ -77,7 +94,7 @@ public sealed class VoxScene
             {
                 foreach (var model in s.NodeAtts) Place(model.ID, parent);
             }
-            else _problems.Add($"scene node {id} is missing");
+            else Problem($"scene node {id} is missing");
         }
         finally
         {
@@ -89,7 +106,7 @@ public sealed class VoxScene
     {
         if (model < 0 || model >= ModelCount)
         {
-            _problems.Add($"shape refers to model {model}, but the file has {ModelCount}");
+            Problem($"shape refers to model {model}, but the file has {ModelCount}");
             return;
         }
         var size = _file.SizeList[model].SizeData;

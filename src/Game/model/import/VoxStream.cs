@@ -6,7 +6,9 @@ namespace Quib.Game.VoxImport;
 /// <summary>
 /// A cursor over the whole of a .vox file held in memory. Every read that would pass the end of
 /// the file fails with the one read error, before anything is allocated for it, so a length field
-/// in a damaged file can never ask for more memory than the file holds.
+/// in a damaged file can never ask for more memory than the file holds. While a chunk's content is
+/// read, its end counts as the end: a count inside a chunk can ask for no more than that chunk
+/// holds, so the chunks of a file together never take more than the file's size.
 /// </summary>
 public class VoxStream
 {
@@ -16,6 +18,11 @@ public class VoxStream
     public FileStream fs;
     public byte[] buff;
     public int readindex;
+
+    // The end that reads may reach: the file's, or the content's of the chunk being read.
+    int _end;
+    string _chunk;
+    int _chunkStart;
 
     /// <summary>Opens the existing file, reads all of it and closes it; the cursor is at 0.</summary>
     public VoxStream(string path)
@@ -27,6 +34,7 @@ public class VoxStream
         }
         fs = null;
         readindex = 0;
+        _end = buff.Length;
     }
 
     /// <summary>A stream over bytes already in memory (imports, tests).</summary>
@@ -34,6 +42,7 @@ public class VoxStream
     {
         buff = bytes ?? throw new ArgumentNullException(nameof(bytes));
         readindex = 0;
+        _end = buff.Length;
     }
 
     public int Length => buff.Length;
@@ -41,15 +50,61 @@ public class VoxStream
     /// <summary>The cursor is before the end.</summary>
     public bool CanRead => readindex < buff.Length;
 
-    /// <summary>Bytes left after the cursor.</summary>
-    public int Remaining => buff.Length - readindex;
+    /// <summary>Bytes left after the cursor (in the chunk whose content is being read, if any).</summary>
+    public int Remaining => Math.Max(0, _end - readindex);
 
-    static IOException Fail() => new(ReadError);
+    /// <summary>
+    /// From here the next <paramref name="size"/> bytes are the content of chunk <paramref name="id"/>,
+    /// and reads stop at their end; a size below 0 or past the end of the file is the read error.
+    /// </summary>
+    public void EnterContent(string id, int size)
+    {
+        int start = readindex - 12;
+        if (size < 0) throw new VoxReadException($"the {Name(id)} chunk at byte {start} gives its content a negative size ({size})");
+        if (size > buff.Length - readindex)
+            throw new VoxReadException($"the {Name(id)} chunk at byte {start} says its content is {size} bytes, but the file has only {buff.Length - readindex} more");
+        _chunk = id;
+        _chunkStart = start;
+        _end = readindex + size;
+    }
+
+    /// <summary>Reads may go to the end of the file again.</summary>
+    public void LeaveContent()
+    {
+        _chunk = null;
+        _end = buff.Length;
+    }
+
+    /// <summary>
+    /// Most dictionaries and attribute pairs one file may hold. Each costs about a hundred bytes in
+    /// memory for eight in the file, so a file of nothing else could otherwise take fourteen times
+    /// its size; editors write a few per model.
+    /// </summary>
+    public const int MaxEntries = 1_000_000;
+    int _entries;
+
+    /// <summary>Counts dictionaries and pairs as they are read; past <see cref="MaxEntries"/> the file is refused.</summary>
+    public void CountEntries(int count)
+    {
+        _entries += count;
+        if (_entries > MaxEntries || _entries < 0)
+            throw new VoxReadException($"the file holds more than {MaxEntries.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} attributes (near byte {readindex}), far more than an editor writes");
+    }
+
+    static string Name(string id) => "\"" + id + "\"";
+
+    VoxReadException PastEnd(long count)
+    {
+        if (_chunk != null && _end < buff.Length)
+            return new VoxReadException($"the {Name(_chunk)} chunk at byte {_chunkStart} holds {_end - _chunkStart - 12} bytes of content, but its fields need {count} more at byte {readindex}");
+        return new VoxReadException($"the file ends at byte {buff.Length}, before the {count} bytes wanted at byte {readindex}");
+    }
 
     /// <summary>Fails unless <paramref name="count"/> bytes (0 or more) stand after the cursor.</summary>
     void Need(long count)
     {
-        if (count < 0 || count > Remaining || (count > 0 && readindex >= buff.Length)) throw Fail();
+        if (count < 0) throw new VoxReadException($"a negative length ({count}) before byte {readindex}");
+        if (count > Remaining || (count > 0 && readindex >= _end)) throw PastEnd(count);
     }
 
     /// <summary>A new array: <paramref name="offset"/> zero bytes, then the next <paramref name="count"/> bytes of the file.</summary>
@@ -67,7 +122,7 @@ public class VoxStream
 
     public byte ReadByte()
     {
-        if (readindex >= buff.Length) throw Fail();
+        Need(1);
         return buff[readindex++];
     }
 
@@ -81,13 +136,19 @@ public class VoxStream
 
     /// <summary>
     /// An int32 count of entries that take at least <paramref name="bytesEach"/> bytes each; a count
-    /// below 0 or more than the rest of the file can hold is the read error, so no loop or array is
-    /// sized by it.
+    /// below 0 or more than the rest of the chunk (or file) can hold is the read error, so no loop
+    /// or array is sized by it.
     /// </summary>
     public int ReadCount(int bytesEach)
     {
+        int at = readindex;
         int count = ReadInt();
-        if (count < 0 || (long)count * bytesEach > Remaining) throw Fail();
+        if (count < 0) throw new VoxReadException($"a negative count ({count}) at byte {at}");
+        if ((long)count * bytesEach > Remaining)
+        {
+            string where = _chunk != null && _end < buff.Length ? $"the {Name(_chunk)} chunk at byte {_chunkStart} has" : "the file has";
+            throw new VoxReadException($"a count of {count} at byte {at} asks for {(long)count * bytesEach} bytes or more, but {where} only {Remaining} left");
+        }
         return count;
     }
 
@@ -109,20 +170,27 @@ public class VoxStream
     }
 
     /// <summary>An int32 byte length, then that many bytes of UTF-8 text.</summary>
-    public string ReadSTRING() => ReadStr(ReadInt());
+    public string ReadSTRING()
+    {
+        int at = readindex;
+        int length = ReadInt();
+        if (length < 0) throw new VoxReadException($"a text of negative length ({length}) at byte {at}");
+        return ReadStr(length);
+    }
 
     public string ReadChunkName(int length) => ReadStr(length);
 
     /// <summary>Moves the cursor on; passing the end, or going backwards, is the read error (a loop over chunks could otherwise never end).</summary>
     public void SkipBytes(int count)
     {
-        if (count < 0 || count > Remaining) throw Fail();
+        if (count < 0) throw new VoxReadException($"a negative size ({count}) to pass over at byte {readindex}");
+        if (count > Remaining) throw PastEnd(count);
         readindex += count;
     }
 
     public void SetStreamPos(int index)
     {
-        if (index < 0 || index > buff.Length) throw Fail();
+        if (index < 0 || index > buff.Length) throw new VoxReadException($"position {index} is outside the file of {buff.Length} bytes");
         readindex = index;
     }
 

@@ -12,8 +12,7 @@ public class XYZIChunk : VoxChunk
     public override void Read(VoxStream vs)
     {
         base.Read(vs);
-        int count = vs.ReadInt();
-        if (count < 0 || count > int.MaxValue / RecordSize) throw new IOException(VoxStream.ReadError);
+        int count = vs.ReadCount(RecordSize);
         XYZIData = vs.GetBytes(count * RecordSize, 0);
     }
 
