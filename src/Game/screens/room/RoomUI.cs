@@ -81,6 +81,7 @@ public class RoomUI : UIForm
     // The share's 101 texts in the player's language, made once: painting then makes no strings.
     readonly string[] _shareTexts = new string[101];
     int _cubeTotal, _cubesLeft;
+    HintMark _hintMark;
 
     public RoomUI(Transform t) : this(t?.Node) { }
 
@@ -128,6 +129,7 @@ public class RoomUI : UIForm
         _comfirmStateBtn = n.Find("ButtonDummy/Button_Conform")?.GetComponent<StateBtn>();
         _GmBtn = Btn(n, "Button_GM");
         _shareText = n.Find("ButtonDummy/Text_Progress")?.GetComponent<Text>();
+        _hintMark = n.Find("HintMark")?.GetComponent<HintMark>();
         _GmBtn?.Node.SetActive(false);
 
         var paint = n.Find("Paint");
@@ -345,6 +347,7 @@ public class RoomUI : UIForm
     public void CubesPainted(int num, int count)
     {
         if (count <= 0) return;
+        ClearHint();
         if (colorItems != null && (uint)num < (uint)Math.Min(ItemCount, colorItems.Count))
         {
             var item = colorItems[num];
@@ -458,6 +461,30 @@ public class RoomUI : UIForm
         else _palette?.ShowPalette(item.VoxMate);
     }
 
+    /// <summary>
+    /// The hint: frames the first unpainted cube of the selected colour (turned toward the camera,
+    /// zoomed until it can be tapped, in the middle of the view) and rings it until the next
+    /// paint, colour change or reset.
+    /// </summary>
+    public void ShowHint()
+    {
+        var vm = Model;
+        var vox = vm?.ModelCOM?.SearchVoxel(PaintNum);
+        if (vox == null)
+        {
+            Log.Info($"hint: no unpainted cube of colour {PaintNum + 1}");
+            return;
+        }
+        vm.OperatCOM?.FrameVoxel(vox);
+        _hintMark?.Show(vox);
+        Log.Info($"hint: cube {vox.X},{vox.Y},{vox.Z} of colour {PaintNum + 1}");
+    }
+
+    /// <summary>The cube the hint marks now, or null.</summary>
+    public Voxel HintTarget => _hintMark != null && _hintMark.Node.ActiveSelf ? _hintMark.Target : null;
+
+    public void ClearHint() => _hintMark?.Clear();
+
     /// <summary>Opens the colour picker on the selected colour, as a second tap on its item does.</summary>
     public void OpenPicker()
     {
@@ -467,6 +494,7 @@ public class RoomUI : UIForm
     /// <summary>Makes <paramref name="num"/> the current colour and marks its cubes (-1 marks none).</summary>
     public void SelectModelColor(int num)
     {
+        ClearHint();
         PaintNum = num;
         var vm = Model;
         if (vm == null) return;
@@ -686,6 +714,7 @@ public class RoomUI : UIForm
     {
         if (blockButton) return;
         DoScale(_initBtn?.Transform, scale, Vector3.One);
+        ClearHint();
         Model?.SetModelDefault(true, 2, 0.3f, null);
         blockButton = true;
         ResetBlock();
