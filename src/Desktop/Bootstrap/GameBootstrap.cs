@@ -62,6 +62,8 @@ sealed class GameBootstrap : IGameBootstrap
             WaitForLoads = options.FixedStep,
         });
 
+        // The finished banner names the model as its card in the gallery does.
+        RoomUI.ModelName = id => gallery.DisplayName(new GalleryModel(id, null, "", id > GalleryModel.UserModelBound, ""));
         CompanionStart.CompanionStartCall();
         if (options.Start != null) world.AddSystem(new HostStartCommand(bridge.App, options.Start));
         host.HostCommands = (method, arg) => bridge.App.Send(world, method, arg);

@@ -118,6 +118,7 @@ public partial class VoxelOperateCOM
                 effect._flag = true;
                 effect.Node.SetActive(true);
             }
+            Room?.ShowFinished();
         }
         modelCOM.CheckValidPaint();
         modelCOM.PretendPaintedComplete();

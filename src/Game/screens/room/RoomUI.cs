@@ -83,6 +83,21 @@ public class RoomUI : UIForm
     int _cubeTotal, _cubesLeft;
     HintMark _hintMark;
 
+    /// <summary>The finished model's banner text, as the language table knows it (by its English text).</summary>
+    public const string FinishedKey = "Finished! {0}";
+    /// <summary>The banner waits for the completion effect (16 frames of 0.06 s) before it shows.</summary>
+    public const float BannerDelay = 1f;
+    const float BannerGrowTime = 0.3f;
+    Button _finishBanner;
+    Text _finishText;
+
+    /// <summary>
+    /// The model's name in the player's language, for the finished banner. The host knows the
+    /// names (its menu shows them) and sets this; without it a model is "Model 12".
+    /// </summary>
+    public static Func<int, string> ModelName = id =>
+        MultiLanguage.Instance.GetLang("Model") + " " + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public RoomUI(Transform t) : this(t?.Node) { }
 
     public RoomUI(Node obj) : base(obj)
@@ -130,6 +145,8 @@ public class RoomUI : UIForm
         _GmBtn = Btn(n, "Button_GM");
         _shareText = n.Find("ButtonDummy/Text_Progress")?.GetComponent<Text>();
         _hintMark = n.Find("HintMark")?.GetComponent<HintMark>();
+        _finishBanner = Btn(n, "ButtonDummy/FinishBanner");
+        _finishText = _finishBanner?.Node.Find("Text")?.GetComponent<Text>();
         _GmBtn?.Node.SetActive(false);
 
         var paint = n.Find("Paint");
@@ -193,6 +210,7 @@ public class RoomUI : UIForm
         if (_bgBtn != null) AddBtnEvent(_bgBtn, BGBtnCall);
         if (_GmBtn != null) AddBtnEvent(_GmBtn, GMBtnCall);
         _comfirmStateBtn?.SetBtnEvent(ConfirmBtnCall);
+        if (_finishBanner != null) AddBtnEvent(_finishBanner, ConfirmBtnCall);
         if (_batchPaint != null) _batchPaint.Action = BatchPaintBtnCall;
         if (_palette != null) _palette.SelectColorCall = PaletteCall;
         EventMgr.Instance.RegisterLinkEvent(EventID.RETURNBTNCALL, ReternBtnLinkCall);
@@ -285,6 +303,7 @@ public class RoomUI : UIForm
     /// </summary>
     public void InitColorItem(int[] numIndex, OrderedDictionary<int, List<Voxel>> voxels, PaintState state)
     {
+        HideFinished();
         PaintNum = -1;
         SetBatchSelect(false);
         ColorItemSelect(null);
@@ -634,11 +653,42 @@ public class RoomUI : UIForm
         }
         _comfirmStateBtn.SetState(s);
         _comfirmStateBtn.SetInteract(state != PaintState.None);
+        if (state != PaintState.Complete) HideFinished();
+    }
+
+    /// <summary>
+    /// The model is finished: once the completion effect has played, a banner under the confirm
+    /// button says so with the model's name; a tap on it opens the review.
+    /// </summary>
+    public void ShowFinished()
+    {
+        if (_finishBanner == null) return;
+        int id = SceneRoot.Instance?._modelId ?? 0;
+        string name = ModelName?.Invoke(id) ?? "";
+        string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, MultiLanguage.Instance.GetLang(FinishedKey), name).Trim();
+        if (_finishText != null) _finishText.Value = text;
+        var t = _finishBanner.Transform;
+        t.KillTweens();
+        t.LocalScale = Vector3.Zero;
+        _finishBanner.Node.SetActive(true);
+        t.TweenLocalScale(Vector3.One, BannerGrowTime).SetEase(Ease.OutBack).SetDelay(BannerDelay);
+        Log.Info($"RoomUI: finished banner \"{text}\"");
+    }
+
+    /// <summary>The finished banner is up (or about to grow in).</summary>
+    public bool FinishedShown => _finishBanner != null && _finishBanner.Node.ActiveSelf;
+
+    void HideFinished()
+    {
+        if (_finishBanner == null || !_finishBanner.Node.ActiveSelf) return;
+        _finishBanner.Transform.KillTweens();
+        _finishBanner.Node.SetActive(false);
     }
 
     void ConfirmBtnCall()
     {
         if (blockButton) return;
+        HideFinished();
         DoScale(_comfirmStateBtn.Transform, scale, Vector3.One);
         CloseUI();
         Model?.SetModelDefault(false, 2, 0.3f, null);
@@ -703,6 +753,7 @@ public class RoomUI : UIForm
     void BackBtnCall()
     {
         if (blockButton) return;
+        HideFinished();
         DoScale(_backBtn?.Transform, scale, Vector3.One);
         CloseUI();
         EventMgr.Instance.ThrowEvent(EventID.BACKTOMENU, null);
