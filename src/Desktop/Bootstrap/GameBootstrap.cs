@@ -70,6 +70,8 @@ sealed class GameBootstrap : IGameBootstrap
         var soundKeys = new SoundKeys(readWindow: Raylib.IsWindowReady(), host.Audio);
         world.AddSystem(soundKeys);
 
+        // The finished banner names the model as its card in the gallery does.
+        RoomUI.ModelName = id => gallery.DisplayName(new GalleryModel(id, null, "", id > GalleryModel.UserModelBound, ""));
         CompanionStart.CompanionStartCall();
         if (options.Start != null) world.AddSystem(new HostStartCommand(bridge.App, options.Start));
         if (options.OpenFile != null) world.AddSystem(new HostStartCommand(w => VoxDrop.ImportAndStart(bridge.App, w, options.OpenFile)));

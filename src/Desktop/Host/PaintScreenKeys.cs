@@ -57,10 +57,7 @@ sealed class PaintScreenKeys : IWorldSystem
             case "right": room.SelectAdjacentUnfinished(1); break;
             case "b": room.BatchPaintWidget?.Button?.Press(); break;
             case "r": room.ResetViewButton?.Press(); break;
-            case "h":
-                SceneRoot.Instance?.VM?.Rotate2Voxel(room.PaintNum);
-                Log.Info($"hint: turning to the first unpainted cube of colour {room.PaintNum + 1}");
-                break;
+            case "h": room.ShowHint(); break;
             case "p": room.OpenPicker(); break;
             default:
                 if (key.Length == 1 && char.IsAsciiDigit(key[0]))

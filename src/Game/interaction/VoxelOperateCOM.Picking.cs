@@ -123,6 +123,7 @@ public partial class VoxelOperateCOM
                 effect._flag = true;
                 effect.Node.SetActive(true);
             }
+            Room?.ShowFinished();
         }
         modelCOM.CheckValidPaint();
         modelCOM.PretendPaintedComplete();
@@ -140,6 +141,63 @@ public partial class VoxelOperateCOM
         RotateY(e.X);
         tVerAng.Y += e.Y;
         RotateDummyLocal(tVerAng, GestureTime, null, Ease.OutQuad);
+    }
+
+    /// <summary>A cube the hint frames is drawn at least this many pixels high.</summary>
+    public const float HintCubePixels = 48f;
+
+    /// <summary>
+    /// The hint's view of a cube: the model turns so that the cube faces the camera, zooms in
+    /// until the cube is at least <see cref="HintCubePixels"/> high, and then pans the cube into
+    /// the middle of the view.
+    /// </summary>
+    public void FrameVoxel(Voxel vox)
+    {
+        var cam = MainCamera;
+        if (vox == null || cam == null || _operat == null || _dummy == null) return;
+        StopAllCor();
+        var from = vox.Transform.Position - _operat.Position;
+        var to = cam.Transform.Position - _operat.Position;
+        var e = Rotation.ToEuler(Rotation.FromTo(from, to));
+        RotateY(e.X);
+        tVerAng.Y += e.Y;
+        RotateDummyLocal(tVerAng, GestureTime, null, Ease.OutQuad);
+
+        float pixels = CubePixels(cam, vox);
+        float zoom = Transform.LocalScale.X;
+        if (pixels > 0 && pixels < HintCubePixels)
+        {
+            float z = Math.Clamp(zoom * HintCubePixels / pixels, scaleMin, scaleMax);
+            scale = targetScale = new Vector3(z);
+            StartCorScale(2f, null);
+        }
+        if (IsActiveAndEnabled) StartRoutine(PanTo(vox));
+    }
+
+    /// <summary>How many pixels high the cube is drawn now.</summary>
+    public static float CubePixels(Camera cam, Voxel vox)
+    {
+        var t = vox.Transform;
+        float size = Vector3.TransformNormal(Vector3.UnitY, t.LocalToWorld).Length();
+        var a = cam.WorldToScreenPoint(t.Position);
+        var b = cam.WorldToScreenPoint(t.Position + cam.Transform.Up * size);
+        return MathF.Abs(b.Y - a.Y);
+    }
+
+    // Once the turn and the zoom have settled, the cube is moved onto the camera's axis, which
+    // the framing puts in the middle of the band between the bars.
+    IEnumerator PanTo(Voxel vox)
+    {
+        yield return new WaitForSeconds(GestureTime + 0.05f);
+        while (!sflag) yield return null;
+        var cam = MainCamera;
+        if (cam == null || vox == null || _dummy == null) yield break;
+        var rel = vox.Transform.Position - cam.Transform.Position;
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        var offset = right * Vector3.Dot(rel, right) + up * Vector3.Dot(rel, up);
+        targetMove = _dummy.Position - offset;
+        MoveDummy(targetMove, GestureTime, null, Ease.OutQuad);
     }
 
     /// <summary>Starts a review: a picture stands still, the others turn the model while it reassembles.</summary>

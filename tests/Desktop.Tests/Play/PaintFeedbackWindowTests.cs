@@ -48,4 +48,48 @@ public class PaintFeedbackWindowTests
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
+
+    static int MarkPixels(string path)
+    {
+        var png = PngFile.Load(path);
+        int n = 0;
+        for (int y = 0; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var c = png[x, y];
+                if (c.r < 90 && c.g > 170 && c.b > 210) n++;
+            }
+        return n;
+    }
+
+    // H frames the first unpainted cube of colour 2 (6,0,2 of model 1) and rings it; the ring goes
+    // with the next paint, colour change or reset of the view.
+    [Theory]
+    [InlineData("1280x720", "tapvoxel 6 0 2")]
+    [InlineData("720x1280", "key right")]
+    [InlineData("720x1280", "tapui ButtonDummy/Button_Shape")]
+    public void TheHintRingsItsCubeUntilTheNextPaintColourChangeOrReset(string size, string clear)
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var run = new GameScript(dir);
+            string marked = run.File("marked.png"), cleared = run.File("cleared.png");
+            run.Run(size,
+                "5 host StartGame 1#1",
+                "12 key back",
+                "40 key right",
+                "45 key h",
+                "100 screenshot " + marked,
+                "101 " + clear,
+                "130 screenshot " + cleared,
+                "131 quit");
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            Assert.Contains(run.Lines, l => l.Contains("hint: cube 6,0,2 of colour 2"));
+            Assert.DoesNotContain(run.Lines, l => l.Contains("is not visible"));
+            Assert.True(MarkPixels(marked) > 100, $"the ring shows: {MarkPixels(marked)} px");
+            Assert.Equal(0, MarkPixels(cleared));
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
 }

@@ -74,7 +74,8 @@ public class PlaythroughWindowTests
             script.Add($"{done + 120} screenshot {run.File("complete.png")}");
             script.Add($"{done + 121} tapui ButtonDummy/Button_Shape");        // the reset-view button: already home, nothing moves
             script.Add($"{done + 200} screenshot {run.File("reset.png")}");
-            script.Add($"{done + 201} tapui ButtonDummy/Button_Conform");
+            // The finished banner under the confirm button opens the review as the button does.
+            script.Add($"{done + 201} tapui ButtonDummy/" + (width > height ? "FinishBanner" : "Button_Conform"));
             script.Add($"{done + 220} quit");
 
             run.Run(size, script.ToArray());
@@ -104,6 +105,8 @@ public class PlaythroughWindowTests
             Assert.Single(lines, l => l.Contains("Every cube is painted"));
             Assert.True(run.IndexOf("Every cube is painted") > last, "the completion follows the last tap");
             Assert.Contains(lines, l => l.Contains("Review screen: ")); // the confirm button opens the review
+            Assert.Single(lines, l => l.Contains("RoomUI: finished banner \"Finished! Ladybug\""));
+            Assert.True(run.IndexOf("finished banner") > run.IndexOf("Every cube is painted"));
 
             var startShot = PngFile.Load(run.File("start.png"));
             var pulse = PngFile.Load(run.File("pulse.png"));
@@ -160,16 +163,17 @@ public class PlaythroughWindowTests
     static void CheckPictures(PngFile start, PngFile pulse, PngFile complete, PngFile reset)
     {
         int w = start.Width, h = start.Height;
-        var corner = (X0: w * 3 / 4, Y0: 0, X1: w, Y1: h / 5);
-        int before = Count(start, corner, Violet), peak = Count(pulse, corner, Violet), rest = Count(complete, corner, Violet);
         // The bars keep their portrait share of the height, so the button's pixels go with the height squared.
         float share = h / 1280f;
+        // The top bar's right end (140 units high); the finished banner hangs below it.
+        var corner = (X0: w * 3 / 4, Y0: 0, X1: w, Y1: (int)(140 * share));
+        int before = Count(start, corner, Violet), peak = Count(pulse, corner, Violet), rest = Count(complete, corner, Violet);
         int violet = (int)(2000 * share * share);
         Assert.True(before < 50, $"the confirm button is not violet before the end ({before} violet pixels)");
         Assert.True(rest > violet, $"the confirm button is violet at the end ({rest} violet pixels, more than {violet} expected)");
         Assert.True(peak > rest * 5 / 4, $"the confirm button swells at the end ({peak} violet pixels at its peak, {rest} at rest)");
 
-        var middle = (X0: w / 10, Y0: h * 3 / 20, X1: w * 9 / 10, Y1: h * 13 / 20);
+        var middle = Middle(w, h);
         int moved = Count(complete, middle, (x, y, c) => !PngFile.Close(c, reset[x, y], 24));
         int painted = Count(complete, middle, (x, y, c) => !PngFile.Close(c, start[x, y], 24));
         Assert.True(moved < 40, $"the model was home before the reset-view button ({moved} pixels changed)");
@@ -183,11 +187,14 @@ public class PlaythroughWindowTests
     static void CheckEffect(PngFile bursts, PngFile effect, PngFile complete)
     {
         int w = effect.Width, h = effect.Height;
-        var middle = (X0: w / 10, Y0: h * 3 / 20, X1: w * 9 / 10, Y1: h * 13 / 20);
+        var middle = Middle(w, h);
         int during = Count(effect, middle, Confetti), before = Count(bursts, middle, Confetti), after = Count(complete, middle, Confetti);
         Assert.True(during > 3000, $"the completion effect shows ({during} confetti pixels)");
         Assert.True(before < 100 && after < 100, $"no confetti while painting ({before} pixels) or once the effect is over ({after})");
     }
+
+    // The middle of the screen, below the finished banner under the top bar.
+    static (int X0, int Y0, int X1, int Y1) Middle(int w, int h) => (w / 10, h / 5, w * 9 / 10, h * 13 / 20);
 
     static bool Confetti(int x, int y, Color32 c)
     {

@@ -81,6 +81,22 @@ public class RoomUI : UIForm
     // The share's 101 texts in the player's language, made once: painting then makes no strings.
     readonly string[] _shareTexts = new string[101];
     int _cubeTotal, _cubesLeft;
+    HintMark _hintMark;
+
+    /// <summary>The finished model's banner text, as the language table knows it (by its English text).</summary>
+    public const string FinishedKey = "Finished! {0}";
+    /// <summary>The banner waits for the completion effect (16 frames of 0.06 s) before it shows.</summary>
+    public const float BannerDelay = 1f;
+    const float BannerGrowTime = 0.3f;
+    Button _finishBanner;
+    Text _finishText;
+
+    /// <summary>
+    /// The model's name in the player's language, for the finished banner. The host knows the
+    /// names (its menu shows them) and sets this; without it a model is "Model 12".
+    /// </summary>
+    public static Func<int, string> ModelName = id =>
+        MultiLanguage.Instance.GetLang("Model") + " " + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public RoomUI(Transform t) : this(t?.Node) { }
 
@@ -128,6 +144,9 @@ public class RoomUI : UIForm
         _comfirmStateBtn = n.Find("ButtonDummy/Button_Conform")?.GetComponent<StateBtn>();
         _GmBtn = Btn(n, "Button_GM");
         _shareText = n.Find("ButtonDummy/Text_Progress")?.GetComponent<Text>();
+        _hintMark = n.Find("HintMark")?.GetComponent<HintMark>();
+        _finishBanner = Btn(n, "ButtonDummy/FinishBanner");
+        _finishText = _finishBanner?.Node.Find("Text")?.GetComponent<Text>();
         _GmBtn?.Node.SetActive(false);
 
         var paint = n.Find("Paint");
@@ -191,6 +210,7 @@ public class RoomUI : UIForm
         if (_bgBtn != null) AddBtnEvent(_bgBtn, BGBtnCall);
         if (_GmBtn != null) AddBtnEvent(_GmBtn, GMBtnCall);
         _comfirmStateBtn?.SetBtnEvent(ConfirmBtnCall);
+        if (_finishBanner != null) AddBtnEvent(_finishBanner, ConfirmBtnCall);
         if (_batchPaint != null) _batchPaint.Action = BatchPaintBtnCall;
         if (_palette != null) _palette.SelectColorCall = PaletteCall;
         EventMgr.Instance.RegisterLinkEvent(EventID.RETURNBTNCALL, ReternBtnLinkCall);
@@ -283,6 +303,7 @@ public class RoomUI : UIForm
     /// </summary>
     public void InitColorItem(int[] numIndex, OrderedDictionary<int, List<Voxel>> voxels, PaintState state)
     {
+        HideFinished();
         PaintNum = -1;
         SetBatchSelect(false);
         ColorItemSelect(null);
@@ -345,6 +366,7 @@ public class RoomUI : UIForm
     public void CubesPainted(int num, int count)
     {
         if (count <= 0) return;
+        ClearHint();
         if (colorItems != null && (uint)num < (uint)Math.Min(ItemCount, colorItems.Count))
         {
             var item = colorItems[num];
@@ -458,6 +480,30 @@ public class RoomUI : UIForm
         else _palette?.ShowPalette(item.VoxMate);
     }
 
+    /// <summary>
+    /// The hint: frames the first unpainted cube of the selected colour (turned toward the camera,
+    /// zoomed until it can be tapped, in the middle of the view) and rings it until the next
+    /// paint, colour change or reset.
+    /// </summary>
+    public void ShowHint()
+    {
+        var vm = Model;
+        var vox = vm?.ModelCOM?.SearchVoxel(PaintNum);
+        if (vox == null)
+        {
+            Log.Info($"hint: no unpainted cube of colour {PaintNum + 1}");
+            return;
+        }
+        vm.OperatCOM?.FrameVoxel(vox);
+        _hintMark?.Show(vox);
+        Log.Info($"hint: cube {vox.X},{vox.Y},{vox.Z} of colour {PaintNum + 1}");
+    }
+
+    /// <summary>The cube the hint marks now, or null.</summary>
+    public Voxel HintTarget => _hintMark != null && _hintMark.Node.ActiveSelf ? _hintMark.Target : null;
+
+    public void ClearHint() => _hintMark?.Clear();
+
     /// <summary>Opens the colour picker on the selected colour, as a second tap on its item does.</summary>
     public void OpenPicker()
     {
@@ -467,6 +513,7 @@ public class RoomUI : UIForm
     /// <summary>Makes <paramref name="num"/> the current colour and marks its cubes (-1 marks none).</summary>
     public void SelectModelColor(int num)
     {
+        ClearHint();
         PaintNum = num;
         var vm = Model;
         if (vm == null) return;
@@ -606,11 +653,42 @@ public class RoomUI : UIForm
         }
         _comfirmStateBtn.SetState(s);
         _comfirmStateBtn.SetInteract(state != PaintState.None);
+        if (state != PaintState.Complete) HideFinished();
+    }
+
+    /// <summary>
+    /// The model is finished: once the completion effect has played, a banner under the confirm
+    /// button says so with the model's name; a tap on it opens the review.
+    /// </summary>
+    public void ShowFinished()
+    {
+        if (_finishBanner == null) return;
+        int id = SceneRoot.Instance?._modelId ?? 0;
+        string name = ModelName?.Invoke(id) ?? "";
+        string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, MultiLanguage.Instance.GetLang(FinishedKey), name).Trim();
+        if (_finishText != null) _finishText.Value = text;
+        var t = _finishBanner.Transform;
+        t.KillTweens();
+        t.LocalScale = Vector3.Zero;
+        _finishBanner.Node.SetActive(true);
+        t.TweenLocalScale(Vector3.One, BannerGrowTime).SetEase(Ease.OutBack).SetDelay(BannerDelay);
+        Log.Info($"RoomUI: finished banner \"{text}\"");
+    }
+
+    /// <summary>The finished banner is up (or about to grow in).</summary>
+    public bool FinishedShown => _finishBanner != null && _finishBanner.Node.ActiveSelf;
+
+    void HideFinished()
+    {
+        if (_finishBanner == null || !_finishBanner.Node.ActiveSelf) return;
+        _finishBanner.Transform.KillTweens();
+        _finishBanner.Node.SetActive(false);
     }
 
     void ConfirmBtnCall()
     {
         if (blockButton) return;
+        HideFinished();
         DoScale(_comfirmStateBtn.Transform, scale, Vector3.One);
         CloseUI();
         Model?.SetModelDefault(false, 2, 0.3f, null);
@@ -675,6 +753,7 @@ public class RoomUI : UIForm
     void BackBtnCall()
     {
         if (blockButton) return;
+        HideFinished();
         DoScale(_backBtn?.Transform, scale, Vector3.One);
         CloseUI();
         EventMgr.Instance.ThrowEvent(EventID.BACKTOMENU, Array.Empty<object>());
@@ -686,6 +765,7 @@ public class RoomUI : UIForm
     {
         if (blockButton) return;
         DoScale(_initBtn?.Transform, scale, Vector3.One);
+        ClearHint();
         Model?.SetModelDefault(true, 2, 0.3f, null);
         blockButton = true;
         ResetBlock();
