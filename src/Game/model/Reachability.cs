@@ -41,9 +41,17 @@ public static class Reachability
     /// <paramref name="views"/>, the directions the camera looks along) or by a batch fill from
     /// such a cube through the face-joined cubes of its number; 0 elsewhere.
     /// </summary>
-    public static byte[] Paintable(ReadOnlySpan<byte> cells, int width, int depth, int height, ReadOnlySpan<Vector3> views)
+    public static byte[] Paintable(ReadOnlySpan<byte> cells, int width, int depth, int height, ReadOnlySpan<Vector3> views) =>
+        Paintable(cells, width, depth, height, views, out _);
+
+    /// <summary>
+    /// <see cref="Paintable(ReadOnlySpan{byte}, int, int, int, ReadOnlySpan{Vector3})"/>;
+    /// <paramref name="checkedAll"/> is false when the rays' budget ran out and some cubes with a
+    /// face on open air were kept without being looked at (<see cref="MaxRaySteps"/>).
+    /// </summary>
+    public static byte[] Paintable(ReadOnlySpan<byte> cells, int width, int depth, int height, ReadOnlySpan<Vector3> views, out bool checkedAll)
     {
-        var reach = Visible(cells, width, depth, height, views);
+        var reach = Visible(cells, width, depth, height, views, MaxRaySteps, out checkedAll);
         int cubes = 0;
         foreach (var c in cells) if (c != 0) cubes++;
         // Only cubes are queued: a sparse model on the widest grid needs no grid-sized queue.
@@ -76,26 +84,46 @@ public static class Reachability
     public const int FaceSamples = 4;
 
     /// <summary>
+    /// How many grid cells the rays of one <see cref="Visible"/> may walk, all told: a second or
+    /// two of work. Real models need far fewer (the 100,000-cube elephant under 30 million); a
+    /// block of nothing but narrow deep shafts, 64 cubes a side, would need minutes.
+    /// </summary>
+    public const long MaxRaySteps = 150_000_000;
+
+    /// <summary>
     /// 1 where some of <paramref name="views"/> (directions the camera looks along, in grid axes)
     /// shows a side of the cube: a ray from a point of that side back toward the camera meets no
     /// other cube. A cube in a cave shows no side when the cave's mouth faces away from every view.
     /// </summary>
-    public static byte[] Visible(ReadOnlySpan<byte> cells, int width, int depth, int height, ReadOnlySpan<Vector3> views)
+    public static byte[] Visible(ReadOnlySpan<byte> cells, int width, int depth, int height, ReadOnlySpan<Vector3> views) =>
+        Visible(cells, width, depth, height, views, MaxRaySteps, out _);
+
+    /// <summary>
+    /// <see cref="Visible(ReadOnlySpan{byte}, int, int, int, ReadOnlySpan{Vector3})"/> within a
+    /// budget of <paramref name="maxSteps"/> cells walked: when it runs out, the cubes not yet
+    /// decided count as shown if they have a face on open air (<paramref name="complete"/> is then
+    /// false), so a hostile file cannot keep an import busy for minutes.
+    /// </summary>
+    public static byte[] Visible(ReadOnlySpan<byte> cells, int width, int depth, int height, ReadOnlySpan<Vector3> views,
+        long maxSteps, out bool complete)
     {
         // Only a cube with a face on open air can show it; the rays decide which of those do.
         var seen = Tapped(cells, width, depth, height, null, out _);
         var grid = new Grid(cells, width, depth, height);
         int plane = width * depth;
-        for (int c = 0; c < seen.Length; c++)
+        long steps = 0;
+        complete = true;
+        for (int c = 0; c < seen.Length && complete; c++)
         {
             if (seen[c] == 0) continue;
             int x = c % width, z = c / width % depth, y = c / plane;
             bool shown = false;
             foreach (var view in views)
             {
-                if (ShowsAlong(grid, x, y, z, -view)) { shown = true; break; }
+                if (ShowsAlong(grid, x, y, z, -view, ref steps)) { shown = true; break; }
             }
-            if (!shown) seen[c] = 0;
+            if (steps > maxSteps) complete = false;
+            else if (!shown) seen[c] = 0;
         }
         return seen;
     }
@@ -107,7 +135,7 @@ public static class Reachability
 
     // Whether some side of the cube at (x, y, z), cells [x, x+1) and so on, has a point from which
     // a ray along toCamera leaves the grid without entering a cube.
-    static bool ShowsAlong(in Grid g, int x, int y, int z, Vector3 toCamera)
+    static bool ShowsAlong(in Grid g, int x, int y, int z, Vector3 toCamera, ref long steps)
     {
         for (int k = 0; k < 6; k++)
         {
@@ -125,7 +153,7 @@ public static class Reachability
                     float fa = (a + 0.5f) / FaceSamples - 0.5f, fb = (b + 0.5f) / FaceSamples - 0.5f;
                     // A hair off the face, so the ray starts in the air cell before it.
                     var from = centre + u * fa + v * fb + n * 1e-3f;
-                    if (g.Escapes(from, toCamera)) return true;
+                    if (g.Escapes(from, toCamera, ref steps)) return true;
                 }
         }
         return false;
@@ -147,7 +175,7 @@ public static class Reachability
 
         // Walks the cells a ray from p along dir passes through (Amanatides and Woo) until it
         // leaves the grid (true) or enters a cube (false).
-        public bool Escapes(Vector3 p, Vector3 dir)
+        public bool Escapes(Vector3 p, Vector3 dir, ref long steps)
         {
             int x = (int)MathF.Floor(p.X), y = (int)MathF.Floor(p.Y), z = (int)MathF.Floor(p.Z);
             int sx = Math.Sign(dir.X), sy = Math.Sign(dir.Y), sz = Math.Sign(dir.Z);
@@ -164,6 +192,7 @@ public static class Reachability
                         || (z < 0 && sz <= 0) || (z >= _d && sz >= 0)) return true;
                 }
                 else if (_cells[(y * _d + z) * _w + x] != 0) return false;
+                steps++;
                 if (tx <= ty && tx <= tz) { x += sx; tx += dx; }
                 else if (ty <= tz) { y += sy; ty += dy; }
                 else { z += sz; tz += dz; }

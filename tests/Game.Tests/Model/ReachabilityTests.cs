@@ -119,4 +119,19 @@ public class ReachabilityTests
         cells[At(1, top, 0)] = 0;
         Assert.Equal(1, Reachability.Visible(cells, w, d, h, views)[At(1, top, 1)]);
     }
+
+    [Fact]
+    public void WhenTheRaysBudgetRunsOutTheCubesLeftCountAsShownAndTheCheckSaysSo()
+    {
+        var cells = Cave(5);
+        var views = PlayerViews.For(CaveCentre);
+        int end = CaveAt(4, 5, 4);
+        var full = Reachability.Visible(cells, CW, CD, CH, views, Reachability.MaxRaySteps, out bool complete);
+        Assert.True(complete);
+        Assert.Equal(0, full[end]);
+        // No budget at all: nothing is looked at, so every cube with a face on open air is kept.
+        var none = Reachability.Visible(cells, CW, CD, CH, views, 0, out complete);
+        Assert.False(complete);
+        Assert.Equal(Reachability.Tappable(cells, CW, CD, CH), none);
+    }
 }

@@ -87,7 +87,9 @@ public static class VoxImporter
 
         var center = new Vector3((width - 1) / 2f, (height - 1) / 2f, (depth - 1) / 2f);
         // A cube no reachable view shows is dropped like a sealed one: nobody ever sees it go.
-        var reach = Reachability.Paintable(cells, width, depth, height, PlayerViews.For(center));
+        var reach = Reachability.Paintable(cells, width, depth, height, PlayerViews.For(center), out bool checkedAll);
+        if (!checkedAll)
+            problems.Add("the model has too many deep hollows to look into every one; some cubes no view shows may have been kept");
         var kept = new int[256];
         int removed = 0;
         for (int i = 0; i < cells.Length; i++)
