@@ -32,14 +32,17 @@ public static class GalleryBenchmark
             Directory.Delete(GalleryFolders.Thumbnails, true);
             // None cached: the first frame, then the frames until every shown card has its picture.
             var (noneFirst, fill, worstFill, shown) = Open(bench, waitForPictures: true);
-            var (still, scrolling) = Scrolling(bench);
+            // The scroll is timed over a full cache again: a card without its picture counts as missing.
+            MakeAll();
+            var (still, scrolling, missing, wheelStill, wheel, wheelMissing, overshoot, frames) = Scrolling(bench);
 
             Console.WriteLine($"gallery: the helper drew all thumbnails in {made:0} ms");
             Console.WriteLine($"gallery: first frame, no thumbnail cached (second gallery of the process): {noneFirst:0.0} ms   target <= 3000 ms");
             Console.WriteLine($"gallery: {shown} shown pictures drawn by the helper in {fill:0} ms; slowest frame meanwhile {worstFill:0.0} ms");
             Console.WriteLine($"gallery: first frame, every thumbnail cached (first gallery of the process, every picture decoded in it): {cachedFirst:0.0} ms   target <= 300 ms");
-            Console.WriteLine($"gallery: first frame, every thumbnail cached, pictures decoded by the workers as in a window run: {cachedAsync:0.0} ms");
-            Console.WriteLine($"gallery: still frame {still:0.00} ms; scrolling frame {scrolling:0.00} ms   ratio {scrolling / still:0.00}x   target <= 1.2x");
+            Console.WriteLine($"gallery: first frame, every thumbnail cached, pictures decoded by the workers as in a window run (a second gallery: the pictures kept decoded from the first): {cachedAsync:0.0} ms");
+            Console.WriteLine($"gallery: still frame {still:0.00} ms; scrolling frame {scrolling:0.00} ms   ratio {scrolling / still:0.00}x   target <= 1.2x; frames with a card in view missing or without its picture: {missing} of {Measured}");
+            Console.WriteLine($"gallery: fast wheel scroll (ten notches 3 frames apart, down and back, in blocks taking turns with still ones): still frame {wheelStill:0.00} ms, scrolling frame {wheel:0.00} ms   ratio {wheel / wheelStill:0.00}x   target <= 1.2x; frames with a card in view missing or without its picture: {wheelMissing} of {frames}; farthest past an end {overshoot:0} units (limit {GalleryScreen.MaxOvershoot:0})");
             return 0;
         }
         finally
@@ -102,7 +105,20 @@ public static class GalleryBenchmark
         return (first, fill, worst, shown);
     }
 
-    static (double still, double scrolling) Scrolling(BenchWindow bench)
+    // A card whose slot overlaps the view is drawn and shows its picture.
+    static bool CardsMissing(GalleryScreen gallery, float viewHeight)
+    {
+        float top = gallery.Content.AnchoredPosition.Y;
+        for (int i = 0; i < gallery.Cards.Count && i < gallery.Layout.Cards.Count; i++)
+        {
+            var slot = gallery.Layout.Cards[i];
+            if (slot.Top + slot.Height <= top || slot.Top >= top + viewHeight) continue;
+            if (!gallery.Cards[i].Node.ActiveSelf || gallery.Cards[i].PictureKind == CardPictureKind.None) return true;
+        }
+        return false;
+    }
+
+    static (double still, double scrolling, int missing, double wheelStill, double wheel, int wheelMissing, float overshoot, int wheelFrames) Scrolling(BenchWindow bench)
     {
         var world = new World(new ManualClock(45));
         world.MakeCurrent();
@@ -115,14 +131,46 @@ public static class GalleryBenchmark
         float max = gallery.Layout.ContentHeight - 1280f + 150f, step = 37f, y = 0;
         for (int i = 0; i < Warm; i++) { y += step; content.AnchoredPosition = new(0, y); bench.Frame(world); }
         var times = new double[Measured];
+        float viewHeight = gallery.Scroll.Node.GetComponent<RectTransform>().Size.Y;
+        int missing = 0;
         for (int i = 0; i < Measured; i++)
         {
             y += step;
             if (y > max || y < 0) { step = -step; y += 2 * step; }
             content.AnchoredPosition = new(0, y);
             times[i] = bench.Frame(world);
+            if (CardsMissing(gallery, viewHeight)) missing++;
         }
+
+        // The player's fast scroll: wheel notches in quick succession, in blocks that take turns
+        // with blocks of still frames where the grid stopped, so both see the same load on a
+        // shared machine (frames just after a stop are not timed).
+        var over = new System.Numerics.Vector2(Width / 2f, Height / 2f);
+        float end = gallery.Layout.ContentHeight - viewHeight, overshoot = 0;
+        var wheel = new List<double>();
+        var rest = new List<double>();
+        int wheelMissing = 0;
+        for (int round = 0; round < 8; round++)
+        {
+            gallery.Scroll.StopMovement();
+            content.AnchoredPosition = new(0, Math.Clamp(content.AnchoredPosition.Y, 0, end));
+            for (int f = 0; f < 30; f++)
+            {
+                double t = bench.Frame(world);
+                if (f >= 10) rest.Add(t);
+            }
+            int direction = round % 2 == 0 ? -1 : 1;
+            for (int f = 0; f < 60; f++)
+            {
+                if (f % 3 == 0 && f < 30) UIEventSystem.Scroll(world, over, direction);
+                wheel.Add(bench.Frame(world));
+                float top = content.AnchoredPosition.Y;
+                overshoot = MathF.Max(overshoot, MathF.Max(top - end, -top));
+                if (CardsMissing(gallery, viewHeight)) wheelMissing++;
+            }
+        }
+        double wheelStill = BenchStats.Trimmed(rest);
         world.NotifyQuit();
-        return (still, BenchStats.Trimmed(times));
+        return (still, BenchStats.Trimmed(times), missing, wheelStill, BenchStats.Trimmed(wheel.ToArray()), wheelMissing, overshoot, wheel.Count);
     }
 }

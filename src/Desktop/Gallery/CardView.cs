@@ -14,6 +14,8 @@ public sealed class CardView : Component
 {
     static readonly Color Normal = Color.White;
     static readonly Color Hover = new(0.95f, 0.93f, 1f, 1f);
+    // Where the picture's square starts below the card's top edge (the template's "Picture").
+    const float PictureTop = 12f;
 
     Image _panel;
     RawImage _picture;
@@ -85,6 +87,12 @@ public sealed class CardView : Component
         {
             var p = n.GetComponent<RectTransform>();
             p.SizeDelta = new Vector2(p.SizeDelta.X, side);
+        }
+        // The damage badge sits across the middle of the picture's square.
+        if (_damaged != null)
+        {
+            var d = _damaged.GetComponent<RectTransform>();
+            d.AnchoredPosition = new Vector2(d.AnchoredPosition.X, -(PictureTop + side * 0.5f));
         }
     }
 

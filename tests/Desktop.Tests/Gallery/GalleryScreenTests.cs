@@ -69,7 +69,7 @@ public sealed class GalleryScreenTests : IDisposable
     CardView Card(GalleryScreen s, int model) => s.Cards.Single(c => c.Number == model);
 
     [Fact]
-    public void EveryBuiltInAndUserModelHasANamedCardAndBadFilesGivePlainCards()
+    public void EveryBuiltInAndUserModelHasANamedCardAndBadFilesGivePlainOrDamagedCards()
     {
         File.WriteAllBytes(Path.Combine(UserMap, "model_50002.bytes"), BuiltIn(2));
         File.WriteAllText(Path.Combine(UserMap, "model_50001.bytes"), "not a model");
@@ -84,9 +84,14 @@ public sealed class GalleryScreenTests : IDisposable
         for (int m = 1; m <= 26; m++) Assert.Contains($"Card_{m}", names);
         Assert.Equal(new[] { "Card_50001", "Card_50002" }, names.Where(n => n.StartsWith("Card_5000")).ToArray());
         Assert.DoesNotContain("Card_4000", names);
-        Assert.NotNull(_world.Find("Gallery/Scroll/Content/Card_1"));
+        Assert.NotNull(_world.Find("Gallery/Frame/Scroll/Content/Card_1"));
         Assert.Equal(Catalogue.Find(7).Name, Card(s, 7).NameText);
         Assert.Equal("Model 50001", Card(s, 50001).NameText);
+        // A file of the player's that is no model is marked; a damaged archive or preview only shows nothing.
+        Assert.True(Card(s, 50001).DamagedShown);
+        Assert.Equal("Damaged file: not a model file", Card(s, 50001).DamageText);
+        Assert.False(Card(s, 50002).DamagedShown);
+        Assert.False(Card(s, 3).DamagedShown);
         var damaged = Card(s, 3);
         Assert.Equal(CardPictureKind.None, damaged.PictureKind);
         Assert.Equal(0f, damaged.Share);
