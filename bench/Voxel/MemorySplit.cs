@@ -6,8 +6,8 @@ namespace Quib.Bench;
 
 /// <summary>
 /// Where a built and shown model's memory goes: the model built step by step in a world of its
-/// own, the live managed heap after each step (a full collection first), the merged meshes' arrays,
-/// the position keys and the GPU buffers counted (the software GL keeps those in the process).
+/// own, the live managed heap after each step (a full collection first), the merged meshes' arrays
+/// and the GPU buffers counted (the software GL keeps those in the process).
 /// </summary>
 internal sealed class MemorySplit
 {
@@ -29,9 +29,7 @@ internal sealed class MemorySplit
         if (!model.SetData(stage.MakeCube, stage.Dummy, reader) || !model.GenerateVoxel())
             throw new InvalidOperationException("the benchmark model does not build");
         long afterCubes = Live();
-        long keys = KeyBytes(model.VoxelPosDic);
-        split.Add("cube nodes and components (node, transform, filter, renderer, cube; lists by number)", afterCubes - heap - keys);
-        split.Add("position dictionary and its key strings", keys);
+        split.Add("cube nodes and components (node, transform, filter, renderer, collider, cube; lists by number; position keys)", afterCubes - heap);
 
         model.MapShaderMate();
         model.Cells.Build(model.AllVoxels);
@@ -71,14 +69,6 @@ internal sealed class MemorySplit
         Console.WriteLine($"voxel: memory per cube, built and shown: {(double)_total / cubes:0} bytes in these parts ({_total >> 20} MB)");
         foreach (var (what, bytes) in _parts)
             Console.WriteLine($"voxel:   {(double)bytes / cubes,7:0} B/cube {bytes >> 20,6} MB  {what}");
-    }
-
-    // The dictionary's entries (hash, next, key, value), its buckets and every key string.
-    static long KeyBytes(Dictionary<string, Voxel> dic)
-    {
-        long bytes = (long)dic.EnsureCapacity(0) * (24 + 4);
-        foreach (var key in dic.Keys) bytes += (22 + 2L * key.Length + 7) & ~7L;
-        return bytes;
     }
 
     static long Live()

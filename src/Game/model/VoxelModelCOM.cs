@@ -38,8 +38,13 @@ public partial class VoxelModelCOM : Component
     Node _poolDummy;
     Node _newDummy;
 
-    /// <summary>The first cube read at each grid cell, by position key.</summary>
-    public Dictionary<string, Voxel> VoxelPosDic = new();
+    /// <summary>The first cube read at each grid cell, by position key (read from <see cref="Cells"/>).</summary>
+    public VoxelPositionMap VoxelPosDic { get; }
+
+    public VoxelModelCOM()
+    {
+        VoxelPosDic = new VoxelPositionMap(Cells, AllVoxels);
+    }
     public List<Voxel> AllVoxels = new(1000);
     public Queue<Voxel> VoxelsPool = new();
     /// <summary>Cubes by palette index, keys in the order the indices first occur in the file.</summary>
@@ -106,7 +111,6 @@ public partial class VoxelModelCOM : Component
             AllVoxels.Capacity = VoxCount;
             PaintQueue.Capacity = VoxCount;
         }
-        VoxelPosDic.EnsureCapacity(VoxCount);
         _cube = cube;
         _parent = parent;
         return true;
@@ -285,10 +289,8 @@ public partial class VoxelModelCOM : Component
         if (vox.Painted) PaintQueue.Add(vox);
     }
 
-    public void AddPosDic(Voxel vox)
-    {
-        VoxelPosDic.TryAdd(vox.Flag, vox);
-    }
+    /// <summary>The cube's key is taken unless taken already; the keys are read from the cell map built after the cubes.</summary>
+    public void AddPosDic(Voxel vox) { }
 
     /// <summary>The built model's cubes by grid cell, numbers included, for the batch fill and lookups.</summary>
     public VoxelCellMap Cells { get; } = new();
