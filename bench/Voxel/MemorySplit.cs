@@ -6,8 +6,8 @@ namespace Quib.Bench;
 
 /// <summary>
 /// Where a built and shown model's memory goes: the model built step by step in a world of its
-/// own, the live managed heap after each step (a full collection first), the merged meshes' arrays,
-/// the position keys and the GPU buffers counted (the software GL keeps those in the process).
+/// own, the live managed heap after each step (a full collection first), the merged meshes' arrays
+/// and the GPU buffers counted (the software GL keeps those in the process).
 /// </summary>
 internal sealed class MemorySplit
 {
@@ -29,7 +29,7 @@ internal sealed class MemorySplit
         if (!model.SetData(stage.MakeCube, stage.Dummy, reader) || !model.GenerateVoxel())
             throw new InvalidOperationException("the benchmark model does not build");
         long afterCubes = Live();
-        split.Add("cube nodes and components (node, transform, filter, renderer, cube; lists by number)", afterCubes - heap);
+        split.Add("cube nodes and components (node, transform, filter, renderer, collider, cube; lists by number; position keys)", afterCubes - heap);
 
         model.MapShaderMate();
         model.Cells.Build(model.AllVoxels);

@@ -28,6 +28,9 @@ public sealed class VoxelCellMap
     /// <summary>Cubes indexed, in the order given.</summary>
     public int Count => _count;
 
+    /// <summary>Cells with a cube (cubes that share a cell count once).</summary>
+    public int CellCount { get; private set; }
+
     /// <summary>Indexes <paramref name="cubes"/>: list positions are the indices the map speaks in.</summary>
     public void Build(IReadOnlyList<Voxel> cubes)
     {
@@ -43,6 +46,7 @@ public sealed class VoxelCellMap
         else Array.Clear(_mark, 0, n);
         _stamp = 0;
         _sparse.Clear();
+        int owners = 0;
 
         int minX = 255, minY = 255, minZ = 255, maxX = 0, maxY = 0, maxZ = 0;
         for (int i = 0; i < n; i++)
@@ -66,19 +70,22 @@ public sealed class VoxelCellMap
             {
                 int c = _cell[i];
                 ref int slot = ref _dense[DenseIndex(c & 255, (c >> 8) & 255, c >> 16)];
-                if (slot == 0) slot = i + 1;
+                if (slot == 0) { slot = i + 1; owners++; }
             }
         }
         else
         {
             _sizeX = _sizeY = _sizeZ = 0;
-            for (int i = 0; i < n; i++) _sparse.TryAdd(_cell[i], i);
+            for (int i = 0; i < n; i++)
+                if (_sparse.TryAdd(_cell[i], i)) owners++;
         }
+        CellCount = owners;
     }
 
     public void Clear()
     {
         _count = 0;
+        CellCount = 0;
         _useDense = false;
         _sizeX = _sizeY = _sizeZ = 0;
         _sparse.Clear();

@@ -38,6 +38,13 @@ public partial class VoxelModelCOM : Component
     Node _poolDummy;
     Node _newDummy;
 
+    /// <summary>The first cube read at each grid cell, by position key (read from <see cref="Cells"/>).</summary>
+    public VoxelPositionMap VoxelPosDic { get; }
+
+    public VoxelModelCOM()
+    {
+        VoxelPosDic = new VoxelPositionMap(Cells, AllVoxels);
+    }
     public List<Voxel> AllVoxels = new(1000);
     public Queue<Voxel> VoxelsPool = new();
     /// <summary>Cubes by palette index, keys in the order the indices first occur in the file.</summary>

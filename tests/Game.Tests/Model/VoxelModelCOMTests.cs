@@ -92,6 +92,29 @@ public class VoxelModelCOMTests
         Assert.Equal(2, f.Com.AllVoxels.Count);
         Assert.Equal(0, f.Com.Cells.IndexAt(3, 3, 3));
         Assert.Equal(2, f.Com.ColorNumIndex.Length);
+        Assert.Equal("3,3,3", Assert.Single(f.Com.VoxelPosDic).Key);
+    }
+
+    [Theory]
+    [InlineData("2,0,5", true)]
+    [InlineData("0,0,0", true)]
+    [InlineData("2,0,4", false)]     // an empty cell inside the model's box
+    [InlineData("-1,0,0", false)]
+    [InlineData("256,0,0", false)]
+    [InlineData("2,0", false)]
+    [InlineData("2,0,5,1", false)]
+    [InlineData("a,0,5", false)]
+    [InlineData("", false)]
+    public void APositionKeyFindsTheCubeOfItsCellAndNothingElse(string key, bool found)
+    {
+        using var f = new VoxelModelFixture();
+        Assert.True(f.Build(ModelBytes(TwoColours, At(0, 0, 0, 9), At(2, 0, 5, 4), At(1, 0, 0, 9))));
+        Assert.Equal(found, f.Com.VoxelPosDic.TryGetValue(key, out var cube));
+        if (found) Assert.Equal(key, cube.Flag);
+        // A cleared model finds nothing.
+        f.Com.Init();
+        Assert.False(f.Com.VoxelPosDic.ContainsKey(key));
+        Assert.Empty(f.Com.VoxelPosDic);
     }
 
     [Fact]
