@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quib.Game.Tests.Import;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -58,6 +59,21 @@ public sealed class ReleaseWindowTests : IClassFixture<PublishedRelease>
         Assert.Contains("Gallery: model 1 is shown", result.Stdout);
         Assert.True(File.Exists(Path.Combine(home, "UserSaved", "model_1_1.bytes")), result.Stdout);
         Assert.DoesNotContain("[error]", result.Stdout);
+    }
+
+    [Fact]
+    public void AVoxFileGivenToTheLauncherIsImportedAndStarted()
+    {
+        // As the desktop entry's "%f" hands it over: one argument, spaces and all.
+        var vox = Path.Combine(_release.Root, "My wall.vox");
+        File.WriteAllBytes(vox, new VoxFile().Model(4, 1, 2, Enumerable.Range(0, 8).Select(k => (k % 4, 0, k / 4, 1)).ToArray()).ToArray());
+        var home = Path.Combine(_release.Root, "home-vox");
+        var script = Path.Combine(_release.Root, "vox.script");
+        File.WriteAllText(script, "30 quit\n");
+        var result = QuibProcess.Run(Launcher, new[] { "--fixed-step", "--script", script, "--home", home, vox }, home, needsDisplay: true, _release.Root);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("StartVoxelGame: model 50001, archive 1", result.Stdout);
     }
 
     [Fact]
