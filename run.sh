@@ -10,26 +10,34 @@ here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 config="${QUIB_CONFIGURATION:-Release}"
 out_dir="$here/src/Desktop/bin/$config/net10.0"
 dll="$out_dir/quib.dll"
-# Written when a build succeeds; a start with nothing newer than it skips the build (2.4 s of
-# "nothing to do" before, measured, against 0.9 s for the start itself).
+# Written when a build succeeds; a start with nothing changed since skips the build (measured:
+# 2.4 s for a build with nothing to do, against 0.5 to 0.9 s for the start itself).
 stamp="$out_dir/.run-build-stamp"
 
 version() { sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$here/Directory.Build.props" | head -n 1; }
 
-# Whether a source, project, build file or asset is newer than the stamp. Folders are listed too:
-# a file added, removed or renamed changes its folder's time.
+# The files the game is built from, one path a line: sources, projects, build files, assets.
+list_inputs() {
+    find "$here/src" "$here/assets" "$here/build" \( -name bin -o -name obj \) -prune -o -type f -print 2>/dev/null | LC_ALL=C sort
+    find "$here" -maxdepth 1 -type f \( -name 'Directory.*.props' -o -name 'global.json' -o -name '*.slnx' \) -print | LC_ALL=C sort
+}
+
+# Whether an input is newer than the stamp, or one was added, removed or renamed: the stamp holds
+# the list of inputs the last build saw.
 changed_since_build() {
     [ -f "$stamp" ] && [ -f "$dll" ] || return 0
     local newer
-    newer="$(find "$here/src" "$here/assets" "$here/build" \( -name bin -o -name obj \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)"
+    newer="$(find "$here/src" "$here/assets" "$here/build" \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit 2>/dev/null)"
     [ -n "$newer" ] && return 0
-    newer="$(find "$here" -maxdepth 1 \( -name 'Directory.*.props' -o -name 'global.json' -o -name '*.slnx' \) -newer "$stamp" -print -quit)"
-    [ -n "$newer" ]
+    newer="$(find "$here" -maxdepth 1 -type f \( -name 'Directory.*.props' -o -name 'global.json' -o -name '*.slnx' \) -newer "$stamp" -print -quit)"
+    [ -n "$newer" ] && return 0
+    [ "$(list_inputs)" != "$(cat "$stamp")" ]
 }
 
 build_game() {
     local started
     started="$(mktemp)"
+    list_inputs >"$started"
     if ! build_log="$(dotnet build "$here/src/Desktop/Quib.Desktop.csproj" -c "$config" --nologo -v quiet 2>&1)"; then
         rm -f "$started"
         echo "$build_log" >&2
@@ -37,6 +45,7 @@ build_game() {
         exit 1
     fi
     # The stamp takes the time the build began, so a file saved during the build counts as newer.
+    mkdir -p "$out_dir"
     mv -f "$started" "$stamp"
 }
 

@@ -4,7 +4,7 @@ using Quib.Engine;
 
 namespace Quib.Bench;
 
-/// <summary>What every benchmark needs: the repository's folder, a way to wait for the GPU and a full collection.</summary>
+/// <summary>What every benchmark needs: the repository's folder, a way to wait for the GPU, the machine's load and a full collection.</summary>
 public static unsafe class BenchSupport
 {
     static delegate* unmanaged<void> _glFinish;
@@ -43,6 +43,13 @@ public static unsafe class BenchSupport
                 }
         }
         if (_glFinish != null) _glFinish();
+    }
+
+    /// <summary>The machine's one-minute load: the figures are only as good as the machine was quiet.</summary>
+    public static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
     }
 
     /// <summary>A full collection with the finalisers run, so a measurement starts from a settled heap.</summary>

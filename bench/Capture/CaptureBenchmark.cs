@@ -170,19 +170,13 @@ public static class CaptureBenchmark
         Console.WriteLine($"capture: video {probe}; frames read {framesRead}");
         Console.WriteLine($"capture: memory: peak working set {playMemory >> 20} MB while playing, {recordMemory >> 20} MB while recording: +{(recordMemory - playMemory) >> 20} MB   target <= +200 MB");
         Console.WriteLine($"capture: capture to PNG bytes: median {BenchStats.Median(captureTimes):0.0} ms, worst {captureTimes.Max():0.0} ms ({Captures} captures; the PNG encoding alone {BenchStats.Median(encodeTimes):0.0} ms)   target <= 150 ms");
-        Console.WriteLine($"capture: load average while measuring: {LoadAverage()} on {Environment.ProcessorCount} cores");
+        Console.WriteLine($"capture: load average while measuring: {BenchSupport.LoadAverage()} on {Environment.ProcessorCount} cores");
 
         HostRuntime.Install(null);
         return 0;
     }
 
     static void Progress(string what) => Console.Error.WriteLine($"  capture: {what}");
-
-    static string LoadAverage()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "unknown"; }
-    }
 
     static long WorkingSet()
     {

@@ -37,6 +37,7 @@ public static class StartBenchmark
 
             // Built once, so ./run.sh has nothing to do afterwards.
             if (Time(Path.Combine(root, "run.sh"), gameArgs, root) < 0) return 1;
+            double check = BuildCheck(root);
             var dll = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "quib.dll");
             var ways = new (string Name, string File, string[] Args)[]
             {
@@ -58,14 +59,30 @@ public static class StartBenchmark
             for (int i = 0; i < ways.Length; i++)
                 Console.WriteLine($"  {ways[i].Name,-34} {BenchStats.Median(times[i]),7:F0} ms");
             double runSh = BenchStats.Median(times[0]), source = BenchStats.Median(times[1]), published = BenchStats.Median(times[2]);
+            Console.WriteLine($"  the build with nothing to do, which ./run.sh skips now: {check:F0} ms");
             Console.WriteLine($"  ./run.sh                           {Verdict(runSh <= RunShGoalMs)} (goal <= {RunShGoalMs:F0} ms)");
             Console.WriteLine($"  release                            {Verdict(published <= ReleaseGoalMs)} (goal <= {ReleaseGoalMs:F0} ms); {published / source:F2} x the source build");
+            Console.WriteLine($"  load average while measuring: {BenchSupport.LoadAverage()} on {Environment.ProcessorCount} cores");
             return 0;
         }
         finally
         {
             try { Directory.Delete(work, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    // "dotnet build" of the game when it is up to date, the step a plain start used to take.
+    static double BuildCheck(string root)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "build", Path.Combine(root, "src", "Desktop", "Quib.Desktop.csproj"), "-c", "Release", "--nologo", "-v", "quiet" })
+            info.ArgumentList.Add(a);
+        long start = Stopwatch.GetTimestamp();
+        using var p = Process.Start(info)!;
+        p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     static string Verdict(bool met) => met ? "meets its goal" : "MISSES its goal";

@@ -28,8 +28,20 @@ public static class LocaleLanguage
         ["vi"] = SystemLanguage.Vietnamese, ["hi"] = SystemLanguage.Hindi,
     };
 
-    /// <summary>The language of this process's locale.</summary>
-    public static SystemLanguage Current => FromEnvironment(Environment.GetEnvironmentVariable);
+    /// <summary>
+    /// The language of this process's locale. Windows and macOS seldom set the POSIX variables for a
+    /// program started from the desktop; there the user's interface language decides when they are unset.
+    /// </summary>
+    public static SystemLanguage Current
+    {
+        get
+        {
+            var language = FromEnvironment(Environment.GetEnvironmentVariable);
+            if (language == SystemLanguage.Unknown && (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()))
+                language = FromLocale(System.Globalization.CultureInfo.CurrentUICulture.Name);
+            return language;
+        }
+    }
 
     public static SystemLanguage FromEnvironment(Func<string, string?> env)
     {

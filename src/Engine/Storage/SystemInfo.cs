@@ -8,8 +8,11 @@ public static class SystemInfo
     /// <summary>The display language from the locale, read afresh on every call.</summary>
     public static SystemLanguage Language => LocaleLanguage.Current;
 
-    /// <summary>Total memory in megabytes from /proc/meminfo; 0 where the OS does not say.</summary>
-    public static int SystemMemorySize => _memory ??= ReadMemorySize("/proc/meminfo");
+    /// <summary>Total memory in megabytes: from /proc/meminfo on Linux, from the runtime elsewhere; 0 where neither says.</summary>
+    public static int SystemMemorySize => _memory ??= OperatingSystem.IsLinux() ? ReadMemorySize("/proc/meminfo") : RuntimeMemorySize();
+
+    // The physical memory the runtime sees (or a container's limit).
+    static int RuntimeMemorySize() => (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
     internal static int ReadMemorySize(string meminfoPath)
     {

@@ -28,3 +28,24 @@ public class ProgramLocatorTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+public class DesktopOpenerTests
+{
+    [Fact]
+    public void OnLinuxFilesOpenWithXdgOpenFromThePath()
+    {
+        var dir = Directory.CreateTempSubdirectory("quib-opener-").FullName;
+        try
+        {
+            Assert.Null(DesktopOpener.FindProgram(dir));
+            foreach (var name in new[] { "open", "xdg-open" })
+            {
+                File.WriteAllText(Path.Combine(dir, name), "");
+                File.SetUnixFileMode(Path.Combine(dir, name), UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            }
+            // macOS's "open" is not the one on Linux, even when a program of that name is there.
+            Assert.Equal(Path.Combine(dir, "xdg-open"), DesktopOpener.FindProgram(dir));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
