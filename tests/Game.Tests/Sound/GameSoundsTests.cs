@@ -144,4 +144,24 @@ public class GameSoundsTests : IDisposable
         play.World.Step();
         Assert.Equal(0, Voices(GameSounds.ReviewCue));
     }
+
+    [Fact]
+    public void SoundingPaintsFillsAndFinishesAllocatesNothing()
+    {
+        var play = Play(PlayScene.Row(60, oneNumber: true));
+        var cubes = play.Model.AllVoxels;
+        void Round(int i)
+        {
+            _sounds.Cast(cubes[i % 60], play.Model, 1, false);
+            _sounds.Cast(cubes[(i + 1) % 60], play.Model, 0, false);
+            _sounds.Cast(cubes[(i + 2) % 60], play.Model, 40, true);
+            _sounds.ModelFinished();
+            _sounds.Vibrated();
+            _mixer.AdvanceTo(_mixer.Position + 980);
+        }
+        for (int i = 0; i < 5; i++) Round(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Round(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
