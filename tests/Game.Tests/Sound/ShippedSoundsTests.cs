@@ -53,4 +53,19 @@ public class ShippedSoundsTests : IDisposable
         }
         Assert.True(batch.VariantFor(1) < batch.VariantFor(10000));
     }
+
+    [Fact]
+    public void TheShippedFilesAreWhatTheGeneratorMakesNow()
+    {
+        var folder = Path.GetDirectoryName(VoxelModelFixture.AssetRoot)!;
+        foreach (var sound in Quib.SoundGen.Sounds.All())
+        {
+            var made = sound.Make();
+            var shipped = WavFile.Read(sound.Path, File.ReadAllBytes(Path.Combine(folder, sound.Path))).Samples;
+            Assert.True(made.Length == shipped.Length, $"{sound.Path}: {shipped.Length} samples shipped, {made.Length} made (run tools/SoundGen)");
+            // Within a step of 16-bit rounding, so another machine's last bit of sin() does not count.
+            float worst = made.Zip(shipped, (a, b) => Math.Abs(a - b)).Max();
+            Assert.True(worst <= 1.5f / 32768, $"{sound.Path} differs by {worst} from what tools/SoundGen makes (run it again)");
+        }
+    }
 }
