@@ -117,7 +117,9 @@ public sealed class GameSounds : IWorldSystem
 
     void IWorldSystem.Tick(World world)
     {
-        if (world.Input.TouchCount == 0) _lastCast = null;
+        // A wrong cube thuds again on the next touch, even one that comes down in the very next frame.
+        var touches = world.Input.Touches;
+        if (touches.Length == 0 || touches[0].Phase is TouchPhase.Ended or TouchPhase.Canceled) _lastCast = null;
         FollowReview(SceneRoot.Instance?.VM?.ModelCOM);
     }
 

@@ -7,11 +7,11 @@ public class DesktopOptionsTests
     [Fact]
     public void AllOptionsTogether()
     {
-        var o = DesktopOptions.Parse(new[] { "--size", "800X600", "--fixed-step", "--script", "a.txt", "--home", "/tmp/h", "--demo", "cube" }, out var error);
+        var o = DesktopOptions.Parse(new[] { "--size", "800X600", "--fixed-step", "--script", "a.txt", "--home", "/tmp/h", "--demo", "cube", "--audio-out", "o.wav" }, out var error);
         Assert.Null(error);
         Assert.Equal((800, 600), (o.Width.Value, o.Height.Value));
         Assert.True(o.FixedStep);
-        Assert.Equal(("a.txt", "/tmp/h", "cube"), (o.ScriptPath, o.Home, o.Demo));
+        Assert.Equal(("a.txt", "/tmp/h", "cube", "o.wav"), (o.ScriptPath, o.Home, o.Demo, o.AudioOut));
     }
 
     [Theory]
@@ -58,6 +58,7 @@ public class DesktopOptionsTests
         Assert.Null(o.Width);
         Assert.False(o.FixedStep);
         Assert.Null(o.Home);
+        Assert.Null(o.AudioOut);
     }
 
     [Theory]
@@ -78,6 +79,7 @@ public class DesktopOptionsTests
     [InlineData("cannot go together", "--start", "1#1", "castle.vox")]
     [InlineData("unknown command \"castle.png\"", "castle.png")]
     [InlineData("unknown command \"b.vox\"", "a.vox", "b.vox")]
+    [InlineData("--audio-out needs a value", "--audio-out")]
     public void MistakesAreNamed(string expected, params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

@@ -10,8 +10,10 @@ public class FrameAllocationTests : IDisposable
     readonly HeadlessGame _game = new();
     public void Dispose() => _game.Dispose();
 
-    [Fact]
-    public void FramesAtRestWithAModelAndThePaintingScreenUpAllocateNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FramesAtRestWithAModelAndThePaintingScreenUpAllocateNothing(bool soundToAFile)
     {
         const int settled = 300, measured = 600;
         var bytes = new long[settled + measured + 1];
@@ -28,7 +30,8 @@ public class FrameAllocationTests : IDisposable
             playing = SceneRoot.Instance.Playing;
             draws = ((HeadlessBackend)h.Backend).LastDrawItems;
             commands = ((HeadlessBackend)h.Backend).LastInterfaceCommands;
-        });
+        }, options: soundToAFile ? new[] { "--audio-out", Path.Combine(_game.Dir, "out.wav") } : Array.Empty<string>());
+        if (soundToAFile) Assert.True(new FileInfo(Path.Combine(_game.Dir, "out.wav")).Length > 2 * 44100 * (settled + measured) / 45, "the sound of every frame is written");
 
         Assert.True(playing);
         Assert.True(draws > 0, "the model is on screen");

@@ -23,14 +23,14 @@ sealed class HeadlessGame : IDisposable
 
     /// <summary>Runs the script (lines "FRAME VERB ARGS") to its quit; <paramref name="frameEnded"/> sees every frame's end.</summary>
     public (int ExitCode, DesktopHost Host, HeadlessBackend Backend) Run(string[] script, Action<DesktopHost, int> frameEnded = null,
-        int width = 400, int height = 640)
+        int width = 400, int height = 640, params string[] options)
     {
         var file = Path.Combine(Dir, "s.script");
         File.WriteAllLines(file, script);
-        var options = DesktopOptions.Parse(new[] { "--fixed-step", "--script", file }, out var error)
+        var parsed = DesktopOptions.Parse(new[] { "--fixed-step", "--script", file }.Concat(options).ToArray(), out var error)
             ?? throw new InvalidOperationException(error);
         var backend = new HeadlessBackend(width, height);
-        using var host = new DesktopHost(options, ScriptParser.ParseFile(file), _ => backend);
+        using var host = new DesktopHost(parsed, ScriptParser.ParseFile(file), _ => backend);
         if (frameEnded != null) host.FrameEnded = frame => frameEnded(host, frame);
         int exit = host.Run(new GameBootstrap());
         return (exit, host, backend);

@@ -18,7 +18,7 @@ public class SoundWindowTests
     const int Rate = AudioMixer.SampleRate;
     const double FrameSeconds = 1.0 / AudioOutput.FixedStepRate;
     // The tap's and the slide's finger lifts a frame after the script's line: that is when they paint.
-    const int Tap = 60, Wrong = 100, BatchOn = 140, Fill = 160, ItemOne = 240, Last = 280, End = 400;
+    const int Tap = 60, Wrong = 100, BatchOn = 140, Fill = 160, ItemOne = 240, Last = 280, Pause = 300, Resume = 330, End = 440;
 
     // Colour 1: two cubes apart (P, Q); colour 2: a run of five (R).
     static readonly (byte X, byte Y, byte Z) P = (0, 0, 0), Q = (0, 2, 0);
@@ -81,6 +81,8 @@ public class SoundWindowTests
                 $"{Fill} tapvoxel {R[0].X} {R[0].Y} {R[0].Z}",   // the whole run of 2: a sweep, and a chime for the colour
                 $"{ItemOne} key 1",                             // colour item 1 (batch mode goes off): a click
                 $"{Last} tapvoxel {Q.X} {Q.Y} {Q.Z}",            // the last cube: a pop and the fanfare
+                $"{Pause} pause",                                // the app in the background: the fanfare waits
+                $"{Resume} resume",
                 $"{End} quit");
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
             Assert.Contains("Every cube is painted", run.Result.Stdout);
@@ -109,7 +111,6 @@ public class SoundWindowTests
                 ("batch button", BatchOn, click.Length),
                 ("batch fill", Fill + 1, Math.Max(sweep.Length, chime.Length)),
                 ("colour item", ItemOne, click.Length),
-                ("completion", Last + 1, fanfare.Length),
             };
             int quietFrom = 0;
             foreach (var (what, frame, length) in events)
@@ -119,15 +120,21 @@ public class SoundWindowTests
                 Assert.True(Peak(wav, start, start + At(0.05)) > 0.02, $"the {what} is heard within 50 ms of frame {frame}");
                 quietFrom = start + length + 1;
             }
-            Assert.True(Peak(wav, quietFrom, wav.Length) == 0, "silent after the fanfare");
+            int fan = FrameStart(Last + 1), paused = FrameStart(Pause), resumed = FrameStart(Resume);
+            Assert.True(Peak(wav, quietFrom, fan) == 0, "silent before the completion");
+            Assert.True(Peak(wav, fan, fan + At(0.05)) > 0.02, "the completion is heard within 50 ms of its frame");
+            Assert.True(Peak(wav, paused, resumed) == 0, "silent while the app is paused");
+            Assert.True(Peak(wav, resumed + fanfare.Length - (paused - fan) + 1, wav.Length) == 0, "silent after the fanfare");
 
             // Alone or summed below the limiter, the cues are in the file as they are in their files.
             Assert.True(Mismatch(wav, FrameStart(Wrong + 1), gain, thud) < Close, "the thud, exactly");
             Assert.True(Mismatch(wav, FrameStart(BatchOn), gain, click) < Close, "the click, exactly");
             Assert.True(Mismatch(wav, FrameStart(Fill + 1), gain, sweep, chime) < Close, "the shortest sweep (a run of 5) with the colour's chime");
-            // The fanfare from the completion's frame on; the pop under its first tenth of a second is left out.
-            int fan = FrameStart(Last + 1), skip = At(0.11);
-            Assert.True(Mismatch(wav, fan + skip, gain, fanfare[skip..]) < Close, "the fanfare, from the frame of completion");
+            // The fanfare from the completion's frame on (the pop under its first tenth of a second left
+            // out) up to the pause, then the rest of it from the resume on, where it stood.
+            int skip = At(0.11), before = paused - fan;
+            Assert.True(Mismatch(wav, fan + skip, gain, fanfare[skip..before]) < Close, "the fanfare, from the frame of completion to the pause");
+            Assert.True(Mismatch(wav, resumed, gain, fanfare[before..]) < Close, "the rest of the fanfare after the resume");
             Assert.True(Peak(wav, 0, wav.Length) < 0.5f, "well below full scale");
         }
         finally { QuibProcess.DeleteTempDir(dir); }
