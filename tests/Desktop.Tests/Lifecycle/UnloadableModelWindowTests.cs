@@ -55,7 +55,8 @@ public class UnloadableModelWindowTests
 
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
             AssertAttemptsThenWindowThenBack(run);
-            Assert.Single(run.Lines, l => l.Contains(Back));
+            // Quitting leaves the model as the back key does: only the lines before it count.
+            Assert.Single(run.Lines.TakeWhile(l => !l.Contains("Quit at frame")), l => l.Contains(Back));
             Assert.Contains(run.Lines, l => l.Contains("the game has returned to the gallery (model 50007, archive 1)"));
             if (randomBytes) Assert.Equal(noise, File.ReadAllBytes(model));
             else Assert.False(File.Exists(model));
@@ -137,7 +138,8 @@ public class UnloadableModelWindowTests
             var saved = File.ReadAllBytes(archive);
             Assert.Equal(model.AsSpan(VoxelBlockAt(model)).Length, saved.AsSpan(VoxelBlockAt(saved)).Length);
             Assert.Equal(2, run.Lines.Count(l => l.Contains("StartVoxelGame: model 1, archive 1")));
-            Assert.Single(run.Lines, l => l.Contains(Back));
+            // Quitting leaves the model as the back key does: only the lines before it count.
+            Assert.Single(run.Lines.TakeWhile(l => !l.Contains("Quit at frame")), l => l.Contains(Back));
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
