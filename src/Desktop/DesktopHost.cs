@@ -135,7 +135,14 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         }
         World.NotifyQuit();
         // A video being finished or cancelled gets its file in order before the process ends.
-        if (!Mp4FrameEncoder.WaitForRunning(TimeSpan.FromSeconds(5))) Log.Warning("A video encoder was still running at the end.");
+        if (!Mp4FrameEncoder.WaitForRunning(TimeSpan.FromSeconds(5)))
+        {
+            // A stalled ffmpeg would leave its partial file behind.
+            Mp4FrameEncoder.CancelRunning();
+            Log.Warning(Mp4FrameEncoder.WaitForRunning(TimeSpan.FromSeconds(2))
+                ? "A video encoder was still running at the end; it was stopped and its video is not kept."
+                : "A video encoder was still running at the end.");
+        }
         Log.Info(_backend.Summary(Frame));
         return _exitCode;
     }

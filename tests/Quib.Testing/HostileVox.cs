@@ -40,6 +40,17 @@ public static class HostileVox
         return file.Transform(1 + depth, 2 + depth).Shape(2 + depth, 0).ToArray();
     }
 
+    /// <summary>
+    /// Groups <paramref name="depth"/> deep, each listing the next twice, down to a shape that
+    /// lists an empty model <paramref name="times"/> times: no cube, but 2^depth × times placements.
+    /// </summary>
+    public static byte[] SharedEmptyShape(int depth, int times)
+    {
+        var file = new VoxFile().Model(2, 2, 2).Transform(0, 1);
+        for (int d = 0; d < depth; d++) file.Group(1 + d, 2 + d, 2 + d);
+        return file.Transform(1 + depth, 2 + depth).Shape(2 + depth, new int[times]).ToArray();
+    }
+
     /// <summary>A shape that shows model 0 <paramref name="times"/> times.</summary>
     public static byte[] ShapeRepeats(int times) =>
         new VoxFile().Model(2, 2, 2, Cube8).Transform(0, 1).Shape(1, new int[times]).ToArray();

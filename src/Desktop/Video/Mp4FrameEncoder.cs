@@ -94,6 +94,17 @@ sealed class Mp4FrameEncoder : DesktopHostObject
         return true;
     }
 
+    /// <summary>
+    /// Stops every encoder still running (at the end of the program, after waiting for them: an
+    /// ffmpeg that stopped reading), so each ends as cancelled and removes its partial file.
+    /// </summary>
+    public static void CancelRunning()
+    {
+        Mp4FrameEncoder[] running;
+        lock (Running) running = Running.ToArray();
+        foreach (var e in running) e.Stop();
+    }
+
     void SetWatermark(byte[] picture) => _watermark = picture;
 
     void Start()

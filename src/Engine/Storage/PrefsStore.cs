@@ -54,11 +54,9 @@ public sealed class PrefsStore
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // Write beside the file and move over it, so a crash mid-write never leaves half a file.
-            var temp = FilePath + ".tmp";
+            // A crash or a full disk mid-write never leaves half a file.
             var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
-            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, FilePath, true);
+            FileReplace.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true }));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -175,7 +175,13 @@ public sealed class SceneRoot : Component
     {
         if (bytes != null)
         {
-            DataUtils.SaveCapture(bytes, _modelId, _archId);
+            try { DataUtils.SaveCapture(bytes, _modelId, _archId); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The host is not asked to save or share a picture that was not written.
+                Log.Error($"Capture could not be saved to {PathUtils.ToUserCaptureFile(_modelId, _archId)}: {e.Message}");
+                return;
+            }
             Log.Info($"Capture saved to {PathUtils.ToUserCaptureFile(_modelId, _archId)}");
         }
         _captureCall?.Invoke(video);

@@ -8,8 +8,9 @@ public static class DataUtils
     public static void SavePreview(byte[] data, int mapId, int archiveId) =>
         File.WriteAllBytes(PathUtils.ToUserPreviewFile(mapId, archiveId), data);
 
+    /// <summary>Replaces the capture file; on a failed write (a full disk) the old picture stays whole, and the error passes to the caller.</summary>
     public static void SaveCapture(byte[] data, int mapId, int archiveId) =>
-        File.WriteAllBytes(PathUtils.ToUserCaptureFile(mapId, archiveId), data);
+        FileReplace.WriteAllBytes(PathUtils.ToUserCaptureFile(mapId, archiveId), data);
 
     public static void DeletePreview(int mapId, int archiveId)
     {

@@ -1,21 +1,20 @@
-using System.Diagnostics;
-
 namespace Quib.Desktop.Tests;
 
 /// <summary>
 /// A folder on a small disk of its own (a tmpfs), to fill up. Mounting needs root; where it is
-/// refused, <see cref="TryMount"/> answers null and the caller takes a stand-in.
+/// refused, <see cref="TryMount"/> answers null and the caller takes a stand-in or does not run.
 /// </summary>
 public sealed class SmallDisk : IDisposable
 {
-    public readonly string Folder;
+    public string Folder { get; }
 
     SmallDisk(string folder) { Folder = folder; }
 
     public static SmallDisk TryMount(string folder, int kilobytes)
     {
         Directory.CreateDirectory(folder);
-        return Mount("-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", folder) ? new SmallDisk(folder) : null;
+        if (!Mount.IsRoot || !Mount.Run("-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", folder)) return null;
+        return new SmallDisk(folder);
     }
 
     /// <summary>Writes a filler file until the disk has no room left.</summary>
@@ -34,21 +33,15 @@ public sealed class SmallDisk : IDisposable
         }
     }
 
-    public void Dispose() => Run("umount", Folder);
-
-    static bool Mount(params string[] args) => Run("mount", args);
-
-    static bool Run(string program, params string[] args)
+    /// <summary>Fills the disk until only <paramref name="bytesLeft"/> bytes are free.</summary>
+    public void Fill(long bytesLeft)
     {
-        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(info)!;
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception) { return false; }
+        long free = new DriveInfo(Folder).AvailableFreeSpace;
+        using var filler = new FileStream(Path.Combine(Folder, "filler"), FileMode.Create);
+        var block = new byte[64 * 1024];
+        for (long left = free - bytesLeft; left > 0; left -= block.Length)
+            filler.Write(block, 0, (int)Math.Min(block.Length, left));
     }
+
+    public void Dispose() => Mount.Unmount(Folder);
 }

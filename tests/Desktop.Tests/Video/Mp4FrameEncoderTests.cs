@@ -162,9 +162,12 @@ public class Mp4FrameEncoderTests : IDisposable
     }
 
     // An ffmpeg that never reads: after the pipe's buffer is full the encoder's write blocks for good.
-    // The main thread's frames (here: this loop) must go on, and "stop" must end the recording.
-    [Fact]
-    public void AnFfmpegThatStopsReadingNeverBlocksTheMainThreadAndStopEndsTheRecording()
+    // The main thread's frames (here: this loop) must go on, and "stop" must end the recording; so
+    // must the program's end, which stops what is still running.
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("the program ends")]
+    public void AnFfmpegThatStopsReadingNeverBlocksTheMainThreadAndStoppingEndsTheRecording(string ending)
     {
         var fake = StandIn("stalled-ffmpeg", "exec sleep 600\n");
         var path = Path.Combine(_f.Dir, "stalled.mp4");
@@ -189,7 +192,8 @@ public class Mp4FrameEncoderTests : IDisposable
         var runtime = HostRuntime.Current;
         var main = new Thread(() =>
         {
-            runtime.Call(encoder, "stop");
+            if (ending == "stop") runtime.Call(encoder, "stop");
+            else Mp4FrameEncoder.CancelRunning();
             for (int f = 0; f < 10; f++) runtime.Call(encoder, "onFrame", Frame());
         }) { IsBackground = true };
         main.Start();

@@ -68,6 +68,7 @@ public class VoxFuzzTests
         { "groups claiming the rest", "read error / read error" },
         { "shared nodes", "read / import error" },
         { "a shape repeating a model", "read / import error" },
+        { "a shared shape of empty models", "read / import error" },
         { "many frames", "read error / read error" },
         { "fields claiming the rest", "read error / read error" },
     };
@@ -88,6 +89,10 @@ public class VoxFuzzTests
                 int times = rng.Next(1, 300_000);
                 how = $"a shape showing its model {times} times";
                 return HostileVox.ShapeRepeats(times);
+            case "a shared shape of empty models":
+                int levels = rng.Next(10, 41), entries = rng.Next(1000, 100_000);
+                how = $"{levels} groups deep over a shape listing an empty model {entries} times";
+                return HostileVox.SharedEmptyShape(levels, entries);
             case "many frames":
                 int frames = rng.Next(2) == 0 ? rng.Next(1, 200_000) : VoxStream.MaxEntries + rng.Next(1, 1000);
                 how = $"{frames} frames";

@@ -20,7 +20,8 @@ public sealed class VoxScene
     /// could otherwise ask for billions; real models the game can paint are far below this.
     /// </summary>
     public const int MaxCubes = 2_000_000;
-    // A scene that shares nodes can make the walk exponential; this bounds the visits.
+    // A scene that shares nodes can make the walk exponential; this bounds the visits (nodes and
+    // the models placed by shapes).
     const int MaxVisits = 1_000_000;
     int _visits;
 
@@ -42,10 +43,12 @@ public sealed class VoxScene
     public IReadOnlyList<string> Problems => _moreProblems == 0 ? _problems
         : _problems.Append($"and {_moreProblems.ToString("N0", CultureInfo.InvariantCulture)} more faults of the scene").ToList();
 
-    void Problem(string text)
+    // Checked before a fault's text is made, so a fault repeated a million times costs no text.
+    bool RoomForProblem()
     {
-        if (_problems.Count < MaxProblems) _problems.Add(text);
-        else _moreProblems++;
+        if (_problems.Count < MaxProblems) return true;
+        _moreProblems++;
+        return false;
     }
 
     public VoxScene(VoxRead file)
@@ -69,7 +72,7 @@ public sealed class VoxScene
         if (++_visits > MaxVisits) throw new VoxImportException($"the scene graph has more than {MaxVisits.ToString("N0", CultureInfo.InvariantCulture)} node visits; it is damaged or loops");
         if (depth > MaxDepth || !_onPath.Add(id))
         {
-            Problem($"scene node {id} loops back or nests too deep");
+            if (RoomForProblem()) _problems.Add($"scene node {id} loops back or nests too deep");
             return;
         }
         try
@@ -81,7 +84,7 @@ public sealed class VoxScene
                 if (!_poses.TryGetValue(id, out var local))
                 {
                     local = VoxTransform.FromFrame(t.FrameAtt, out bool bad);
-                    if (bad) Problem($"transform node {id} has a rotation that is not a turn of the axes; it is left unturned");
+                    if (bad && RoomForProblem()) _problems.Add($"transform node {id} has a rotation that is not a turn of the axes; it is left unturned");
                     _poses[id] = local;
                 }
                 Walk(t.ChildNodeID, local.Then(parent), depth + 1);
@@ -94,7 +97,7 @@ public sealed class VoxScene
             {
                 foreach (var model in s.NodeAtts) Place(model.ID, parent);
             }
-            else Problem($"scene node {id} is missing");
+            else if (RoomForProblem()) _problems.Add($"scene node {id} is missing");
         }
         finally
         {
@@ -104,9 +107,12 @@ public sealed class VoxScene
 
     void Place(int model, VoxTransform at)
     {
+        // A placement is a visit too: a shared shape listing an empty model many times places no
+        // cube, but would still cost a call for each time.
+        if (++_visits > MaxVisits) throw new VoxImportException($"the scene graph has more than {MaxVisits.ToString("N0", CultureInfo.InvariantCulture)} node visits; it is damaged or loops");
         if (model < 0 || model >= ModelCount)
         {
-            Problem($"shape refers to model {model}, but the file has {ModelCount}");
+            if (RoomForProblem()) _problems.Add($"shape refers to model {model}, but the file has {ModelCount}");
             return;
         }
         var size = _file.SizeList[model].SizeData;
