@@ -51,6 +51,8 @@ public sealed class SceneRoot : Component
     // and shoot again. The notice of a failed save holds the end of the leave for a moment.
     bool _leaving;
     bool _poseIgnored;
+    // A preview still being shot when its leave was abandoned: its bytes are of the old model.
+    bool _previewDropped;
     TipsWin _notice;
     Routine _noticeWait;
 
@@ -119,6 +121,7 @@ public sealed class SceneRoot : Component
     {
         PreCall = call;
         pindex = 0;
+        _previewDropped = false;
         if (VM == null) return;
         VM.TouchLock(true);
         VM.SetModelDefault(true, 4, 0.1f, PreviewShotCall);
@@ -139,6 +142,11 @@ public sealed class SceneRoot : Component
     /// <summary>Where the preview of the model on leaving arrives.</summary>
     void SavePreview(byte[] bytes, bool video)
     {
+        if (_previewDropped)
+        {
+            _previewDropped = false;
+            return;
+        }
         var path = PathUtils.ToUserPreviewFile(_modelId, _archId);
         if (bytes == null) Log.Warning($"No preview image of model {_modelId}, archive {_archId}.");
         else
@@ -264,6 +272,7 @@ public sealed class SceneRoot : Component
         if (!_leaving) return;
         _leaving = false;
         PreCall = null;
+        _previewDropped = true;
         // The glide to the default pose ends now, and its reports count for no preview.
         _poseIgnored = true;
         VM?.SetModelDefault(false, 0, 0, null);

@@ -42,6 +42,23 @@ public sealed class DataUtilsTests : IDisposable
     }
 
     [Fact]
+    public void SettingAnArchiveAsideKeepsItsBytesBesideItAndOnlyTheNewestCopy()
+    {
+        Directory.CreateDirectory(PathUtils.UserSavedPath);
+        File.WriteAllBytes(Saved("model_7_2.bytes"), new byte[] { 1, 2 });
+        File.WriteAllBytes(Saved("model_7_2.bytes.damaged"), new byte[] { 9 });
+        File.WriteAllBytes(Saved("model_7_3.bytes"), new byte[] { 3 });
+
+        Assert.Equal(Saved("model_7_2.bytes.damaged"), Path.GetFullPath(DataUtils.SetMapAside(7, 2)));
+
+        Assert.False(File.Exists(Saved("model_7_2.bytes")));
+        Assert.Equal(new byte[] { 1, 2 }, File.ReadAllBytes(Saved("model_7_2.bytes.damaged")));
+        Assert.Equal(new byte[] { 3 }, File.ReadAllBytes(Saved("model_7_3.bytes")));
+        Assert.Null(DataUtils.SetMapAside(7, 2)); // nothing left to set aside
+        Assert.Equal(new byte[] { 1, 2 }, File.ReadAllBytes(Saved("model_7_2.bytes.damaged")));
+    }
+
+    [Fact]
     public void DeletingRemovesOnlyTheNamedFileAndIgnoresAbsentOnes()
     {
         DataUtils.SavePreview(new byte[] { 1 }, 7, 2);
