@@ -72,8 +72,8 @@ public sealed class ScriptRunner
             case ScriptVerb.Drag: _gestures.Add(new DragGesture(c.From, c.To, c.Frames)); break;
             case ScriptVerb.Pan: _gestures.Add(new DragGesture(c.From, c.To, c.Frames, fingers: 2)); break;
             case ScriptVerb.Wheel:
-                // As in the window: over a scrolling list the wheel scrolls it, elsewhere it pinches.
-                if (!UIEventSystem.Scroll(world, _toScreen(c.From), c.Amount)) _gestures.Add(new PinchScriptGesture(c.From, c.Amount));
+                // As in the window: a scrolling list scrolls, the rest of the interface takes it, the model pinches.
+                if (!WheelRoute.TakenByInterface(world, _toScreen(c.From), c.Amount)) _gestures.Add(new PinchScriptGesture(c.From, c.Amount));
                 break;
             case ScriptVerb.Key:
                 if (KeyNames.IsBack(c.Text)) _events.Add(InputEvent.Back());

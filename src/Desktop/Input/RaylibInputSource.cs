@@ -23,10 +23,11 @@ internal sealed class RaylibInputSource : IInputSource
             Middle = Raylib.IsMouseButtonDown(MouseButton.Middle),
             Wheel = Raylib.GetMouseWheelMove(),
         };
-        // The wheel over a scrolling list scrolls it; anywhere else it is a pinch.
+        // The wheel over a scrolling list scrolls it, over the rest of the interface it does nothing,
+        // and over the model it is a pinch.
         var world = _world ?? World.Current;
         if (state.Wheel != 0 && world != null &&
-            UIEventSystem.Scroll(world, WindowPoint.ToScreen(state.Position, Raylib.GetRenderHeight()), state.Wheel))
+            WheelRoute.TakenByInterface(world, WindowPoint.ToScreen(state.Position, Raylib.GetRenderHeight()), state.Wheel))
             state.Wheel = 0;
         _mapper.Update(state, Raylib.GetRenderHeight(), events);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) events.Add(InputEvent.Back());

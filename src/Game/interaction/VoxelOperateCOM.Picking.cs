@@ -144,24 +144,27 @@ public partial class VoxelOperateCOM
     }
 
     /// <summary>A cube the hint frames is drawn at least this many pixels high.</summary>
-    public const float HintCubePixels = 48f;
+    public const float HintCubePixels = 40f;
 
     /// <summary>
     /// The hint's view of a cube: the model turns so that the cube faces the camera, zooms in
     /// until the cube is at least <see cref="HintCubePixels"/> high, and then pans the cube into
     /// the middle of the view.
     /// </summary>
-    public void FrameVoxel(Voxel vox)
+    public void FrameVoxel(Voxel vox, bool turn = true)
     {
         var cam = MainCamera;
         if (vox == null || cam == null || _operat == null || _dummy == null) return;
         StopAllCor();
-        var from = vox.Transform.Position - _operat.Position;
-        var to = cam.Transform.Position - _operat.Position;
-        var e = Rotation.ToEuler(Rotation.FromTo(from, to));
-        RotateY(e.X);
-        tVerAng.Y += e.Y;
-        RotateDummyLocal(tVerAng, GestureTime, null, Ease.OutQuad);
+        if (turn)
+        {
+            var from = vox.Transform.Position - _operat.Position;
+            var to = cam.Transform.Position - _operat.Position;
+            var e = Rotation.ToEuler(Rotation.FromTo(from, to));
+            RotateY(e.X);
+            tVerAng.Y += e.Y;
+            RotateDummyLocal(tVerAng, GestureTime, null, Ease.OutQuad);
+        }
 
         float pixels = CubePixels(cam, vox);
         float zoom = Transform.LocalScale.X;
@@ -172,6 +175,39 @@ public partial class VoxelOperateCOM
             StartCorScale(2f, null);
         }
         if (IsActiveAndEnabled) StartRoutine(PanTo(vox));
+    }
+
+    /// <summary>
+    /// The unpainted cube of <paramref name="cubes"/> that a hint points at: of those the camera
+    /// shows now (a pick ray through the middle of the cube finds it first), the one nearest the
+    /// middle of the view, so the view needs no turn; <paramref name="shown"/> is false when none
+    /// shows, and the first unpainted one is given, for the model to turn toward.
+    /// </summary>
+    public Voxel HintVoxel(List<Voxel> cubes, out bool shown)
+    {
+        shown = false;
+        if (cubes == null) return null;
+        var cam = MainCamera;
+        Voxel first = null, best = null;
+        float bestDistance = float.MaxValue;
+        var physics = Physics.For(World);
+        var middle = cam != null ? cam.ViewCentre * new Vector2(cam.PixelWidth, cam.PixelHeight) : Vector2.Zero;
+        foreach (var v in cubes)
+        {
+            if (v.painted || !v.Node.ActiveInHierarchy) continue;
+            first ??= v;
+            if (cam == null) break;
+            var p = cam.WorldToScreenPoint(v.Transform.Position);
+            if (p.X < 0 || p.Y < 0 || p.X >= cam.PixelWidth || p.Y >= cam.PixelHeight) continue;
+            var at = new Vector2(p.X, p.Y);
+            float d = Vector2.DistanceSquared(at, middle);
+            if (d >= bestDistance) continue;
+            if (!physics.Raycast(cam.ScreenPointToRay(at), PickReach(cam), out var hit) || hit.Node != v.Node) continue;
+            best = v;
+            bestDistance = d;
+        }
+        shown = best != null;
+        return best ?? first;
     }
 
     /// <summary>How many pixels high the cube is drawn now.</summary>

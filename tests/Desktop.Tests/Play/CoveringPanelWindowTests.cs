@@ -47,28 +47,36 @@ public class CoveringPanelWindowTests
         finally { QuibProcess.DeleteTempDir(dir); }
     }
 
-    [Fact]
-    public void TheWheelOverThePickerLeavesTheModelsZoomAlone()
+    // Near the left edge one finger of the wheel's pinch lands outside the window, and in landscape
+    // the other on the picker's mask beside the panel.
+    [Theory]
+    [InlineData("720x1280", "240 1180", "360 220", 150, 1080)]
+    [InlineData("1280x720", "574 663", "640 120", 85, 605)]
+    public void TheWheelOverThePickerLeavesTheModelsZoomAloneAndThePickerOpen(string size, string item, string mask, int top, int bottom)
     {
         var dir = QuibProcess.NewTempDir();
         try
         {
             var run = new GameScript(dir);
-            string before = run.File("before.png"), after = run.File("after.png");
-            run.Run("720x1280",
+            string before = run.File("before.png"), wheeled = run.File("wheeled.png"), after = run.File("after.png");
+            int mx = int.Parse(mask.Split(' ')[0]), my = int.Parse(mask.Split(' ')[1]);
+            int middle = (top + bottom) / 2;
+            run.Run(size,
                 "5 host StartGame 1#1",
                 "12 key back",
                 "35 screenshot " + before,
-                "40 " + TapSelectedItem,
-                // Near the left edge one finger of the wheel's pinch lands outside the window.
-                "70 wheel 40 640 5", "75 wheel 40 640 5", "80 wheel 360 640 5",
-                "100 tap 360 200",           // beside the panel: closes the picker
+                "40 tap " + item,            // the selected colour item again: the picker
+                $"70 wheel 40 {middle} 5", $"75 wheel 40 {middle} 5", $"80 wheel {mx} {middle} 5", $"85 wheel {mx} {my} -3",
+                "115 screenshot " + wheeled,
+                $"120 tap {mx} {my}",         // beside the panel: closes the picker
                 "140 screenshot " + after,
                 "141 quit");
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
-            var a = FramingWindowTests.DarkRows(PngFile.Load(before), 150, 1080);
-            var b = FramingWindowTests.DarkRows(PngFile.Load(after), 150, 1080);
-            Assert.True(Math.Abs(a.Top - b.Top) <= 2 && Math.Abs(a.Bottom - b.Bottom) <= 2, $"the model spans {b.Top}…{b.Bottom}, before {a.Top}…{a.Bottom}");
+            var c = PngFile.Load(wheeled)[mx, my];
+            Assert.True(Math.Max(c.r, Math.Max(c.g, c.b)) < 200, $"the picker is still open after the wheel: {c}");
+            var a = FramingWindowTests.DarkRows(PngFile.Load(before), top, bottom);
+            var b = FramingWindowTests.DarkRows(PngFile.Load(after), top, bottom);
+            Assert.True(a.Top > 0 && Math.Abs(a.Top - b.Top) <= 2 && Math.Abs(a.Bottom - b.Bottom) <= 2, $"the model spans {b.Top}…{b.Bottom}, before {a.Top}…{a.Bottom}");
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }

@@ -62,12 +62,13 @@ public class PaintFeedbackWindowTests
         return n;
     }
 
-    // H frames the first unpainted cube of colour 2 (6,0,2 of model 1) and rings it; the ring goes
-    // with the next paint, colour change or reset of the view.
+    // H frames an unpainted cube of colour 2 that the view shows and rings it; the ring goes with
+    // the next paint (a tap on that very cube), colour change or reset of the view.
     [Theory]
-    [InlineData("1280x720", "tapvoxel 6 0 2")]
+    [InlineData("1280x720", "tapvoxel {cube}")]
+    [InlineData("720x1280", "tapvoxel {cube}")]
     [InlineData("720x1280", "key right")]
-    [InlineData("720x1280", "tapui ButtonDummy/Button_Shape")]
+    [InlineData("1280x720", "tapui ButtonDummy/Button_Shape")]
     public void TheHintRingsItsCubeUntilTheNextPaintColourChangeOrReset(string size, string clear)
     {
         var dir = QuibProcess.NewTempDir();
@@ -75,20 +76,36 @@ public class PaintFeedbackWindowTests
         {
             var run = new GameScript(dir);
             string marked = run.File("marked.png"), cleared = run.File("cleared.png");
-            run.Run(size,
+            string[] Script(string then) => new[]
+            {
                 "5 host StartGame 1#1",
                 "12 key back",
                 "40 key right",
                 "45 key h",
                 "100 screenshot " + marked,
-                "101 " + clear,
+                "101 " + then,
                 "130 screenshot " + cleared,
-                "131 quit");
+                "131 quit",
+            };
+            // The same first game twice, each on a data folder of its own: the first says which cube the hint picks.
+            var probe = new GameScript(Directory.CreateDirectory(Path.Combine(dir, "probe")).FullName);
+            probe.Run(size, Script("log nothing"));
+            const string mark = "hint: cube ";
+            var line = probe.Lines.FirstOrDefault(l => l.Contains(mark) && l.EndsWith(" of colour 2"));
+            Assert.True(line != null, probe.Result.ToString());
+            string cube = line[(line.IndexOf(mark) + mark.Length)..line.IndexOf(" of colour")].Replace(',', ' ');
+
+            run.Run(size, Script(clear.Replace("{cube}", cube)));
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
-            Assert.Contains(run.Lines, l => l.Contains("hint: cube 6,0,2 of colour 2"));
+            Assert.Contains(line, run.Lines);
             Assert.DoesNotContain(run.Lines, l => l.Contains("is not visible"));
             Assert.True(MarkPixels(marked) > 100, $"the ring shows: {MarkPixels(marked)} px");
             Assert.Equal(0, MarkPixels(cleared));
+            if (clear.StartsWith("tapvoxel"))
+            {
+                var c = cube.Split(' ').Select(int.Parse).ToArray();
+                Assert.Equal(0, ModelRuns.PaintIndices(Path.Combine(run.Saved, "model_1_1.bytes"))[new(c[0], c[1], c[2])]);
+            }
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }

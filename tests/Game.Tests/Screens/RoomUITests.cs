@@ -297,4 +297,25 @@ public class RoomUITests
         EventMgr.Instance.ThrowLinkEvent(EventID.RETURNBTNCALL, 1);
         Assert.Equal(1, reached);
     }
+
+    // A wrong tap's pulse scrolls the list to the item first when it is out of view, and leaves
+    // the list alone when it is in view.
+    [Theory]
+    [InlineData(30, true)]
+    [InlineData(1, false)]
+    public void AWrongTapScrollsTheNeededItemIntoViewAndPulsesIt(int needed, bool scrolls)
+    {
+        using var scene = new RoomScene();
+        var room = scene.Room;
+        scene.Build(40);
+        room.PulseItem(needed);
+        float view = room.ColorScroll.Viewport.Size.X, step = room.colorItems[0].Width + room.space;
+        float x0 = room.ItemsLeft + step * needed + room.ColorContent.AnchoredPosition.X;
+        Assert.InRange(x0, 0, view - room.colorItems[0].Width);
+        Assert.Equal(scrolls, room.ColorContent.AnchoredPosition.X < 0);
+        scene.Step(4);
+        Assert.True(room.colorItems[needed].transform.LocalScale.X > 1.1f, "the item swells");
+        scene.Wait(0.6);
+        Assert.Equal(1f, room.colorItems[needed].transform.LocalScale.X, 3);
+    }
 }

@@ -488,13 +488,18 @@ public class RoomUI : UIForm
     public void ShowHint()
     {
         var vm = Model;
-        var vox = vm?.ModelCOM?.SearchVoxel(PaintNum);
+        var model = vm?.ModelCOM;
+        var operate = vm?.OperatCOM;
+        Voxel vox = null;
+        bool shown = false;
+        if (model != null && operate != null && (uint)PaintNum < (uint)model.ColorNumIndex.Length)
+            vox = operate.HintVoxel(model.GetSameColorVoxelList(PaintNum), out shown);
         if (vox == null)
         {
             Log.Info($"hint: no unpainted cube of colour {PaintNum + 1}");
             return;
         }
-        vm.OperatCOM?.FrameVoxel(vox);
+        operate.FrameVoxel(vox, turn: !shown);
         _hintMark?.Show(vox);
         Log.Info($"hint: cube {vox.X},{vox.Y},{vox.Z} of colour {PaintNum + 1}");
     }
