@@ -71,7 +71,9 @@ internal static class ImportCommand
         }
         catch (IOException e) when (e.Message == VoxStream.ReadError)
         {
-            error = $"{file} is damaged or not a .vox file: {e.Message} (it ends where more data should be)";
+            // The reader's own line goes to the log; the person reading the error gets plain words.
+            Log.Warning($"{file}: {e.Message}");
+            error = $"{file} is damaged or not a .vox file: it ends where more data should be";
         }
         catch (VoxImportException e)
         {
@@ -83,6 +85,12 @@ internal static class ImportCommand
         }
         return null;
     }
+
+    /// <summary>The notice a window shows after a dropped file is imported: its name, cubes and colours (a key of the language table).</summary>
+    public const string NoticeText = "Imported {0}: {1} cubes, {2} colours";
+
+    /// <summary>The texts of the import that a player sees in the window, for the language table's tests.</summary>
+    internal static IEnumerable<string> SummaryTexts => new[] { NoticeText };
 
     public static string Describe(string file, VoxImportResult r)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quib.Engine;
 
 namespace Quib.Desktop;
@@ -25,6 +26,8 @@ public static class VoxDrop
             return false;
         }
         foreach (var line in ImportCommand.Describe(path, result).Split('\n')) Log.Info(line);
+        app.ShowNotice(ImportCommand.NoticeText, Path.GetFileNameWithoutExtension(path),
+            result.Cubes.ToString(CultureInfo.InvariantCulture), result.ColorsAfter.ToString(CultureInfo.InvariantCulture));
         // The new model replaces the one in play; its progress is saved first, as a pause would.
         if (app.Screen == HostScreen.Game) Game.SceneRoot.Instance?.SaveData2Menu();
         app.Send(world, "StartGame", result.ModelId + "#1");
