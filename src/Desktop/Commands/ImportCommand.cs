@@ -116,6 +116,12 @@ internal static class ImportCommand
         return null;
     }
 
+    /// <summary>The notice a window shows after a dropped file is imported: its name, cubes and colours (a key of the language table).</summary>
+    public const string NoticeText = "Imported {0}: {1} cubes, {2} colours";
+
+    /// <summary>The texts of the import that a player sees in the window, for the language table's tests.</summary>
+    internal static IEnumerable<string> SummaryTexts => new[] { NoticeText };
+
     public static string Describe(string file, VoxImportResult r, string home = null)
     {
         var (w, h, d) = r.Size;

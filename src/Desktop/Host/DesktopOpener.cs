@@ -13,16 +13,22 @@ static class DesktopOpener
         OperatingSystem.IsWindows() ? null
         : ProgramLocator.Find(pathVariable, OperatingSystem.IsMacOS() ? "open" : "xdg-open");
 
-    /// <summary>Starts the default program for <paramref name="path"/>; false when this system has no opener, or when starting it failed (then <paramref name="error"/> says why).</summary>
-    public static bool TryOpen(string path, out string error)
+    /// <summary>The opener program of this system on the process's PATH (null: see <see cref="FindProgram"/>).</summary>
+    public static string FindOnPath() => FindProgram(Environment.GetEnvironmentVariable("PATH"));
+
+    /// <summary>
+    /// Starts the default program for <paramref name="path"/> through <paramref name="opener"/> (on
+    /// Windows a null opener means the shell's own); false when there is no opener, or when starting
+    /// it failed (then <paramref name="error"/> says why).
+    /// </summary>
+    public static bool TryOpen(string path, string opener, out string error)
     {
         error = null;
         ProcessStartInfo info;
-        if (OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows() && opener == null)
             info = new ProcessStartInfo(path) { UseShellExecute = true };
         else
         {
-            var opener = FindProgram(Environment.GetEnvironmentVariable("PATH"));
             if (opener == null) return false;
             // The path is one argument, never parsed by a shell.
             info = new ProcessStartInfo(opener) { UseShellExecute = false };

@@ -59,7 +59,7 @@ public sealed class HostApp
     public string Notice => _now() < _noticeUntil ? _notice : null;
     string _notice;
 
-    void ShowNotice(string text)
+    void SetNotice(string text)
     {
         _notice = text;
         _noticeUntil = _now() + NoticeSeconds;
@@ -121,23 +121,25 @@ public sealed class HostApp
     }
 
     internal void SaveImage(int mapId, int archiveId) =>
-        Save(PathUtils.ToUserCaptureFile(mapId, archiveId), _folders.Pictures,
-            $"Quib-{mapId}-{archiveId}-{Stamp()}.png", "picture");
+        SaveAndNotice(PathUtils.ToUserCaptureFile(mapId, archiveId), _folders.Pictures, ImageName(mapId, archiveId), Picture);
 
     internal void ShareImage(int mapId, int archiveId, int type) =>
-        Share(PathUtils.ToUserCaptureFile(mapId, archiveId), type, "picture");
+        Share(PathUtils.ToUserCaptureFile(mapId, archiveId), _folders.Pictures, ImageName(mapId, archiveId), type, Picture);
 
     internal void SaveVideo(string path)
     {
         if (Later(path, () => SaveVideo(path))) return;
-        Save(path, _folders.Videos, $"Quib-{Path.GetFileNameWithoutExtension(path)}-{Stamp()}.mp4", "video");
+        SaveAndNotice(path, _folders.Videos, VideoName(path), Video);
     }
 
     internal void ShareVideo(string path, int type)
     {
         if (Later(path, () => ShareVideo(path, type))) return;
-        Share(path, type, "video");
+        Share(path, _folders.Videos, VideoName(path), type, Video);
     }
+
+    static string ImageName(int mapId, int archiveId) => $"Quib-{mapId}-{archiveId}-{Stamp()}.png";
+    static string VideoName(string path) => $"Quib-{Path.GetFileNameWithoutExtension(path)}-{Stamp()}.mp4";
 
     // Videos that an encoder is still writing, with the saves and shares that wait for them.
     readonly Dictionary<string, List<Action>> _writing = new(StringComparer.Ordinal);
@@ -173,40 +175,94 @@ public sealed class HostApp
 
     static string Stamp() => DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
-    void Save(string source, string folder, string name, string what)
+    /// <summary>What is saved or shared, with the texts of its notices (keys of the language table).</summary>
+    sealed record Kind(string Word, string Saved, string Opened, string IsIn, string NotSaved);
+
+    static readonly Kind Picture = new("picture", "Picture saved to {0}", "Picture opened: {0}", "The picture is in {0}", "Could not save the picture to {0}");
+    static readonly Kind Video = new("video", "Video saved to {0}", "Video opened: {0}", "The video is in {0}", "Could not save the video to {0}");
+
+    /// <summary>The texts of the notices, for the language table's tests.</summary>
+    internal static IEnumerable<string> NoticeTexts =>
+        new[] { Picture, Video }.SelectMany(k => new[] { k.Saved, k.Opened, k.IsIn, k.NotSaved });
+
+    /// <summary>The player's home folder, which notices write as "~".</summary>
+    internal string Home { get; set; } = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    /// <summary>Finds the desktop's opener of files and folders; null when there is none.</summary>
+    internal Func<string> FindOpener { get; set; } = DesktopOpener.FindOnPath;
+
+    void SaveAndNotice(string source, string folder, string name, Kind kind)
     {
-        if (!File.Exists(source)) { Say($"no {what} to save at {source}"); return; }
+        var target = Save(source, folder, name, kind);
+        if (target != null) SetNotice(Localised(kind.Saved, Friendly(target)));
+    }
+
+    // A copy in the player's own folder, where the player can find it again; null when none was made.
+    string Save(string source, string folder, string name, Kind kind)
+    {
+        if (!File.Exists(source)) { Say($"no {kind.Word} to save at {source}"); return null; }
         try
         {
             Directory.CreateDirectory(folder);
             var target = Path.Combine(folder, name);
             File.Copy(source, target, overwrite: true);
             LastFile = target;
-            Say($"{what} saved to {target}");
-            ShowNotice($"{Capital(what)} saved to {target}");
+            Say($"{kind.Word} saved to {target}");
+            return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Say($"could not save the {what} to {folder}: {e.Message}");
+            Say($"could not save the {kind.Word} to {folder}: {e.Message}");
+            SetNotice(Localised(kind.NotSaved, Friendly(folder)));
+            return null;
         }
     }
 
-    void Share(string path, int type, string what)
+    // A desktop has no share sheet: the file is saved into the player's folder, then "Share"
+    // (Facebook's button) opens that folder and the others open the file in the desktop's viewer.
+    // Without an opener the notice names the folder.
+    void Share(string source, string folder, string name, int type, Kind kind)
     {
-        if (!File.Exists(path)) { Say($"no {what} to share at {path}"); return; }
-        LastFile = path;
+        var copy = Save(source, folder, name, kind);
+        if (copy == null) return;
         var where = Enum.IsDefined(typeof(SharePlatform), type) ? ((SharePlatform)type).ToString() : type.ToString(CultureInfo.InvariantCulture);
-        Say($"{what} to share ({where}): {path}");
-        if (OpenFiles && Open(path)) ShowNotice($"{Capital(what)} opened: {path}");
-        else ShowNotice($"{Capital(what)} to share: {path}");
+        Say($"{kind.Word} to share ({where}): {copy}");
+        bool folderOnly = type == (int)SharePlatform.Facebook;
+        string opened = folderOnly ? folder : copy;
+        if (OpenFiles && Open(opened))
+            SetNotice(folderOnly ? Localised(kind.IsIn, Friendly(folder)) : Localised(kind.Opened, Friendly(copy)));
+        else
+            SetNotice(Localised(kind.IsIn, Friendly(folder)));
     }
 
-    static string Capital(string what) => char.ToUpperInvariant(what[0]) + what[1..];
+    /// <summary>Shows the language table's text of <paramref name="key"/> with its place holders {0}, {1} … filled in.</summary>
+    internal void ShowNotice(string key, params string[] values) => SetNotice(Localised(key, values));
+
+    static readonly System.Text.RegularExpressions.Regex PlaceHolder = new(@"\{(\d)\}");
+
+    static string Localised(string key, params string[] values)
+    {
+        // A missing translation is no text (the table's rule); the notice then falls back to English.
+        var text = MultiLanguage.Instance.GetLang(key) ?? key;
+        // One pass, so a value that itself holds "{1}" (a file name) is left as it is.
+        return PlaceHolder.Replace(text, m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) is var i && i < values.Length ? values[i] : m.Value);
+    }
+
+    /// <summary><paramref name="path"/> as the player knows it: under the home folder it starts with "~".</summary>
+    internal string Friendly(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (string.IsNullOrEmpty(Home)) return full;
+        var home = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Home));
+        if (string.Equals(full, home, StringComparison.Ordinal)) return "~";
+        var prefix = home + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? "~/" + full[prefix.Length..].Replace(Path.DirectorySeparatorChar, '/') : full;
+    }
 
     // The desktop's default program for the file, when there is one; false when none could be started.
     bool Open(string path)
     {
-        if (DesktopOpener.TryOpen(path, out string error)) return true;
+        if (DesktopOpener.TryOpen(path, FindOpener(), out string error)) return true;
         if (error != null) Say($"could not open {path}: {error}");
         return false;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quib.Engine;
 
 namespace Quib.Desktop;
@@ -28,7 +29,12 @@ public static class VoxDrop
             Log.Error("Import failed: " + error);
             return false;
         }
-        else foreach (var line in ImportCommand.Describe(path, result).Split('\n')) Log.Info(line);
+        else
+        {
+            foreach (var line in ImportCommand.Describe(path, result).Split('\n')) Log.Info(line);
+            app.ShowNotice(ImportCommand.NoticeText, Path.GetFileNameWithoutExtension(path),
+                result.Cubes.ToString(CultureInfo.InvariantCulture), result.ColorsAfter.ToString(CultureInfo.InvariantCulture));
+        }
         int model = existing > 0 ? existing : result.ModelId;
         app.Send(world, "StartGame", model + "#1");
         return true;

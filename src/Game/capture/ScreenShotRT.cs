@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -22,6 +23,11 @@ public class ScreenShotRT : Component
     public const int PlayFrameRate = 45;
     /// <summary>A still shot waits this long before reading, so the shot camera has drawn.</summary>
     public const double StillShotDelay = 0.01;
+    /// <summary>
+    /// The share of a picture's side the model fills, its longer side across. The main camera's
+    /// framing leaves a model at about 40 % of the 800-pixel crop, small for a picture to keep.
+    /// </summary>
+    public const float CaptureFill = 0.75f;
 
     Camera _camera;
     Camera _mainCamera;
@@ -97,7 +103,9 @@ public class ScreenShotRT : Component
         }
         _shoting = true;
         StopCor();
+        UnframeCapture();
         ReszeOrth();
+        if (_shotType == ShotType.Capture) FrameCapture();
         _camera.Enabled = true;
         SetBgCamera(_camera);
         Time.TargetFrameRate = ShotFrameRate;
@@ -171,6 +179,60 @@ public class ScreenShotRT : Component
         _curRT = rt;
     }
 
+    Vector3? _unframed;
+
+    /// <summary>
+    /// Aims the shot camera at the model in its pose of now, centred and large: its longer side
+    /// across fills <see cref="CaptureFill"/> of the read rectangle. The camera's direction stays
+    /// the main camera's, so the picture shows the pose the player left the model in.
+    /// </summary>
+    void FrameCapture()
+    {
+        var cubes = SceneRoot.Instance?.VM?.ModelCOM?.AllVoxels;
+        if (cubes == null || _tex2D == null) return;
+        var cam = _camera.Transform;
+        var toCamera = Quaternion.Conjugate(cam.Rotation);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        float halfX = 0, halfY = 0;
+        bool any = false;
+        foreach (var v in cubes)
+        {
+            if (v?.Node == null || !v.Node.ActiveInHierarchy) continue;
+            var t = v.Node.Transform;
+            if (!any)
+            {
+                // Every cube has the same turn and size: the half extent of one, seen by the camera.
+                var size = t.LossyScale * 0.5f;
+                var turn = toCamera * t.Rotation;
+                var ax = Vector3.Transform(new Vector3(size.X, 0, 0), turn);
+                var ay = Vector3.Transform(new Vector3(0, size.Y, 0), turn);
+                var az = Vector3.Transform(new Vector3(0, 0, size.Z), turn);
+                halfX = MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X);
+                halfY = MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y);
+                any = true;
+            }
+            var p = Vector3.Transform(t.Position - cam.Position, toCamera);
+            minX = MathF.Min(minX, p.X - halfX); maxX = MathF.Max(maxX, p.X + halfX);
+            minY = MathF.Min(minY, p.Y - halfY); maxY = MathF.Max(maxY, p.Y + halfY);
+        }
+        if (!any) return;
+        float half = MathF.Max(maxX - minX, maxY - minY) / 2f;
+        if (half <= 0) return;
+        // The read rectangle is the middle of the render target: its half side in world units.
+        float readShare = (float)_tex2D.Width / _RTWidth;
+        _camera.OrthographicSize = half / (CaptureFill * readShare);
+        _unframed = cam.LocalPosition;
+        var centre = new Vector3((minX + maxX) / 2f, (minY + maxY) / 2f, 0);
+        cam.Position += Vector3.Transform(centre, cam.Rotation);
+    }
+
+    void UnframeCapture()
+    {
+        if (_unframed is not { } local) return;
+        _camera.Transform.LocalPosition = local;
+        _unframed = null;
+    }
+
     public void ReszeOrth()
     {
         if (_camera == null || _mainCamera == null) return;
@@ -215,6 +277,7 @@ public class ScreenShotRT : Component
         PaintedMark(_tex2D, MarkTex, _shotType == ShotType.Capture);
         RenderTexture.Active = previous;
         _camera.Enabled = false;
+        UnframeCapture();
         SetBgCamera();
         ExcuteEvent(_tex2D.EncodeToPNG());
         _shoting = false;

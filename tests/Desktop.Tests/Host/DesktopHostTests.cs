@@ -134,24 +134,130 @@ public class DesktopHostTests : IDisposable
         Assert.Contains(_f.Lines, l => l == "host: picture saved to " + saved);
     }
 
-    [Theory]
-    [InlineData(3, "Picture saved to ")]      // saving: the copy's place in the pictures folder
-    [InlineData(1, "Picture to share: ")]     // sharing without opening: the capture's own path
-    public void ASavedOrSharedFileIsNoticedOnTheWindowForAFewSeconds(int type, string start)
+    [Fact]
+    public void ASavedFileIsNoticedOnTheWindowForAFewSecondsByItsPlaceUnderHome()
     {
         var world = StartedWorld();
         _f.App.Send(world, "StartGame", "12#3");
         world.Step();
+        _f.App.Home = _f.Dir;
         DataUtils.SaveCapture(new byte[] { 1, 2, 3 }, 12, 3);
         Assert.Null(_f.App.Notice);
-        KernoAPI.ShareImage(type);
+        KernoAPI.ShareImage((int)SharePlatform.LocalSave);
 
-        var place = type == 3 ? Directory.GetFiles(_f.Pictures).Single() : PathUtils.ToUserCaptureFile(12, 3);
-        Assert.Equal(start + place, _f.App.Notice);
+        var saved = Directory.GetFiles(_f.Pictures).Single();
+        Assert.Equal("Picture saved to ~/pictures/" + Path.GetFileName(saved), _f.App.Notice);
         _f.Now += HostApp.NoticeSeconds - 0.1;
         Assert.NotNull(_f.App.Notice);
         _f.Now += 0.2;
         Assert.Null(_f.App.Notice);
+    }
+
+    // A stand-in for the desktop's opener: it writes what it was asked to open into a file.
+    string FakeOpener()
+    {
+        var script = Path.Combine(_f.Dir, "xdg-open");
+        File.WriteAllText(script, $"#!/bin/sh\necho \"$1\" >> '{Path.Combine(_f.Dir, "opened.txt")}'\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return script;
+    }
+
+    string[] Opened()
+    {
+        var file = Path.Combine(_f.Dir, "opened.txt");
+        // The opener runs on its own; give it time to write (a missing line fails below, not here).
+        for (int i = 0; i < 100 && !File.Exists(file); i++) Thread.Sleep(50);
+        return File.Exists(file) ? File.ReadAllLines(file) : Array.Empty<string>();
+    }
+
+    public static TheoryData<string, int, bool, string, string> ShareCases() => new()
+    {
+        // what, share type, an opener on the desktop, what it opens ("copy", "folder" or none), the notice's start
+        { "View opens the saved copy", (int)SharePlatform.Instagram, true, "copy", "Picture opened: ~/pictures/Quib-12-3-" },
+        { "More opens the saved copy", (int)SharePlatform.Defualt, true, "copy", "Picture opened: ~/pictures/Quib-12-3-" },
+        { "Share opens the folder", (int)SharePlatform.Facebook, true, "folder", "The picture is in ~/pictures" },
+        { "without an opener the notice shows the folder", (int)SharePlatform.Instagram, false, null, "The picture is in ~/pictures" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShareCases))]
+    public void SharingAPictureSavesACopyInThePicturesFolderAndOpensItOrItsFolder(string what, int type, bool opener, string opens, string notice)
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+        _f.App.Home = _f.Dir;
+        _f.App.OpenFiles = true;
+        string script = opener ? FakeOpener() : null;
+        _f.App.FindOpener = () => script;
+        DataUtils.SaveCapture(new byte[] { 1, 2, 3 }, 12, 3);
+
+        KernoAPI.ShareImage(type);
+
+        var copy = Assert.Single(Directory.GetFiles(_f.Pictures));
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(copy));
+        Assert.True(_f.App.Notice?.StartsWith(notice, StringComparison.Ordinal) == true, $"{what}: {_f.App.Notice}");
+        if (opens != null) Assert.Equal(new[] { opens == "copy" ? copy : _f.Pictures }, Opened());
+    }
+
+    [Fact]
+    public void SharingAVideoOpensTheCopyInTheVideosFolder()
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+        _f.App.Home = _f.Dir;
+        _f.App.OpenFiles = true;
+        var script = FakeOpener();
+        _f.App.FindOpener = () => script;
+        File.WriteAllBytes(KernoAPI.ShareVideoPath, new byte[] { 9 });
+
+        KernoAPI.ShareVideo((int)SharePlatform.Instagram);
+
+        var copy = Assert.Single(Directory.GetFiles(_f.Videos));
+        Assert.Equal(new[] { copy }, Opened());
+        Assert.Equal("Video opened: ~/videos/" + Path.GetFileName(copy), _f.App.Notice);
+    }
+
+    [Fact]
+    public void APicturesFolderThatCannotBeMadeIsNoticedAndNothingIsOpened()
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+        _f.App.Home = _f.Dir;
+        _f.App.OpenFiles = true;
+        var script = FakeOpener();
+        _f.App.FindOpener = () => script;
+        File.WriteAllText(_f.Pictures, "a file where the folder should be");
+        DataUtils.SaveCapture(new byte[] { 1, 2, 3 }, 12, 3);
+
+        KernoAPI.ShareImage((int)SharePlatform.Instagram);
+
+        Assert.Equal("Could not save the picture to ~/pictures", _f.App.Notice);
+        Assert.False(File.Exists(Path.Combine(_f.Dir, "opened.txt")));
+    }
+
+    [Theory]
+    [InlineData("/home/ann", "/home/ann/Pictures/a.png", "~/Pictures/a.png")]
+    [InlineData("/home/ann/", "/home/ann/Pictures", "~/Pictures")]
+    [InlineData("/home/ann", "/home/anna/Pictures/a.png", "/home/anna/Pictures/a.png")]   // a neighbour's folder is not home
+    [InlineData("/home/ann", "/tmp/x.png", "/tmp/x.png")]
+    [InlineData("", "/tmp/x.png", "/tmp/x.png")]
+    public void APlaceIsNamedAsThePlayerKnowsIt(string home, string path, string named)
+    {
+        _f.App.Home = home;
+        Assert.Equal(named, _f.App.Friendly(path));
+    }
+
+    [Fact]
+    public void TheFoldersComeFromQuibPicturesDirAndQuibVideosDirWhenSet()
+    {
+        var env = new Dictionary<string, string>
+        {
+            [HostFolders.PicturesVariable] = "/tmp/p", [HostFolders.VideosVariable] = "/tmp/v", ["HOME"] = "/home/ann",
+        };
+        Assert.Equal(new HostFolders("/tmp/p", "/tmp/v"), HostFolders.Resolve(k => env.GetValueOrDefault(k)));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Quib.Game.VoxImport;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -33,6 +34,9 @@ public class ImportCommandTests
             var run = Import(home, new[] { file }.Concat(options).ToArray());
             Assert.True(run.ExitCode == exitCode, $"{what}: {run}");
             Assert.Contains(message, run.Stderr);
+            // The person reads plain words; the reader's own line is the log's.
+            Assert.DoesNotContain(VoxStream.ReadError, run.Stderr);
+            if (what == "cut short") Assert.Contains(VoxStream.ReadError, run.Stdout);
             Assert.False(Directory.Exists(Path.Combine(home, "UserMap")) && Directory.EnumerateFiles(Path.Combine(home, "UserMap")).Any(), $"{what}: a model was written");
         }
         finally { QuibProcess.DeleteTempDir(dir); }

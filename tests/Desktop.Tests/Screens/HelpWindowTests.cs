@@ -96,4 +96,48 @@ public class HelpWindowTests
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
+
+    // A point of the help card given in the portrait window's pixels, in a window of the given
+    // shape: in landscape the card keeps its portrait share of the height, about the same centre.
+    static (int x, int y) OnCard(string size, int x, int y) => size == "720x1280"
+        ? (x, y)
+        : ((int)MathF.Round(640 + (x - 360) * 0.5625f), (int)MathF.Round(347.5f + (y - 630) * 0.5625f));
+
+    static int LitDotIn(string size, PngFile shot)
+    {
+        var lit = DotX.Select((x, i) => (i, p: OnCard(size, x, DotY)))
+            .Where(d => shot[d.p.x, d.p.y] is var c && c.b > c.r + 60).Select(d => d.i).ToList();
+        return lit.Count == 1 ? lit[0] : -1;
+    }
+
+    [Theory]
+    [InlineData("720x1280")]
+    [InlineData("1280x720")]
+    public void ASwipeAnywhereOnTheCardTurnsThePageInBothWindowShapes(string size)
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            // Leftward swipes a third of the card wide: on the dots, on the tip, in the card's right
+            // margin beside the video, and one that starts on Skip (which then does not close the help).
+            var starts = new[] { (520, DotY), (520, 860), (668, 400), (400, 1070) };
+            var script = new List<string> { "5 host StartGame 1#0", $"40 screenshot {Path.Combine(dir, "page0.png")}" };
+            for (int i = 0; i < starts.Length; i++)
+            {
+                var (x0, y0) = OnCard(size, starts[i].Item1, starts[i].Item2);
+                var (x1, _) = OnCard(size, starts[i].Item1 - 200, starts[i].Item2);
+                int frame = 50 + i * 70;
+                script.Add($"{frame} drag {x0} {y0} {x1} {y0} 12");
+                script.Add($"{frame + 60} screenshot {Path.Combine(dir, $"page{i + 1}.png")}");
+            }
+            script.Add("400 quit");
+            var run = new GameScript(dir).Run(size, script.ToArray());
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+
+            // Three pages on from the first, then the last page stays the last; the help is still open.
+            var lit = Enumerable.Range(0, 5).Select(i => LitDotIn(size, PngFile.Load(Path.Combine(dir, $"page{i}.png")))).ToArray();
+            Assert.Equal(new[] { 0, 1, 2, 3, 3 }, lit);
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
 }

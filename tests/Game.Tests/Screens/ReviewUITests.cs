@@ -53,6 +53,23 @@ public class ReviewUITests : IDisposable
     void Seconds(double s) => _ui.StepUntil(_ui.Clock.Time, s);
     Progress Frame => _review.anim;
 
+    [Fact]
+    public void EachShareButtonHasAShortLabelUnderItAndTheSwitchItsTwoWordsFromTheLanguageTable()
+    {
+        string Label(string path) => _review.node.Find(path)?.GetComponent<Text>()?.Value;
+        Assert.Equal(new[] { "Save", "View", "Share", "More" },
+            new[] { "Download", "Ins", "Facebook", "More" }.Select(b => Label($"ShareBtn/{b}/Label")));
+        foreach (var (button, label) in ReviewUI.ShareLabels)
+        {
+            var text = _review.node.Find($"ShareBtn/{button}/Label").Transform;
+            var icon = _review.node.Find($"ShareBtn/{button}").Transform;
+            Assert.True(text.Position.Y < icon.Position.Y, $"{label} is not under its icon");
+            Assert.True(MultiLanguage.Instance.langDic.ContainsKey(label), label);
+        }
+        Assert.Equal(MultiLanguage.Instance.GetLang("Picture"), Label("ShareBtn/PictureOrVideoBtn/Button_Left/Text"));
+        Assert.Equal(MultiLanguage.Instance.GetLang("Video"), Label("ShareBtn/PictureOrVideoBtn/Button_Right/Text"));
+    }
+
     [Theory]
     [InlineData("ShareBtn/Download", "callBack.saveImage(7, 2)")]
     [InlineData("ShareBtn/Ins", "callBack.shareImage(7, 2, 1)")]

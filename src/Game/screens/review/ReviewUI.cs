@@ -97,12 +97,23 @@ public sealed class ReviewUI : UIForm
         _insBtn = Btn("ShareBtn/Ins");
         _faceBtn = Btn("ShareBtn/Facebook");
         _moreBtn = Btn("ShareBtn/More");
+        // Round icons alone do not say what they do: each has a short label under it.
+        var lang = MultiLanguage.Instance;
+        foreach (var (button, label) in ShareLabels)
+            if (node.Find("ShareBtn/" + button + "/Label")?.GetComponent<Text>() is { } text) text.Value = lang.GetLang(label);
+        _sliderBtn?.SetLabels(lang.GetLang("Picture"), lang.GetLang("Video"));
 
         var frame = n.Find("LoadingFrame");
         anim = new Progress(frame);
         anim.SetActive(false);
         SetUILayer(UILayers.Upper);
     }
+
+    /// <summary>The share buttons and the texts of their labels (keys of the language table).</summary>
+    public static readonly (string Button, string Label)[] ShareLabels =
+    {
+        ("Download", "Save"), ("Ins", "View"), ("Facebook", "Share"), ("More", "More"),
+    };
 
     Button Btn(string path) => node?.Find(path)?.GetComponent<Button>();
 

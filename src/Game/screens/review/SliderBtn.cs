@@ -29,6 +29,13 @@ public class SliderBtn : UIBase
 
     public bool State => _state;
 
+    /// <summary>Gives the two halves their texts (the template's are English).</summary>
+    public void SetLabels(string left, string right)
+    {
+        if (_leftTxt != null && left != null) _leftTxt.Value = left;
+        if (_rightTxt != null && right != null) _rightTxt.Value = right;
+    }
+
     public override void GetComponent()
     {
         var n = node;
