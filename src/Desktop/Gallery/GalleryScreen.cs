@@ -34,6 +34,8 @@ public sealed class GalleryScreen : Component
     readonly List<string> _sectionKeys = new();
     readonly Dictionary<int, CardState> _states = new();
     readonly HashSet<int> _thumbnailAsked = new();
+    // The picture of each model's archive last asked of the helper.
+    readonly Dictionary<int, string> _playedAsked = new();
     // Cards read again after a game or a start over.
     readonly HashSet<int> _refreshing = new();
 
@@ -329,6 +331,8 @@ public sealed class GalleryScreen : Component
         }
         if (index >= 0)
         {
+            // The game has just written the preview: pictures drawn from the archive before are old.
+            _thumbnails.DropPlayed(model, null);
             _refreshing.Add(model);
             Load(_models[index]);
             if (_waitForLoads) _loader.WaitForAll();
@@ -400,6 +404,11 @@ public sealed class GalleryScreen : Component
             var model = _models.Find(m => m.Number == number);
             if (model == null || !ok) continue;
             _thumbnails.DropOtherVersions(model);
+            if (_playedAsked.TryGetValue(number, out var played))
+            {
+                _thumbnails.DropPlayed(number, played);
+                _refreshing.Add(number);
+            }
             Load(model);
         }
     }
@@ -421,9 +430,16 @@ public sealed class GalleryScreen : Component
             {
                 if (!_view.Near(i, pass == 0 ? GalleryLayout.Gap : height)) continue;
                 var model = _models[i];
-                if (_states.TryGetValue(model.Number, out var s) && s.NeedsThumbnail && _thumbnailAsked.Add(model.Number))
+                if (!_states.TryGetValue(model.Number, out var s)) continue;
+                if (s.NeedsThumbnail && _thumbnailAsked.Add(model.Number))
                 {
                     _maker.Request(model);
+                    _helperBusySince = now;
+                }
+                if (s.PlayedPictureWanted is { } path && _playedAsked.GetValueOrDefault(model.Number) != path)
+                {
+                    _playedAsked[model.Number] = path;
+                    _maker.RequestPlayed(model.Number, path);
                     _helperBusySince = now;
                 }
             }
@@ -523,6 +539,7 @@ public sealed class GalleryScreen : Component
         {
             Log.Error($"Gallery: model {model} cannot start over: {e.Message}");
         }
+        _thumbnails.DropPlayed(model, null);
         _app.NearlyDone.Remove(model);
         var m = _models.Find(x => x.Number == model);
         if (m == null) return;
