@@ -297,7 +297,8 @@ public class GalleryWindowTests
         try
         {
             var run = new GameScript(dir);
-            run.Run("720x1280", "600 screenshot " + run.File("still.png"), "601 quit");
+            // Long enough for a loaded machine: the helper draws in real time while the frames are stepped.
+            run.Run("720x1280", "2000 quit");
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
             int started = run.IndexOf("Gallery: picture helper started");
             int ended = run.IndexOf("Gallery: the picture helper has nothing left to draw; it ends.");

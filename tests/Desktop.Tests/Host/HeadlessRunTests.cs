@@ -21,12 +21,16 @@ public class HeadlessRunTests : IDisposable
             (h, frame) => seen.Add((frame, SceneRoot.Instance?.Playing == true, ((HeadlessBackend)h.Backend).LastDrawItems)));
 
         Assert.Equal(0, exit);
-        Assert.Equal(60, host.Frame);                       // frames 0 to 59 ran; the quit came before frame 60
-        Assert.Equal(Enumerable.Range(0, 60), seen.Select(s => s.Frame));
+        // Frames 0 to 59 ran; the quit came before frame 60, and the model in play left as by the
+        // back key over a few more frames (its archive saved, its preview shot, the host told).
+        Assert.InRange(host.Frame, 61, 60 + 180);
+        Assert.Equal(Enumerable.Range(0, host.Frame), seen.Select(s => s.Frame));
+        Assert.True(seen[59].Playing);
+        Assert.False(seen[^1].Playing);
         // The script's line runs at the start of frame 5, before that frame's update delivers it.
         Assert.False(seen[4].Playing);
         Assert.True(seen[5].Playing);
-        Assert.True(seen[^1].Draws > 0, "the model's cubes are in the cameras' draw lists");
+        Assert.True(seen[59].Draws > 0, "the model's cubes are in the cameras' draw lists");
         Assert.True(backend.LastInterfaceCommands > 0, "the backdrop canvas is laid out and listed");
         Assert.Empty(backend.Overlays);                    // nothing that needs a GPU was made
 

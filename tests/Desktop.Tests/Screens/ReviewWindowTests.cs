@@ -106,7 +106,8 @@ public class ReviewWindowTests
             var lines = run.Lines;
             int opened = run.IndexOf("Review screen: Defualt");
             Assert.True(opened >= 0, run.Result.ToString());
-            Assert.DoesNotContain(lines, l => l.Contains("goBackStart"));
+            // Until the quit (which leaves the model as the back key in a game does).
+            Assert.DoesNotContain(lines.TakeWhile(l => !l.Contains("Quit at frame")), l => l.Contains("goBackStart"));
 
             // The replay builds the model up in painting order while it turns.
             var start = PngFile.Load(run.File("replay-start.png"));
