@@ -30,8 +30,9 @@ public sealed class CardLoader
         var archivePath = ArchivePath(model.Number);
         var previewPath = PathUtils.ToUserPreviewFile(model.Number, Archive);
         var thumbnailPath = _thumbnails.PathOf(model);
+        var thumbnails = _thumbnails;
         _running.RemoveAll(t => t.IsCompleted);
-        _running.Add(Task.Run(() => _ready.Enqueue(Read(model.Number, generation, archivePath, previewPath, thumbnailPath, modelPath))));
+        _running.Add(Task.Run(() => _ready.Enqueue(Read(model.Number, generation, archivePath, previewPath, thumbnailPath, modelPath, thumbnails))));
     }
 
     /// <summary>Waits for every request under way (fixed-step runs, so a frame's picture does not depend on the machine's speed).</summary>
@@ -52,7 +53,8 @@ public sealed class CardLoader
 
     public static string ArchivePath(int model) => PathUtils.ToUserModelBackPath(true) + PathUtils.CombineModelName(model, Archive, true);
 
-    public static CardState Read(int number, int generation, string archivePath, string previewPath, string thumbnailPath, string modelPath = null)
+    /// <param name="played">where pictures of archives are kept; without it a preview older than its archive is shown as it is</param>
+    public static CardState Read(int number, int generation, string archivePath, string previewPath, string thumbnailPath, string modelPath = null, ThumbnailCache played = null)
     {
         var progress = ArchiveProgress.None;
         string damage = null;
@@ -66,19 +68,38 @@ public sealed class CardLoader
         var archive = damage == null ? ReadFile(archivePath) : null;
         if (archive != null)
         {
-            if (ArchiveProgress.TryRead(archive, out var played, out string error)) { hasArchive = true; progress = played; }
+            if (ArchiveProgress.TryRead(archive, out var saved, out string error)) { hasArchive = true; progress = saved; }
             else Log.Warning($"Gallery: the archive {archivePath} is damaged ({error}); model {number} shows no progress.");
         }
         if (damage != null) return new CardState(number, generation, CardPicture.None, progress, false, false) { Damage = damage };
 
         var picture = Decoded(previewPath, CardPictureKind.Preview, number);
+        string wanted = null;
+        if (hasArchive && played != null && OlderThan(previewPath, archivePath, picture != null))
+        {
+            // The program ended without shooting the preview (a lost display, a crash): the
+            // helper draws the archive as it is, and the old preview stands in meanwhile.
+            var path = played.PlayedPathOf(number, new FileInfo(archivePath));
+            var drawn = Decoded(path, CardPictureKind.Progress, number);
+            if (drawn != null) picture = drawn;
+            else wanted = path;
+        }
         bool needsThumbnail = false;
         if (picture == null)
         {
             picture = Decoded(thumbnailPath, CardPictureKind.Thumbnail, number);
             needsThumbnail = picture == null;
         }
-        return new CardState(number, generation, picture ?? CardPicture.None, progress, hasArchive, needsThumbnail);
+        return new CardState(number, generation, picture ?? CardPicture.None, progress, hasArchive, needsThumbnail) { PlayedPictureWanted = wanted };
+    }
+
+    // The module writes the preview after the archive when a game is left: a preview written
+    // before its archive shows an older state of it.
+    static bool OlderThan(string previewPath, string archivePath, bool hasPreview)
+    {
+        if (!hasPreview) return true;
+        try { return File.GetLastWriteTimeUtc(previewPath) < File.GetLastWriteTimeUtc(archivePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     // Read and decoded once per version of the file (DecodedPictures); a damaged picture is logged and left out.

@@ -66,13 +66,13 @@ public sealed class CardMenu
     public void Localise(MultiLanguage lang)
     {
         _lang = lang;
-        SetText(_menu, "Panel/Button_StartOver/Text", lang.GetLang("Start over"));
-        SetText(_menu, "Panel/Button_Rename/Text", lang.GetLang("Rename"));
-        SetText(_menu, "Panel/Button_Remove/Text", lang.GetLang("Remove"));
-        SetText(_question, "Panel/Button_Cancel/Text", lang.GetLang("Cancel"));
-        SetText(_rename, "Panel/Text", lang.GetLang("Rename"));
-        SetText(_rename, "Panel/Button_Confirm/Text", lang.GetLang("OK"));
-        SetText(_rename, "Panel/Button_Cancel/Text", lang.GetLang("Cancel"));
+        SetText(_menu, "Panel/Button_StartOver/Text", lang.GetLang(GalleryTexts.StartOver));
+        SetText(_menu, "Panel/Button_Rename/Text", lang.GetLang(GalleryTexts.Rename));
+        SetText(_menu, "Panel/Button_Remove/Text", lang.GetLang(GalleryTexts.Remove));
+        SetText(_question, "Panel/Button_Cancel/Text", lang.GetLang(GalleryTexts.Cancel));
+        SetText(_rename, "Panel/Text", lang.GetLang(GalleryTexts.Rename));
+        SetText(_rename, "Panel/Button_Confirm/Text", lang.GetLang(GalleryTexts.Ok));
+        SetText(_rename, "Panel/Button_Cancel/Text", lang.GetLang(GalleryTexts.Cancel));
     }
 
     /// <summary>Opens the menu of <paramref name="model"/> under the top-left corner of its card, kept inside the window; false when it offers nothing.</summary>
@@ -184,9 +184,9 @@ public sealed class CardMenu
         _asking = what;
         var lang = _lang ?? MultiLanguage.Instance;
         SetText(_question, "Panel/Text", lang.GetLang(what == Question.Remove
-            ? "Remove this damaged file? It is kept aside, not deleted."
-            : "Start this model over? Your painting will be deleted."));
-        SetText(_question, "Panel/Button_Confirm/Text", lang.GetLang(what == Question.Remove ? "Remove" : "Start over"));
+            ? GalleryTexts.RemoveAsk
+            : GalleryTexts.StartOverAsk));
+        SetText(_question, "Panel/Button_Confirm/Text", lang.GetLang(what == Question.Remove ? GalleryTexts.Remove : GalleryTexts.StartOver));
         _question.SetActive(true);
     }
 

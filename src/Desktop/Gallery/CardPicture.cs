@@ -2,7 +2,12 @@ using Quib.Engine;
 
 namespace Quib.Desktop;
 
-public enum CardPictureKind { None, Thumbnail, Preview }
+/// <summary>
+/// Where a card's picture came from: a thumbnail of the model unpainted, the module's preview shot
+/// on leaving a game, or a picture the helper drew from the player's archive when the preview is
+/// missing or older than the archive (the program ended without drawing it: a lost display).
+/// </summary>
+public enum CardPictureKind { None, Thumbnail, Preview, Progress }
 
 /// <summary>A decoded picture for a card (rows from the bottom up), and where it came from.</summary>
 public sealed record CardPicture(CardPictureKind Kind, int Width, int Height, Color32[] Pixels)

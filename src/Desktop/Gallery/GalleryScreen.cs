@@ -34,6 +34,8 @@ public sealed class GalleryScreen : Component
     readonly List<string> _sectionKeys = new();
     readonly Dictionary<int, CardState> _states = new();
     readonly HashSet<int> _thumbnailAsked = new();
+    // The picture of each model's archive last asked of the helper.
+    readonly Dictionary<int, string> _playedAsked = new();
     // Cards read again after a game or a start over.
     readonly HashSet<int> _refreshing = new();
 
@@ -166,7 +168,7 @@ public sealed class GalleryScreen : Component
         if (!(_models.Count > 0 && _models[^1].IsUser)) AddSection("user");
         AddCard(model);
         if (_models[^1] != model) return null;
-        _view.Cards[^1].SetTexts(DisplayName(model), MultiLanguage.Instance.GetLang("Nearly finished"));
+        _view.Cards[^1].SetTexts(DisplayName(model), MultiLanguage.Instance.GetLang(GalleryTexts.NearlyFinished));
         _view.Relayout();
         Log.Info($"Gallery: model {number} joins \"My models\".");
         return model;
@@ -177,23 +179,23 @@ public sealed class GalleryScreen : Component
         var lang = MultiLanguage.Instance;
         if (lang.langDic.Count == 0) lang.LoadJsonFile();
         _keys = LanguageKeys.Load();
-        _view.Subtitle.Value = lang.GetLang("Pick a model to paint");
+        _view.Subtitle.Value = lang.GetLang(GalleryTexts.Pick);
         for (int i = 0; i < _sectionKeys.Count && i < _view.SectionTitles.Count; i++) _view.SectionTitles[i].Value = SectionTitle(_sectionKeys[i]);
-        for (int i = 0; i < _view.Cards.Count; i++) _view.Cards[i].SetTexts(DisplayName(_models[i]), lang.GetLang("Nearly finished"));
-        if (_loading.Find("Panel/Text")?.GetComponent<Text>() is { } loading) loading.Value = lang.GetLang("Loading...");
+        for (int i = 0; i < _view.Cards.Count; i++) _view.Cards[i].SetTexts(DisplayName(_models[i]), lang.GetLang(GalleryTexts.NearlyFinished));
+        if (_loading.Find("Panel/Text")?.GetComponent<Text>() is { } loading) loading.Value = lang.GetLang(GalleryTexts.Loading);
         _cardMenu.Localise(lang);
     }
 
     string SectionTitle(string key)
     {
         var lang = MultiLanguage.Instance;
-        if (key == "user") return lang.GetLang("My models");
+        if (key == "user") return lang.GetLang(GalleryTexts.MyModels);
         return lang.GetLang(ThemeTitle(key["theme:".Length..]));
     }
 
     // A theme without an entry in the table shows its own word.
     string ThemeTitle(string theme) =>
-        _keys.English("theme_" + theme) ?? (theme.Length == 0 ? "Model" : char.ToUpperInvariant(theme[0]) + theme[1..]);
+        _keys.English("theme_" + theme) ?? (theme.Length == 0 ? GalleryTexts.Model : char.ToUpperInvariant(theme[0]) + theme[1..]);
 
     /// <summary>The card's name in the player's language (the player's own models: the name they were given); a model the catalogue does not name is "Model 27".</summary>
     public string DisplayName(GalleryModel model)
@@ -202,7 +204,7 @@ public sealed class GalleryScreen : Component
         if (model.IsUser && _userNames?.NameOf(model.Number) is { } own) return own;
         var english = _keys.English("model_name_" + model.Number.ToString(CultureInfo.InvariantCulture)) ?? model.Name;
         if (english != null) return lang.GetLang(english);
-        return lang.GetLang("Model") + " " + model.Number.ToString(CultureInfo.InvariantCulture);
+        return lang.GetLang(GalleryTexts.Model) + " " + model.Number.ToString(CultureInfo.InvariantCulture);
     }
 
     Node Template(string path)
@@ -329,6 +331,8 @@ public sealed class GalleryScreen : Component
         }
         if (index >= 0)
         {
+            // The game has just written the preview: pictures drawn from the archive before are old.
+            _thumbnails.DropPlayed(model, null);
             _refreshing.Add(model);
             Load(_models[index]);
             if (_waitForLoads) _loader.WaitForAll();
@@ -377,7 +381,7 @@ public sealed class GalleryScreen : Component
         card.SetPicture(state.Picture);
         card.SetProgress(state.Progress, state.HasArchive, _app.NearlyDone.Contains(state.Number));
         var lang = MultiLanguage.Instance;
-        card.SetDamage(state.Damaged ? lang.GetLang("Damaged file") + ": " + lang.GetLang(state.Damage) : null);
+        card.SetDamage(state.Damaged ? lang.GetLang(GalleryTexts.Damaged) + ": " + lang.GetLang(state.Damage) : null);
         card.SetMenuShown(MenuItems(_models[index]) != CardMenu.Items.None);
     }
 
@@ -400,6 +404,11 @@ public sealed class GalleryScreen : Component
             var model = _models.Find(m => m.Number == number);
             if (model == null || !ok) continue;
             _thumbnails.DropOtherVersions(model);
+            if (_playedAsked.TryGetValue(number, out var played))
+            {
+                _thumbnails.DropPlayed(number, played);
+                _refreshing.Add(number);
+            }
             Load(model);
         }
     }
@@ -421,9 +430,16 @@ public sealed class GalleryScreen : Component
             {
                 if (!_view.Near(i, pass == 0 ? GalleryLayout.Gap : height)) continue;
                 var model = _models[i];
-                if (_states.TryGetValue(model.Number, out var s) && s.NeedsThumbnail && _thumbnailAsked.Add(model.Number))
+                if (!_states.TryGetValue(model.Number, out var s)) continue;
+                if (s.NeedsThumbnail && _thumbnailAsked.Add(model.Number))
                 {
                     _maker.Request(model);
+                    _helperBusySince = now;
+                }
+                if (s.PlayedPictureWanted is { } path && _playedAsked.GetValueOrDefault(model.Number) != path)
+                {
+                    _playedAsked[model.Number] = path;
+                    _maker.RequestPlayed(model.Number, path);
                     _helperBusySince = now;
                 }
             }
@@ -505,7 +521,7 @@ public sealed class GalleryScreen : Component
         int index = _models.FindIndex(m => m.Number == model);
         if (index < 0 || !_models[index].IsUser) return;
         if (!_userNames.Set(model, name)) return;
-        _view.Cards[index].SetTexts(DisplayName(_models[index]), MultiLanguage.Instance.GetLang("Nearly finished"));
+        _view.Cards[index].SetTexts(DisplayName(_models[index]), MultiLanguage.Instance.GetLang(GalleryTexts.NearlyFinished));
         _lastTitle = null;
         Log.Info($"Gallery: model {model} is renamed \"{DisplayName(_models[index])}\".");
     }
@@ -523,6 +539,7 @@ public sealed class GalleryScreen : Component
         {
             Log.Error($"Gallery: model {model} cannot start over: {e.Message}");
         }
+        _thumbnails.DropPlayed(model, null);
         _app.NearlyDone.Remove(model);
         var m = _models.Find(x => x.Number == model);
         if (m == null) return;

@@ -21,6 +21,29 @@ public sealed class ThumbnailCache
 
     public bool Has(GalleryModel model) => File.Exists(PathOf(model));
 
+    /// <summary>
+    /// The picture of the player's archive of a model as it was at <paramref name="archive"/>'s
+    /// length and time of writing ("played_7_3429-638…png"): a newer archive has a new name.
+    /// </summary>
+    public string PlayedPathOf(int number, FileInfo archive) =>
+        Path.Combine(Folder, "played_" + number.ToString(CultureInfo.InvariantCulture) + "_" + archive.Length.ToString(CultureInfo.InvariantCulture)
+            + "-" + archive.LastWriteTimeUtc.Ticks.ToString(CultureInfo.InvariantCulture) + ".png");
+
+    /// <summary>Deletes the pictures of a model's archive other than <paramref name="keep"/> (null: all of them).</summary>
+    public void DropPlayed(int number, string keep)
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (var old in Directory.EnumerateFiles(Folder, "played_" + number.ToString(CultureInfo.InvariantCulture) + "_*.png"))
+                if (old != keep) File.Delete(old);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Gallery: old pictures of the archive of model {number} cannot be removed: {e.Message}");
+        }
+    }
+
     /// <summary>Deletes this model's pictures of other versions.</summary>
     public void DropOtherVersions(GalleryModel model)
     {

@@ -19,6 +19,7 @@ public sealed class ThumbnailMaker : IDisposable
     readonly ThumbnailCache _cache;
     readonly ConcurrentQueue<(int Number, bool Ok)> _done = new();
     readonly HashSet<int> _asked = new();
+    readonly HashSet<string> _askedPlayed = new(StringComparer.Ordinal);
     Process _process;
     bool _broken;
     readonly EventHandler _onProcessExit;
@@ -60,15 +61,21 @@ public sealed class ThumbnailMaker : IDisposable
     }
 
     /// <summary>Asks for a model's picture once; false when the helper cannot run.</summary>
-    public bool Request(GalleryModel model)
+    public bool Request(GalleryModel model) =>
+        _asked.Add(model.Number) ? Send(model.Number.ToString(CultureInfo.InvariantCulture) + " " + _cache.PathOf(model)) : !_broken;
+
+    /// <summary>Asks once for a picture of the player's archive of a model, written to <paramref name="output"/>; false when the helper cannot run.</summary>
+    public bool RequestPlayed(int number, string output) =>
+        _askedPlayed.Add(output) ? Send(ThumbnailCommand.PlayedWord + " " + number.ToString(CultureInfo.InvariantCulture) + " " + output) : !_broken;
+
+    bool Send(string line)
     {
         if (_broken) return false;
-        if (!_asked.Add(model.Number)) return true;
         if (_process == null && !Start()) return false;
         try
         {
             Directory.CreateDirectory(_cache.Folder);
-            _process.StandardInput.WriteLine(model.Number.ToString(CultureInfo.InvariantCulture) + " " + _cache.PathOf(model));
+            _process.StandardInput.WriteLine(line);
             _process.StandardInput.Flush();
             Pending++;
             return true;

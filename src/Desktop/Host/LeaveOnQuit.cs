@@ -10,11 +10,15 @@ namespace Quib.Desktop;
 /// </summary>
 public static class LeaveOnQuit
 {
-    /// <summary>Starts the leaving; null when no game is in play. The answer says when it is done.</summary>
+    /// <summary>Starts the leaving; null when no model is in play. The answer says when it is done.</summary>
     public static Func<bool> Begin()
     {
         var root = SceneRoot.Instance;
-        if (root == null || !root.Playing || root.VM == null) return null;
+        // A model still loading has nothing to show yet: the program ends at once, as before.
+        if (root == null || !root.Playing || root.VM?.ModelNode?.ActiveInHierarchy != true) return null;
+        // A picture or video being shot holds the shot camera (the recording is cancelled on the
+        // way out); the gallery draws the archive instead of the then older preview.
+        if (root.CameraMgr?.shot?.Renderer?.shoting == true) return null;
         Log.Info("Leaving the model in play before the program ends: its archive and preview are saved.");
         root.BackToMenu();
         return () => !root.Playing;

@@ -49,4 +49,37 @@ public class ArchiveProgressTests
         Assert.False(ArchiveProgress.TryRead(Archive(), out _, out string none));
         Assert.False(string.IsNullOrEmpty(none));
     }
+
+    public static TheoryData<string, byte[], string> Damaged()
+    {
+        var whole = Archive(0, 1, -1);
+        var random = new byte[400];
+        new Random(3).NextBytes(random);
+        return new()
+        {
+            { "empty", Array.Empty<byte>(), ArchiveProgress.EmptyFile },
+            { "random bytes", random, ArchiveProgress.NotAModel },
+            { "text", System.Text.Encoding.ASCII.GetBytes("not a model"), ArchiveProgress.NotAModel },
+            { "cut in the colour table", whole[..30], ArchiveProgress.NotAModel },
+            { "cut in the voxel block", whole[..(whole.Length - 6)], ArchiveProgress.CutShort },
+            { "no cubes", Archive(), ArchiveProgress.NoCubes },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void ADamagedFileGetsAShortReasonForTheCard(string what, byte[] bytes, string reason)
+    {
+        Assert.Equal(reason, ArchiveProgress.Check(bytes, out var progress, out string detail));
+        Assert.False(string.IsNullOrEmpty(detail), what);
+        Assert.Equal(ArchiveProgress.None, progress);
+        Assert.Contains(reason, ArchiveProgress.DamageReasons);
+    }
+
+    [Fact]
+    public void AWholeFileHasNoDamage()
+    {
+        Assert.Null(ArchiveProgress.Check(Archive(0, -1), out var progress, out _));
+        Assert.Equal((1, 2), (progress.Painted, progress.Total));
+    }
 }

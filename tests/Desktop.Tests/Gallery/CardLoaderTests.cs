@@ -26,4 +26,60 @@ public class CardLoaderTests
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
+
+    [Fact]
+    public void ADecodedPictureIsKeptUntilItsFileChanges()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var path = Path.Combine(dir, "thumb_9_v1.png");
+            File.WriteAllBytes(path, Png.Encode(8, 8, Enumerable.Repeat(new Color32(10, 20, 30, 255), 64).ToArray()));
+            int decoded = 0;
+            CardPicture Decode(byte[] b) { decoded++; Png.TryDecode(b, out int w, out int h, out var px, out _); return new CardPicture(CardPictureKind.Thumbnail, w, h, px); }
+
+            var first = DecodedPictures.Get(path, Decode);
+            Assert.Same(first, DecodedPictures.Get(path, Decode));
+            Assert.Equal(1, decoded);
+
+            File.WriteAllBytes(path, Png.Encode(4, 4, Enumerable.Repeat(new Color32(10, 20, 30, 255), 16).ToArray()));
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(5));
+            var changed = DecodedPictures.Get(path, Decode);
+            Assert.Equal((2, 4), (decoded, changed.Width));
+            File.Delete(path);
+            Assert.Null(DecodedPictures.Get(path, Decode));
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+
+    [Fact]
+    public void APreviewOlderThanItsArchiveAsksForAPictureOfTheArchive()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var archive = Path.Combine(dir, "model_1_1.bytes");
+            var preview = Path.Combine(dir, "preview_1_1.txt");
+            File.WriteAllBytes(archive, File.ReadAllBytes(Path.Combine(QuibProcess.RepoRoot, "assets", "archives", "modelfile", "model_1.bytes")));
+            File.WriteAllBytes(preview, Png.Encode(4, 4, Enumerable.Repeat(new Color32(200, 40, 90, 255), 16).ToArray()));
+            var cache = new ThumbnailCache(Path.Combine(dir, "thumbnails"));
+
+            File.SetLastWriteTimeUtc(archive, DateTime.UtcNow.AddMinutes(-1));
+            var current = CardLoader.Read(1, 1, archive, preview, Path.Combine(dir, "none.png"), played: cache);
+            Assert.Equal(CardPictureKind.Preview, current.Picture.Kind);
+            Assert.Null(current.PlayedPictureWanted);
+
+            File.SetLastWriteTimeUtc(archive, DateTime.UtcNow.AddMinutes(1));
+            var stale = CardLoader.Read(1, 2, archive, preview, Path.Combine(dir, "none.png"), played: cache);
+            Assert.Equal(CardPictureKind.Preview, stale.Picture.Kind);
+            Assert.Equal(cache.PlayedPathOf(1, new FileInfo(archive)), stale.PlayedPictureWanted);
+
+            Directory.CreateDirectory(cache.Folder);
+            File.WriteAllBytes(stale.PlayedPictureWanted, Png.Encode(4, 4, Enumerable.Repeat(new Color32(1, 2, 3, 255), 16).ToArray()));
+            var drawn = CardLoader.Read(1, 3, archive, preview, Path.Combine(dir, "none.png"), played: cache);
+            Assert.Equal(CardPictureKind.Progress, drawn.Picture.Kind);
+            Assert.Null(drawn.PlayedPictureWanted);
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
 }

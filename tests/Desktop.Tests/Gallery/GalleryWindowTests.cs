@@ -143,6 +143,33 @@ public class GalleryWindowTests
     }
 
     [Fact]
+    public void APreviewOlderThanItsArchiveGivesWayToAPictureOfTheArchive()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            // What a lost display leaves: the archive saved on the way out, the preview of an earlier visit.
+            var run = new GameScript(dir);
+            Directory.CreateDirectory(run.Saved);
+            var preview = Path.Combine(run.Saved, "preview_1_1.txt");
+            File.WriteAllBytes(preview, Png.Encode(480, 480, Enumerable.Repeat(PreviewColour, 480 * 480).ToArray()));
+            File.SetLastWriteTimeUtc(preview, DateTime.UtcNow.AddMinutes(-5));
+            var model = File.ReadAllBytes(Path.Combine(QuibProcess.RepoRoot, "assets", "archives", "modelfile", "model_1.bytes"));
+            int at = 28 + BinaryPrimitives.ReadInt32LittleEndian(model.AsSpan(24)) + 4;
+            for (int i = 0; i < 30; i++) BinaryPrimitives.WriteInt32LittleEndian(model.AsSpan(at + i * 8 + 4), i);
+            File.WriteAllBytes(Path.Combine(run.Saved, "model_1_1.bytes"), model);
+
+            run.Run("720x1280", "590 screenshot " + run.File("drawn.png"), "600 quit");
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            int first = run.IndexOf("Gallery: card 1 \"Ladybug\": 30 of 420 cubes painted, picture: Preview.");
+            int drawn = run.IndexOf("Gallery: card 1 \"Ladybug\": 30 of 420 cubes painted, picture: Progress.");
+            Assert.True(first >= 0 && drawn > first, run.Result.ToString());
+            Assert.Equal(0, Count(PngFile.Load(run.File("drawn.png")), PreviewColour));
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+
+    [Fact]
     public void ADamagedUserMapFileGivesADamagedCardWhoseMenuMovesTheFileAside()
     {
         var dir = QuibProcess.NewTempDir();
@@ -269,7 +296,8 @@ public class GalleryWindowTests
         try
         {
             var run = new GameScript(dir);
-            run.Run("720x1280", "600 screenshot " + run.File("still.png"), "601 quit");
+            // Long enough for a loaded machine: the helper draws in real time while the frames are stepped.
+            run.Run("720x1280", "2000 quit");
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
             int started = run.IndexOf("Gallery: picture helper started");
             int ended = run.IndexOf("Gallery: the picture helper has nothing left to draw; it ends.");

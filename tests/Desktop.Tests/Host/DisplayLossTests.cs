@@ -108,6 +108,8 @@ public class DisplayLossTests
             Assert.Equal(0, run.WaitForExit());
             Assert.Contains("Stop signal", run.Output);
             Assert.True(File.Exists(Archive(Path.Combine(dir, "home"))), run.Output);
+            // Left as by the back key: the preview was drawn before the server went.
+            Assert.True(File.Exists(Path.Combine(dir, "home", "UserSaved", "preview_1_1.txt")), run.Output);
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }

@@ -18,16 +18,17 @@ public class FrameAllocationTests : IDisposable
         const int settled = 300, measured = 600;
         var bytes = new long[settled + measured + 1];
         int draws = 0, commands = 0;
-        bool playing = false;
+        bool playing = false, roomUp = false;
         // The help that a first game opens is closed: its clips start whenever their decoder is
         // ready, which is not a frame at rest.
         _game.Run(new[] { "5 host StartGame 1#1", "12 key back", $"{settled + measured + 1} quit" }, (h, frame) =>
         {
-            // The frames after the quit line, while the model leaves, are not at rest.
+            // After the quit the model leaves as by the back key over a few more frames: not measured.
             if (frame >= bytes.Length) return;
             bytes[frame] = GC.GetAllocatedBytesForCurrentThread();
             if (frame != settled + measured) return;
             playing = SceneRoot.Instance.Playing;
+            roomUp = SceneRoot.Instance.RoomUI?.node.ActiveInHierarchy == true;
             draws = ((HeadlessBackend)h.Backend).LastDrawItems;
             commands = ((HeadlessBackend)h.Backend).LastInterfaceCommands;
         }, options: soundToAFile ? new[] { "--audio-out", Path.Combine(_game.Dir, "out.wav") } : Array.Empty<string>());
@@ -36,7 +37,7 @@ public class FrameAllocationTests : IDisposable
         Assert.True(playing);
         Assert.True(draws > 0, "the model is on screen");
         var room = SceneRoot.Instance.RoomUI;
-        Assert.True(room != null && room.node.ActiveInHierarchy, "the painting screen is up");
+        Assert.True(roomUp, "the painting screen is up");
         Assert.NotEmpty(room.colorItems);
         Assert.True(commands > room.colorItems.Count, "its colour list is laid out and listed");
         var allocating = Enumerable.Range(settled + 1, measured)

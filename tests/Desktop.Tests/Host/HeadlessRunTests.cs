@@ -21,15 +21,15 @@ public class HeadlessRunTests : IDisposable
             (h, frame) => seen.Add((frame, SceneRoot.Instance?.Playing == true, ((HeadlessBackend)h.Backend).LastDrawItems)));
 
         Assert.Equal(0, exit);
-        // Frames 0 to 59 ran as the script played; the quit came before frame 60, and the frames
-        // after it are the model leaving (its pose glides home and its preview is shot).
-        Assert.True(host.Frame > 60, $"ended at frame {host.Frame}");
+        // Frames 0 to 59 ran; the quit came before frame 60, and the model in play left as by the
+        // back key over a few more frames (its archive saved, its preview shot, the host told).
+        Assert.InRange(host.Frame, 61, 60 + 180);
         Assert.Equal(Enumerable.Range(0, host.Frame), seen.Select(s => s.Frame));
+        Assert.True(seen[59].Playing);
+        Assert.False(seen[^1].Playing);
         // The script's line runs at the start of frame 5, before that frame's update delivers it.
         Assert.False(seen[4].Playing);
         Assert.True(seen[5].Playing);
-        Assert.True(seen[59].Playing);
-        Assert.False(seen[^1].Playing, "the model left before the program ended");
         Assert.True(seen[59].Draws > 0, "the model's cubes are in the cameras' draw lists");
         Assert.True(backend.LastInterfaceCommands > 0, "the backdrop canvas is laid out and listed");
         Assert.Empty(backend.Overlays);                    // nothing that needs a GPU was made

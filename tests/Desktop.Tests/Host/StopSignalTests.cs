@@ -60,6 +60,8 @@ public class StopSignalTests
             var archive = Path.Combine(home, "UserSaved", "model_1_1.bytes");
             Assert.True(File.Exists(archive), all);
             Assert.Equal(33 + 9 * 4 + 8 * 420, new FileInfo(archive).Length);
+            // The model left as by the back key: its preview was written too.
+            Assert.True(File.Exists(Path.Combine(home, "UserSaved", "preview_1_1.txt")), all);
         }
         finally { QuibProcess.DeleteTempDir(home); }
     }

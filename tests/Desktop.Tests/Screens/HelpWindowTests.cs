@@ -47,7 +47,7 @@ public class HelpWindowTests
                 "300 quit");
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
             Assert.DoesNotContain(run.Lines, l => l.Contains("Video") && l.Contains("cannot be played"));
-            // Nothing before the quit line leaves the game (quitting leaves the model as the back key does).
+            // Until the quit (which leaves the model as the back key in a game does).
             Assert.DoesNotContain(run.Lines.TakeWhile(l => !l.Contains("Quit at frame")), l => l.Contains("goBackStart"));
 
             var page1 = PngFile.Load(run.File("page1.png"));

@@ -105,7 +105,7 @@ public class ReviewWindowTests
             var lines = run.Lines;
             int opened = run.IndexOf("Review screen: Defualt");
             Assert.True(opened >= 0, run.Result.ToString());
-            // Nothing before the quit line leaves the game (quitting leaves the model as the back key does).
+            // Until the quit (which leaves the model as the back key in a game does).
             Assert.DoesNotContain(lines.TakeWhile(l => !l.Contains("Quit at frame")), l => l.Contains("goBackStart"));
 
             // The replay builds the model up in painting order while it turns.
