@@ -28,6 +28,9 @@ sealed class SoundKeys : IWorldSystem
         _mixer = mixer;
     }
 
+    /// <summary>True while a text field takes the keys (they type instead).</summary>
+    public Func<bool> Typing { get; init; } = () => false;
+
     public static bool IsSoundKey(string key) => key is Mute or Down or Up;
 
     public void Press(string key)
@@ -42,7 +45,7 @@ sealed class SoundKeys : IWorldSystem
 
     public void Tick(World world)
     {
-        if (!_readWindow) return;
+        if (!_readWindow || Typing()) return;
         foreach (var (key, name) in WindowKeys)
             if (Raylib.IsKeyPressed(key)) Press(name);
     }

@@ -67,7 +67,8 @@ sealed class GameBootstrap : IGameBootstrap
         var sounds = host.Audio != null ? GameSounds.Install(world, host.Audio, GameSounds.LoadTable()) : null;
         SoundSettings.Apply(host.Audio);
         if (sounds != null) bridge.App.Vibrated += sounds.Vibrated;
-        var soundKeys = new SoundKeys(readWindow: Raylib.IsWindowReady(), host.Audio);
+        // The sound keys are letters too: while the gallery's rename field takes typing they type.
+        var soundKeys = new SoundKeys(readWindow: Raylib.IsWindowReady(), host.Audio) { Typing = () => gallery.Shown && gallery.RenameShown };
         world.AddSystem(soundKeys);
 
         // The finished banner names the model as its card in the gallery does.
@@ -84,7 +85,7 @@ sealed class GameBootstrap : IGameBootstrap
         host.KeyPresses = key =>
         {
             if (key == DiagnosticsToggle.Key) diagnostics.Toggle(world);
-            else if (SoundKeys.IsSoundKey(key)) soundKeys.Press(key);
+            else if (SoundKeys.IsSoundKey(key) && !soundKeys.Typing()) soundKeys.Press(key);
             else if (!(gallery.Shown && galleryInput.Press(key))) keys.Press(key);
         };
         host.CubePoint = FindCube;
