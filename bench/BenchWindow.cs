@@ -111,9 +111,10 @@ internal sealed class BenchWindow : IDisposable
     /// <summary>
     /// Six blocks of 30 frames each way in turn, <paramref name="set"/> switching the setting before
     /// each block, the first 10 frames of each untimed; the trimmed means of the frames with it on
-    /// and off. The setting is left on.
+    /// and off. <paramref name="eachFrame"/>, if given, runs before every frame with the setting.
+    /// The setting is left on.
     /// </summary>
-    public (double on, double off) OnAndOff(World world, Action<bool> set)
+    public (double on, double off) OnAndOff(World world, Action<bool> set, Action<bool> eachFrame = null)
     {
         var on = new List<double>();
         var off = new List<double>();
@@ -124,7 +125,7 @@ internal sealed class BenchWindow : IDisposable
                 set(enabled);
                 for (int i = 0; i < Block; i++)
                 {
-                    double t = Frame(world);
+                    double t = eachFrame == null ? Frame(world) : Frame(world, () => eachFrame(enabled));
                     if (i >= Settle) (enabled ? on : off).Add(t);
                 }
             }

@@ -31,7 +31,7 @@ public static class PlayBenchmark
         DesktopHost.PrepareBulkCodeNow();
         foreach (var path in paths)
         {
-            if (!File.Exists(path)) { Console.Error.WriteLine($"play: no model file {path}"); return 1; }
+            if (RodLattice.EdgeOf(path) == 0 && !File.Exists(path)) { Console.Error.WriteLine($"play: no model file {path}"); return 1; }
             if (!RunModel(path, bench)) return 1;
         }
         return 0;
@@ -50,7 +50,8 @@ public static class PlayBenchmark
         var loader = new Node(world, "Loader").AddComponent<LoaderHost>();
         LoadAssetsMgr.Instance.Init(loader);
         ParticleMgr.Instance.Init();
-        if (!stage.Load(File.ReadAllBytes(path))) { Console.Error.WriteLine($"play: {path} does not build"); return false; }
+        int lattice = RodLattice.EdgeOf(path);
+        if (!stage.Load(lattice > 0 ? RodLattice.Build(lattice) : File.ReadAllBytes(path))) { Console.Error.WriteLine($"play: {path} does not build"); return false; }
         stage.Frame(1, (float)Width / Height);
         var model = stage.Model;
         string name = Path.GetFileName(path);

@@ -12,6 +12,7 @@ namespace Quib.Bench;
 internal sealed class MemorySplit
 {
     readonly List<(string what, long bytes)> _parts = new();
+    readonly List<(string what, double ms)> _times = new();
     long _total;
 
     public static MemorySplit Measure(byte[] bytes, BenchWindow bench)
@@ -23,30 +24,65 @@ internal sealed class MemorySplit
         var provider = BoxBatchProvider.Of(world);
         long heap = Live();
 
+        if (Environment.GetEnvironmentVariable("VOXEL_SIZES") != null)
+        {
+            var holder = new Node(world, "sizes");
+            var made = new List<Node>(1000);
+            for (int i = 0; i < 1000; i++) made.Add(stage.MakeCube(holder));
+            made.Clear();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) made.Add(stage.MakeCube(holder));
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var n in made) n.AddComponent<Voxel>();
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            made.Clear();
+            for (int i = 0; i < 1000; i++) made.Add(new Node(world, "x", holder));
+            long a3 = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var n in made) n.AddComponent<MeshFilter>();
+            long a4 = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var n in made) n.AddComponent<MeshRenderer>();
+            long a5 = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var n in made) n.AddComponent<BoxCollider>();
+            long a6 = GC.GetAllocatedBytesForCurrentThread();
+            Console.WriteLine($"voxel: sizes: cube from template {(a1 - a0) / 1000} B, voxel component {(a2 - a1) / 1000} B, bare node {(a3 - a2) / 1000} B, filter {(a4 - a3) / 1000} B, renderer {(a5 - a4) / 1000} B, collider {(a6 - a5) / 1000} B");
+            holder.DestroyImmediate();
+        }
         var reader = new QuibVoxelReader(bytes);
         reader.SkipBytes(12);
         VoxBase.CenterOffset = reader.ReadVec3();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         if (!model.SetData(stage.MakeCube, stage.Dummy, reader) || !model.GenerateVoxel())
             throw new InvalidOperationException("the benchmark model does not build");
+        split._times.Add(("cubes made (SetData, GenerateVoxel)", watch.Elapsed.TotalMilliseconds));
         long afterCubes = Live();
         split.Add("cube nodes and components (node, transform, filter, renderer, collider, cube; lists by number; position keys)", afterCubes - heap);
 
+        watch.Restart();
         model.MapShaderMate();
+        split._times.Add(("colours numbered (MapShaderMate)", watch.Elapsed.TotalMilliseconds));
+        watch.Restart();
         model.Cells.Build(model.AllVoxels);
+        split._times.Add(("cell map", watch.Elapsed.TotalMilliseconds));
         long afterCells = Live();
         split.Add("cell map (numbers and cells in flat arrays)", afterCells - afterCubes);
 
+        watch.Restart();
         model.SetColorDummies();
+        split._times.Add(("cubes grouped by number (SetColorDummies)", watch.Elapsed.TotalMilliseconds));
         long afterGroups = Live();
         split.Add("batch entries (one per cube) and grouping", afterGroups - afterCells);
 
+        watch.Restart();
         provider.Flush();
+        split._times.Add(("merged meshes (provider flush)", watch.Elapsed.TotalMilliseconds));
         long afterMeshes = Live();
         long arrays = provider.MeshArrayBytes;
         split.Add("merged meshes: vertex and triangle arrays (managed copies)", arrays);
         split.Add("merged meshes: box grid, face lists and mesh objects", afterMeshes - afterGroups - arrays);
 
+        watch.Restart();
         Physics.For(world).Flush();
+        split._times.Add(("collider index", watch.Elapsed.TotalMilliseconds));
         long afterColliders = Live();
         split.Add("collider index", afterColliders - afterMeshes);
 
@@ -69,6 +105,9 @@ internal sealed class MemorySplit
         Console.WriteLine($"voxel: memory per cube, built and shown: {(double)_total / cubes:0} bytes in these parts ({_total >> 20} MB)");
         foreach (var (what, bytes) in _parts)
             Console.WriteLine($"voxel:   {(double)bytes / cubes,7:0} B/cube {bytes >> 20,6} MB  {what}");
+        Console.WriteLine("voxel: the same build's steps (new cubes, one run; a full collection between steps):");
+        foreach (var (what, ms) in _times)
+            Console.WriteLine($"voxel:   {ms,8:0.0} ms  {what}");
     }
 
     static long Live()

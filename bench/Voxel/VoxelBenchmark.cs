@@ -66,15 +66,14 @@ public static class VoxelBenchmark
         stage.Frame(1, (float)Width / Height);
         double rest = bench.Rest(world, Warm, Measured);
         Mark("after rest frames");
-        // The same frames with every direction's sides drawn (the back-face test drops the turned-away ones).
-        provider.DrawsEverySide = true;
-        double everySide = bench.Rest(world, Warm, Measured);
-        provider.DrawsEverySide = false;
-        // Turning: the model's node turns a degree a frame, as a drag turns it; nothing is rebuilt.
+        // Against the same frames with every direction's sides drawn (the back-face test then drops
+        // the turned-away ones), and frames turning the model's node a degree each, as a drag
+        // turns it (nothing is rebuilt): blocks of each in turn, so both see the same machine load.
+        var (skipping, everySide) = bench.OnAndOff(world, on => provider.DrawsEverySide = !on);
         var turnedFrom = stage.Operat.Transform.LocalRotation;
-        double turning = bench.Rest(world, Warm, Measured, before: () => stage.Operat.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 180f));
+        var oneDegree = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 180f);
+        var (turning, turnRest) = bench.OnAndOff(world, _ => { }, on => { if (on) stage.Operat.Transform.LocalRotation *= oneDegree; });
         stage.Operat.Transform.LocalRotation = turnedFrom;
-        double restAgain = bench.Rest(world, Warm, Measured);
         if (Environment.GetEnvironmentVariable("VOXEL_MEMORY") != null)
         {
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
@@ -117,9 +116,15 @@ public static class VoxelBenchmark
         var floorNode = new Node("Floor", stage.Dummy);
         floorNode.AddComponent<MeshFilter>().SharedMesh = floorMesh;
         floorNode.AddComponent<MeshRenderer>().SharedMaterial = stage.Model.voxelMates[0].DefaultMate;
-        settings.RemoveBatchProvider(provider);
-        double floor = bench.Rest(world, Warm, Measured);
+        // Blocks of the batches and of the floor in turn.
         floorNode.SetActive(false);
+        var (batched, floor) = bench.OnAndOff(world, on =>
+        {
+            floorNode.SetActive(!on);
+            if (on) settings.AddBatchProvider(provider); else settings.RemoveBatchProvider(provider);
+        });
+        floorNode.SetActive(false);
+        settings.RemoveBatchProvider(provider);
 
         // The naive way: every cube whole, instanced.
         using var naive = new InstancedCubes(cube, ShaderLibrary.FindDirectory(), Path.Combine(root, "assets", "resources", "vox", "NumberAtlas.png"), cubes);
@@ -132,10 +137,10 @@ public static class VoxelBenchmark
         Console.WriteLine($"voxel: bytes to built model, new cubes:    {buildNew,7:0.0} ms (median of 3)   (+ merged meshes {meshNew:0.0} ms, + collider index {collidersNew:0.0} ms)   target <= 300 ms");
         Console.WriteLine($"voxel: bytes to built model, pooled cubes: {buildPooled,7:0.0} ms (median of 3)   (+ merged meshes {meshPooled:0.0} ms, + collider index {collidersPooled:0.0} ms)   ratio new / pooled = {buildNew / buildPooled:0.00}x   target <= 150 ms (half the 300 ms limit)");
         Console.WriteLine($"voxel: frame at rest:        {rest,7:0.00} ms   ({faces} visible sides in {meshes} meshes)   target <= 22 ms");
-        Console.WriteLine($"voxel: every side drawn:     {everySide,7:0.00} ms   ratio at rest / every side = {rest / everySide:0.00}x (the turned-away directions skipped)");
-        Console.WriteLine($"voxel: turning a degree a frame: {turning,7:0.00} ms   ratio turning / rest after it = {turning / restAgain:0.00}x ({restAgain:0.00} ms)   target <= 1.1x");
+        Console.WriteLine($"voxel: every side drawn:     {everySide,7:0.00} ms   ratio skipping / every side = {skipping / everySide:0.00}x ({skipping:0.00} ms skipping the turned-away directions, in blocks in turn)");
+        Console.WriteLine($"voxel: turning a degree a frame: {turning,7:0.00} ms   ratio turning / rest = {turning / turnRest:0.00}x ({turnRest:0.00} ms at rest, in blocks in turn)   target <= 1.1x");
         Console.WriteLine($"voxel: instanced whole cubes:{instanced,7:0.00} ms   ratio instanced / batched = {instanced / rest:0.0}x   target >= 6x");
-        Console.WriteLine($"voxel: one static mesh:      {floor,7:0.00} ms   ratio batched / floor = {rest / floor:0.00}x   target <= 1.5x");
+        Console.WriteLine($"voxel: one static mesh:      {floor,7:0.00} ms   ratio batched / floor = {batched / floor:0.00}x ({batched:0.00} ms batched, in blocks in turn)   target <= 0.75x on the 351,000-cube lattice, <= 0.85x on the bench model");
         Console.WriteLine($"voxel: a cube painted:       {painting,7:0.00} ms   adds {painting - paintRest:0.00} ms over the frames between   target <= 2 ms");
         Console.WriteLine($"voxel: a number tinted:      {tinting,7:0.00} ms   adds {tinting - tintRest:0.00} ms over the frames between ({tinted.Count} cubes)   target <= 2 ms");
         split.Print(cubes);

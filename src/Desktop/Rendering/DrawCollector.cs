@@ -36,17 +36,26 @@ internal sealed class DrawCollector
         var forward = camera.Transform.Forward;
         var items = _draws.Items;
         for (int i = 0; i < items.Length; i++)
-            items[i].ViewDepth = Vector3.Dot(items[i].LocalToWorld.Translation - position, forward);
+        {
+            ref var item = ref items[i];
+            // Opaque meshes go near first by the middle of their bounds: the merged meshes of a
+            // model all share its placement, and their chunks lie at very different depths.
+            var at = IsBlended(item.Material)
+                ? item.LocalToWorld.Translation
+                : Vector3.Transform((item.Mesh.BoundsMin + item.Mesh.BoundsMax) * 0.5f, item.LocalToWorld);
+            item.ViewDepth = Vector3.Dot(at - position, forward);
+        }
         items.Sort(_order);
         return _draws;
     }
+
+    static bool IsBlended(Material m) => m.Blend != BlendMode.Opaque || m.RenderQueue >= RenderQueue.Transparent;
 
     static int CompareDraws(DrawItem a, DrawItem b)
     {
         int qa = a.Material.RenderQueue, qb = b.Material.RenderQueue;
         if (qa != qb) return qa.CompareTo(qb);
-        bool blended = a.Material.Blend != BlendMode.Opaque || qa >= RenderQueue.Transparent;
-        if (blended) return b.ViewDepth.CompareTo(a.ViewDepth);   // far first
+        if (IsBlended(a.Material)) return b.ViewDepth.CompareTo(a.ViewDepth);   // far first
         int sa = a.Material.Shader?.GetHashCode() ?? 0, sb = b.Material.Shader?.GetHashCode() ?? 0;
         if (sa != sb) return sa.CompareTo(sb);
         if (a.Material.Id != b.Material.Id) return a.Material.Id.CompareTo(b.Material.Id);

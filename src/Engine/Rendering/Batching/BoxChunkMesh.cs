@@ -169,6 +169,7 @@ internal sealed class BoxChunkMesh
         for (int d = 0; d < 6; d++)
         {
             var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(scratch[d]);
+            NearestLayerFirst(list, d);
             var pieces = _pieces[d];
             int count = (list.Length + perPiece - 1) / perPiece;
             while (pieces.Count < count) pieces.Add(new Piece());
@@ -179,6 +180,37 @@ internal sealed class BoxChunkMesh
             }
             _used[d] = count;
         }
+    }
+
+    [ThreadStatic] static int[]? _sorted;
+
+    /// <summary>
+    /// Orders the sides of direction <paramref name="dir"/> by their layer along it, the outermost
+    /// first: whenever a camera can see sides of that direction, outer layers are the nearer, so
+    /// the depth test spares the hidden ones their shading. Stable within a layer.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void NearestLayerFirst(Span<int> faces, int dir)
+    {
+        if (faces.Length < 2) return;
+        int shift = 7 * (dir >> 1);
+        bool outward = (dir & 1) == 0;   // +x, +y, +z: the highest layer is outermost
+        Span<int> start = stackalloc int[129];
+        start.Clear();
+        foreach (int f in faces)
+        {
+            int layer = (f >> shift) & 127;
+            start[(outward ? 127 - layer : layer) + 1]++;
+        }
+        for (int k = 1; k < 129; k++) start[k] += start[k - 1];
+        var sorted = _sorted;
+        if (sorted == null || sorted.Length < faces.Length) _sorted = sorted = new int[Math.Max(faces.Length, 1024)];
+        foreach (int f in faces)
+        {
+            int layer = (f >> shift) & 127;
+            sorted[start[outward ? 127 - layer : layer]++] = f;
+        }
+        sorted.AsSpan(0, faces.Length).CopyTo(faces);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
