@@ -122,7 +122,7 @@ public sealed class HostApp
 
     internal void SaveImage(int mapId, int archiveId) =>
         Save(PathUtils.ToUserCaptureFile(mapId, archiveId), _folders.Pictures,
-            $"Quib-{mapId}-{archiveId}-{Stamp()}.png", "picture");
+            $"{Product.Name}-{mapId}-{archiveId}-{Stamp()}.png", "picture");
 
     internal void ShareImage(int mapId, int archiveId, int type) =>
         Share(PathUtils.ToUserCaptureFile(mapId, archiveId), type, "picture");
@@ -130,7 +130,7 @@ public sealed class HostApp
     internal void SaveVideo(string path)
     {
         if (Later(path, () => SaveVideo(path))) return;
-        Save(path, _folders.Videos, $"Quib-{Path.GetFileNameWithoutExtension(path)}-{Stamp()}.mp4", "video");
+        Save(path, _folders.Videos, $"{Product.Name}-{Path.GetFileNameWithoutExtension(path)}-{Stamp()}.mp4", "video");
     }
 
     internal void ShareVideo(string path, int type)
