@@ -289,11 +289,11 @@ public sealed class GalleryScreen : Component
         int model = _phase == Phase.Hidden ? _app.CurrentModel : -1;
         if (model == _titleModel && _lastTitle != null) return;
         _titleModel = model;
-        string title = "Quib";
+        string title = Product.Name;
         if (model > 0)
         {
             var m = _models.Find(x => x.Number == model) ?? new GalleryModel(model, null, "", model > GalleryModel.UserModelBound, "");
-            title = "Quib - " + DisplayName(m);
+            title = Product.Name + " - " + DisplayName(m);
         }
         if (title == _lastTitle) return;
         _lastTitle = title;

@@ -138,8 +138,8 @@ public sealed class HostApp
         Share(path, _folders.Videos, VideoName(path), type, Video);
     }
 
-    static string ImageName(int mapId, int archiveId) => $"Quib-{mapId}-{archiveId}-{Stamp()}.png";
-    static string VideoName(string path) => $"Quib-{Path.GetFileNameWithoutExtension(path)}-{Stamp()}.mp4";
+    static string ImageName(int mapId, int archiveId) => $"{Product.Name}-{mapId}-{archiveId}-{Stamp()}.png";
+    static string VideoName(string path) => $"{Product.Name}-{Path.GetFileNameWithoutExtension(path)}-{Stamp()}.mp4";
 
     // Videos that an encoder is still writing, with the saves and shares that wait for them.
     readonly Dictionary<string, List<Action>> _writing = new(StringComparer.Ordinal);

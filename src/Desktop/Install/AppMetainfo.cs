@@ -9,7 +9,8 @@ namespace Quib.Desktop;
 /// </summary>
 public static class AppMetainfo
 {
-    public const string ComponentId = "io.github.quib.Quib";
+    const string DeveloperId = "io.github." + Product.Id;
+    public const string ComponentId = DeveloperId + "." + Product.Name;
     public const string FileName = Product.Id + ".metainfo.xml";
 
     /// <summary>The language table's member with the longer description.</summary>
@@ -26,7 +27,7 @@ public static class AppMetainfo
         Translated(xml, "  ", "summary", summaries);
         xml.Append("  <metadata_license>CC0-1.0</metadata_license>\n");
         xml.Append("  <project_license>LicenseRef-proprietary</project_license>\n");
-        xml.Append("  <developer id=\"io.github.quib\"><name>The Quib developers</name></developer>\n");
+        xml.Append("  <developer id=\"").Append(DeveloperId).Append("\"><name>The ").Append(Product.Name).Append(" developers</name></developer>\n");
         xml.Append("  <description>\n");
         Translated(xml, "    ", "p", descriptions);
         xml.Append("  </description>\n");

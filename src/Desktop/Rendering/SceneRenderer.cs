@@ -51,9 +51,9 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
     /// <summary>Bytes of the meshes' GPU buffers (statistics).</summary>
     public long MeshBufferBytes => _meshes.BufferBytes;
 
-    public void AddOverlay(IOverlayPass pass) { if (!_overlays.Contains(pass)) _overlays.Add(pass); }
+    public void AddOverlay(IOverlayPass pass) { if (!_overlays.Contains(pass)) _overlays.Add(pass); (pass as IShaderUser)?.UseShaders(_shaders); }
     public void RemoveOverlay(IOverlayPass pass) => _overlays.Remove(pass);
-    public void AddCameraPass(ICameraPass pass) { if (!_cameraPasses.Contains(pass)) _cameraPasses.Add(pass); }
+    public void AddCameraPass(ICameraPass pass) { if (!_cameraPasses.Contains(pass)) _cameraPasses.Add(pass); (pass as IShaderUser)?.UseShaders(_shaders); }
     public void RemoveCameraPass(ICameraPass pass) => _cameraPasses.Remove(pass);
 
     /// <summary>Draws one frame into the back buffer (between BeginDrawing and EndDrawing).</summary>

@@ -13,7 +13,7 @@ namespace Quib.Desktop;
 /// Registered as a camera pass too, it draws each camera's backdrop canvases (those whose world
 /// camera it is) into that camera's target before the camera's meshes.
 /// </summary>
-public sealed class UIPass : IOverlayPass, ICameraPass, IDisposable
+public sealed class UIPass : IOverlayPass, ICameraPass, IShaderUser, IDisposable
 {
     readonly UIRenderer _renderer = new();
     readonly UIRenderer _backdrops = new();
@@ -31,6 +31,8 @@ public sealed class UIPass : IOverlayPass, ICameraPass, IDisposable
 
     public UIFonts Fonts { get; }
     public UIShaderCache Shaders { get; } = new();
+
+    void IShaderUser.UseShaders(ShaderLibrary library) => Shaders.Use(library);
 
     /// <summary>GL textures of render targets drawn elsewhere (0 when unknown).</summary>
     public Func<Texture, uint> ExternalTextures { get; set; }

@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace Quib.Desktop;
 
 /// <summary>
-/// Shaders for interface materials, loaded by the scene's <see cref="ShaderLibrary"/> from the
-/// packaged "shaders" folder (so they may use includes too). The material's real, colour and vector
-/// properties become uniforms of the same names; its main texture is the one drawn. A shader that
-/// cannot be loaded is reported once and the plain interface shader draws instead.
+/// Shaders for interface materials, loaded by the scene renderer's <see cref="ShaderLibrary"/> (so they
+/// may use includes too); an interface drawn without a scene renderer loads them with a library of
+/// its own. The material's real, colour and vector properties become uniforms of the same names; its
+/// main texture is the one drawn. A shader that cannot be loaded is reported once and the plain
+/// interface shader draws instead.
 /// </summary>
 public sealed class UIShaderCache : IDisposable
 {
@@ -19,7 +20,16 @@ public sealed class UIShaderCache : IDisposable
     }
 
     readonly Dictionary<string, Entry> _shaders = new(StringComparer.Ordinal);
-    readonly ShaderLibrary _library = new(ShaderLibrary.FindDirectory());
+    ShaderLibrary _library;
+    bool _ownsLibrary;
+
+    /// <summary>Loads through <paramref name="library"/> from now on (the renderer's, which unloads them).</summary>
+    internal void Use(ShaderLibrary library)
+    {
+        if (library == _library) return;
+        Release();
+        _library = library;
+    }
 
     /// <summary>Makes <paramref name="material"/>'s shader current with its values; false when the plain shader must draw.</summary>
     public unsafe bool Begin(Quib.Engine.Material material)
@@ -30,6 +40,7 @@ public sealed class UIShaderCache : IDisposable
         {
             e = new Entry();
             _shaders[name] = e;
+            if (_library == null) { _library = new ShaderLibrary(ShaderLibrary.FindDirectory()); _ownsLibrary = true; }
             if (_library.LoadProgram(name, out string source) is { } program)
             {
                 e.Shader = program;
@@ -86,9 +97,13 @@ public sealed class UIShaderCache : IDisposable
         }
     }
 
-    public void Dispose()
+    void Release()
     {
-        _library.Dispose();
+        if (_ownsLibrary) _library.Dispose();
+        _library = null;
+        _ownsLibrary = false;
         _shaders.Clear();
     }
+
+    public void Dispose() => Release();
 }

@@ -180,6 +180,19 @@ public sealed class Mesh
         return null;
     }
 
+    static readonly Vector2[] CubeUVTable =
+    {
+        new(0, 0), new(1, 0), new(0, 1), new(1, 1),
+        new(1, 0), new(0, 0), new(1, 0), new(0, 0),
+        new(1, 1), new(0, 1), new(1, 1), new(0, 1),
+        new(0, 0), new(0, 1), new(1, 1), new(1, 0),
+        new(0, 0), new(0, 1), new(1, 1), new(1, 0),
+        new(0, 0), new(0, 1), new(1, 1), new(1, 0),
+    };
+
+    /// <summary>Texture coordinates of <see cref="CreateCube"/>'s 24 vertices, by vertex (see there).</summary>
+    public static ReadOnlySpan<Vector2> CubeUV => CubeUVTable;
+
     /// <summary>
     /// A unit cube centred at 0, 24 vertices, four per face, each face's texture spanning the unit
     /// square upright as seen from outside. Faces and their vertices (texture coordinates):
@@ -208,15 +221,6 @@ public sealed class Mesh
             new(-h, -h,  h), new(-h,  h,  h), new(-h,  h, -h), new(-h, -h, -h),   // 16-19 -x
             new( h, -h, -h), new( h,  h, -h), new( h,  h,  h), new( h, -h,  h),   // 20-23 +x
         };
-        var uv = new Vector2[]
-        {
-            new(0, 0), new(1, 0), new(0, 1), new(1, 1),
-            new(1, 0), new(0, 0), new(1, 0), new(0, 0),
-            new(1, 1), new(0, 1), new(1, 1), new(0, 1),
-            new(0, 0), new(0, 1), new(1, 1), new(1, 0),
-            new(0, 0), new(0, 1), new(1, 1), new(1, 0),
-            new(0, 0), new(0, 1), new(1, 1), new(1, 0),
-        };
         var n = new Vector3[24];
         void Face(Vector3 normal, params int[] idx) { foreach (int i in idx) n[i] = normal; }
         Face(Vector3.UnitZ, 0, 1, 2, 3);
@@ -237,7 +241,7 @@ public sealed class Mesh
         var mesh = new Mesh { Name = "Cube" };
         mesh._vertices = v;
         mesh._normals = n;
-        mesh._uv = uv;
+        mesh._uv = CubeUVTable.ToArray();
         mesh._triangles = tris;
         mesh.MarkChanged();
         return mesh;

@@ -17,16 +17,8 @@ public partial class VoxelModelCOM : Component
     /// <summary>Every log line of a damaged file that the builder refuses starts with this.</summary>
     public const string ReadErrorPrefix = "Model data cannot be read: ";
 
-    /// <summary>Texture coordinates of every cube's 24 vertices: each face spans the unit square upright.</summary>
-    public static Vector2[] uv =
-    {
-        new(0, 0), new(1, 0), new(0, 1), new(1, 1),
-        new(1, 0), new(0, 0), new(1, 0), new(0, 0),
-        new(1, 1), new(0, 1), new(1, 1), new(0, 1),
-        new(0, 0), new(0, 1), new(1, 1), new(1, 0),
-        new(0, 0), new(0, 1), new(1, 1), new(1, 0),
-        new(0, 0), new(0, 1), new(1, 1), new(1, 0),
-    };
+    /// <summary>Texture coordinates of every cube's 24 vertices, the engine cube's: each face spans the unit square upright.</summary>
+    public static Vector2[] uv = Mesh.CubeUV.ToArray();
 
     /// <summary>The cube template: makes one cube node under a given parent.</summary>
     public Func<Node, Node> _cube;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -9,7 +8,7 @@ namespace Quib.Game;
 /// and is consumed: without an answer, or with the Confirm answer when <see cref="BackAnswers"/>
 /// is set for this message.
 /// </summary>
-public class ConfirmWin : WinBase
+public class ConfirmWin : AnimatedWin
 {
     protected Button _confromBtn;
     protected Text _confirmBtnTxt;
@@ -76,13 +75,4 @@ public class ConfirmWin : WinBase
         else Close(0.5f, 0.5f, null, Ease.InOutBack);
         return 0;
     }
-
-    public override void PlayPosition(Vector3 start, Vector3 end, float time, Ease ease = Ease.InOutBack, Action<WinBase> call = null) =>
-        OpenWithMove(start, end, time, ease, call);
-
-    public override void PlayScale(Vector3 start, Vector3 end, float time, Ease ease = Ease.OutBack, Action<WinBase> call = null) =>
-        OpenWithScale(start, end, time, ease, call);
-
-    public override void Close(float Postime = 0.5f, float scaletime = 0.5f, Action<WinBase> call = null, Ease ease = Ease.InOutBack) =>
-        CloseAnimated(Postime, scaletime, call, ease);
 }

@@ -7,8 +7,7 @@ namespace Quib.Game;
 /// The base of the alert windows. A window opens with a move or a scale animation and closes by
 /// playing it backwards; <see cref="IsPlay"/> is set from the start of the opening until the
 /// closing animation has ended. The base's own opening only places and shows the window; the
-/// windows replace it with the animated one (<see cref="OpenWithMove"/>, <see cref="OpenWithScale"/>,
-/// <see cref="CloseAnimated"/>).
+/// windows replace it with the animated one of <see cref="AnimatedWin"/>.
 /// </summary>
 public class WinBase : UIBase
 {
@@ -71,7 +70,7 @@ public class WinBase : UIBase
 
     public virtual void Hide() => SetActive(false);
 
-    void PlacePosition(Vector3 start, Vector3 end)
+    protected void PlacePosition(Vector3 start, Vector3 end)
     {
         if (transform == null) return;
         _startPos = start;
@@ -82,7 +81,7 @@ public class WinBase : UIBase
         SetActive(true);
     }
 
-    void PlaceScale(Vector3 start, Vector3 end)
+    protected void PlaceScale(Vector3 start, Vector3 end)
     {
         if (transform == null) return;
         _startScale = start;
@@ -91,48 +90,5 @@ public class WinBase : UIBase
         IsPlay = true;
         _isScale = true;
         SetActive(true);
-    }
-
-    /// <summary>Opens with a move from <paramref name="start"/> to <paramref name="end"/>; ignored while open.</summary>
-    protected void OpenWithMove(Vector3 start, Vector3 end, float time, Ease ease, Action<WinBase> call)
-    {
-        if (IsPlay || transform == null) return;
-        PlacePosition(start, end);
-        var tween = transform.TweenLocalPosition(end, time).SetEase(ease);
-        if (call != null) tween.OnComplete(() => call(this));
-    }
-
-    /// <summary>Opens with a scale from <paramref name="start"/> to <paramref name="end"/>; ignored while open.</summary>
-    protected void OpenWithScale(Vector3 start, Vector3 end, float time, Ease ease, Action<WinBase> call)
-    {
-        if (IsPlay || transform == null) return;
-        PlaceScale(start, end);
-        var tween = transform.TweenLocalScale(end, time).SetEase(ease);
-        if (call != null) tween.OnComplete(() => call(this));
-    }
-
-    /// <summary>Plays the opening backwards; when it has ended the window is hidden and <paramref name="call"/> runs.</summary>
-    protected void CloseAnimated(float posTime, float scaleTime, Action<WinBase> call, Ease ease)
-    {
-        if (!IsPlay || transform == null) return;
-        bool done = false;
-        void Closed()
-        {
-            if (done) return;
-            done = true;
-            IsPlay = false;
-            SetActive(false);
-            call?.Invoke(this);
-        }
-        if (_isPos)
-        {
-            _isPos = false;
-            transform.TweenLocalPosition(_startPos, posTime).SetEase(ease).OnComplete(Closed);
-        }
-        if (_isScale)
-        {
-            _isScale = false;
-            transform.TweenLocalScale(_startScale, scaleTime).SetEase(ease).OnComplete(Closed);
-        }
     }
 }

@@ -6,17 +6,6 @@ namespace Quib.Engine.Tests;
 
 public class CubeMeshTests
 {
-    // The module's texture coordinates for the cube, by vertex.
-    static readonly Vector2[] ModuleUv =
-    {
-        new(0, 0), new(1, 0), new(0, 1), new(1, 1),
-        new(1, 0), new(0, 0), new(1, 0), new(0, 0),
-        new(1, 1), new(0, 1), new(1, 1), new(0, 1),
-        new(0, 0), new(0, 1), new(1, 1), new(1, 0),
-        new(0, 0), new(0, 1), new(1, 1), new(1, 0),
-        new(0, 0), new(0, 1), new(1, 1), new(1, 0),
-    };
-
     // Faces as documented: outward normal, vertex indices, the picture's up direction as seen from outside.
     public static TheoryData<Vector3, int[], Vector3> Faces => new()
     {
@@ -42,7 +31,7 @@ public class CubeMeshTests
             Assert.Equal(normal, cube.Normals[i]);
             var expectedUv = new Vector2(Vector3.Dot(p, right) + 0.5f, Vector3.Dot(p, up) + 0.5f);
             Assert.Equal(expectedUv, cube.UV[i]);
-            Assert.Equal(ModuleUv[i], cube.UV[i]);
+            Assert.Equal(expectedUv, Mesh.CubeUV[i]);
         }
     }
 
