@@ -12,39 +12,46 @@ sealed record TutorialClip(string Name, string Start, int Frames, IReadOnlyList<
 
     // Before every clip: the help that a first game opens is closed with the back key.
     static readonly string[] CloseHelp = { "-78 key back" };
-    // The model a little closer, about the middle of the window.
-    static readonly string[] ZoomIn = { "-70 wheel 370 360 4" };
+    // The model close: its numerals are large enough to read in the help's small video.
+    static readonly string[] CloseUp = { "-70 wheel 360 360 12" };
 
     /// <summary>The four gestures of the help's pages, in page order.</summary>
+    /// <remarks>
+    /// Cubes are named by their grid position (X column, Y height, Z depth) on the ladybug, model 1:
+    /// the two rows of colour 1 along its back, (5, 5, 8…10) and (7, 5, 8…10), face the camera.
+    /// The pointer verbs find their pixels when they run, so the zoom may change under them.
+    /// </remarks>
     public static readonly IReadOnlyList<TutorialClip> All = new[]
     {
-        // Pinch to zoom in, tap cubes of the selected number, pinch back out.
+        // "Pinch to zoom in and out. Tap a block of the same number to color": a pinch in, four
+        // taps on cubes of the selected number, a pinch back out to where the clip began.
         new TutorialClip("tutorial_1", "1#0", 150, Join(CloseHelp, new[]
         {
-            "4 wheel 370 360 4",
-            "50 down 385 358", "55 up 385 358", "66 down 410 358", "71 up 410 358",
-            "82 down 440 378", "87 up 440 378", "98 down 462 378", "103 up 462 378",
-            "116 wheel 370 360 -4",
+            "-70 wheel 360 360 7",
+            "4 wheel 360 330 2", "12 wheel 360 330 2", "20 wheel 360 330 2",
+            "44 pressvoxel 5 5 8 5", "58 pressvoxel 5 5 9 5", "72 pressvoxel 7 5 8 5", "86 pressvoxel 7 5 9 5",
+            "106 wheel 360 330 -2", "114 wheel 360 330 -2", "122 wheel 360 330 -2",
         })),
-        // Two fingers move the model and back; one finger turns it and back.
-        new TutorialClip("tutorial_2", "1#0", 150, Join(CloseHelp, ZoomIn, new[]
+        // "Use two fingers to move and one finger to rotate": two fingers move the model and back;
+        // one finger turns it and back.
+        new TutorialClip("tutorial_2", "1#0", 150, Join(CloseHelp, CloseUp, new[]
         {
             "4 pan 360 360 460 300 28", "38 pan 460 300 360 360 28",
             "74 drag 120 220 620 220 30", "110 drag 620 220 120 220 30",
         })),
-        // Press, hold and slide across the cubes of the selected number.
-        new TutorialClip("tutorial_3", "1#0", 150, Join(CloseHelp, ZoomIn, new[]
+        // "Long press and slide to color consecutively": a press held on a cube of the selected
+        // number, then a slide along its row paints the row; then the next row back.
+        new TutorialClip("tutorial_3", "1#0", 150, Join(CloseHelp, CloseUp, new[]
         {
-            "10 down 360 358",
-            "34 move 385 358", "42 move 410 358", "50 move 430 358", "58 move 455 358", "66 move 475 358",
-            "74 move 462 378", "82 move 440 378",
-            "96 up 440 378",
+            "6 slidevoxel 5 5 8 5 5 10 24",
+            "68 slidevoxel 7 5 10 7 5 8 24",
         })),
-        // A tap on the selected colour opens the picker: a new hue, a shade, done.
-        new TutorialClip("tutorial_4", "1#0", 150, Join(CloseHelp, ZoomIn, new[]
+        // "Tap the selected color to choose a custom color": a few cubes painted, then a tap on
+        // the selected colour opens the picker: a new hue, a shade, done.
+        new TutorialClip("tutorial_4", "1#0", 150, Join(CloseHelp, CloseUp, new[]
         {
-            "-30 tap 385 358", "-26 tap 410 358", "-22 tap 440 378", "-18 tap 462 378",
-            "8 down 168 647", "13 up 168 647",
+            "-40 tapvoxel 5 5 8", "-36 tapvoxel 5 5 9", "-32 tapvoxel 7 5 8", "-28 tapvoxel 7 5 9",
+            "8 down 130 663", "13 up 130 663",
             "40 drag 226 421 340 421 20",
             "76 down 420 270", "81 up 420 270",
             "106 tapui Palette/PaletteBG/Done",
