@@ -65,7 +65,7 @@ internal static class ImportCommand
     }
 
     /// <summary>How to play a model, with the data folder the import went to when one was given.</summary>
-    static string PlayLine(int model, string home) =>
+    internal static string PlayLine(int model, string home) =>
         "  play it: ./run.sh " + (home == null ? "" : "--home " + ShellWord(Path.GetFullPath(home)) + " ") + $"--start {model}#1";
 
     // A folder name as one shell word: quoted unless it is plain.

@@ -492,10 +492,7 @@ public sealed class GalleryScreen : Component
         var file = Path.Combine(_userMapFolder, PathUtils.ToModelID(model, true));
         try
         {
-            var aside = file + ".damaged";
-            for (int n = 2; File.Exists(aside); n++) aside = file + ".damaged." + n.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(file)) File.Move(file, aside);
-            Log.Info($"Gallery: the damaged file of model {model} is moved aside to {aside}.");
+            if (File.Exists(file)) Log.Info($"Gallery: the damaged file of model {model} is moved aside to {DamagedFile.MoveAside(file)}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

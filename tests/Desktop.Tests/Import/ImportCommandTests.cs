@@ -78,4 +78,14 @@ public class ImportCommandTests
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
+
+    [Theory]
+    [InlineData(null, "  play it: ./run.sh --start 50001#1")]
+    [InlineData("/tmp/quib-home", "  play it: ./run.sh --home /tmp/quib-home --start 50001#1")]
+    [InlineData("/tmp/my home", "  play it: ./run.sh --home '/tmp/my home' --start 50001#1")]
+    [InlineData("/tmp/it's; rm x", "  play it: ./run.sh --home '/tmp/it'\\''s; rm x' --start 50001#1")]
+    public void ThePlayLineNamesTheHomeGivenAsOneShellWord(string home, string expected)
+    {
+        Assert.Equal(expected, ImportCommand.PlayLine(50001, home));
+    }
 }
