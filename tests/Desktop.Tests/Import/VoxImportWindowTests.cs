@@ -56,6 +56,9 @@ public class VoxImportWindowTests
 
             var a = PngFile.Load(one.File("game.png"));
             var b = PngFile.Load(two.File("game.png"));
+            // The drop is told on the window: the host's dark notice strip near the top, not there after "import".
+            int Notice(PngFile shot) => Enumerable.Range(40, 640).Count(x => Diff(shot[x, 200], new Color32(40, 34, 64, 255)) < 40);
+            Assert.True(Notice(b) > 300 && Notice(a) == 0, $"notice pixels: {Notice(b)} after the drop, {Notice(a)} after the command");
             int changed = 0, leftModel = 0;
             long chroma = 0;
             for (int y = 0; y < Height; y++)
