@@ -184,8 +184,17 @@ public static class VoxelBenchmark
         var watch = Stopwatch.StartNew();
         first.Load(bytes);
         double ms = watch.Elapsed.TotalMilliseconds;
+        Mark("first world: model built");
         first.Frame(1, (float)Width / Height);
-        for (int i = 0; i < 10; i++) bench.Frame(first.World);
+        BoxBatchProvider.Of(first.World).Flush();
+        Mark("first world: merged meshes");
+        Physics.For(first.World).Flush();
+        Mark("first world: collider index");
+        for (int i = 0; i < 10; i++)
+        {
+            bench.Frame(first.World);
+            if (i == 0) Mark("first world: first frame");
+        }
         FirstPeak = Process.GetCurrentProcess().PeakWorkingSet64;
         first.Load(small);
         for (int i = 0; i < 3; i++) bench.Frame(first.World);

@@ -73,6 +73,9 @@ internal sealed class ColliderIndex
     {
         long wanted = (long)_count + more - _freeCount;
         if (wanted > _entries.Length) Array.Resize(ref _entries, (int)Math.Min(wanted, Array.MaxLength));
+        // Cubes on one lattice fill a cell each: room for as many cells and cell entries.
+        if (_freeSlot < 0 && (long)_slotCount + more > _slots.Length) Array.Resize(ref _slots, (int)Math.Min((long)_slotCount + more, Array.MaxLength));
+        _cells.EnsureCapacity((int)Math.Min((long)_cells.Count + more, Array.MaxLength));
     }
 
     public void Add(BoxCollider c)

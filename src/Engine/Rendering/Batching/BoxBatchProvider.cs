@@ -34,6 +34,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
     // A key of plain numbers shares the dictionary code the rest of the game has long compiled.
     readonly Dictionary<long, BoxChunkMesh> _parked = new();
     int _nextBatch;
+    int _pendingLeft;
     long _returns;
     internal readonly List<int>[] Scratch = { new(), new(), new(), new(), new(), new() };
     internal readonly BoxMeshArrayPool Arrays;
@@ -267,7 +268,11 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void PlacePending()
     {
-        for (int i = 0; i < _pending.Count; i++) Place(_pending[i]);
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            _pendingLeft = _pending.Count - i;
+            Place(_pending[i]);
+        }
         _pending.Clear();
     }
 
@@ -336,6 +341,8 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         }
         else
         {
+            // A whole model placed at once: the grid's table grows once, to what is still to come.
+            if (space.Grid.IsFull) space.Grid.Reserve(_pendingLeft);
             e.Cell = space.Grid.Add(info.Id, x, y, z);
             e.Batch = info;
             info.Users++;

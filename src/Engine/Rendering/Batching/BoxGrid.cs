@@ -131,6 +131,18 @@ public sealed class BoxGrid
         Join(chunk, batch);
     }
 
+    /// <summary>Room for <paramref name="more"/> entries beyond those held, so that a whole model placed grows the table once.</summary>
+    public void Reserve(int more)
+    {
+        if (_free >= 0) return;
+        // At least doubled, as a plain add would, so that boxes coming a few at a time stay cheap.
+        long wanted = Math.Max((long)_used + more, 2L * _slots.Length);
+        if (wanted > _slots.Length) Array.Resize(ref _slots, (int)Math.Min(wanted, Array.MaxLength));
+    }
+
+    /// <summary>Whether the next <see cref="Add"/> must grow the table.</summary>
+    public bool IsFull => _free < 0 && _used == _slots.Length;
+
     public int BatchOf(int handle) { Check(handle); return _slots[handle].Batch; }
 
     /// <summary>The entry shown at a cell, or -1.</summary>
