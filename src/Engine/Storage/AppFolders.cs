@@ -46,6 +46,15 @@ public static class AppFolders
         set => _packaged = string.IsNullOrEmpty(value) ? null : value;
     }
 
+    /// <summary>
+    /// A folder of the system's temporary folder for one kind of scratch file ("video"), named after
+    /// the application ("tiles-video"), so two programs on this engine keep apart. Not created here.
+    /// </summary>
+    public static string TemporaryFolder(string purpose) => TemporaryFolder(Path.GetTempPath(), _applicationName, purpose);
+
+    internal static string TemporaryFolder(string temp, string? applicationName, string purpose) =>
+        Path.Combine(temp, $"{(string.IsNullOrEmpty(applicationName) ? "app" : applicationName.ToLowerInvariant())}-{purpose}");
+
     /// <summary>The packaged data folder as a file:// URL, the form the archive loader fetches.</summary>
     public static string PackagedDataUrl => ToFileUrl(PackagedDataPath);
 

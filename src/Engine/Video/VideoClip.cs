@@ -34,7 +34,7 @@ public sealed class VideoClip
     {
         var name = Path.GetFileNameWithoutExtension(source.Name);
         if (source.FilePath != null) return new VideoClip(name, source.FilePath);
-        var folder = Path.Combine(Path.GetTempPath(), "quib-video");
+        var folder = AppFolders.TemporaryFolder("video");
         Directory.CreateDirectory(folder);
         var file = Path.Combine(folder, $"{name}-{Guid.NewGuid():N}{Extension}");
         File.WriteAllBytes(file, source.ReadAllBytes());

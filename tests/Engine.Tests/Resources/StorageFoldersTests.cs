@@ -26,6 +26,14 @@ public class StorageFoldersTests
         Assert.Equal("/x/data/Tiles", AppFolders.ResolveHome(env, "Tiles", null));
     }
 
+    [Theory]
+    [InlineData("Tiles", "/tmp/tiles-video")]
+    [InlineData(null, "/tmp/app-video")]
+    public void ScratchFilesGoToAFolderNamedAfterTheApplication(string application, string expected)
+    {
+        Assert.Equal(expected, AppFolders.TemporaryFolder("/tmp", application, "video"));
+    }
+
     [Fact]
     public void FileUrlsEscapeWhatAPathMayHoldAndLoseNothing()
     {
