@@ -35,7 +35,7 @@ public static class Catalogue
     {
         using var doc = JsonDocument.Parse(json);
         return doc.RootElement.GetProperty("models").EnumerateArray()
-            .Select(m => new CatalogueEntry(m.GetProperty("number").GetInt32(), m.GetProperty("name").GetString(), m.GetProperty("theme").GetString()))
+            .Select(m => new CatalogueEntry(m.GetProperty("number").GetInt32(), m.GetProperty("name").GetString() ?? "", m.GetProperty("theme").GetString() ?? ""))
             .ToList();
     }
 }

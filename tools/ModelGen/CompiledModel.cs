@@ -13,15 +13,15 @@ public sealed class CompiledModel
     /// <summary>Version bytes of catalogue model files; the same as the game writes into archives.</summary>
     public static readonly byte[] FileVersion = { 0, 0, 0, 1 };
 
-    public string Name { get; private init; }
-    public string Theme { get; private init; }
+    public string Name { get; private init; } = "";
+    public string Theme { get; private init; } = "";
     public int Width { get; private init; }
     public int Height { get; private init; }
     public int Depth { get; private init; }
     public Vector3 Center { get; private init; }
-    public IReadOnlyList<QuibColorEntry> Colors { get; private init; }
-    public IReadOnlyList<string> ColorNames { get; private init; }
-    public IReadOnlyList<QuibVoxelRecord> Voxels { get; private init; }
+    public IReadOnlyList<QuibColorEntry> Colors { get; private init; } = Array.Empty<QuibColorEntry>();
+    public IReadOnlyList<string> ColorNames { get; private init; } = Array.Empty<string>();
+    public IReadOnlyList<QuibVoxelRecord> Voxels { get; private init; } = Array.Empty<QuibVoxelRecord>();
 
     public static CompiledModel Compile(string sourceText, string fileName = "model") =>
         Compile(ModelSource.Parse(sourceText, fileName));

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Numerics;
 using Quib.ArtGen;
@@ -22,7 +23,7 @@ public static class ModelSheet
         {
             // The first call builds the game when needed; the rest can then run side by side.
             var ordered = models.OrderBy(m => m.number).ToList();
-            var pictures = new Canvas[ordered.Count];
+            var pictures = new Canvas?[ordered.Count];
             int failures = 0;
             if (ordered.Count > 0 && !RenderOne(root, ordered[0].file, temp, out pictures[0])) failures++;
             Parallel.For(1, ordered.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
@@ -45,7 +46,7 @@ public static class ModelSheet
             {
                 var (number, _, model) = ordered[i];
                 float x = Margin + i % Columns * (Thumb + Gap), y = Margin + Title + i / Columns * (Thumb + Label + Gap);
-                sheet.Draw(pictures[i], x, y, 1f);
+                sheet.Draw(pictures[i]!, x, y, 1f);   // every picture was made: no render failed
                 Text(sheet, font, $"{number}. {model.Name}", 13, x, y + Thumb + 15, ink);
                 Text(sheet, font, $"{model.Voxels.Count:N0} cubes, {model.Colors.Count} numbers", 11.5f, x, y + Thumb + 32, ink);
             }
@@ -68,13 +69,13 @@ public static class ModelSheet
         sheet.Fill(TextShape.Build(font, text, size, new Vector2(x + (Thumb - advance) / 2, baseline), 0, out _), ink);
     }
 
-    static bool RenderOne(string root, string modelFile, string temp, out Canvas picture)
+    static bool RenderOne(string root, string modelFile, string temp, [NotNullWhen(true)] out Canvas? picture)
     {
         picture = null;
         string png = Path.Combine(temp, Path.GetFileNameWithoutExtension(modelFile) + ".png");
         var start = new ProcessStartInfo(Path.Combine(root, "run.sh")) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "render", modelFile, png, "--size", $"{Thumb}x{Thumb}", "--painted" }) start.ArgumentList.Add(a);
-        using var process = Process.Start(start);
+        using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         string stderr = process.StandardError.ReadToEnd();
         process.WaitForExit();

@@ -26,7 +26,7 @@ public sealed class ModelSource
     /// Parses a source. <paramref name="readInclude"/> gives the text of a file named by an
     /// <c>include</c> line (relative to the source); without it includes are refused.
     /// </summary>
-    public static ModelSource Parse(string text, string fileName = "model", Func<string, string> readInclude = null)
+    public static ModelSource Parse(string text, string fileName = "model", Func<string, string>? readInclude = null)
     {
         var parser = new ModelSourceParser(ExpandIncludes(text, fileName, readInclude, 0), fileName);
         return parser.Parse();
@@ -35,17 +35,17 @@ public sealed class ModelSource
     /// <summary>Reads a source file, resolving includes beside it.</summary>
     public static ModelSource Load(string path)
     {
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         return Parse(File.ReadAllText(path), Path.GetFileName(path), name => File.ReadAllText(Path.Combine(dir, name)));
     }
 
-    static string ExpandIncludes(string text, string fileName, Func<string, string> readInclude, int depth)
+    static string ExpandIncludes(string text, string fileName, Func<string, string>? readInclude, int depth)
     {
         if (!text.Contains("include", StringComparison.Ordinal)) return text;
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            var t = lines[i].Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            var t = lines[i].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (t.Length != 2 || t[0] != "include") continue;
             if (readInclude == null) throw new FormatException($"{fileName}:{i + 1}: includes are not available here");
             if (depth > 8) throw new FormatException($"{fileName}:{i + 1}: includes nest too deep");
@@ -89,7 +89,7 @@ sealed class ModelSourceParser
         {
             string raw = _lines[_line++];
             int hash = raw.IndexOf('#');
-            string[] t = (hash >= 0 ? raw[..hash] : raw).Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            string[] t = (hash >= 0 ? raw[..hash] : raw).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (t.Length == 0) continue;
             switch (t[0])
             {

@@ -17,7 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         bool check = false;
-        string preview = null, only = null, root = null, sheet = null;
+        string? preview = null, only = null, root = null, sheet = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -69,7 +69,7 @@ public static class Program
             }
             else if (faults.Count == 0)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(output));
+                Directory.CreateDirectory(Path.GetDirectoryName(output) ?? ".");
                 model.WriteFile(output);
                 Console.WriteLine(line);
             }
