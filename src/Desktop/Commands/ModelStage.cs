@@ -46,8 +46,7 @@ internal sealed class ModelStage
         var reader = new QuibVoxelReader(bytes);
         try
         {
-            reader.SkipBytes(12);
-            VoxBase.CenterOffset = reader.ReadVec3();
+            VoxBase.CenterOffset = ModelFileLayout.ReadCenter(reader);
         }
         catch (QuibReadException e)
         {

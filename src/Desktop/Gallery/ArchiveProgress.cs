@@ -34,8 +34,7 @@ public readonly record struct ArchiveProgress(int Painted, int Total)
         try
         {
             var reader = new QuibVoxelReader(bytes);
-            reader.SkipBytes(12);
-            var size = reader.ReadVec3();
+            var size = ModelFileLayout.ReadCenter(reader);
             reader.ColorData();
             tableRead = true;
             var voxels = reader.VoxelData();

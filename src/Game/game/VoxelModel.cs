@@ -245,8 +245,7 @@ public sealed class VoxelModel
     /// <summary>Reads the centre from the header, keeps it for the cubes and frames the cameras with it.</summary>
     void GetModelCenter(QuibVoxelReader reader)
     {
-        reader.SkipBytes(12);
-        var center = reader.ReadVec3();
+        var center = ModelFileLayout.ReadCenter(reader);
         VoxBase.CenterOffset = center;
         SceneRoot.Instance?.CameraMgr?.SetCameraPos(center, DummyPos);
     }

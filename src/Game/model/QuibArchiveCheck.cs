@@ -44,9 +44,7 @@ public static class QuibArchiveCheck
 
     static (byte[] Colors, byte[] Voxels) Blocks(byte[] file)
     {
-        var reader = new QuibVoxelReader(file);
-        reader.SkipBytes(12);
-        reader.ReadVec3();
-        return (reader.ColorData(), reader.VoxelData());
+        var (_, colors, voxels) = ModelFileLayout.ReadBlocks(file);
+        return (colors, voxels);
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -6,7 +7,7 @@ namespace Quib.Desktop.Tests;
 /// <summary>Leaving a game with the back key: the archive, the preview of the model in its default pose, then the host gets its menu back.</summary>
 public class LeavingWindowTests
 {
-    static int VoxelBlockStart(byte[] file) => 28 + BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(24)) + 4;
+    static int VoxelBlockStart(byte[] file) => ModelFileLayout.Of(file).VoxelRecordsAt;
 
     static int PaintedCubes(byte[] file)
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -40,8 +41,7 @@ public class ArchiveProgressTests
         Assert.Contains("colour table", cut);
 
         var partial = (byte[])whole.Clone();
-        int at = 28 + 9;
-        BinaryPrimitives.WriteInt32LittleEndian(partial.AsSpan(at), 8 * 3 - 3);
+        BinaryPrimitives.WriteInt32LittleEndian(partial.AsSpan(ModelFileLayout.Of(whole).VoxelBlockAt), 8 * 3 - 3);
         Assert.False(ArchiveProgress.TryRead(partial, out _, out string records));
         Assert.Contains("not whole records", records);
 

@@ -57,7 +57,7 @@ public sealed class GalleryScreenTests : IDisposable
     static byte[] Painted(int model, int cubes)
     {
         var b = BuiltIn(model);
-        int at = 28 + BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(24)) + 4;
+        int at = ModelFileLayout.Of(b).VoxelRecordsAt;
         for (int i = 0; i < cubes; i++) BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(at + i * 8 + 4), i);
         return b;
     }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Quib.Engine;
+using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -28,7 +29,7 @@ public class GalleryWindowTests
             Directory.CreateDirectory(run.Saved);
             // What a game of model 1 leaves behind: an archive with a third of the cubes painted and the preview.
             var model = File.ReadAllBytes(Path.Combine(QuibProcess.RepoRoot, "assets", "archives", "modelfile", "model_1.bytes"));
-            int at = 28 + BinaryPrimitives.ReadInt32LittleEndian(model.AsSpan(24)) + 4;
+            int at = ModelFileLayout.Of(model).VoxelRecordsAt;
             int cubes = BinaryPrimitives.ReadInt32LittleEndian(model.AsSpan(at - 4)) / 8;
             for (int i = 0; i < cubes / 3; i++) BinaryPrimitives.WriteInt32LittleEndian(model.AsSpan(at + i * 8 + 4), i);
             File.WriteAllBytes(Path.Combine(run.Saved, "model_1_1.bytes"), model);

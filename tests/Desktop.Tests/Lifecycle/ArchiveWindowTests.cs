@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -8,7 +9,7 @@ public class ArchiveWindowTests
 {
     const int Painted = 5;
 
-    static int VoxelBlockStart(byte[] file) => 28 + BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(24)) + 4;
+    static int VoxelBlockStart(byte[] file) => ModelFileLayout.Of(file).VoxelRecordsAt;
 
     [Fact]
     public void PausingWritesTheArchiveAndTheNextStartLoadsIt()

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -17,7 +18,7 @@ public class FailedSaveWindowTests
     static byte[] OldArchive()
     {
         var file = File.ReadAllBytes(Path.Combine(QuibProcess.RepoRoot, "assets", "archives", "modelfile", "model_1.bytes"));
-        int at = 28 + BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(24)) + 4;
+        int at = ModelFileLayout.Of(file).VoxelRecordsAt;
         for (int i = 0; i < 5; i++) BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(at + i * 8 + 4), i);
         return file;
     }

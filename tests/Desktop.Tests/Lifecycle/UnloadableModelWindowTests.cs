@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -20,7 +21,7 @@ public class UnloadableModelWindowTests
     static byte[] ModelFile(int id) =>
         File.ReadAllBytes(Path.Combine(QuibProcess.RepoRoot, "assets", "archives", "modelfile", $"model_{id}.bytes"));
 
-    static int VoxelBlockAt(byte[] file) => 28 + BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(24));
+    static int VoxelBlockAt(byte[] file) => ModelFileLayout.Of(file).VoxelBlockAt;
 
     static void AssertAttemptsThenWindowThenBack(GameScript run, int from = 0)
     {

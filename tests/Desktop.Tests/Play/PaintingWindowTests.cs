@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -9,11 +10,10 @@ public class PaintingWindowTests
     /// <summary>The archive's cubes: grid position (X, Y, Z), palette index and paint index, in file order.</summary>
     static List<(int X, int Y, int Z, int I, int Paint)> Cubes(byte[] file)
     {
-        int colours = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(24));
-        int at = 28 + colours;
-        int length = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at));
+        var layout = ModelFileLayout.Of(file);
+        int at = layout.VoxelRecordsAt;
         var cubes = new List<(int, int, int, int, int)>();
-        for (int p = at + 4; p < at + 4 + length; p += 8)
+        for (int p = at; p < at + layout.VoxelBlockLength; p += 8)
             cubes.Add((file[p], file[p + 2], file[p + 1], file[p + 3], BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(p + 4))));
         return cubes;
     }

@@ -25,19 +25,13 @@ sealed class ModelRuns
 
     public static ModelRuns Read(string path)
     {
-        using var reader = new QuibVoxelReader(path);
-        reader.SkipBytes(24); // version, the model's numbers and its centre
-        reader.ColorData();
-        return FromVoxelBlock(reader.VoxelData());
+        return FromVoxelBlock(ModelFileLayout.ReadBlocks(File.ReadAllBytes(path)).Voxels);
     }
 
     /// <summary>The cubes of an archive by grid position, with their paint index (-1: unpainted).</summary>
     public static Dictionary<Cube, int> PaintIndices(string archive)
     {
-        using var reader = new QuibVoxelReader(archive);
-        reader.SkipBytes(24);
-        reader.ColorData();
-        var block = reader.VoxelData();
+        var block = ModelFileLayout.ReadBlocks(File.ReadAllBytes(archive)).Voxels;
         var result = new Dictionary<Cube, int>();
         for (int at = 0; at + QuibVoxelRecord.Size <= block.Length; at += QuibVoxelRecord.Size)
         {

@@ -57,9 +57,7 @@ public class PaintScreenWindowTests
     /// <summary>The archive's colour table: per entry, the model's colour and the player's.</summary>
     static List<(Color32 Default, Color32 Paint)> PaintColours(string archive)
     {
-        using var reader = new QuibVoxelReader(archive);
-        reader.SkipBytes(24);
-        var colors = reader.ColorData();
+        var colors = ModelFileLayout.ReadBlocks(File.ReadAllBytes(archive)).Colors;
         var list = new List<(Color32, Color32)>();
         for (int at = 0; at + 9 <= colors.Length; at += 9)
             list.Add((new Color32(colors[at + 1], colors[at + 2], colors[at + 3], colors[at + 4]),

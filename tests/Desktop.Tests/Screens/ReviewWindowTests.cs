@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Quib.Engine;
+using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -13,7 +14,7 @@ public class ReviewWindowTests
     // Points on the switch's knob in a 720 × 1280 window, on the left (picture) and the right (video).
     const int KnobY = 1070, KnobLeftX = 222, KnobRightX = 498;   // beside the labels
 
-    static int VoxelBlockStart(byte[] file) => 28 + BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(24)) + 4;
+    static int VoxelBlockStart(byte[] file) => ModelFileLayout.Of(file).VoxelRecordsAt;
 
     /// <summary>Model 1 as an archive with every cube painted but one of the first colour, on top of the model.</summary>
     static byte[] AllButOne()

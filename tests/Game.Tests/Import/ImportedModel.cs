@@ -8,11 +8,7 @@ sealed record ImportedModel(Vector3 Center, List<QuibColorEntry> Colors, List<Qu
 {
     public static ImportedModel Of(byte[] modelFile)
     {
-        var reader = new QuibVoxelReader(modelFile);
-        reader.SkipBytes(12);
-        var center = reader.ReadVec3();
-        var colorBytes = reader.ColorData();
-        var voxelBytes = reader.VoxelData();
+        var (center, colorBytes, voxelBytes) = ModelFileLayout.ReadBlocks(modelFile);
         var colors = new List<QuibColorEntry>();
         for (int i = 0; i < colorBytes.Length; i += QuibColorEntry.Size) colors.Add(QuibColorEntry.Read(colorBytes, i));
         var cubes = new List<QuibVoxelRecord>();

@@ -13,8 +13,7 @@ public class BuildFaultTests
         using var f = new VoxelModelFixture();
         var file = LifecycleScene.Model(4);
         var reader = new QuibVoxelReader(file);
-        reader.SkipBytes(12);
-        reader.ReadVec3();
+        ModelFileLayout.ReadCenter(reader);
         using var log = Log.Capture();
         Assert.Throws<InvalidOperationException>(() => f.Com.CreateModel(_ => throw new InvalidOperationException("a bug"), f.Dummy, reader));
         Assert.DoesNotContain(log.Errors, e => e.StartsWith(VoxelModelCOM.ReadErrorPrefix));

@@ -25,6 +25,26 @@ public class QuibFormatTests
         Assert.Equal(expected.ToArray(), file);
     }
 
+    [Fact]
+    public void The_layout_points_at_the_fields_the_writer_wrote()
+    {
+        var file = Build(new[] { Blue }, new[] { new QuibVoxelRecord(1, 2, 3, 4, -1), new QuibVoxelRecord(200, 0, 255, 4, 258) },
+            new Vector3(1.5f, -2f, 0.25f));
+
+        var layout = ModelFileLayout.Of(file);
+        Assert.Equal(new ModelFileLayout(9, 16), layout);
+        Assert.Equal((37, 41), (layout.VoxelBlockAt, layout.VoxelRecordsAt));
+        Assert.Equal(1.5f, BinaryPrimitives.ReadSingleLittleEndian(file.AsSpan(ModelFileLayout.CenterAt)));
+        Assert.Equal(9, BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(ModelFileLayout.ColorTableAt)));
+        Assert.Equal(4, file[ModelFileLayout.ColorEntriesAt]);
+        Assert.Equal(16, BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(layout.VoxelBlockAt)));
+        Assert.Equal(new QuibVoxelRecord(200, 0, 255, 4, 258), QuibVoxelRecord.Read(file, layout.VoxelRecordsAt + QuibVoxelRecord.Size));
+
+        var reader = new QuibVoxelReader(file);
+        Assert.Equal(new Vector3(1.5f, -2f, 0.25f), ModelFileLayout.ReadCenter(reader));
+        Assert.Equal(ModelFileLayout.ColorTableAt, reader.index);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 0)]

@@ -37,11 +37,7 @@ static class QuibTestFiles
 
     public static Loaded Load(byte[] file)
     {
-        var reader = new QuibVoxelReader(file);
-        reader.SkipBytes(12);
-        var center = reader.ReadVec3();
-        var colors = reader.ColorData();
-        var voxels = reader.VoxelData();
+        var (center, colors, voxels) = ModelFileLayout.ReadBlocks(file);
         return new Loaded(center, colors, voxels);
     }
 }

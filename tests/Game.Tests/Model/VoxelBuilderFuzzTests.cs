@@ -31,7 +31,7 @@ public class VoxelBuilderFuzzTests
                 f.Com.Init();
                 var reader = new QuibVoxelReader(damaged);
                 // The lifecycle's header read: a file too short for it never reaches the builder.
-                try { reader.SkipBytes(12); VoxBase.CenterOffset = reader.ReadVec3(); }
+                try { VoxBase.CenterOffset = ModelFileLayout.ReadCenter(reader); }
                 catch (QuibReadException) { continue; }
                 ok = f.Com.CreateModel(f.Cube, f.Dummy, reader);
             }

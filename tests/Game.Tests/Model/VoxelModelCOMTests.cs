@@ -169,10 +169,11 @@ public class VoxelModelCOMTests
         using var f = new VoxelModelFixture();
         var good = ModelBytes(TwoColours, At(0, 0, 0, 9));
         // Colour length 17: one entry and 8 bytes of the next; the voxel block follows at once.
-        var cut = new List<byte>(good[..24]);
+        const int entries = ModelFileLayout.ColorEntriesAt;
+        var cut = new List<byte>(good[..ModelFileLayout.ColorTableAt]);
         cut.AddRange(BitConverter.GetBytes(17));
-        cut.AddRange(good.AsSpan(28, 17).ToArray());
-        cut.AddRange(good.AsSpan(28 + 18).ToArray());
+        cut.AddRange(good.AsSpan(entries, 17).ToArray());
+        cut.AddRange(good.AsSpan(entries + 18).ToArray());
         using var log = Log.Capture();
         Assert.False(f.Build(cut.ToArray()));
         Assert.Contains(log.Errors, e => e.Contains("cut inside an entry"));
@@ -207,8 +208,7 @@ public class VoxelModelCOMTests
         var good = ModelBytes(TwoColours, At(0, 0, 0, 9), At(1, 0, 0, 9));
         // Voxel length 13: one record and 5 bytes of the next.
         var damaged = (byte[])good.Clone();
-        int voxelLengthAt = 28 + 18;
-        BitConverter.GetBytes(13).CopyTo(damaged, voxelLengthAt);
+        BitConverter.GetBytes(13).CopyTo(damaged, ModelFileLayout.Of(good).VoxelBlockAt);
         using var log = Log.Capture();
         Assert.False(f.Build(damaged));
         Assert.Contains(log.Errors, e => e.Contains("cut short"));

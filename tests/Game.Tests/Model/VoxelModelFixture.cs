@@ -44,8 +44,7 @@ sealed class VoxelModelFixture : IDisposable
     public bool Build(byte[] file)
     {
         var reader = new QuibVoxelReader(file);
-        reader.SkipBytes(12);
-        VoxBase.CenterOffset = reader.ReadVec3();
+        VoxBase.CenterOffset = ModelFileLayout.ReadCenter(reader);
         return Com.CreateModel(Cube, Dummy, reader);
     }
 
