@@ -48,8 +48,7 @@ internal sealed class MemorySplit
             holder.DestroyImmediate();
         }
         var reader = new QuibVoxelReader(bytes);
-        reader.SkipBytes(12);
-        VoxBase.CenterOffset = reader.ReadVec3();
+        VoxBase.CenterOffset = ModelFileLayout.ReadCenter(reader);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         if (!model.SetData(stage.MakeCube, stage.Dummy, reader) || !model.GenerateVoxel())
             throw new InvalidOperationException("the benchmark model does not build");
