@@ -45,9 +45,13 @@ public static class FontCheck
             return 1;
         }
         var codes = new[] { "en" }.Concat(MultiLanguage.LangCodes).ToArray();
+        // The table is keyed by English text; the release's long description is read by software
+        // centres and drawn in no line of the game's, so only its glyphs count.
+        var description = LanguageRow.Read(File.ReadAllBytes(Path.Combine(AppFolders.PackagedDataPath, "resources", "Language.json")),
+            AppMetainfo.DescriptionMember)[0].Text;
         var lines = language == null
-            ? codes.Select(c => (Code: c, Text: table.GetLang(Key, c) + "...")).ToArray()
-            : table.langDic.Keys.Select(k => (Code: language, Text: table.GetLang(k, language))).ToArray();
+            ? codes.Select(c => (Code: c, Text: table.GetLang(Key, c) + "...", Drawn: true)).ToArray()
+            : table.langDic.Keys.Select(k => (Code: language, Text: table.GetLang(k, language), Drawn: k != description)).ToArray();
 
         var chain = FontChain.FromPackagedData();
         var missing = chain.Missing(lines.Select(l => l.Text));
@@ -70,7 +74,7 @@ public static class FontCheck
                 font.Draw(lines[i].Code, new Vector2(Margin, y), TextSize * 0.6f, 0, Color.Gray);
                 var at = new Vector2(Margin + LabelWidth, y);
                 var size = font.Measure(lines[i].Text, textSize);
-                if (at.X + size.X > Width - Margin)
+                if (lines[i].Drawn && at.X + size.X > Width - Margin)
                 {
                     Console.Error.WriteLine($"{lines[i].Code}: \"{lines[i].Text}\" is {size.X:0} px wide and does not fit.");
                     failures++;

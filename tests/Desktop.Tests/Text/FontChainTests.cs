@@ -30,6 +30,21 @@ public class FontChainTests
         Assert.Empty(missing);
     }
 
+    // The bold face for Chinese, Japanese and Korean is cut down to the table's characters
+    // (tools/FontSubset/subset.sh); a text added without cutting it again shows in the regular face.
+    [Fact]
+    public void TheBoldCjkFaceHasEveryCharacterOfTheCjkTexts()
+    {
+        var bold = FontCoverage.FromFile(Path.Combine(Packaged, "fonts", "NotoSansCJKsc-Bold.otf"));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Packaged, "resources", "Language.json")));
+        var texts = doc.RootElement.EnumerateObject()
+            .SelectMany(e => new[] { "zh", "zh-CN", "ja", "ko" }.Select(l => e.Value.TryGetProperty(l, out var t) ? t.GetString() : null))
+            .Where(t => t != null);
+        var missing = FontChain.Codepoints(texts).Where(c => c > 0x7F && !char.IsWhiteSpace((char)Math.Min(c, 0xFFFF)) && !bold.HasGlyph(c))
+            .Select(c => $"U+{c:X4} {char.ConvertFromUtf32(c)}");
+        Assert.Empty(missing);
+    }
+
     [Theory]
     [InlineData("Ж", 0)]  // Cyrillic: the Latin font
     [InlineData("ș", 0)]  // Romanian comma-below
