@@ -135,6 +135,12 @@ public partial class VoxelOperateCOM
         var cam = MainCamera;
         if (vox == null || cam == null || _operat == null) return;
         vox.SetDebug();
+        TurnToward(vox, cam);
+    }
+
+    // Turns the model so that the cube faces the camera.
+    void TurnToward(Voxel vox, Camera cam)
+    {
         var from = vox.Transform.Position - _operat.Position;
         var to = cam.Transform.Position - _operat.Position;
         var e = Rotation.ToEuler(Rotation.FromTo(from, to));
@@ -156,15 +162,7 @@ public partial class VoxelOperateCOM
         var cam = MainCamera;
         if (vox == null || cam == null || _operat == null || _dummy == null) return;
         StopAllCor();
-        if (turn)
-        {
-            var from = vox.Transform.Position - _operat.Position;
-            var to = cam.Transform.Position - _operat.Position;
-            var e = Rotation.ToEuler(Rotation.FromTo(from, to));
-            RotateY(e.X);
-            tVerAng.Y += e.Y;
-            RotateDummyLocal(tVerAng, GestureTime, null, Ease.OutQuad);
-        }
+        if (turn) TurnToward(vox, cam);
 
         float pixels = CubePixels(cam, vox);
         float zoom = Transform.LocalScale.X;
