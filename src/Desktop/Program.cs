@@ -3,9 +3,9 @@ using Quib.Engine;
 namespace Quib.Desktop;
 
 /// <summary>
-/// The executable: subcommands from <see cref="BuildCommands"/>, otherwise the game with its options.
-/// Exit codes: 0 after quit or closing the window, 2 for a bad option or script, 1 when the program
-/// cannot run.
+/// The executable: a subcommand or the game with its options, as <see cref="QuibCommandLine"/> reads them.
+/// Exit codes: 0 after quit or closing the window, 2 for a bad option, command or script, 1 when the
+/// program cannot run.
 /// </summary>
 public static class Program
 {
@@ -13,47 +13,12 @@ public static class Program
     {
         Log.AddSink(PrintLogLine);
         AppFolders.SetApplication(Product.Name, Product.HomeVariable);
-        var commands = BuildCommands();
-        if (args.Length > 0 && commands.Find(args[0]) is { } command)
-            return command.Run(args[1..]);
-        return RunGame(args, commands);
+        return new QuibCommandLine().Run(args);
     }
 
-    /// <summary>The subcommand table; other parts of the program add their lines here.</summary>
-    static CommandTable BuildCommands()
+    /// <summary>The game, once the command line has been read and the data folder set.</summary>
+    internal static int RunGame(DesktopOptions options)
     {
-        var table = new CommandTable();
-        table.Add(RenderCommand.Name, RenderCommand.Summary, RenderCommand.Run);
-        table.Add(ThumbnailCommand.Name, ThumbnailCommand.Summary, ThumbnailCommand.Run);
-        table.Add(FontCheck.Name, FontCheck.Summary, FontCheck.Run);
-        table.Add(ImportCommand.Name, ImportCommand.Summary, ImportCommand.Run);
-        table.Add(RecordsCommand.Name, RecordsCommand.Summary, RecordsCommand.Run);
-        table.Add(TutorialClipsCommand.Name, TutorialClipsCommand.Summary, TutorialClipsCommand.Run);
-        table.Add(ReleaseFilesCommand.Name, ReleaseFilesCommand.Summary, ReleaseFilesCommand.Run);
-        table.Add("help", "show the options, script verbs and commands", _ =>
-        {
-            Console.WriteLine(DesktopOptions.Usage);
-            Console.WriteLine(table.Describe());
-            return 0;
-        });
-        return table;
-    }
-
-    static int RunGame(string[] args, CommandTable commands)
-    {
-        var options = DesktopOptions.Parse(args, out string error);
-        if (options == null)
-        {
-            Console.Error.WriteLine("quib: " + error);
-            Console.Error.WriteLine("Try: ./run.sh --help");
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(DesktopOptions.Usage);
-            Console.WriteLine(commands.Describe());
-            return 0;
-        }
         if (options.Version)
         {
             Console.WriteLine(Product.Banner);
@@ -63,8 +28,6 @@ public static class Program
             return DesktopInstall.Run(options.Install, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
 
         Log.Info(Product.Banner);
-
-        if (options.Home != null) AppFolders.SetHome(options.Home);
 
         List<ScriptCommand> script = null;
         if (options.ScriptPath != null)

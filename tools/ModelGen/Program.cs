@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using Quib.Game;
 
 namespace Quib.ModelGen;
@@ -16,22 +18,30 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        bool check = false;
-        string? preview = null, only = null, root = null, sheet = null;
-        for (int i = 0; i < args.Length; i++)
+        var check = new Option<bool>("--check") { Description = "compare the committed files with a fresh build; exit 1 on a difference or a fault" };
+        var preview = new Option<string>("--preview") { HelpName = "DIR", Description = "also write a PNG preview of each model into DIR" };
+        var sheet = new Option<string>("--sheet") { HelpName = "OUT.png", Description = "a contact sheet of every built-in model, painted" };
+        var only = new Option<string>("--only") { HelpName = "TEXT", Description = "only sources whose file name contains TEXT" };
+        var root = new Option<string>("--root") { HelpName = "DIR", Description = "repository root (default: the folder holding Quib.slnx above here)" };
+        var command = new RootCommand("Voxelises the model sources into Quib model files and writes the catalogue of built-in models.")
         {
-            switch (args[i])
-            {
-                case "--check": check = true; break;
-                case "--preview" when i + 1 < args.Length: preview = args[++i]; break;
-                case "--sheet" when i + 1 < args.Length: sheet = args[++i]; break;
-                case "--only" when i + 1 < args.Length: only = args[++i]; break;
-                case "--root" when i + 1 < args.Length: root = args[++i]; break;
-                default:
-                    Console.Error.WriteLine($"unknown argument '{args[i]}'");
-                    return 2;
-            }
+            check, preview, sheet, only, root,
+        };
+        command.SetAction(r => Run(r.GetValue(check), r.GetValue(preview), r.GetValue(only), r.GetValue(root), r.GetValue(sheet)));
+        // "@file" is a file name, not a list of arguments to read.
+        var parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (parsed.UnmatchedTokens.Count > 0 || parsed.Errors.Count > 0)
+        {
+            Console.Error.WriteLine(parsed.UnmatchedTokens.Count > 0 ? $"unknown argument '{parsed.UnmatchedTokens[0]}'"
+                : parsed.Errors[0].SymbolResult is OptionResult { Tokens.Count: 0 } option ? $"{option.Option.Name} needs a value"
+                : parsed.Errors[0].Message);
+            return 2;
         }
+        return parsed.Invoke();
+    }
+
+    static int Run(bool check, string? preview, string? only, string? root, string? sheet)
+    {
         root ??= RepositoryPaths.FindRoot(Directory.GetCurrentDirectory());
         if (preview != null) Directory.CreateDirectory(preview);
 

@@ -6,21 +6,7 @@ namespace Quib.Desktop;
 /// <summary>
 /// Reads automation scripts: one command per line, <c>FRAME VERB ARGS…</c>. A word that starts with
 /// '#' starts a comment to the end of the line ("StartGame 12#0" keeps its '#'). Blank lines are skipped.
-/// <list type="bullet">
-/// <item><c>send NODE METHOD [ARG…]</c>: host message; ARG is the rest of the line (may be empty).</item>
-/// <item><c>host METHOD [ARG…]</c>: the same, to the node "KernoAPI".</item>
-/// <item><c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c>: finger 0.</item>
-/// <item><c>tap X Y</c>: down now, up next frame.</item>
-/// <item><c>drag X1 Y1 X2 Y2 FRAMES</c>: down now, moves over FRAMES frames, up the frame after.</item>
-/// <item><c>pan X1 Y1 X2 Y2 FRAMES</c>: the same with two fingers side by side about the point.</item>
-/// <item><c>wheel X Y AMOUNT</c>: a pinch about (X, Y); positive notches spread the fingers.</item>
-/// <item><c>key NAME</c>: back, or any key by name (letters, digits, arrows, f1 to f12 …); the painting screen's shortcuts act; <c>pause</c>; <c>resume</c>; <c>quit</c>.</item>
-/// <item><c>tapui NAME</c>: a tap on the centre of the shown interface node whose path ends with NAME.</item>
-/// <item><c>tapvoxel X Y Z</c>, <c>pressvoxel X Y Z FRAMES</c>, <c>slidevoxel X1 Y1 Z1 X2 Y2 Z2 FRAMES</c>: touches at a pixel that shows the cube at that grid position.</item>
-/// <item><c>drop PATH</c>: a file dropped onto the window.</item>
-/// <item><c>screenshot PATH</c>: after this frame is drawn; <c>resize W H</c>; <c>log TEXT</c>.</item>
-/// <item><c>shot capture|video|stop|pause</c>: the review's shots through the scene controller.</item>
-/// </list>
+/// The verbs and their arguments are <see cref="ScriptVerbTable"/>'s; a verb not in it is refused.
 /// </summary>
 public static class ScriptParser
 {
@@ -61,6 +47,8 @@ public static class ScriptParser
             throw Fail($"\"{words[0].Value}\" is not a frame number");
         if (words.Count < 2) throw Fail("a verb must follow the frame number");
         string verb = words[1].Value.ToLowerInvariant();
+        var entry = ScriptVerbTable.Find(verb) ?? throw Fail($"unknown verb \"{words[1].Value}\"");
+        ScriptException Usage() => Fail("usage: FRAME " + entry.Usage);
         string Rest(int from) => words.Count > from ? text[words[from].Start..].Trim() : "";
 
         float Number(int index, string name)
@@ -77,9 +65,9 @@ public static class ScriptParser
                 throw Fail($"{verb}: {name} \"{words[index].Value}\" must be a whole number of at least {min}");
             return v;
         }
-        void Exactly(int count, string usage)
+        void Exactly(int count)
         {
-            if (words.Count - 2 != count) throw Fail($"usage: FRAME {usage}");
+            if (words.Count - 2 != count) throw Usage();
         }
         Vector2 Point(int index) => new(Number(index, "X"), Number(index + 1, "Y"));
         (int, int, int) Grid(int index, string suffix) =>
@@ -94,73 +82,73 @@ public static class ScriptParser
         switch (verb)
         {
             case "send":
-                if (words.Count < 4) throw Fail("usage: FRAME send NODE METHOD [ARG]");
+                if (words.Count < 4) throw Usage();
                 return new ScriptCommand(line, frame, ScriptVerb.Send) { Node = words[2].Value, Method = words[3].Value, Text = Rest(4) };
             case "host":
-                if (words.Count < 3) throw Fail("usage: FRAME host METHOD [ARG]");
+                if (words.Count < 3) throw Usage();
                 return new ScriptCommand(line, frame, ScriptVerb.Send) { Node = HostNode, Method = words[2].Value, Text = Rest(3) };
             case "down":
             case "move":
             case "up":
             case "tap":
-                Exactly(2, verb + " X Y");
+                Exactly(2);
                 var kind = verb switch { "down" => ScriptVerb.Down, "move" => ScriptVerb.Move, "up" => ScriptVerb.Up, _ => ScriptVerb.Tap };
                 return new ScriptCommand(line, frame, kind) { From = Point(2) };
             case "drag":
-                Exactly(5, "drag X1 Y1 X2 Y2 FRAMES");
+                Exactly(5);
                 return new ScriptCommand(line, frame, ScriptVerb.Drag) { From = Point(2), To = Point(4), Frames = Whole(6, "FRAMES", 1) };
             case "pan":
-                Exactly(5, "pan X1 Y1 X2 Y2 FRAMES");
+                Exactly(5);
                 return new ScriptCommand(line, frame, ScriptVerb.Pan) { From = Point(2), To = Point(4), Frames = Whole(6, "FRAMES", 1) };
             case "wheel":
-                Exactly(3, "wheel X Y AMOUNT");
+                Exactly(3);
                 float amount = Number(4, "AMOUNT");
                 if (amount == 0) throw Fail("wheel: AMOUNT must not be 0");
                 return new ScriptCommand(line, frame, ScriptVerb.Wheel) { From = Point(2), Amount = amount };
             case "key":
-                Exactly(1, "key NAME");
+                Exactly(1);
                 var key = words[2].Value.ToLowerInvariant();
                 if (!KeyNames.IsKnown(key)) throw Fail($"unknown key \"{words[2].Value}\" (back, letters, digits, left, right, up, down, f1 to f12, space, enter, tab, backspace, delete, home, end, escape)");
                 return new ScriptCommand(line, frame, ScriptVerb.Key) { Text = key };
             case "tapui":
-                Exactly(1, "tapui NAME");
+                Exactly(1);
                 return new ScriptCommand(line, frame, ScriptVerb.TapUI) { Text = words[2].Value };
             case "tapvoxel":
-                Exactly(3, "tapvoxel X Y Z");
+                Exactly(3);
                 return new ScriptCommand(line, frame, ScriptVerb.TapVoxel) { Cube = Grid(2, "") };
             case "pressvoxel":
-                Exactly(4, "pressvoxel X Y Z FRAMES");
+                Exactly(4);
                 return new ScriptCommand(line, frame, ScriptVerb.PressVoxel) { Cube = Grid(2, ""), Frames = Whole(5, "FRAMES", 1) };
             case "slidevoxel":
-                Exactly(7, "slidevoxel X1 Y1 Z1 X2 Y2 Z2 FRAMES");
+                Exactly(7);
                 return new ScriptCommand(line, frame, ScriptVerb.SlideVoxel) { Cube = Grid(2, "1"), Cube2 = Grid(5, "2"), Frames = Whole(8, "FRAMES", 1) };
             case "pause":
-                Exactly(0, "pause");
+                Exactly(0);
                 return new ScriptCommand(line, frame, ScriptVerb.Pause);
             case "resume":
-                Exactly(0, "resume");
+                Exactly(0);
                 return new ScriptCommand(line, frame, ScriptVerb.Resume);
             case "quit":
-                Exactly(0, "quit");
+                Exactly(0);
                 return new ScriptCommand(line, frame, ScriptVerb.Quit);
             case "screenshot":
-                if (words.Count < 3) throw Fail("usage: FRAME screenshot PATH");
+                if (words.Count < 3) throw Usage();
                 return new ScriptCommand(line, frame, ScriptVerb.Screenshot) { Text = Rest(2) };
             case "resize":
-                Exactly(2, "resize WIDTH HEIGHT");
+                Exactly(2);
                 return new ScriptCommand(line, frame, ScriptVerb.Resize) { Width = Whole(2, "WIDTH", 1), Height = Whole(3, "HEIGHT", 1) };
             case "drop":
-                if (words.Count < 3) throw Fail("usage: FRAME drop PATH");
+                if (words.Count < 3) throw Usage();
                 return new ScriptCommand(line, frame, ScriptVerb.Drop) { Text = Rest(2) };
             case "log":
                 return new ScriptCommand(line, frame, ScriptVerb.Log) { Text = Rest(2) };
             case "shot":
-                Exactly(1, "shot capture|video|stop|pause");
+                Exactly(1);
                 var shot = words[2].Value.ToLowerInvariant();
                 if (Array.IndexOf(ScriptShots.Kinds, shot) < 0) throw Fail($"unknown shot \"{words[2].Value}\" (capture, video, stop or pause)");
                 return new ScriptCommand(line, frame, ScriptVerb.Shot) { Text = shot };
             default:
-                throw Fail($"unknown verb \"{words[1].Value}\"");
+                throw new InvalidOperationException($"the script verb \"{verb}\" is in the verb table but the parser does not read it");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Quib.Engine;
 using Quib.Game;
@@ -14,34 +15,31 @@ namespace Quib.Desktop;
 internal static class ImportCommand
 {
     public const string Name = "import";
-    public const string Summary = "FILE.vox [--colours N] [--home DIR]: a MagicaVoxel model into the player's models";
+    const string Description = "a MagicaVoxel model into the player's models";
 
-    public static int Run(string[] args)
+    public static Command Create()
     {
-        string file = null, home = null;
-        int colours = VoxImporter.DefaultColors;
-        for (int i = 0; i < args.Length; i++)
+        var file = new Argument<string>("FILE.vox") { Description = "the MagicaVoxel file" };
+        var colours = new Option<int>("--colours", "--colors")
         {
-            switch (args[i])
+            HelpName = "N",
+            Description = $"at most N colour numbers (default {VoxImporter.DefaultColors}, at most {VoxImporter.MaxColors})",
+            DefaultValueFactory = _ => VoxImporter.DefaultColors,
+            CustomParser = r =>
             {
-                case "--colours" or "--colors":
-                    if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out colours)
-                        || colours < 1 || colours > VoxImporter.MaxColors)
-                        return Usage($"--colours wants a number from 1 to {VoxImporter.MaxColors} (the numbers a cube can show)");
-                    break;
-                case "--home":
-                    if (i + 1 >= args.Length) return Usage("--home needs a folder");
-                    home = args[++i];
-                    break;
-                default:
-                    if (args[i].StartsWith("--", StringComparison.Ordinal)) return Usage($"unknown option \"{args[i]}\"");
-                    if (file != null) return Usage("give one .vox file");
-                    file = args[i];
-                    break;
-            }
-        }
-        if (file == null) return Usage("give a .vox file");
-        if (home != null) AppFolders.SetHome(home);
+                if (int.TryParse(r.Tokens.Single().Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= VoxImporter.MaxColors) return n;
+                r.AddError($"--colours wants a number from 1 to {VoxImporter.MaxColors} (the numbers a cube can show)");
+                return VoxImporter.DefaultColors;
+            },
+        };
+        var command = new Command(Name, Description) { file, colours };
+        // The data folder is already set; the folder given is only named again in the play line.
+        command.SetAction(r => Run(r.GetValue(file), r.GetValue(colours), r.GetValue<string>(QuibCommandLine.HomeName)));
+        return command;
+    }
+
+    static int Run(string file, int colours, string home)
+    {
         if (DataFolderCheck.Problem() is { } folderProblem)
         {
             Console.Error.WriteLine("quib import: " + folderProblem);
@@ -135,12 +133,5 @@ internal static class ImportCommand
             PlayLine(r.ModelId, home),
         };
         return string.Join('\n', lines);
-    }
-
-    static int Usage(string error)
-    {
-        Console.Error.WriteLine("quib import: " + error);
-        Console.Error.WriteLine("usage: quib import " + Summary);
-        return 2;
     }
 }

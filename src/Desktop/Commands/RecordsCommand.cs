@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Quib.Game;
 
 namespace Quib.Desktop;
@@ -11,19 +12,19 @@ namespace Quib.Desktop;
 internal static class RecordsCommand
 {
     public const string Name = "records";
-    public const string Summary = "[DIR] [--line]: number the .quib model files of DIR (default ./Assets/Res/ModelFile/) and record them";
+    const string Description = "number the .quib model files of DIR (default ./Assets/Res/ModelFile/) and record them";
 
-    public static int Run(string[] args)
+    public static Command Create()
     {
-        string dir = null;
-        bool line = false;
-        foreach (var a in args)
-        {
-            if (a == "--line") line = true;
-            else if (a.StartsWith("--", StringComparison.Ordinal)) return Usage($"unknown option \"{a}\"");
-            else if (dir != null) return Usage("give one folder");
-            else dir = a;
-        }
+        var dir = new Argument<string>("DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "the working folder" };
+        var line = new Option<bool>("--line") { Description = "only change the files' extension to .bytes" };
+        var command = new Command(Name, Description) { dir, line };
+        command.SetAction(r => Run(r.GetValue(dir), r.GetValue(line)));
+        return command;
+    }
+
+    static int Run(string dir, bool line)
+    {
         dir ??= LocalModelRecode._dir;
         // The tools join names to the folder by plain concatenation.
         if (!dir.EndsWith('/')) dir += "/";
@@ -60,12 +61,5 @@ internal static class RecordsCommand
             Console.Error.WriteLine($"quib records: {e.Message}");
             return 1;
         }
-    }
-
-    static int Usage(string error)
-    {
-        Console.Error.WriteLine("quib records: " + error);
-        Console.Error.WriteLine("usage: quib records " + Summary);
-        return 2;
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text;
 using Quib.Engine;
@@ -12,22 +13,36 @@ namespace Quib.Desktop;
 internal static class ReleaseFilesCommand
 {
     public const string Name = "release-files";
-    public const string Summary = "DIR YYYY-MM-DD: write the release's desktop entry and AppStream metainfo into DIR";
+    const string Description = "write the release's desktop entry and AppStream metainfo into DIR";
 
-    public static int Run(string[] args)
+    public static Command Create()
     {
-        if (args.Length != 2 || !DateOnly.TryParseExact(args[1], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+        var dir = new Argument<string>("DIR") { Description = "the folder to write into" };
+        var date = new Argument<DateOnly>("YYYY-MM-DD")
         {
-            Console.Error.WriteLine("usage: quib " + Name + " " + Summary);
-            return 2;
-        }
+            Description = "the release date",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Single().Value;
+                if (DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)) return d;
+                r.AddError($"the date wants the form YYYY-MM-DD, not \"{text}\"");
+                return default;
+            },
+        };
+        var command = new Command(Name, Description) { dir, date };
+        command.SetAction(r => Run(r.GetValue(dir), r.GetValue(date)));
+        return command;
+    }
+
+    static int Run(string dir, DateOnly date)
+    {
         try
         {
             var table = File.ReadAllBytes(Path.Combine(AppFolders.PackagedDataPath, "resources", "Language.json"));
             var comments = LanguageRow.Read(table, DesktopEntry.CommentMember);
-            Directory.CreateDirectory(args[0]);
-            Write(Path.Combine(args[0], DesktopEntry.FileName), DesktopEntry.Build(Product.Id, comments));
-            Write(Path.Combine(args[0], AppMetainfo.FileName),
+            Directory.CreateDirectory(dir);
+            Write(Path.Combine(dir, DesktopEntry.FileName), DesktopEntry.Build(Product.Id, comments));
+            Write(Path.Combine(dir, AppMetainfo.FileName),
                 AppMetainfo.Build(Product.Version, date, comments, LanguageRow.Read(table, AppMetainfo.DescriptionMember)));
             return 0;
         }

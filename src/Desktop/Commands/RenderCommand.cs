@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
 using Quib.Engine;
@@ -15,22 +16,65 @@ namespace Quib.Desktop;
 internal static class RenderCommand
 {
     public const string Name = "render";
-    public const string Summary = "MODEL_FILE OUT.png [--size WxH] [--zoom Z] [--painted] [--turn X,Y] [--every-side]: picture of a model file";
+    const string Description = "picture of a model file";
     internal const int Supersample = 2;
     const int MinSize = 16;
     const int MaxSize = 4096;
 
     sealed record Options(string Model, string Output, int Width, int Height, float Zoom, bool Painted, Vector2? Turn, bool EverySide);
 
-    public static int Run(string[] args)
+    public static Command Create()
     {
-        var o = Parse(args, out string error);
-        if (o == null)
+        var model = new Argument<string>("MODEL_FILE") { Description = "a model file (.bytes)" };
+        var output = new Argument<string>("OUT.png") { Description = "the picture to write" };
+        var size = new Option<(int Width, int Height)>("--size")
         {
-            Console.Error.WriteLine("quib render: " + error);
-            Console.Error.WriteLine("usage: ./run.sh render " + Summary);
-            return 2;
-        }
+            HelpName = "WxH",
+            Description = $"picture size in pixels, {MinSize} to {MaxSize} (default: 800x800)",
+            DefaultValueFactory = _ => (800, 800),
+            CustomParser = r =>
+            {
+                if (SizeOption.TryParse(r.Tokens.Single().Value, MinSize, MaxSize, out int w, out int h)) return (w, h);
+                r.AddError($"--size wants WIDTHxHEIGHT, {MinSize} to {MaxSize} pixels");
+                return default;
+            },
+        };
+        var zoom = new Option<float>("--zoom")
+        {
+            HelpName = "Z",
+            Description = "how much nearer than the whole model's frame (0.05 to 100, default 1)",
+            DefaultValueFactory = _ => 1f,
+            CustomParser = r =>
+            {
+                if (float.TryParse(r.Tokens.Single().Value, NumberStyles.Float, CultureInfo.InvariantCulture, out float z) && z >= 0.05f && z <= 100f) return z;
+                r.AddError("--zoom wants a number from 0.05 to 100");
+                return 1f;
+            },
+        };
+        var painted = new Option<bool>("--painted") { Description = "every cube painted" };
+        var turn = new Option<Vector2?>("--turn")
+        {
+            HelpName = "X,Y",
+            Description = "turn the model by X then Y degrees (default: the 30° about y a new model shows)",
+            CustomParser = r =>
+            {
+                if (TryParseTurn(r.Tokens.Single().Value, out var t)) return t;
+                r.AddError("--turn wants two angles in degrees, X,Y");
+                return null;
+            },
+        };
+        var everySide = new Option<bool>("--every-side") { Description = "draw the sides turned away from the camera too (the picture must not change)" };
+        var command = new Command(Name, Description) { model, output, size, zoom, painted, turn, everySide };
+        command.SetAction(r =>
+        {
+            var (w, h) = r.GetValue(size);
+            return Run(new Options(r.GetValue(model), r.GetValue(output), w, h, r.GetValue(zoom), r.GetValue(painted), r.GetValue(turn), r.GetValue(everySide)));
+        });
+        return command;
+    }
+
+    static int Run(Options o)
+    {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(o.Model); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -76,42 +120,6 @@ internal static class RenderCommand
         }
         Console.WriteLine($"{o.Output}: {o.Width}x{o.Height}, {stage.Model.VoxCount} cubes, {stage.Model.ColorNumIndex.Length} colours, zoom {o.Zoom.ToString(CultureInfo.InvariantCulture)}{(o.Painted ? ", painted" : "")}");
         return 0;
-    }
-
-    static Options Parse(string[] args, out string error)
-    {
-        error = null;
-        var positional = new List<string>();
-        int w = 800, h = 800;
-        float zoom = 1f;
-        bool painted = false, everySide = false;
-        Vector2? turn = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            switch (a)
-            {
-                case "--size":
-                    if (i + 1 >= args.Length || !SizeOption.TryParse(args[++i], MinSize, MaxSize, out w, out h)) { error = $"--size wants WIDTHxHEIGHT, {MinSize} to {MaxSize} pixels"; return null; }
-                    break;
-                case "--zoom":
-                    if (i + 1 >= args.Length || !float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out zoom)
-                        || !(zoom >= 0.05f && zoom <= 100f)) { error = "--zoom wants a number from 0.05 to 100"; return null; }
-                    break;
-                case "--painted": painted = true; break;
-                case "--every-side": everySide = true; break;
-                case "--turn":
-                    if (i + 1 >= args.Length || !TryParseTurn(args[++i], out var t)) { error = "--turn wants two angles in degrees, X,Y"; return null; }
-                    turn = t;
-                    break;
-                default:
-                    if (a.StartsWith("--", StringComparison.Ordinal)) { error = $"unknown option \"{a}\""; return null; }
-                    positional.Add(a);
-                    break;
-            }
-        }
-        if (positional.Count != 2) { error = "give a model file and an output PNG"; return null; }
-        return new Options(positional[0], positional[1], w, h, zoom, painted, turn, everySide);
     }
 
     static bool TryParseTurn(string text, out Vector2 turn)

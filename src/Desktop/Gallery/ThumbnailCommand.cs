@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Quib.Engine;
 using Quib.Game;
@@ -15,17 +16,19 @@ namespace Quib.Desktop;
 internal static class ThumbnailCommand
 {
     public const string Name = "thumbnails";
-    public const string Summary = "[--home DIR] (reads \"MODEL OUT.png\" lines): the gallery's pictures of unplayed models";
+    const string Description = "(reads \"MODEL OUT.png\" lines) the gallery's pictures of unplayed models";
     /// <summary>The first word of a request for a picture of the player's archive.</summary>
     public const string PlayedWord = "played";
 
-    public static int Run(string[] args)
+    public static Command Create()
     {
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--home" && i + 1 < args.Length) AppFolders.SetHome(args[++i]);
-            else { Console.Error.WriteLine($"quib thumbnails: unknown argument \"{args[i]}\""); return 2; }
-        }
+        var command = new Command(Name, Description);
+        command.SetAction(_ => Run());
+        return command;
+    }
+
+    static int Run()
+    {
         var world = new World(new ManualClock(45));
         var stage = new ModelStage(world);
         stage.Camera.BackgroundColor = new Color(0, 0, 0, 0);

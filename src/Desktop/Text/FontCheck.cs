@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Quib.Engine;
 using Quib.Game;
@@ -15,24 +16,21 @@ namespace Quib.Desktop;
 public static class FontCheck
 {
     public const string Name = "fontcheck";
-    public const string Summary = "OUT.png [--lang CODE]: every language's text drawn with the game's fonts";
+    const string Description = "every language's text drawn with the game's fonts";
     const string Key = "Generating video";
     const int TextSize = 40;
     const int Margin = 24;
     const int LabelWidth = 110;
     const int Width = 1280;
 
-    /// <summary>The subcommand: checks the arguments, then <see cref="Run(string, string)"/>.</summary>
-    public static int Run(string[] args)
+    /// <summary>The subcommand, which runs <see cref="Run(string, string)"/>.</summary>
+    public static Command Create()
     {
-        string language = null;
-        if (args.Length == 3 && args[1] == "--lang") language = args[2];
-        else if (args.Length != 1 || args[0].StartsWith("--", StringComparison.Ordinal))
-        {
-            Console.Error.WriteLine("usage: ./run.sh fontcheck " + Summary);
-            return 2;
-        }
-        return Run(Path.GetFullPath(args[0]), language);
+        var output = new Argument<string>("OUT.png") { Description = "the picture to write" };
+        var language = new Option<string>("--lang") { HelpName = "CODE", Description = "every text of the table in that language instead" };
+        var command = new Command(Name, Description) { output, language };
+        command.SetAction(r => Run(Path.GetFullPath(r.GetValue(output)), r.GetValue(language)));
+        return command;
     }
 
     public static int Run(string outPng, string language)

@@ -51,6 +51,25 @@ public class ScriptParserTests
         Assert.Equal(ScriptVerb.Quit, ScriptParser.ParseLine("1 quit", 1).Verb);
     }
 
+    // The help lists the verb table; a line written from each entry's own usage must parse, and
+    // between them the entries make every kind of command.
+    [Fact]
+    public void EveryVerbOfTheTableParsesAsItsUsageSays()
+    {
+        var made = new HashSet<ScriptVerb>();
+        foreach (var entry in ScriptVerbTable.All)
+        {
+            var words = entry.Arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+                .Where(w => !w.StartsWith('['))
+                .Select(w => w.Contains('|') ? w.Split('|')[0] : w == "NAME" ? "back" : "1");
+            string line = string.Join(' ', new[] { "2", entry.Word }.Concat(words));
+            var command = ScriptParser.ParseLine(line, 1);
+            Assert.True(command != null, line);
+            made.Add(command.Verb);
+        }
+        Assert.Equal(Enum.GetValues<ScriptVerb>().ToHashSet(), made);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   ")]

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -16,7 +17,7 @@ namespace Quib.Desktop;
 internal static class TutorialClipsCommand
 {
     public const string Name = "tutorial-clips";
-    public const string Summary = "[OUT_DIR [NAME...]]: records the help's tutorial videos (default assets/resources/video, all four)";
+    const string Description = "records the help's tutorial videos (default assets/resources/video, all four)";
     /// <summary>The game runs at 45 frames a second; the clips play at 30.</summary>
     const int GameRate = 45, ClipRate = 30;
     /// <summary>Frames after the start before recording: the model is built and the bars are in.</summary>
@@ -24,16 +25,35 @@ internal static class TutorialClipsCommand
     /// <summary>Clip frames over which the end fades into the start.</summary>
     const int Blend = 12;
 
-    public static int Run(string[] args)
+    public static Command Create()
     {
-        string output = args.Length > 0 ? args[0] : DefaultOutput();
+        var output = new Argument<string>("OUT_DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "the folder for the videos" };
+        var names = new Argument<string[]>("NAME")
+        {
+            Arity = ArgumentArity.ZeroOrMore,
+            Description = "only these clips (" + string.Join(", ", TutorialClip.All.Select(c => c.Name)) + ")",
+        };
+        // A mistyped name would record nothing and still succeed.
+        names.Validators.Add(r =>
+        {
+            foreach (var token in r.Tokens)
+                if (!TutorialClip.All.Any(c => c.Name == token.Value))
+                    r.AddError($"no clip \"{token.Value}\" (there is: {string.Join(", ", TutorialClip.All.Select(c => c.Name))})");
+        });
+        var command = new Command(Name, Description) { output, names };
+        command.SetAction(r => Run(r.GetValue(output) ?? DefaultOutput(), r.GetValue(names) ?? Array.Empty<string>()));
+        return command;
+    }
+
+    static int Run(string output, IReadOnlyList<string> names)
+    {
         if (ProgramLocator.Ffmpeg == null)
         {
             Console.Error.WriteLine("quib tutorial-clips: ffmpeg is needed on PATH");
             return 1;
         }
         Directory.CreateDirectory(output);
-        var only = args.Skip(1).ToHashSet(StringComparer.Ordinal);
+        var only = names.ToHashSet(StringComparer.Ordinal);
         foreach (var clip in TutorialClip.All)
         {
             if (only.Count > 0 && !only.Contains(clip.Name)) continue;
