@@ -101,7 +101,10 @@ public static class PlayBenchmark
         var (start, run) = LargestRun(model);
         BenchSupport.Collect();
         long before = GC.GetTotalMemory(true);
-        RoomUI.BatchPaintFlag = true;
+        // The stage has no painting screen: the fill reads batch mode from a stand-in.
+        var input = new BatchInput();
+        model.PaintInput = input;
+        input.BatchPaint = true;
         // The bursts' share of the fill: their time is summed around the burst hook.
         var burst = Voxel.PaintBurst;
         double burstMs = 0, paintMs = 0;
@@ -116,7 +119,7 @@ public static class PlayBenchmark
         int gcs = GC.CollectionCount(0) - gcBefore, gen2s = GC.CollectionCount(2) - gen2Before;
         var fillSplit = bench.Last;
         Voxel.PaintBurst = burst;
-        RoomUI.BatchPaintFlag = false;
+        input.BatchPaint = false;
         var burstFrames = new List<double>();
         for (int i = 0; i < 40; i++) burstFrames.Add(bench.Frame(world));
         int made = ParticleMgr.Instance.Made;
@@ -126,7 +129,7 @@ public static class PlayBenchmark
 
         // The same fill again, each after the model was cleared and its bursts had ended: one
         // frame is one sample, and this machine's other work moves single frames a lot.
-        RoomUI.BatchPaintFlag = true;
+        input.BatchPaint = true;
         var refills = new List<double>();
         var refillPaint = new List<double>();
         for (int k = 0; k < 5; k++)
@@ -140,7 +143,7 @@ public static class PlayBenchmark
                 refillPaint.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }));
         }
-        RoomUI.BatchPaintFlag = false;
+        input.BatchPaint = false;
         model.PaintNone();
         for (int i = 0; i < 30; i++) bench.Frame(world);
 
@@ -219,4 +222,11 @@ public static class PlayBenchmark
 
     /// <summary>Runs the asset loader's routines.</summary>
     sealed class LoaderHost : Component { }
+
+    /// <summary>What painting reads on a stage without a painting screen: no colour selected, batch mode as set here.</summary>
+    sealed class BatchInput : IPaintInput
+    {
+        public int PaintNum => -1;
+        public bool BatchPaint { get; set; }
+    }
 }

@@ -38,6 +38,11 @@ public sealed class SceneRoot : Component
     /// <summary>The painting screen, wrapped around the "RoomUI" node at the first game.</summary>
     public RoomUI RoomUI;
 
+    // The painting screen as the model and its touches see it: what they read and whom they tell.
+    public IPaintInput PaintInput => RoomUI;
+    public IPaintListener PaintListener => RoomUI;
+    public IOperateListener OperateListener => RoomUI;
+
     internal int _modelId;
     internal int _archId;
     int mindex = 84;

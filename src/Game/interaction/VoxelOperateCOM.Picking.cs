@@ -53,7 +53,14 @@ public partial class VoxelOperateCOM
     // Without a scene controller (a model on a stage of its own) the world's main camera picks.
     static Camera MainCamera => SceneRoot.Instance?.CameraMgr?.MainCamera ?? Camera.Main;
 
-    static RoomUI Room => SceneRoot.Instance?.RoomUI;
+    IOperateListener _listener;
+
+    /// <summary>The screen over the model; the scene controller's painting screen unless one is given.</summary>
+    public IOperateListener OperateListener
+    {
+        get => _listener ?? SceneRoot.Instance?.OperateListener;
+        set => _listener = value;
+    }
 
     /// <summary>The cube under screen point <paramref name="pos"/>, or null.</summary>
     public Voxel PointValid(Vector2 pos)
@@ -97,12 +104,13 @@ public partial class VoxelOperateCOM
     {
         // A finger held still in batch mode stays on the run it has just filled; filling it again
         // every frame would walk the whole run (tens of thousands of cubes) for nothing.
-        if (RoomUI.BatchPaintFlag && vox == _lastBatchCast) return;
-        _lastBatchCast = RoomUI.BatchPaintFlag ? vox : null;
+        bool batch = modelCOM?.PaintInput?.BatchPaint ?? false;
+        if (batch && vox == _lastBatchCast) return;
+        _lastBatchCast = batch ? vox : null;
         if (modelCOM == null) return;
         int before = modelCOM.PaintQueue.Count;
         bool painted = modelCOM.Paint(vox);
-        GameSounds.Current?.Cast(vox, modelCOM, modelCOM.PaintQueue.Count - before, RoomUI.BatchPaintFlag);
+        GameSounds.Current?.Cast(vox, modelCOM, modelCOM.PaintQueue.Count - before, batch);
         if (!painted) return;
         Vibrate(vibrate);
         PaintCheck();
@@ -116,14 +124,15 @@ public partial class VoxelOperateCOM
             Log.Info("Every cube is painted: the model glides home and the completion effect plays.");
             LerpDefualt(2, 0.3f, null);
             GameSounds.Current?.ModelFinished();
-            var effect = Room?.Effect;
+            var listener = OperateListener;
+            var effect = listener?.Effect;
             if (effect != null)
             {
                 effect._index = 0;
                 effect._flag = true;
                 effect.Node.SetActive(true);
             }
-            Room?.ShowFinished();
+            listener?.ShowFinished();
         }
         modelCOM.CheckValidPaint();
         modelCOM.PretendPaintedComplete();
@@ -282,9 +291,9 @@ public partial class VoxelOperateCOM
         reviewState = false;
         IsRotating = false;
         SceneRoot.Instance?.StopShot();
-        var room = Room;
-        room?.ReviewBtnShow();
-        room?.SetAnimProgress(0);
+        var listener = OperateListener;
+        listener?.ReviewBtnShow();
+        listener?.SetAnimProgress(0);
     }
 
     public void ReviewTrans()
@@ -321,7 +330,7 @@ public partial class VoxelOperateCOM
     {
         if (VoxelModelCOM.IsProgress) return;
         progress += Time.DeltaTime * ProgressPerSecond;
-        Room?.SetAnimProgress(progress);
+        OperateListener?.SetAnimProgress(progress);
     }
 
     /// <summary>Nothing in the game calls it: a review turn without the reassembly.</summary>

@@ -86,7 +86,7 @@ public partial class VoxelOperateCOM : Component
         {
             if (TouchLock || Input.TouchCount == 0) return;
             // A panel over the model takes every finger, wherever the fingers of a pinch land.
-            if (Room?.CoversModel == true) return;
+            if (OperateListener?.CoversModel == true) return;
             // While the finger is over a button or panel the model neither moves nor gets painted.
             if (UIEventSystem.IsPointerOverUI(World, Input.GetTouch(0).FingerId)) return;
             TouchTransform();

@@ -49,7 +49,25 @@ public partial class VoxelModelCOM
     public int PlaybackTrail => trail;
     public float PlaybackProgress => progress;
 
-    static RoomUI Room => SceneRoot.Instance?.RoomUI;
+    IPaintInput _input;
+    IPaintListener _listener;
+
+    /// <summary>
+    /// What painting reads: the selected number and batch mode. The scene controller's painting
+    /// screen unless one is given (a model on a stage of its own has no screen).
+    /// </summary>
+    public IPaintInput PaintInput
+    {
+        get => _input ?? SceneRoot.Instance?.PaintInput;
+        set => _input = value;
+    }
+
+    /// <summary>Who hears what painting does; the scene controller's painting screen unless one is given.</summary>
+    public IPaintListener PaintListener
+    {
+        get => _listener ?? SceneRoot.Instance?.PaintListener;
+        set => _listener = value;
+    }
 
     protected override void Start() => operateCOM ??= GetComponent<VoxelOperateCOM>();
 
@@ -65,21 +83,23 @@ public partial class VoxelModelCOM
     public bool Paint(Voxel vox)
     {
         if (vox == null) return false;
-        if (RoomUI.BatchPaintFlag) return BatchPaint(vox);
-        var room = Room;
-        int num = room?.PaintNum ?? -1;
+        var input = PaintInput;
+        if (input == null) return false;
+        if (input.BatchPaint) return BatchPaint(vox);
+        int num = input.PaintNum;
         if (num < 0) return false;
+        var listener = PaintListener;
         if (vox._num == num && !vox.painted)
         {
             vox.SetTouch(PaintQueue.Count, true);
             PaintQueue.Add(vox);
-            room.CubesPainted(num, 1);
-            if (CheckPaintFull(num)) room.FullPaint(-1, true, true);
+            listener?.CubesPainted(num, 1);
+            if (CheckPaintFull(num)) listener?.FullPaint(-1, true, true);
             return true;
         }
         vox.SetDeltaRotate(true);
         // The wobble says "not this one"; the item says which number it needs.
-        if (!vox.painted) room?.PulseItem(vox._num);
+        if (!vox.painted) listener?.PulseItem(vox._num);
         return false;
     }
 
@@ -115,8 +135,9 @@ public partial class VoxelModelCOM
         }
         _fillResult.Clear();
         _byIndex.Clear();
-        Room?.CubesPainted(vox._num, n);
-        if (CheckPaintFull(vox._num)) Room?.FullPaint(vox._num, true, false);
+        var listener = PaintListener;
+        listener?.CubesPainted(vox._num, n);
+        if (CheckPaintFull(vox._num)) listener?.FullPaint(vox._num, true, false);
         return n >= 1;
     }
 
@@ -134,15 +155,15 @@ public partial class VoxelModelCOM
     /// <summary>Tells the painting screen, number by number, which are finished.</summary>
     public void CheckAllPaintFull()
     {
-        var room = Room;
-        if (room == null) return;
+        var listener = PaintListener;
+        if (listener == null) return;
         for (int k = 0; k < ColorNumIndex.Length; k++)
         {
             int left = 0;
             foreach (var v in GetSameColorVoxelList(k))
                 if (!v.painted) left++;
-            room.RecountItem(k, left);
-            room.FullPaint(k, left == 0, false);
+            listener.RecountItem(k, left);
+            listener.FullPaint(k, left == 0, false);
         }
     }
 
@@ -157,7 +178,7 @@ public partial class VoxelModelCOM
         return true;
     }
 
-    public void CheckValidPaint() => Room?.SetConfirmBtn(PaintedState);
+    public void CheckValidPaint() => PaintListener?.SetConfirmBtn(PaintedState);
 
     public void PretendPaintedComplete()
     {
@@ -284,6 +305,6 @@ public partial class VoxelModelCOM
     {
         if (!IsProgress) return;
         progress += barDelta;
-        Room?.SetAnimProgress(progress);
+        PaintListener?.SetAnimProgress(progress);
     }
 }

@@ -68,7 +68,7 @@ public partial class VoxelModelCOM : Component
         MapShaderMate();
         Cells.Build(AllVoxels);
         SetColorDummies();
-        SceneRoot.Instance?.RoomUI?.InitColorItem(ColorNumIndex, VoxelsColorDic, PaintedState);
+        PaintListener?.InitColorItem(ColorNumIndex, VoxelsColorDic, PaintedState);
         return true;
     }
 

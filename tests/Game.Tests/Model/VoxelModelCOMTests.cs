@@ -277,4 +277,66 @@ public class VoxelModelCOMTests
         Assert.Equal(1, provider.LooseCount);
         Assert.Equal(10, provider.FaceCount);
     }
+
+    // A model on a stage of its own, with no painting screen: the painter reads the input it is
+    // given, and the model and its touches tell the listeners they are given.
+    sealed class Choice : IPaintInput
+    {
+        public int PaintNum { get; set; } = -1;
+        public bool BatchPaint { get; set; }
+    }
+
+    sealed class Heard : IPaintListener, IOperateListener
+    {
+        public readonly List<string> Calls = new();
+        public void InitColorItem(int[] numIndex, OrderedDictionary<int, List<Voxel>> voxels, PaintState state) => Calls.Add($"list {numIndex.Length} {state}");
+        public void CubesPainted(int num, int count) => Calls.Add($"painted {num} {count}");
+        public void RecountItem(int num, int left) => Calls.Add($"left {num} {left}");
+        public void FullPaint(int index, bool full, bool search) => Calls.Add($"full {index} {full} {search}");
+        public void PulseItem(int num) => Calls.Add($"pulse {num}");
+        public void SetConfirmBtn(PaintState state) => Calls.Add($"confirm {state}");
+        public void SetAnimProgress(float value) => Calls.Add($"progress {value}");
+        public bool CoversModel => false;
+        public UVAnim Effect => null;
+        public void ShowFinished() => Calls.Add("finished");
+        public void ReviewBtnShow() => Calls.Add("review ended");
+    }
+
+    [Fact]
+    public void TheModelPaintsByTheInputItIsGivenAndTellsItsListeners()
+    {
+        using var f = new VoxelModelFixture();
+        var operate = f.Operat.AddComponent<VoxelOperateCOM>();
+        var input = new Choice();
+        var heard = new Heard();
+        f.Com.PaintInput = input;
+        f.Com.PaintListener = heard;
+        operate.OperateListener = heard;
+        // Number 0: a row of three; number 1: one cube at its end.
+        Assert.True(f.Build(ModelBytes(new[] { Entry(3, 220, 40, 40), Entry(5, 40, 60, 220) },
+            At(0, 0, 0, 3), At(1, 0, 0, 3), At(2, 0, 0, 3), At(3, 0, 0, 5))));
+        var cubes = f.Com.AllVoxels;
+        Assert.Equal(new[] { "list 2 None" }, heard.Calls);
+        heard.Calls.Clear();
+
+        // Nothing chosen: nothing paints, nobody hears.
+        Assert.False(f.Com.Paint(cubes[0]));
+        Assert.Empty(heard.Calls);
+
+        input.PaintNum = 0;
+        Assert.True(f.Com.Paint(cubes[0]));
+        Assert.False(f.Com.Paint(cubes[3]));
+        // Batch mode as the input says it (the painting screen's switch stays off).
+        input.PaintNum = -1;
+        input.BatchPaint = true;
+        Assert.True(f.Com.Paint(cubes[1]));
+        Assert.Equal(new[] { "painted 0 1", "pulse 1", "painted 0 2", "full 0 True False" }, heard.Calls);
+        heard.Calls.Clear();
+
+        // The last cube, by touch: the finished model is told to the screen over it.
+        input.BatchPaint = false;
+        input.PaintNum = 1;
+        operate.CastTouch(cubes[3], vibrate: false);
+        Assert.Equal(new[] { "painted 1 1", "full -1 True True", "finished", "confirm Complete" }, heard.Calls);
+    }
 }

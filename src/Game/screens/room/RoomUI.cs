@@ -9,7 +9,7 @@ namespace Quib.Game;
 /// colour list, and the colour and backdrop pickers. It turns presses into model operations and
 /// holds what painting reads: the current colour number and the batch-mode switch.
 /// </summary>
-public class RoomUI : UIForm
+public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
 {
     public const string NodeName = "RoomUI";
     public const string ItemTemplatePath = "ui/ColorItem";
@@ -74,6 +74,9 @@ public class RoomUI : UIForm
 
     /// <summary>Batch mode is on.</summary>
     public static bool BatchPaintFlag;
+
+    int IPaintInput.PaintNum => PaintNum;
+    bool IPaintInput.BatchPaint => BatchPaintFlag;
 
     /// <summary>The model's painted share, as the language table knows it (by its English text).</summary>
     public const string ShareKey = "{0}%";
