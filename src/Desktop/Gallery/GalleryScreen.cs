@@ -104,6 +104,7 @@ public sealed class GalleryScreen : Component
         _userNames = UserModelCatalogue.Load(_userMapFolder);
         var found = ModelShelf.Find(setup.PackPath ?? ModelShelf.PackPath, _userMapFolder);
         _app.ReturnedToGallery += OnReturned;
+        _app.GameStarted += OnGameStarted;
         _app.NearlyFinished += OnNearlyFinished;
 
         _view = new GalleryView(Node);
@@ -309,6 +310,15 @@ public sealed class GalleryScreen : Component
         if (_states.TryGetValue(model, out var s) && s.Damaged) { OpenMenu(model); return; }
         Log.Info($"Gallery: opening model {model}.");
         BeginLoading(model, sent: false);
+    }
+
+    // A model started over a game in play (a dropped file) never passes the gallery, whose node
+    // sleeps meanwhile: the title follows it from here. The model may have just been imported.
+    void OnGameStarted(int model)
+    {
+        if (_phase != Phase.Hidden) return;
+        _userNames = UserModelCatalogue.Load(_userMapFolder);
+        UpdateTitle();
     }
 
     void OnReturned(int model)
@@ -551,6 +561,7 @@ public sealed class GalleryScreen : Component
         if (_app != null)
         {
             _app.ReturnedToGallery -= OnReturned;
+            _app.GameStarted -= OnGameStarted;
             _app.NearlyFinished -= OnNearlyFinished;
         }
         _maker?.Dispose();

@@ -48,6 +48,8 @@ public sealed class HostApp
     public event Action<int> ReturnedToGallery;
     /// <summary>The module reported this model as nearly finished.</summary>
     public event Action<int> NearlyFinished;
+    /// <summary>The host sent StartGame for this model (from the gallery, or over a game in play, as a drop does).</summary>
+    public event Action<int> GameStarted;
 
     public bool FeedbackActive => _now() < _feedbackUntil;
 
@@ -73,6 +75,7 @@ public sealed class HostApp
             CurrentModel = model;
             CurrentArchive = archive;
             Screen = HostScreen.Game;
+            GameStarted?.Invoke(model);
         }
         world.HostMessages.Enqueue(KernoAPI.CallName, method, arg);
     }

@@ -120,6 +120,25 @@ public sealed class GalleryScreenTests : IDisposable
     }
 
     [Fact]
+    public void AModelStartedOverAGameInPlayNamesTheWindowTitleEvenWhenItWasJustImported()
+    {
+        var s = Open();
+        Card(s, 5).Button.Press();
+        _modelShown = true;
+        _world.Step(3);
+        Assert.False(s.Shown);
+        Assert.Equal("Quib - " + Catalogue.Find(5).Name, _titles.Last());
+
+        // A file dropped onto the game: imported while the gallery sleeps, then started over model 5.
+        File.WriteAllBytes(Path.Combine(UserMap, "model_50001.bytes"), BuiltIn(2));
+        Assert.True(UserModelCatalogue.Load(UserMap).Set(50001, "castle_gate"));
+        _f.App.Send(_world, "StartGame", "50001#1");
+        _world.Step(2);
+        Assert.False(s.Shown);
+        Assert.Equal("Quib - castle_gate", _titles.Last());
+    }
+
+    [Fact]
     public void ReturningRefreshesThatCardWithItsPreviewAndProgressAndStartOverEmptiesIt()
     {
         var s = Open();
