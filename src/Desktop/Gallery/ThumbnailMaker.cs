@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Globalization;
 using Quib.Engine;
 
@@ -20,7 +19,10 @@ public sealed class ThumbnailMaker : IDisposable
     readonly ConcurrentQueue<(int Number, bool Ok)> _done = new();
     readonly HashSet<int> _asked = new();
     readonly HashSet<string> _askedPlayed = new(StringComparer.Ordinal);
-    Process _process;
+    // The helper ends once it has answered the requests already sent; one still busy after that
+    // long is ended, and waited for, so that it is gone when the game is.
+    static readonly TimeSpan Grace = TimeSpan.FromSeconds(3), AfterKill = TimeSpan.FromSeconds(2);
+    ChildProcess _process;
     bool _broken;
     readonly EventHandler _onProcessExit;
 
@@ -46,16 +48,10 @@ public sealed class ThumbnailMaker : IDisposable
         if (process == null) return;
         _process = null;
         AppDomain.CurrentDomain.ProcessExit -= _onProcessExit;
-        try { process.StandardInput.Close(); }
-        catch (Exception e) when (e is IOException or InvalidOperationException) { }
+        process.CloseInput();
         Task.Run(() =>
         {
-            try
-            {
-                if (!process.WaitForExit(3000)) process.Kill();
-                process.WaitForExit(2000);
-            }
-            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
+            process.End(Grace, AfterKill);
             process.Dispose();
         });
     }
@@ -75,8 +71,8 @@ public sealed class ThumbnailMaker : IDisposable
         try
         {
             Directory.CreateDirectory(_cache.Folder);
-            _process.StandardInput.WriteLine(line);
-            _process.StandardInput.Flush();
+            _process.Input.WriteLine(line);
+            _process.Input.Flush();
             Pending++;
             return true;
         }
@@ -97,77 +93,35 @@ public sealed class ThumbnailMaker : IDisposable
 
     bool Start()
     {
-        var info = HelperStart();
-        info.ArgumentList.Add(ThumbnailCommand.Name);
-        info.ArgumentList.Add("--home");
-        info.ArgumentList.Add(AppFolders.PrivateDataPath);
-        info.UseShellExecute = false;
-        info.RedirectStandardInput = true;
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = false;
-        try
+        var (program, args) = ChildProcess.Self(new[] { ThumbnailCommand.Name, "--home", AppFolders.PrivateDataPath });
+        // Its error output goes where the game's goes.
+        _process = ChildProcess.TryStart(program, args, ChildStreams.Input | ChildStreams.Output, out string error);
+        if (_process == null)
         {
-            _process = Process.Start(info);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Error($"Gallery: the picture helper cannot start ({e.Message}); unplayed models show a plain picture.");
+            Log.Error($"Gallery: the picture helper cannot start ({error}); unplayed models show a plain picture.");
             _broken = true;
             return false;
         }
-        if (_process == null) { _broken = true; return false; }
         Log.Info($"Gallery: picture helper started (process {_process.Id}).");
         AppDomain.CurrentDomain.ProcessExit += _onProcessExit;
-        var output = _process.StandardOutput;
-        var reader = new Thread(() => Read(output)) { IsBackground = true, Name = "thumbnail answers" };
-        reader.Start();
+        _process.ReadLines("thumbnail answers", Answer);
         return true;
     }
 
-    void Read(StreamReader output)
+    void Answer(string line)
     {
-        try
-        {
-            string line;
-            while ((line = output.ReadLine()) != null)
-            {
-                var words = line.Split(' ', 4);
-                if (words.Length < 3 || words[0] != "thumbnail" || !int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) continue;
-                bool ok = words[2] == "ok";
-                if (!ok) Log.Warning($"Gallery: no picture of model {n}: {line[(words[0].Length + words[1].Length + 2)..]}");
-                _done.Enqueue((n, ok));
-            }
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
-    }
-
-    /// <summary>The same executable, started the way this one was (an app host, or "dotnet quib.dll").</summary>
-    static ProcessStartInfo HelperStart()
-    {
-        var exe = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(exe);
-        var name = Path.GetFileNameWithoutExtension(exe);
-        if (string.Equals(name, "dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(typeof(ThumbnailMaker).Assembly.Location);
-        return info;
+        var words = line.Split(' ', 4);
+        if (words.Length < 3 || words[0] != "thumbnail" || !int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return;
+        bool ok = words[2] == "ok";
+        if (!ok) Log.Warning($"Gallery: no picture of model {n}: {line[(words[0].Length + words[1].Length + 2)..]}");
+        _done.Enqueue((n, ok));
     }
 
     public void Dispose()
     {
         if (_process == null) return;
         AppDomain.CurrentDomain.ProcessExit -= _onProcessExit;
-        try
-        {
-            _process.StandardInput.Close();
-            // The helper ends once it has answered the requests already sent; one still busy after
-            // that long is ended here, and waited for, so that it is gone when the game is.
-            if (!_process.WaitForExit(3000))
-            {
-                _process.Kill();
-                _process.WaitForExit(2000);
-            }
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception) { }
+        _process.End(Grace, AfterKill);
         _process.Dispose();
         _process = null;
     }

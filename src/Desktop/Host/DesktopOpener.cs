@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Quib.Desktop;
 
 /// <summary>
@@ -24,25 +22,10 @@ static class DesktopOpener
     public static bool TryOpen(string path, string opener, out string error)
     {
         error = null;
-        ProcessStartInfo info;
-        if (OperatingSystem.IsWindows() && opener == null)
-            info = new ProcessStartInfo(path) { UseShellExecute = true };
-        else
-        {
-            if (opener == null) return false;
-            // The path is one argument, never parsed by a shell.
-            info = new ProcessStartInfo(opener) { UseShellExecute = false };
-            info.ArgumentList.Add(path);
-        }
-        try
-        {
-            Process.Start(info)?.Dispose();
-            return true;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            error = e.Message;
-            return false;
-        }
+        if (OperatingSystem.IsWindows() && opener == null) return ChildProcess.TryOpenWithShell(path, out error);
+        if (opener == null) return false;
+        // The path is one argument, never parsed by a shell.
+        using var child = ChildProcess.TryStart(opener, new[] { path }, ChildStreams.None, out error);
+        return child != null;
     }
 }

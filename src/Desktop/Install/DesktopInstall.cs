@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Quib.Engine;
 
@@ -129,19 +128,11 @@ public static class DesktopInstall
     static void Refresh(string tool, string folder)
     {
         if (tool == null || !Directory.Exists(folder)) return;
-        var info = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(folder);
-        try
-        {
-            using var p = Process.Start(info);
-            if (p == null) return;
-            p.StandardOutput.ReadToEndAsync();
-            p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(TimeSpan.FromSeconds(30))) p.Kill();
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            // The files are in place; the desktop picks them up when it next rebuilds its caches.
-        }
+        // Failing is harmless: the files are in place, and the desktop picks them up when it next
+        // rebuilds its caches.
+        using var p = ChildProcess.TryStart(tool, new[] { folder }, ChildStreams.Output | ChildStreams.Errors, out _);
+        if (p == null) return;
+        _ = p.Output.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30))) p.Kill();
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Quib.Engine;
@@ -18,9 +17,10 @@ sealed class FfmpegVideoStream : IVideoStream
     readonly string _ffmpeg, _ffprobe;
     readonly int _ringFrames;
     readonly object _gate = new();
-    readonly Queue<string> _stderr = new();
     VideoFrameRing _ring;
-    Process _process;
+    ChildProcess _process;
+    // The last error line of the pass that ended last.
+    string _passError;
     volatile VideoStreamStatus _status = VideoStreamStatus.Opening;
     volatile bool _disposed;
     long _frameCount = -1;
@@ -64,7 +64,7 @@ sealed class FfmpegVideoStream : IVideoStream
                 long length = index - start;
                 if (length == 0)
                 {
-                    Fail(LastError("no frame could be decoded"));
+                    Fail(_passError ?? "no frame could be decoded");
                     return;
                 }
                 Interlocked.Exchange(ref _frameCount, length);
@@ -85,19 +85,15 @@ sealed class FfmpegVideoStream : IVideoStream
     // One pass of the clip; false when the stream was disposed on the way.
     bool DecodePass(ref long index)
     {
-        var info = Info(_ffmpeg, "-hide_banner", "-loglevel", "error", "-nostdin", "-i", FullPath,
-            "-map", "0:v:0", "-vf", "vflip", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1");
-        info.RedirectStandardError = true;
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
+        using var process = ChildProcess.Start(_ffmpeg, new[] { "-hide_banner", "-loglevel", "error", "-nostdin", "-i", FullPath,
+            "-map", "0:v:0", "-vf", "vflip", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" }, ChildStreams.Output | ChildStreams.Errors);
         lock (_gate)
         {
             _process = process;
-            if (_disposed) { Kill(process); return false; }
+            if (_disposed) { process.Kill(); return false; }
         }
         Passes++;
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) Remember(e.Data); };
-        process.BeginErrorReadLine();
-        var output = process.StandardOutput.BaseStream;
+        var output = process.Output.BaseStream;
         while (true)
         {
             var buffer = _ring.AcquireFree();
@@ -109,8 +105,9 @@ sealed class FfmpegVideoStream : IVideoStream
             }
             _ring.Publish(buffer, index++);
         }
-        if (_disposed) { Kill(process); return false; }
+        if (_disposed) { process.Kill(); return false; }
         process.WaitForExit();
+        _passError = process.LastError(null);
         lock (_gate) _process = null;
         return true;
     }
@@ -131,12 +128,10 @@ sealed class FfmpegVideoStream : IVideoStream
     // The size and rate of the first video stream.
     bool Probe()
     {
-        var info = Info(_ffprobe, "-v", "error", "-select_streams", "v:0",
-            "-show_entries", "stream=width,height,avg_frame_rate,r_frame_rate,nb_frames", "-of", "default=noprint_wrappers=1", FullPath);
-        info.RedirectStandardError = true;
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("ffprobe did not start");
-        var errors = process.StandardError.ReadToEndAsync();
-        var text = process.StandardOutput.ReadToEnd();
+        using var process = ChildProcess.Start(_ffprobe, new[] { "-v", "error", "-select_streams", "v:0",
+            "-show_entries", "stream=width,height,avg_frame_rate,r_frame_rate,nb_frames", "-of", "default=noprint_wrappers=1", FullPath },
+            ChildStreams.Output | ChildStreams.Errors);
+        var text = process.Output.ReadToEnd();
         process.WaitForExit();
         var fields = new Dictionary<string, string>();
         foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -147,8 +142,7 @@ sealed class FfmpegVideoStream : IVideoStream
         int w = Int(fields, "width"), h = Int(fields, "height");
         if (process.ExitCode != 0 || w <= 0 || h <= 0)
         {
-            var why = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
-            Fail(why ?? "it holds no video stream");
+            Fail(process.LastError("it holds no video stream"));
             return false;
         }
         Width = w;
@@ -162,13 +156,6 @@ sealed class FfmpegVideoStream : IVideoStream
     }
 
     string FullPath => Path.GetFullPath(_clip.FilePath);
-
-    static ProcessStartInfo Info(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        return info;
-    }
 
     static int Int(Dictionary<string, string> f, string key) =>
         f.TryGetValue(key, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
@@ -189,28 +176,9 @@ sealed class FfmpegVideoStream : IVideoStream
         _ring?.Close();
     }
 
-    string LastError(string fallback)
-    {
-        lock (_stderr) return _stderr.Count > 0 ? _stderr.Last() : fallback;
-    }
-
-    void Remember(string line)
-    {
-        lock (_stderr)
-        {
-            _stderr.Enqueue(line);
-            while (_stderr.Count > 4) _stderr.Dequeue();
-        }
-    }
-
-    static void Kill(Process p)
-    {
-        try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { }
-    }
-
     public void Dispose()
     {
-        Process p;
+        ChildProcess p;
         lock (_gate)
         {
             if (_disposed) return;
@@ -218,6 +186,6 @@ sealed class FfmpegVideoStream : IVideoStream
             p = _process;
         }
         _ring?.Close();
-        if (p != null) Kill(p);
+        p?.Kill();
     }
 }

@@ -22,12 +22,13 @@ sealed class Mp4FrameEncoder : DesktopHostObject
     readonly object _gate = new();
     // Keeps writers in order and the input open while one writes; "stop" never takes it.
     readonly object _writeGate = new();
-    readonly Queue<string> _errors = new();
 
     byte[] _watermark;
     string _watermarkFile;
-    Process _process;
+    ChildProcess _process;
     Stream _stdin;
+    // Why a finished video was not kept, when ffmpeg did not say.
+    string _problem;
     Thread _puller;
     int _generation;
     bool _started, _cancelled, _finished;
@@ -122,47 +123,28 @@ sealed class Mp4FrameEncoder : DesktopHostObject
                 _watermarkFile = Path.Combine(Path.GetTempPath(), $"quib-watermark-{Guid.NewGuid():N}.png");
                 File.WriteAllBytes(_watermarkFile, _watermark);
             }
-            _process = Process.Start(StartInfo()) ?? throw new InvalidOperationException("ffmpeg did not start");
-            _process.ErrorDataReceived += (_, e) => { if (e.Data != null) Remember(e.Data); };
-            _process.BeginErrorReadLine();
-            _stdin = _process.StandardInput.BaseStream;
+            _process = ChildProcess.Start(_ffmpeg, Arguments(), ChildStreams.Input | ChildStreams.Errors);
+            _stdin = _process.Input.BaseStream;
             _puller = new Thread(PullFrames) { IsBackground = true, Name = "mp4 encoder" };
             lock (Running) Running.Add(this);
             _puller.Start();
         }
     }
 
-    ProcessStartInfo StartInfo()
+    List<string> Arguments()
     {
-        var info = new ProcessStartInfo(_ffmpeg)
-        {
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardError = true,
-            RedirectStandardOutput = false,
-        };
         string I(int v) => v.ToString(CultureInfo.InvariantCulture);
-        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-y",
-                     "-f", "rawvideo", "-pix_fmt", _pixelFormat, "-s", $"{I(_width)}x{I(_height)}", "-r", I(_fps), "-i", "pipe:0" })
-            info.ArgumentList.Add(a);
+        var args = new List<string> { "-hide_banner", "-loglevel", "error", "-y",
+            "-f", "rawvideo", "-pix_fmt", _pixelFormat, "-s", $"{I(_width)}x{I(_height)}", "-r", I(_fps), "-i", "pipe:0" };
         // Frames arrive bottom row first; the encoder wants even sizes.
         const string frame = "vflip,pad=ceil(iw/2)*2:ceil(ih/2)*2";
         if (_watermarkFile != null)
-        {
-            info.ArgumentList.Add("-i");
-            info.ArgumentList.Add(_watermarkFile);
-            info.ArgumentList.Add("-filter_complex");
-            info.ArgumentList.Add($"[0:v]{frame}[v];[v][1:v]overlay=W-w:H-h");
-        }
+            args.AddRange(new[] { "-i", _watermarkFile, "-filter_complex", $"[0:v]{frame}[v];[v][1:v]overlay=W-w:H-h" });
         else
-        {
-            info.ArgumentList.Add("-vf");
-            info.ArgumentList.Add(frame);
-        }
-        foreach (var a in new[] { "-c:v", "libx264", "-preset", "veryfast", "-pix_fmt", "yuv420p", "-r", I(_fps),
-                     "-movflags", "+faststart", "-f", "mp4", _partPath })
-            info.ArgumentList.Add(a);
-        return info;
+            args.AddRange(new[] { "-vf", frame });
+        args.AddRange(new[] { "-c:v", "libx264", "-preset", "veryfast", "-pix_fmt", "yuv420p", "-r", I(_fps),
+            "-movflags", "+faststart", "-f", "mp4", _partPath });
+        return args;
     }
 
     // The encoder's own thread: every frame the source gives goes to ffmpeg, until the source
@@ -212,7 +194,7 @@ sealed class Mp4FrameEncoder : DesktopHostObject
 
     void Stop()
     {
-        Process process;
+        ChildProcess process;
         lock (_gate)
         {
             _cancelled = true;
@@ -220,8 +202,7 @@ sealed class Mp4FrameEncoder : DesktopHostObject
             process = _process;
         }
         // Killing ffmpeg breaks its pipe, which ends a write blocked on it; Kill is safe from any thread.
-        try { process.Kill(entireProcessTree: true); }
-        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException or System.ComponentModel.Win32Exception) { }
+        process.Kill();
     }
 
     void Release()
@@ -232,7 +213,7 @@ sealed class Mp4FrameEncoder : DesktopHostObject
 
     void Finish()
     {
-        Process process;
+        ChildProcess process;
         bool cancelled;
         lock (_gate)
         {
@@ -253,7 +234,7 @@ sealed class Mp4FrameEncoder : DesktopHostObject
         if (ok && Mp4FileCheck.Problem(_partPath) is { } damage)
         {
             ok = false;
-            Remember(damage);
+            _problem = damage;
         }
         if (ok)
         {
@@ -261,7 +242,7 @@ sealed class Mp4FrameEncoder : DesktopHostObject
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 ok = false;
-                Remember(e.Message);
+                _problem = e.Message;
             }
         }
         if (!ok) TryDelete(_partPath);
@@ -269,21 +250,12 @@ sealed class Mp4FrameEncoder : DesktopHostObject
         else if (ok) Say($"video finished: {_savePath} ({_framesWritten} frames)");
         else
         {
-            string reason;
-            lock (_errors) reason = _errors.Count > 0 ? string.Join(" | ", _errors) : "no message";
+            var lines = process.RecentErrors.Append(_problem).Where(l => l != null).TakeLast(ChildProcess.ErrorLinesKept).ToArray();
+            string reason = lines.Length > 0 ? string.Join(" | ", lines) : "no message";
             Say($"video failed: {_savePath}: ffmpeg {(_broken ? "ended during the recording" : "failed")} (exit code {exitCode}) after {_framesWritten} frames: {reason}");
         }
         lock (Running) Running.Remove(this);
         Finished?.Invoke(ok);
-    }
-
-    void Remember(string line)
-    {
-        lock (_errors)
-        {
-            _errors.Enqueue(line);
-            while (_errors.Count > 5) _errors.Dequeue();
-        }
     }
 
     static void TryDelete(string file)

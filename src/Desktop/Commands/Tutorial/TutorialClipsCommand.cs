@@ -93,15 +93,10 @@ internal static class TutorialClipsCommand
         var scriptFile = Path.Combine(work, clip.Name + ".script");
         File.WriteAllLines(scriptFile, script);
 
-        var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true };
-        var entry = typeof(TutorialClipsCommand).Assembly.Location;
-        if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("quib", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(entry);
-        foreach (var a in new[] { "--size", $"{TutorialClip.WindowSize}x{TutorialClip.WindowSize}", "--fixed-step", "--show-touches",
-                     "--home", Path.Combine(work, "home"), "--script", scriptFile })
-            info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var log = p.StandardOutput.ReadToEnd();
+        var (program, args) = ChildProcess.Self(new[] { "--size", $"{TutorialClip.WindowSize}x{TutorialClip.WindowSize}", "--fixed-step",
+            "--show-touches", "--home", Path.Combine(work, "home"), "--script", scriptFile });
+        using var p = ChildProcess.Start(program, args, ChildStreams.Output);
+        var log = p.Output.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode == 0 && File.Exists(FramePath(work, clip.Frames - 1))) return true;
         Console.Error.WriteLine($"quib tutorial-clips: the run for {clip.Name} failed (exit {p.ExitCode}):\n{log}");
