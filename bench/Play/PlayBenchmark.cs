@@ -157,6 +157,8 @@ public static class PlayBenchmark
         }
 
         // Review playback of the whole model painted: the cubes reappear in painting order.
+        // PLAY_NO_REVIEW skips it (a lattice of a million cubes would review for many minutes).
+        bool reviewed = Environment.GetEnvironmentVariable("PLAY_NO_REVIEW") == null;
         model.PaintAll();
         foreach (var v in model.AllVoxels)
             if (v.SetTouch(model.PaintQueue.Count, false)) model.PaintQueue.Add(v);
@@ -168,7 +170,7 @@ public static class PlayBenchmark
         int reviewGcs = GC.CollectionCount(0);
         long reviewBytes = GC.GetAllocatedBytesForCurrentThread();
         int reviewUploads = bench.Renderer.MeshUploads, reviewBuffers = bench.Renderer.MeshBufferCreations;
-        while (model.Previewing && review.Count < 2000)
+        while (reviewed && model.Previewing && review.Count < 2000)
         {
             int frameGcs = GC.CollectionCount(0), uploads = bench.Renderer.MeshUploads, buffers = bench.Renderer.MeshBufferCreations;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -196,28 +198,28 @@ public static class PlayBenchmark
         Console.WriteLine($"play: frames while its {made} bursts play: median {BenchStats.Median(bursting):0.00} ms, slowest {bursting.Max():0.00} ms   ratio median / rest = {BenchStats.Median(bursting) / rest3:0.00}x   target <= 1.5x");
         Console.WriteLine($"play: burst pool adds {(after - before + warmUpBytes) / 1048576.0:0.0} MB of managed memory ({warmUpBytes / 1048576.0:0.0} MB of it made as the model showed)   target <= 50 MB");
         Console.WriteLine($"play: a pause notice:         median {BenchStats.Median(pauses):0.000} ms, slowest {pauses.Max():0.000} ms   target <= 1 ms");
-        Console.WriteLine($"play: review playback ({perFrame} cubes a frame, {review.Count} frames): median {BenchStats.Median(review):0.00} ms ({BenchStats.Median(review) / restPainted:0.00}x), slowest {review.Max():0.00} ms ({review.Max() / restPainted:0.00}x) against {restPainted:0.00} ms at rest painted   target: median <= 1.5x, slowest <= 2.5x");
-        Console.WriteLine($"play: during the review:      {reviewBytes / 1048576.0:0.0} MB allocated, {reviewGcs} collections, {reviewUploads} mesh uploads, {reviewBuffers} of them into new GPU buffers");
+        if (review.Count > 0) Console.WriteLine($"play: review playback ({perFrame} cubes a frame, {review.Count} frames): median {BenchStats.Median(review):0.00} ms ({BenchStats.Median(review) / restPainted:0.00}x), slowest {review.Max():0.00} ms ({review.Max() / restPainted:0.00}x) against {restPainted:0.00} ms at rest painted   target: median <= 1.5x, slowest <= 2.5x");
+        if (review.Count > 0) Console.WriteLine($"play: during the review:      {reviewBytes / 1048576.0:0.0} MB allocated, {reviewGcs} collections, {reviewUploads} mesh uploads, {reviewBuffers} of them into new GPU buffers");
         ParticleMgr.ResetInstance();
         LoadAssetsMgr.ResetInstance();
         return true;
     }
 
-    /// <summary>The start cube and size of the largest face-connected run of one colour number.</summary>
+    /// <summary>The start cube and size of the largest face-connected run of one colour number (the batch fill's own search).</summary>
     static (Voxel start, int size) LargestRun(VoxelModelCOM model)
     {
         var seen = new bool[model.AllVoxels.Count];
         var run = new List<int>();
-        Voxel best = null;
-        int bestSize = 0;
+        int best = -1, bestSize = 0;
         for (int i = 0; i < seen.Length; i++)
         {
             if (seen[i]) continue;
             model.Cells.Fill(i, run);
-            foreach (int j in run) seen[j] = true;
-            if (run.Count > bestSize) { bestSize = run.Count; best = model.AllVoxels[i]; }
+            foreach (int c in run) seen[c] = true;
+            seen[i] = true;
+            if (run.Count > bestSize) { bestSize = run.Count; best = i; }
         }
-        return (best, bestSize);
+        return (best < 0 ? null : model.AllVoxels[best], bestSize);
     }
 
     /// <summary>Runs the asset loader's routines.</summary>

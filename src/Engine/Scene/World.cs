@@ -11,7 +11,6 @@ public sealed class World
     readonly List<Node> _roots = new();
     readonly List<Component> _updatable = new();
     readonly List<Component> _lateUpdatable = new();
-    readonly List<Component> _all = new();
     readonly List<Component> _startQueue = new();
     readonly List<Component> _startSwap = new();
     readonly List<Node> _destroyQueue = new();
@@ -101,34 +100,65 @@ public sealed class World
         return null;
     }
 
+    /// <summary>
+    /// The components of type <typeparamref name="T"/> in the scene, in hierarchy order. Found by
+    /// walking the nodes: a list of every component would cost a model a reference per component.
+    /// </summary>
     public IEnumerable<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in _all)
-            if (c is T t && !c.Destroyed && (includeInactive || c.IsActiveAndEnabled)) yield return t;
+        var stack = new Stack<Node>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var node = stack.Pop();
+            if (node.IsDestroyed) continue;
+            var components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is T t && !c.Destroyed && (includeInactive || c.IsActiveAndEnabled)) yield return t;
+            }
+            var children = node.ChildList;
+            for (int i = children.Count - 1; i >= 0; i--) stack.Push(children[i]);
+        }
     }
 
     internal void Register(Component c)
     {
-        _all.Add(c);
         var type = c.GetType();
-        if (!_overrides.TryGetValue(type, out var o))
+        // A model's cubes come as runs of the same few types: looked up in a few recent ones first.
+        int k = 0;
+        while (k < RecentTypes && _recent[k].type != type) k++;
+        if (k == RecentTypes)
         {
-            o = (Overrides(type, "Update"), Overrides(type, "LateUpdate"), Overrides(type, "Start"));
-            _overrides[type] = o;
+            if (!_overrides.TryGetValue(type, out var found))
+            {
+                found = (Overrides(type, "Update"), Overrides(type, "LateUpdate"), Overrides(type, "Start"));
+                _overrides[type] = found;
+            }
+            if (!_notices.TryGetValue(type, out var notices))
+            {
+                notices = (Overrides(type, "OnApplicationPause", typeof(bool)), Overrides(type, "OnApplicationFocus", typeof(bool)), Overrides(type, "OnApplicationQuit"));
+                _notices[type] = notices;
+            }
+            k = _nextRecent;
+            _nextRecent = (_nextRecent + 1) % RecentTypes;
+            _recent[k] = (type, found, notices);
         }
+        var (_, o, n) = _recent[k];
         // Start only matters to a component that has one or that is stepped after it.
         c.NeedsStart = o.update || o.late || o.start;
         if (o.update) _updatable.Add(c);
         if (o.late) _lateUpdatable.Add(c);
-        if (!_notices.TryGetValue(type, out var n))
-        {
-            n = (Overrides(type, "OnApplicationPause", typeof(bool)), Overrides(type, "OnApplicationFocus", typeof(bool)), Overrides(type, "OnApplicationQuit"));
-            _notices[type] = n;
-        }
         if (n.pause) _pauseHandlers.Add(c);
         if (n.focus) _focusHandlers.Add(c);
         if (n.quit) _quitHandlers.Add(c);
     }
+
+    const int RecentTypes = 8;
+    readonly (Type? type, (bool update, bool late, bool start) overrides, (bool pause, bool focus, bool quit) notices)[] _recent =
+        new (Type?, (bool, bool, bool), (bool, bool, bool))[RecentTypes];
+    int _nextRecent;
 
     static bool Overrides(Type type, string method, params Type[] parameters)
     {
@@ -232,7 +262,6 @@ public sealed class World
     {
         if (!_compactPending) return;
         _compactPending = false;
-        _all.RemoveAll(static c => c.Destroyed);
         _updatable.RemoveAll(static c => c.Destroyed);
         _lateUpdatable.RemoveAll(static c => c.Destroyed);
         _pauseHandlers.RemoveAll(static c => c.Destroyed);

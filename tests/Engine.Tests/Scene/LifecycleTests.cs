@@ -19,6 +19,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void FindComponentsWalksTheSceneInHierarchyOrder()
+    {
+        var world = new World(new ManualClock(45));
+        var a = new Node("a");
+        var b = new Node("b", a);
+        var c = new Node("c", a);
+        var d = new Node("d");
+        var quietD = d.AddComponent<Quiet>();
+        var quietC = c.AddComponent<Quiet>();
+        var quietB = b.AddComponent<Quiet>();
+        var hidden = new Node("hidden", b).AddComponent<Quiet>();
+        hidden.Node.SetActive(false);
+        var gone = new Node("gone", c).AddComponent<Quiet>();
+        gone.Node.DestroyImmediate();
+        a.AddComponent<Recorder>();
+
+        Assert.Equal(new[] { quietB, quietC, quietD }, world.FindComponents<Quiet>());
+        Assert.Equal(new[] { quietB, hidden, quietC, quietD }, world.FindComponents<Quiet>(includeInactive: true));
+        Assert.Equal(5, world.FindComponents<Component>(includeInactive: true).Count());
+    }
+
+    [Fact]
     public void CallsRunInOrderAndHiddenNodesSkipUpdate()
     {
         var world = new World(new ManualClock(45));
