@@ -65,9 +65,8 @@ internal static class ThumbnailCommand
             int big = ThumbnailCache.Size * RenderCommand.Supersample;
             var pixels = RenderCommand.Downsample(gpu.RenderFrame(world, stage.Camera), big, big, RenderCommand.Supersample);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
-            var part = output + ".part";
-            File.WriteAllBytes(part, Png.Encode(ThumbnailCache.Size, ThumbnailCache.Size, pixels));
-            File.Move(part, output, overwrite: true);
+            // A write that fails (a full disk) leaves no part of the picture behind to fill it further.
+            FileReplace.WriteAllBytes(output, Png.Encode(ThumbnailCache.Size, ThumbnailCache.Size, pixels));
             return "ok";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)

@@ -90,9 +90,7 @@ public sealed class UserModelCatalogue
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            var part = Path + ".part";
-            File.WriteAllBytes(part, JsonSerializer.SerializeToUtf8Bytes(new Document { Models = _entries }, new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(part, Path, overwrite: true);
+            FileReplace.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(new Document { Models = _entries }, new JsonSerializerOptions { WriteIndented = true }));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
