@@ -80,8 +80,7 @@ public partial class VoxelModelCOM
         return false;
     }
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool BatchPaint(Voxel vox)
     {
