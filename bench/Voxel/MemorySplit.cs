@@ -12,7 +12,16 @@ namespace Quib.Bench;
 internal sealed class MemorySplit
 {
     readonly List<(string what, long bytes)> _parts = new();
-    readonly List<(string what, double ms)> _times = new();
+    readonly List<(string what, double ms, long allocated)> _times = new();
+    long _allocatedMark;
+
+    void Time(string what, System.Diagnostics.Stopwatch watch)
+    {
+        double ms = watch.Elapsed.TotalMilliseconds;
+        long now = GC.GetTotalAllocatedBytes(true);
+        _times.Add((what, ms, now - _allocatedMark));
+        _allocatedMark = now;
+    }
     long _total;
 
     public static MemorySplit Measure(byte[] bytes, BenchWindow bench)
@@ -49,31 +58,32 @@ internal sealed class MemorySplit
         }
         var reader = new QuibVoxelReader(bytes);
         VoxBase.CenterOffset = ModelFileLayout.ReadCenter(reader);
+        split._allocatedMark = GC.GetTotalAllocatedBytes(true);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         if (!model.SetData(stage.MakeCube, stage.Dummy, reader) || !model.GenerateVoxel())
             throw new InvalidOperationException("the benchmark model does not build");
-        split._times.Add(("cubes made (SetData, GenerateVoxel)", watch.Elapsed.TotalMilliseconds));
+        split.Time("cubes made (SetData, GenerateVoxel)", watch);
         long afterCubes = Live();
         split.Add("cube nodes and components (node, transform, filter, renderer, collider, cube; lists by number; position keys)", afterCubes - heap);
 
         watch.Restart();
         model.MapShaderMate();
-        split._times.Add(("colours numbered (MapShaderMate)", watch.Elapsed.TotalMilliseconds));
+        split.Time("colours numbered (MapShaderMate)", watch);
         watch.Restart();
         model.Cells.Build(model.AllVoxels);
-        split._times.Add(("cell map", watch.Elapsed.TotalMilliseconds));
+        split.Time("cell map", watch);
         long afterCells = Live();
         split.Add("cell map (numbers and cells in flat arrays)", afterCells - afterCubes);
 
         watch.Restart();
         model.SetColorDummies();
-        split._times.Add(("cubes grouped by number (SetColorDummies)", watch.Elapsed.TotalMilliseconds));
+        split.Time("cubes grouped by number (SetColorDummies)", watch);
         long afterGroups = Live();
         split.Add("batch entries (one per cube) and grouping", afterGroups - afterCells);
 
         watch.Restart();
         provider.Flush();
-        split._times.Add(("merged meshes (provider flush)", watch.Elapsed.TotalMilliseconds));
+        split.Time("merged meshes (provider flush)", watch);
         long afterMeshes = Live();
         long arrays = provider.MeshArrayBytes;
         split.Add("merged meshes: vertex and triangle arrays (managed copies)", arrays);
@@ -81,7 +91,7 @@ internal sealed class MemorySplit
 
         watch.Restart();
         Physics.For(world).Flush();
-        split._times.Add(("collider index", watch.Elapsed.TotalMilliseconds));
+        split.Time("collider index", watch);
         long afterColliders = Live();
         split.Add("collider index", afterColliders - afterMeshes);
 
@@ -105,8 +115,8 @@ internal sealed class MemorySplit
         foreach (var (what, bytes) in _parts)
             Console.WriteLine($"voxel:   {(double)bytes / cubes,7:0} B/cube {bytes >> 20,6} MB  {what}");
         Console.WriteLine("voxel: the same build's steps (new cubes, one run; a full collection between steps):");
-        foreach (var (what, ms) in _times)
-            Console.WriteLine($"voxel:   {ms,8:0.0} ms  {what}");
+        foreach (var (what, ms, allocated) in _times)
+            Console.WriteLine($"voxel:   {ms,8:0.0} ms  {allocated >> 20,5} MB allocated  {what}");
     }
 
     static long Live()

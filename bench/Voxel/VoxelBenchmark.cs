@@ -104,7 +104,7 @@ public static class VoxelBenchmark
         {
             // The painting screen's number selection: clear the tint of one number or set it.
             on = !on;
-            foreach (var vox in tinted) vox.Select(on);
+            if (on) stage.Model.BatSelect(biggest); else stage.Model.BatClear();
         }
         var (tinting, tintRest) = bench.Alternating(world, Warm, Measured, Tint);
 

@@ -55,8 +55,7 @@ public sealed class ParticleBatch : IWorldSystem
         r.BatchGroup = null;
     }
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     /// <summary>Adds the group's mesh once per camera and frame, built from all its members.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Collect(ParticleSystemRenderer r, Camera camera, DrawList draws)

@@ -136,8 +136,7 @@ public sealed partial class ParticleSystem : Component
 
     protected internal override void Update() => Simulate(Time.DeltaTime);
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     /// <summary>Advances the system by <paramref name="dt"/> seconds.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Simulate(float dt)

@@ -47,8 +47,7 @@ public sealed class RenderSettings : IWorldSystem
 
     public IReadOnlyList<IRenderBatchProvider> BatchProviders => _providers;
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void BatchedRendererChanged(Renderer r)
     {

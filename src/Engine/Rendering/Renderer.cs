@@ -66,8 +66,7 @@ public abstract class Renderer : Component
         }
     }
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void OnEnable()
     {

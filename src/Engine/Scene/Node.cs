@@ -72,8 +72,7 @@ public sealed class Node
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetActive(bool active)
     {

@@ -78,8 +78,7 @@ public class VoxBase : Component
         Transform.SetLocalPositionAndRotation(localPos, Quaternion.Identity);
     }
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public virtual void SetActive(bool state)
     {

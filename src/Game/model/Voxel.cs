@@ -102,8 +102,7 @@ public class Voxel : VoxBase
     public bool SetTouch(int paintNum, int paintIndex, bool playPart) =>
         paintNum == _num && SetTouch(paintIndex, playPart);
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     /// <summary>The paint action: false when already painted.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool SetTouch(int paintIndex, bool playPart)

@@ -103,8 +103,7 @@ public partial class VoxelModelCOM
         return false;
     }
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool BatchPaint(Voxel vox)
     {
@@ -190,13 +189,26 @@ public partial class VoxelModelCOM
     {
         lastSelect = num;
         if ((uint)num >= (uint)ColorNumIndex.Length) return;
-        foreach (var v in GetSameColorVoxelList(num)) v.Select(true);
+        SelectCubes(GetSameColorVoxelList(num), true);
     }
 
     public void BatClear()
     {
         if ((uint)lastSelect >= (uint)ColorNumIndex.Length) return;
-        foreach (var v in GetSameColorVoxelList(lastSelect)) v.Select(false);
+        SelectCubes(GetSameColorVoxelList(lastSelect), false);
+    }
+
+    // Select on every cube of a number: the tint is on the one material they all share (given
+    // together when the colours are numbered), so the first unpainted cube's call is every later
+    // one's too, and a number of 100,000 cubes stops there.
+    static void SelectCubes(List<Voxel> cubes, bool state)
+    {
+        foreach (var v in cubes)
+        {
+            if (v.painted || v.VoxMate == null) continue;
+            v.Select(state);
+            return;
+        }
     }
 
     /// <summary>The first unpainted cube of colour number <paramref name="paintNum"/> in file order, or null.</summary>

@@ -96,6 +96,27 @@ public class VoxelModelCOMTests
     }
 
     [Theory]
+    [InlineData(0)]   // nothing painted
+    [InlineData(2)]   // the number's first cubes painted: a later one carries the tint
+    [InlineData(3)]   // every cube of the number painted: nothing to tint
+    public void SelectingANumberTintsItsUnpaintedCubesAndClearingUndoesIt(int painted)
+    {
+        using var f = new VoxelModelFixture();
+        Assert.True(f.Build(ModelBytes(TwoColours, At(0, 0, 0, 9), At(1, 0, 0, 9), At(2, 0, 0, 4), At(3, 0, 0, 9))));
+        var cubes = f.Com.GetSameColorVoxelList(0);
+        Assert.Equal(3, cubes.Count);
+        for (int i = 0; i < painted; i++) Assert.True(cubes[i].SetTouch(i, false));
+        var mate = cubes[0].VoxMate;
+        var other = f.Com.GetSameColorVoxelList(1)[0].VoxMate;
+
+        f.Com.BatSelect(0);
+        Assert.Equal(painted < cubes.Count ? mate.SelectColor : Color.White, mate.DefaultMate.Color);
+        Assert.Equal(Color.White, other.DefaultMate.Color);
+        f.Com.BatClear();
+        Assert.Equal(Color.White, mate.DefaultMate.Color);
+    }
+
+    [Theory]
     [InlineData("2,0,5", true)]
     [InlineData("0,0,0", true)]
     [InlineData("2,0,4", false)]     // an empty cell inside the model's box

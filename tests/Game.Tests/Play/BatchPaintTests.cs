@@ -38,6 +38,61 @@ public class BatchPaintTests
         finally { RoomUI.BatchPaintFlag = false; }
     }
 
+    // Rods along every grid line whose other two coordinates are multiples of five, in an 11-cube
+    // cube: every cube open to the air, as in the biggest imports. Two numbers, split at x = 5.
+    static byte[] Lattice()
+    {
+        var cubes = new List<QuibVoxelRecord>();
+        for (int z = 0; z < 11; z++)
+            for (int y = 0; y < 11; y++)
+                for (int x = 0; x < 11; x++)
+                    if ((x % 5 == 0 ? 1 : 0) + (y % 5 == 0 ? 1 : 0) + (z % 5 == 0 ? 1 : 0) >= 2) cubes.Add(At(x, y, z, x < 5 ? 3 : 5));
+        return QuibTestFiles.Build(new[] { PlayScene.Entry(3, 220, 40, 40), PlayScene.Entry(5, 40, 60, 220) }, cubes.ToArray(), new Vector3(5, 5, 5));
+    }
+
+    [Fact]
+    public void ABatchTapOnALatticePaintsItsRunInFillOrderAndTheArchiveMatchesPaintingThemOneByOne()
+    {
+        byte[] batched, oneByOne;
+        List<string> order;
+        using (var play = new PlayScene(Lattice()))
+        {
+            RoomUI.BatchPaintFlag = true;
+            try
+            {
+                // Tapped through the real picking, on a cube of number 0 facing the camera.
+                var tapped = play.Cube(0, 5, 0);
+                play.Press(play.PointOf(0, 5, 0), 2);
+                var run = new List<int>();
+                play.Model.Cells.Fill(tapped.ModelIndex, run);
+                Assert.True(run.Count > 50);
+                Assert.Equal(run.Select(i => play.Model.AllVoxels[i].Flag), play.Model.PaintQueue.Select(v => v.Flag));
+                Assert.All(play.Model.PaintQueue, v => Assert.Equal(0, v.ColorNum));
+                order = play.Model.PaintQueue.Select(v => v.Flag).ToList();
+                batched = Archive(play.Model);
+            }
+            finally { RoomUI.BatchPaintFlag = false; }
+        }
+        using (var play = new PlayScene(Lattice()))
+        {
+            foreach (var key in order)
+            {
+                var cube = play.Model.VoxelPosDic[key];
+                Assert.True(cube.SetTouch(play.Model.PaintQueue.Count, false));
+                play.Model.PaintQueue.Add(cube);
+            }
+            oneByOne = Archive(play.Model);
+        }
+        Assert.Equal(oneByOne, batched);
+    }
+
+    static byte[] Archive(VoxelModelCOM model)
+    {
+        var writer = new QuibVoxelWriter(null, 64);
+        Assert.True(writer.Write(QuibVoxelWriter.ArchiveVersion, model));
+        return writer.ToArray();
+    }
+
     [Fact]
     public void AFingerHeldStillInBatchModeFillsItsRunOnceAndALaterTouchFillsAgain()
     {

@@ -123,8 +123,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         return n;
     }
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RendererChanged(Renderer renderer)
     {

@@ -32,8 +32,7 @@ internal sealed class BoxBatchSpace : IBoxFaceSink
         Grid = new BoxGrid(chunkShift);
     }
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddMember(BoxBatchEntry e)
     {

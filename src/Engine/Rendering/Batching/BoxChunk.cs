@@ -29,8 +29,7 @@ internal sealed class BoxChunk
         DirtyBatches = 0;
     }
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public BoxChunkBatch? Find(int batch)
     {

@@ -157,8 +157,7 @@ internal sealed class BoxChunkMesh
 
     public Mesh PieceMesh(int dir, int i) => _pieces[dir][i].Mesh;
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     /// <summary>Rebuilds from packed faces; <paramref name="scratch"/> holds one reusable list per direction.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(BoxFaces box, ReadOnlySpan<int> faces, Vector3 origin, List<int>[] scratch, BoxMeshArrayPool arrays)

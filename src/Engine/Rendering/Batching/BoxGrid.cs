@@ -82,8 +82,7 @@ public sealed class BoxGrid
 
     public delegate void BatchVisitor<TState>(ref TState state, BoxChunkBatch batch);
 
-    // Work done once per cube in bulk (a whole model shown, hidden or repainted in one frame)
-    // runs seldom: compiled optimised from its first call, not after it has warmed up.
+    // A bulk path (see BulkCode).
     /// <summary>Fills cell (x, y, z) with an entry of <paramref name="batch"/>; returns its handle.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Add(int batch, int x, int y, int z)
