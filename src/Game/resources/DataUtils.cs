@@ -5,8 +5,9 @@ namespace Quib.Game;
 /// <summary>Writes and deletes the player's preview, capture and archive files in the saved folder.</summary>
 public static class DataUtils
 {
+    /// <summary>Replaces the preview; on a failed write (a full disk) the old picture stays whole, and the error passes to the caller.</summary>
     public static void SavePreview(byte[] data, int mapId, int archiveId) =>
-        File.WriteAllBytes(PathUtils.ToUserPreviewFile(mapId, archiveId), data);
+        FileReplace.WriteAllBytes(PathUtils.ToUserPreviewFile(mapId, archiveId), data);
 
     /// <summary>Replaces the capture file; on a failed write (a full disk) the old picture stays whole, and the error passes to the caller.</summary>
     public static void SaveCapture(byte[] data, int mapId, int archiveId) =>
