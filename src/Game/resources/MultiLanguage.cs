@@ -1,3 +1,4 @@
+#nullable disable // not yet annotated for null
 using System.Text;
 using System.Text.Json;
 using Quib.Engine;

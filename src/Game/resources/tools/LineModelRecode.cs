@@ -1,3 +1,4 @@
+#nullable disable // not yet annotated for null
 namespace Quib.Game;
 
 /// <summary>Changes the ".quib" model files of a folder into ".bytes" files of the same name, without numbering them.</summary>
