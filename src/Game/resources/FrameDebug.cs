@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Globalization;
 using Quib.Engine;
 
@@ -10,7 +9,7 @@ namespace Quib.Game;
 /// </summary>
 public class FrameDebug : Component
 {
-    Text _text;
+    Text? _text;
     float oldTime;
     int count;
     public float _UpdateInterval = 0.5f;
