@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -6,8 +5,8 @@ namespace Quib.Game;
 /// <summary>A message with confirm and cancel buttons: the answer is (true, false) or (false, false).</summary>
 public sealed class CancelConfirmWin : ConfirmWin
 {
-    Button _cancelBtn;
-    Text _cancelBtnTxt;
+    Button? _cancelBtn;
+    Text? _cancelBtnTxt;
     Color _cancelColor = Color.White;
 
     public CancelConfirmWin(Node obj) : base(obj) { }
