@@ -12,11 +12,11 @@ public sealed class AndroidREC : IDisposable
 {
     public bool State;
 
-    HostObject _rec;
+    HostObject? _rec;
 
     static readonly object SourceGate = new();
-    static Func<byte[]> _callback;
-    static AndroidREC _owner;
+    static Func<byte[]?>? _callback;
+    static AndroidREC? _owner;
     static GCHandle _gch;
     // Kept in a field so the delegate handed to the native side is never collected.
     static readonly FrameSource NativeSource = OnFrameCallbackImpl;
@@ -38,7 +38,7 @@ public sealed class AndroidREC : IDisposable
     }
 
     /// <summary>Makes <paramref name="callback"/> the frame source the encoder pulls from.</summary>
-    public void SetCallBack(Func<byte[]> callback)
+    public void SetCallBack(Func<byte[]?> callback)
     {
         if (!State) return;
         lock (SourceGate)
@@ -72,7 +72,7 @@ public sealed class AndroidREC : IDisposable
     {
         try
         {
-            Func<byte[]> source;
+            Func<byte[]?>? source;
             lock (SourceGate)
             {
                 GCOnFrame();
@@ -98,7 +98,7 @@ public sealed class AndroidREC : IDisposable
     /// <summary>Lets go of the frame last handed to the native side; its buffer goes back to the pool.</summary>
     public static void GCOnFrame()
     {
-        byte[] done = null;
+        byte[]? done = null;
         lock (SourceGate)
         {
             if (_gch.IsAllocated)

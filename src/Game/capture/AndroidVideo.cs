@@ -12,11 +12,11 @@ public class AndroidVideo : VideoREC
 {
     // One lock guards the queue, the cancel flag and the event's life.
     readonly object _gate = new();
-    Queue<byte[]> _buff;
+    Queue<byte[]>? _buff;
     AndroidREC _arec;
-    Thread _thread;
+    Thread? _thread;
     bool startFlag;
-    WakeEvent Event;
+    WakeEvent? Event;
     // 1 while the encoder's thread waits (or is about to wait) on the event.
     int waitFlag;
     bool _cancelled;
@@ -35,7 +35,7 @@ public class AndroidVideo : VideoREC
     }
 
     /// <summary>The encoder's thread, as seen at its first frame request.</summary>
-    public Thread EncoderThread => _thread;
+    public Thread? EncoderThread => _thread;
 
     /// <summary>Frames waiting for the encoder.</summary>
     public int Queued
@@ -134,12 +134,12 @@ public class AndroidVideo : VideoREC
     // A wake can find the queue empty: the producer signals after queuing, and the frame may have
     // been taken before this request began to wait. Such a wake waits again; returning no frame
     // there would end the encoder's stream in the middle of the recording.
-    public byte[] RECCall()
+    public byte[]? RECCall()
     {
         _thread ??= Thread.CurrentThread;
         while (true)
         {
-            WakeEvent ev;
+            WakeEvent? ev;
             lock (_gate)
             {
                 if (_buff == null || _cancelled) return null;
@@ -160,7 +160,7 @@ public class AndroidVideo : VideoREC
 
     // The completion is reported once, by the first request that finds the queue dry after the end.
     // It runs under the lock (it only raises the renderer's flag), so no report can follow a cancel.
-    byte[] EndOfStreamLocked()
+    byte[]? EndOfStreamLocked()
     {
         if (_reported) return null;
         _reported = true;

@@ -31,7 +31,7 @@ public sealed class FrameBufferPool
         return new byte[size];
     }
 
-    public void Return(byte[] buffer)
+    public void Return(byte[]? buffer)
     {
         if (buffer == null) return;
         lock (_gate)

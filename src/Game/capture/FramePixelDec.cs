@@ -29,7 +29,7 @@ public class FramePixelDec
     readonly int _ySize;
     readonly int _uvSize;
     readonly int _frameSize;
-    VideoREC _rec;
+    VideoREC? _rec;
 
     public FramePixelDec(int width, int height, int fps, TextureFormat fmt, string path, Action call)
     {
@@ -48,7 +48,7 @@ public class FramePixelDec
     public int FrameSize => _frameSize;
 
     /// <summary>The recorder of this recording; null once disposed of.</summary>
-    public VideoREC Recorder => _rec;
+    public VideoREC? Recorder => _rec;
 
     public bool Success => _rec != null && _rec.Success;
 
@@ -140,7 +140,7 @@ public class FramePixelDec
     public byte[] YUVBlock(Queue<byte[]> buff) => Pack(buff, buff.Count, _frameSize);
 
     /// <summary>Takes exactly <paramref name="count"/> frames, packed; null, with nothing taken, when fewer are queued.</summary>
-    public byte[] YUVSlice(Queue<byte[]> buff, int count)
+    public byte[]? YUVSlice(Queue<byte[]> buff, int count)
     {
         if (count <= 0 || buff.Count < count) return null;
         return Pack(buff, count, _frameSize);

@@ -8,8 +8,8 @@ namespace Quib.Game;
 /// </summary>
 public class PreviewShot
 {
-    readonly ScreenShotRT _shot;
-    Action<byte[], bool> _action;
+    readonly ScreenShotRT? _shot;
+    Action<byte[]?, bool>? _action;
     ShotType _shotType = ShotType.None;
 
     /// <summary>Wraps the shot renderer on <paramref name="camera"/>, the shot camera's node.</summary>
@@ -19,10 +19,10 @@ public class PreviewShot
         if (_shot == null) Log.Error($"No shot renderer on {camera?.Name ?? "a missing shot camera"}: shots are not taken.");
     }
 
-    public ScreenShotRT Renderer => _shot;
+    public ScreenShotRT? Renderer => _shot;
     public ShotType ShotType => _shotType;
 
-    public PreviewShot Init(int width, int height, ShotType type, Action<byte[], bool> call)
+    public PreviewShot Init(int width, int height, ShotType type, Action<byte[]?, bool> call)
     {
         if (type == _shotType) return this;
         _shotType = type;
@@ -36,5 +36,5 @@ public class PreviewShot
     public void Pause() => _shot?.Pause();
 
     /// <summary>What the renderer reports to: the result goes on to the receiver of the current type.</summary>
-    public void GetPixleData(byte[] data, bool video) => _action?.Invoke(data, video);
+    public void GetPixleData(byte[]? data, bool video) => _action?.Invoke(data, video);
 }

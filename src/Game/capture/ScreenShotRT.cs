@@ -29,14 +29,14 @@ public class ScreenShotRT : Component
     /// </summary>
     public const float CaptureFill = 0.75f;
 
-    Camera _camera;
-    Camera _mainCamera;
-    RenderTexture _previewRT, _captureRT, _videoRT;
-    RenderTexture _curRT;
-    Texture2D _preview2D, _capture2D, _video2D;
-    Texture2D _tex2D;
-    Action<byte[], bool> _action;
-    Routine _cor;
+    Camera? _camera;
+    Camera? _mainCamera;
+    RenderTexture? _previewRT, _captureRT, _videoRT;
+    RenderTexture? _curRT;
+    Texture2D? _preview2D, _capture2D, _video2D;
+    Texture2D? _tex2D;
+    Action<byte[]?, bool>? _action;
+    Routine? _cor;
     bool _shoting;
     bool _stop;
     bool _videoFlag = true;
@@ -44,27 +44,27 @@ public class ScreenShotRT : Component
     // Written on the encoder's thread, polled here once a frame.
     volatile bool _decComplete;
     ShotType _shotType = ShotType.None;
-    Texture2D _markTex;
-    byte[] _markData;
+    Texture2D? _markTex;
+    byte[]? _markData;
     int _RTWidth = 1080, _RTHeight = 1920;
     int _width, _height;
     int _x, _y;
     int _framesRead;
-    public FramePixelDec dec;
+    public FramePixelDec? dec;
 
     public bool shoting { get => _shoting; set => _shoting = value; }
     public bool videoFlag { get => _videoFlag; set => _videoFlag = value; }
     public bool stop { get => _stop; set => _stop = value; }
 
     public ShotType CurrentType => _shotType;
-    public RenderTexture CurrentTarget => _curRT;
-    public Texture2D CurrentTexture => _tex2D;
+    public RenderTexture? CurrentTarget => _curRT;
+    public Texture2D? CurrentTexture => _tex2D;
     public RectInt ReadRect => new(_x, _y, _width, _height);
-    public Camera ShotCamera => _camera;
+    public Camera? ShotCamera => _camera;
     /// <summary>Frames read by the running or last video shot.</summary>
     public int FramesRead => _framesRead;
 
-    public Texture2D MarkTex
+    public Texture2D? MarkTex
     {
         get
         {
@@ -74,9 +74,9 @@ public class ScreenShotRT : Component
         }
     }
 
-    public byte[] MarkData => _markData ??= Engine.Resources.Load<TextAsset>(MarkDataPath)?.Bytes;
+    public byte[]? MarkData => _markData ??= Engine.Resources.Load<TextAsset>(MarkDataPath)?.Bytes;
 
-    public void Init(int width, int height, ShotType type, Action<byte[], bool> action)
+    public void Init(int width, int height, ShotType type, Action<byte[]?, bool> action)
     {
         // A recording reads the shot's texture and sizes every frame: switching them under it would
         // hand the encoder frames of the wrong size, so it is cancelled first.
@@ -168,7 +168,7 @@ public class ScreenShotRT : Component
         if (_camera != null) _camera.TargetTexture = _curRT;
     }
 
-    void InitTexture(ref Texture2D tex, ref RenderTexture rt)
+    void InitTexture(ref Texture2D? tex, ref RenderTexture? rt)
     {
         if (tex == null)
         {
@@ -189,7 +189,7 @@ public class ScreenShotRT : Component
     void FrameCapture()
     {
         var cubes = SceneRoot.Instance?.VM?.ModelCOM?.AllVoxels;
-        if (cubes == null || _tex2D == null) return;
+        if (cubes == null || _tex2D == null || _camera == null) return;
         var cam = _camera.Transform;
         var toCamera = Quaternion.Conjugate(cam.Rotation);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -228,7 +228,7 @@ public class ScreenShotRT : Component
 
     void UnframeCapture()
     {
-        if (_unframed is not { } local) return;
+        if (_unframed is not { } local || _camera == null) return;
         _camera.Transform.LocalPosition = local;
         _unframed = null;
     }
@@ -270,27 +270,30 @@ public class ScreenShotRT : Component
 
     public void ReadPixles()
     {
+        // StartShot checked the camera and the target, and the texture is made with the target.
+        var tex = _tex2D!;
         var previous = RenderTexture.Active;
         RenderTexture.Active = _curRT;
-        _tex2D.ReadPixels(new RectInt(_x, _y, _tex2D.Width, _tex2D.Height), 0, 0);
-        _tex2D.Apply(false);
-        PaintedMark(_tex2D, MarkTex, _shotType == ShotType.Capture);
+        tex.ReadPixels(new RectInt(_x, _y, tex.Width, tex.Height), 0, 0);
+        tex.Apply(false);
+        PaintedMark(tex, MarkTex, _shotType == ShotType.Capture);
         RenderTexture.Active = previous;
-        _camera.Enabled = false;
+        _camera!.Enabled = false;
         UnframeCapture();
         SetBgCamera();
-        ExcuteEvent(_tex2D.EncodeToPNG());
+        ExcuteEvent(tex.EncodeToPNG());
         _shoting = false;
     }
 
-    public Routine StartVideoShot()
+    public Routine? StartVideoShot()
     {
         if (dec != null)
         {
             dec.Dispose();
             dec = null;
         }
-        dec = new FramePixelDec(_video2D.Width, _video2D.Height, VideoFps, _tex2D.Format, KernoAPI.ShareVideoPath, VideoStateCall);
+        // Called from StartShot for a video shot, whose texture SetTexture has made.
+        dec = new FramePixelDec(_video2D!.Width, _video2D.Height, VideoFps, _tex2D!.Format, KernoAPI.ShareVideoPath, VideoStateCall);
         if (!dec.Success)
         {
             // No encoder: nothing will be recorded, so the shot camera does not keep rendering.
@@ -310,20 +313,23 @@ public class ScreenShotRT : Component
 
     IEnumerator VideoRender()
     {
+        // Started by StartVideoShot once the recorder and the texture are there.
+        var tex = _tex2D!;
+        var recorder = dec!;
         var rect = new RectInt(_x, _y, _width, _height);
         while (_videoFlag)
         {
             yield return WaitForEndOfFrame.Instance;
             var previous = RenderTexture.Active;
             RenderTexture.Active = _curRT;
-            _tex2D.ReadPixels(rect, 0, 0);
-            _tex2D.Apply(false);
+            tex.ReadPixels(rect, 0, 0);
+            tex.Apply(false);
             RenderTexture.Active = previous;
             // The recorder owns the buffer from here on; the frame source hands it back when the
             // encoder has taken it.
             var frame = FrameBufferPool.Shared.Rent(_width * _height * 4);
-            _tex2D.GetRawTextureData(frame);
-            dec.Decode(frame);
+            tex.GetRawTextureData(frame);
+            recorder.Decode(frame);
             _framesRead++;
         }
 
@@ -334,7 +340,7 @@ public class ScreenShotRT : Component
             yield break;
         }
 
-        dec.SetComplete(true);
+        recorder.SetComplete(true);
         while (!_decComplete)
         {
             // Cancelled while the encoder was still draining: no report either.
@@ -360,7 +366,7 @@ public class ScreenShotRT : Component
     void CancelRecording()
     {
         _stop = false;
-        dec.Stop();
+        dec?.Stop();
         Log.Info($"Video shot cancelled after {_framesRead} frames.");
         StopCor();
     }
@@ -372,7 +378,7 @@ public class ScreenShotRT : Component
         _shoting = false;
         _stop = false;
         EndCameraShot();
-        dec.Stop();
+        dec?.Stop();
         Log.Info($"Video shot cancelled after {_framesRead} frames: another shot was asked for.");
     }
 
@@ -383,7 +389,7 @@ public class ScreenShotRT : Component
     /// Blends <paramref name="markTex"/> into the lower right corner of <paramref name="tex2D"/>,
     /// flush with both edges; covered pixels end fully opaque.
     /// </summary>
-    public static void PaintedMark(Texture2D tex2D, Texture2D markTex, bool mark)
+    public static void PaintedMark(Texture2D? tex2D, Texture2D? markTex, bool mark)
     {
         if (!mark || tex2D == null || markTex == null) return;
         var dst = tex2D.GetPixels32();
@@ -392,7 +398,7 @@ public class ScreenShotRT : Component
         tex2D.Apply(false);
     }
 
-    public void ExcuteEvent(byte[] data)
+    public void ExcuteEvent(byte[]? data)
     {
         _action?.Invoke(data, _isVideo);
         StopCor();

@@ -18,8 +18,8 @@ public static class TextureScale
         public ThreadData(int s, int e) { start = s; end = e; }
     }
 
-    static Color[] texColors;
-    static Color[] newColors;
+    static Color[]? texColors;
+    static Color[]? newColors;
     static int w;
     static float ratioX;
     static float ratioY;
@@ -27,7 +27,7 @@ public static class TextureScale
     // Source height, so the bilinear row below the last one is clamped rather than read past the end.
     static int h;
     static int finishCount;
-    static object mutex;
+    static object? mutex;
 
     static readonly object Gate = new();
 
@@ -101,7 +101,7 @@ public static class TextureScale
                 for (int i = 0; i < cores - 1; i++)
                 {
                     var data = new ThreadData(slice * i, slice * (i + 1));
-                    new Thread(o => body(o)) { IsBackground = true, Name = "TextureScale" }.Start(data);
+                    new Thread(o => body(o!)) { IsBackground = true, Name = "TextureScale" }.Start(data);
                     ThreadsStarted++;
                 }
                 body(new ThreadData(slice * (cores - 1), newHeight));
@@ -127,7 +127,7 @@ public static class TextureScale
             int thisY = w * (int)(ratioY * y);
             int yw = y * w2;
             for (int x = 0; x < w2; x++)
-                newColors[yw + x] = texColors[(int)(thisY + ratioX * x)];
+                newColors![yw + x] = texColors![(int)(thisY + ratioX * x)];
         }
         Finished();
     }
@@ -147,9 +147,9 @@ public static class TextureScale
                 int xFloor = Math.Min((int)MathF.Floor(x * ratioX), w - 1);
                 int xNext = Math.Min(xFloor + 1, w - 1);
                 float xLerp = x * ratioX - xFloor;
-                var top = ColorLerpUnclamped(texColors[y1 + xFloor], texColors[y1 + xNext], xLerp);
+                var top = ColorLerpUnclamped(texColors![y1 + xFloor], texColors[y1 + xNext], xLerp);
                 var bottom = ColorLerpUnclamped(texColors[y2 + xFloor], texColors[y2 + xNext], xLerp);
-                newColors[yw + x] = ColorLerpUnclamped(top, bottom, yLerp);
+                newColors![yw + x] = ColorLerpUnclamped(top, bottom, yLerp);
             }
         }
         Finished();
@@ -163,7 +163,7 @@ public static class TextureScale
 
     static void Finished()
     {
-        lock (mutex)
+        lock (mutex!)
         {
             finishCount++;
             Monitor.PulseAll(mutex);

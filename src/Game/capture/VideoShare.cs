@@ -12,15 +12,15 @@ public class VideoShare
     public const int PlanarFormat = 19;
     const int SliceFrames = 8;
 
-    HostObject andr;
+    HostObject? andr;
     public int YUVFormat = PlanarFormat;
-    public Action Action;
+    public Action? Action;
     /// <summary>Queued YUV frames; lock on the queue itself to touch it.</summary>
     public readonly Queue<byte[]> Buff = new();
     /// <summary>Set once recording has ended: the worker sends what is left and finishes.</summary>
     public volatile bool DecodeFlag;
     readonly int _frameSize;
-    Thread _thread;
+    Thread? _thread;
     volatile bool _quit;
     int slice = 30;
 
@@ -51,7 +51,7 @@ public class VideoShare
     {
         while (!_quit)
         {
-            byte[] batch;
+            byte[]? batch;
             lock (Buff)
             {
                 if (DecodeFlag && Buff.Count <= slice)
@@ -72,7 +72,7 @@ public class VideoShare
     }
 
     /// <summary>Exactly <paramref name="count"/> frames packed, or null (nothing taken) when fewer are queued. Call under the queue's lock.</summary>
-    public byte[] YUVSlice(int count) =>
+    public byte[]? YUVSlice(int count) =>
         count <= 0 || Buff.Count < count ? null : FramePixelDec.Pack(Buff, count, _frameSize);
 
     /// <summary>Every queued frame packed. Call under the queue's lock.</summary>

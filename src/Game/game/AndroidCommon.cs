@@ -1,3 +1,4 @@
+#nullable disable // not yet annotated for null
 namespace Quib.Game;
 
 /// <summary>The host's Android version, read from the static fields of its version class. Lookups never throw.</summary>

@@ -1,3 +1,4 @@
+#nullable disable // not yet annotated for null
 namespace Quib.Game;
 
 /// <summary>

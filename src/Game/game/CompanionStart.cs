@@ -1,3 +1,4 @@
+#nullable disable // not yet annotated for null
 namespace Quib.Game;
 
 /// <summary>The start-up notice: tells the host that the module's runtime is up.</summary>

@@ -1,3 +1,4 @@
+#nullable disable // not yet annotated for null
 using System.Collections;
 using System.Numerics;
 using Quib.Engine;

@@ -1,3 +1,4 @@
+#nullable disable // not yet annotated for null
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;

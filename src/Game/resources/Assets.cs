@@ -14,34 +14,34 @@ public sealed class Assets
 
     string _fullPath = "";
     string _path = "";
-    PackedArchive _asset;
-    Routine _fetch;
+    PackedArchive? _asset;
+    Routine? _fetch;
 
-    public byte[] Data;
+    public byte[]? Data;
     public bool Iswww = true;
     /// <summary>−1 not started, 0 loading, 1 finished (valid or not).</summary>
     public int State = -1;
     public bool Resident;
-    public readonly Queue<Action<Assets>> LoadCall = new();
+    public readonly Queue<Action<Assets>?> LoadCall = new();
 
-    public Assets(string fullPath, bool resident)
+    public Assets(string? fullPath, bool resident)
     {
         _fullPath = fullPath ?? "";
         Resident = resident;
     }
 
-    public Assets(string constPath, string path)
+    public Assets(string? constPath, string? path)
     {
         _path = path ?? "";
         _fullPath = (constPath ?? "") + _path;
     }
 
     public string Path => _fullPath;
-    public PackedArchive Asset => _asset;
+    public PackedArchive? Asset => _asset;
     public bool Valid => _asset != null || Data != null;
 
     /// <summary>Queues a completion callback, unless the same one (same target and method) already waits.</summary>
-    public void AddEventCall(Action<Assets> call)
+    public void AddEventCall(Action<Assets>? call)
     {
         if (LoadCall.Contains(call)) return;
         LoadCall.Enqueue(call);
@@ -66,7 +66,7 @@ public sealed class Assets
     }
 
     /// <summary>Starts the archive fetch on <paramref name="mb"/>'s routines, once.</summary>
-    public void Start(Component mb)
+    public void Start(Component? mb)
     {
         if (State >= 0) return;
         Iswww = true;
@@ -86,7 +86,7 @@ public sealed class Assets
         StreamLoad();
     }
 
-    public void Stop(Component mb)
+    public void Stop(Component? mb)
     {
         if (_fetch == null || mb == null) return;
         mb.StopRoutine(_fetch);
@@ -94,13 +94,13 @@ public sealed class Assets
     }
 
     /// <summary>The file's bytes, or for an archive the bytes of its text asset <paramref name="name"/>; null otherwise.</summary>
-    public byte[] LoadBytes(string name)
+    public byte[]? LoadBytes(string name)
     {
         if (!Iswww) return Data;
         return _asset?.LoadAsset<TextAsset>(name)?.Bytes;
     }
 
-    public byte[] LoadBytes()
+    public byte[]? LoadBytes()
     {
         if (!Iswww) return Data;
         return (_asset?.LoadMainAsset(typeof(TextAsset)) as TextAsset)?.Bytes;
@@ -129,13 +129,13 @@ public sealed class Assets
         {
             _asset = request.Archive;
             // A failed fetch still finishes: its callbacks see an invalid object.
-            if (_asset == null) Log.Error(request.Error);
+            if (_asset == null) Log.Error(request.Error ?? $"Fetch of {_fullPath} failed.");
             State = 1;
             AssetCall();
         }
         else
         {
-            Log.Error(request.Error);
+            Log.Error(request.Error ?? $"Fetch of {_fullPath} failed.");
         }
         request.Dispose();
         _fetch = null;

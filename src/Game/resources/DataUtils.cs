@@ -33,7 +33,7 @@ public static class DataUtils
     /// damaged copy, so the next start begins fresh and nothing is lost. Answers the new path, or
     /// null when there was no archive.
     /// </summary>
-    public static string SetMapAside(int mapId, int archieveId)
+    public static string? SetMapAside(int mapId, int archieveId)
     {
         var path = PathUtils.ToUserModelBackPath(true) + PathUtils.ToModelName(mapId, archieveId, true);
         if (!File.Exists(path)) return null;
@@ -46,7 +46,7 @@ public static class DataUtils
         File.WriteAllText(PathUtils.ToUserArchiveFile(mapId, archiveId), Convert.ToBase64String(data));
 
     /// <summary>The bytes of the "archive_" file, or null when there is none or its text is not Base64.</summary>
-    public static byte[] LoadArchive(int mapId, int archiveId)
+    public static byte[]? LoadArchive(int mapId, int archiveId)
     {
         var path = PathUtils.ToUserArchiveFile(mapId, archiveId);
         if (!File.Exists(path)) return null;
@@ -61,5 +61,5 @@ public static class DataUtils
         }
     }
 
-    public static byte[] LoadCapture(int mapId, int archiveId) => throw new NotImplementedException("接口未实现。。。");
+    public static byte[]? LoadCapture(int mapId, int archiveId) => throw new NotImplementedException("接口未实现。。。");
 }

@@ -9,7 +9,7 @@ namespace Quib.Game;
 /// </summary>
 public class FrameDebug : Component
 {
-    Text _text;
+    Text? _text;
     float oldTime;
     int count;
     public float _UpdateInterval = 0.5f;

@@ -7,13 +7,13 @@ namespace Quib.Game;
 public sealed class LangItem
 {
     public string Key = "";
-    public readonly Dictionary<string, string> _langDic = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, string?> _langDic = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The text in <paramref name="langkey"/>; the English key for "en", for codes the table does
     /// not read, and for an entry that has no usable translation in that language.
     /// </summary>
-    public string GetTxt(string langkey)
+    public string GetTxt(string? langkey)
     {
         // A missing translation shows the English text rather than an empty label.
         if (langkey != null && _langDic.TryGetValue(langkey, out var text) && text != null) return text;
@@ -23,7 +23,7 @@ public sealed class LangItem
     /// <summary>Stores under <paramref name="key"/> the text of member <paramref name="key"/> of <paramref name="data"/>; none when it is missing or not a text.</summary>
     public void SetLang(string key, JsonElement data)
     {
-        string text = null;
+        string? text = null;
         if (data.ValueKind == JsonValueKind.Object && data.TryGetProperty(key, out var member))
         {
             if (member.ValueKind == JsonValueKind.String) text = member.GetString();

@@ -8,7 +8,7 @@ namespace Quib.Game;
 /// </summary>
 public sealed class LoadAssetsMgr
 {
-    static LoadAssetsMgr _instance;
+    static LoadAssetsMgr? _instance;
 
     public static LoadAssetsMgr Instance => _instance ??= new LoadAssetsMgr();
 
@@ -16,7 +16,7 @@ public sealed class LoadAssetsMgr
     public static string StreamAssetsPath => AppFolders.PackagedDataUrl + PathUtils.OutDir;
 
     public readonly Dictionary<string, Assets> assetsDic = new(StringComparer.Ordinal);
-    Component _mono;
+    Component? _mono;
 
     internal LoadAssetsMgr() { }
 
@@ -24,7 +24,7 @@ public sealed class LoadAssetsMgr
     public void Init(Component mono) => _mono = mono;
 
     /// <summary>A packed archive by URL (without its extension), fetched over later frames.</summary>
-    public void Load(string fullPath, Action<Assets> call, bool resident = false, Component mono = null)
+    public void Load(string? fullPath, Action<Assets>? call, bool resident = false, Component? mono = null)
     {
         var key = fullPath ?? "";
         if (!assetsDic.TryGetValue(key, out var assets))
@@ -39,7 +39,7 @@ public sealed class LoadAssetsMgr
     }
 
     /// <summary>A plain file, read at once: its callbacks run before this returns.</summary>
-    public void LoadStream(string fullPath, Action<Assets> call, bool resident = false)
+    public void LoadStream(string? fullPath, Action<Assets>? call, bool resident = false)
     {
         var key = fullPath ?? "";
         if (!assetsDic.TryGetValue(key, out var assets))
@@ -53,13 +53,13 @@ public sealed class LoadAssetsMgr
         Answer(assets, call);
     }
 
-    public void LoadFromStreamAssets(string path, Action<Assets> call, bool resident = false, Component mono = null) =>
+    public void LoadFromStreamAssets(string path, Action<Assets>? call, bool resident = false, Component? mono = null) =>
         Load(StreamAssetsPath + path, call, resident, mono);
 
     public void UnloadAssets(Assets assets, bool unloadAll) => assets.UnLoadAsset(unloadAll);
 
     /// <summary>Takes a non-resident object out of the cache and releases its content.</summary>
-    public void RemoveAssets(Assets assets, bool unloadAll)
+    public void RemoveAssets(Assets? assets, bool unloadAll)
     {
         if (assets == null || assets.Resident) return;
         // Only this very object: a later load of the same path may have taken its place.
@@ -68,7 +68,7 @@ public sealed class LoadAssetsMgr
         assets.UnLoadAsset(unloadAll);
     }
 
-    static void Answer(Assets assets, Action<Assets> call)
+    static void Answer(Assets assets, Action<Assets>? call)
     {
         if (assets.State < 1) assets.AddEventCall(call);
         else call?.Invoke(assets);

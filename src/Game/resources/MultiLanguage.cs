@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
 using Quib.Engine;
@@ -15,7 +16,7 @@ public sealed class MultiLanguage
     public static readonly string[] LangCodes =
         { "zh", "zh-CN", "es", "de", "it", "fr", "pt", "ru", "ja", "ko", "uk", "ro", "id", "tr" };
 
-    static MultiLanguage _instance;
+    static MultiLanguage? _instance;
 
     public static MultiLanguage Instance => _instance ??= new MultiLanguage();
 
@@ -32,9 +33,11 @@ public sealed class MultiLanguage
 
     public void Init() => LoadJsonFile();
 
-    public string GetLang(string key) => GetLang(key, _lanType);
+    [return: NotNullIfNotNull(nameof(key))]
+    public string? GetLang(string? key) => GetLang(key, _lanType);
 
-    public string GetLang(string key, string langkey)
+    [return: NotNullIfNotNull(nameof(key))]
+    public string? GetLang(string? key, string? langkey)
     {
         if (key != null && langDic.TryGetValue(key, out var item)) return item.GetTxt(langkey);
         return key;

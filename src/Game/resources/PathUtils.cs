@@ -17,7 +17,7 @@ public static class PathUtils
 
     sealed record Folders(string StreamAssetsPath, string FilePath, string UserModelPath, string UserModelBackPath, string UserSavedPath);
 
-    static Folders _folders;
+    static Folders? _folders;
 
     static Folders Current => _folders ??= Compute();
 

@@ -8,9 +8,9 @@ public class QuibDebug : Component
 {
     public const string VoxelCountTextName = "VoxelCountText";
 
-    public static QuibDebug Instance { get; private set; }
+    public static QuibDebug? Instance { get; private set; }
 
-    Text _voxelCountText;
+    Text? _voxelCountText;
 
     protected override void Awake() => Instance = this;
 

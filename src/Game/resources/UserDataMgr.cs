@@ -7,7 +7,7 @@ public sealed class UserDataMgr
 {
     public const string firstGameKey = "FirstGame";
 
-    static UserDataMgr _instance;
+    static UserDataMgr? _instance;
 
     public static UserDataMgr Instance => _instance ??= new UserDataMgr();
 

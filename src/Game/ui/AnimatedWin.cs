@@ -12,7 +12,7 @@ public abstract class AnimatedWin : WinBase
     protected AnimatedWin(Node obj) : base(obj) { }
 
     /// <summary>Opens with a move from <paramref name="start"/> to <paramref name="end"/>; ignored while open.</summary>
-    public override void PlayPosition(Vector3 start, Vector3 end, float time, Ease ease = Ease.InOutBack, Action<WinBase> call = null)
+    public override void PlayPosition(Vector3 start, Vector3 end, float time, Ease ease = Ease.InOutBack, Action<WinBase>? call = null)
     {
         if (IsPlay || transform == null) return;
         PlacePosition(start, end);
@@ -21,7 +21,7 @@ public abstract class AnimatedWin : WinBase
     }
 
     /// <summary>Opens with a scale from <paramref name="start"/> to <paramref name="end"/>; ignored while open.</summary>
-    public override void PlayScale(Vector3 start, Vector3 end, float time, Ease ease = Ease.OutBack, Action<WinBase> call = null)
+    public override void PlayScale(Vector3 start, Vector3 end, float time, Ease ease = Ease.OutBack, Action<WinBase>? call = null)
     {
         if (IsPlay || transform == null) return;
         PlaceScale(start, end);
@@ -30,7 +30,7 @@ public abstract class AnimatedWin : WinBase
     }
 
     /// <summary>Plays the opening backwards; when it has ended the window is hidden and <paramref name="call"/> runs.</summary>
-    public override void Close(float Postime = 0.5f, float scaletime = 0.5f, Action<WinBase> call = null, Ease ease = Ease.InOutBack)
+    public override void Close(float Postime = 0.5f, float scaletime = 0.5f, Action<WinBase>? call = null, Ease ease = Ease.InOutBack)
     {
         if (!IsPlay || transform == null) return;
         bool done = false;

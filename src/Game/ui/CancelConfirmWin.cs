@@ -5,8 +5,8 @@ namespace Quib.Game;
 /// <summary>A message with confirm and cancel buttons: the answer is (true, false) or (false, false).</summary>
 public sealed class CancelConfirmWin : ConfirmWin
 {
-    Button _cancelBtn;
-    Text _cancelBtnTxt;
+    Button? _cancelBtn;
+    Text? _cancelBtnTxt;
     Color _cancelColor = Color.White;
 
     public CancelConfirmWin(Node obj) : base(obj) { }

@@ -10,8 +10,8 @@ namespace Quib.Game;
 /// </summary>
 public class ConfirmWin : AnimatedWin
 {
-    protected Button _confromBtn;
-    protected Text _confirmBtnTxt;
+    protected Button? _confromBtn;
+    protected Text? _confirmBtnTxt;
     protected Color _confirmColor = Color.White;
 
     /// <summary>The back key answers as Confirm does. Each new message starts without it.</summary>
@@ -35,7 +35,7 @@ public class ConfirmWin : AnimatedWin
     }
 
     /// <summary>The text on the first child of a button.</summary>
-    protected static Text LabelOf(Button btn) =>
+    protected static Text? LabelOf(Button? btn) =>
         btn != null && btn.Node.ChildCount > 0 ? btn.Node.GetChild(0).GetComponent<Text>() : null;
 
     public virtual WinBase ShowMsg(string msg, Action<bool, bool> call, string btnTxt = "Confirm")

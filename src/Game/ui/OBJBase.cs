@@ -12,7 +12,7 @@ public class OBJBase
 {
     public string _ABPath = "";
     public string _AssetPath = "";
-    public Transform transform;
+    public Transform? transform;
 
     public OBJBase() { }
 
@@ -38,7 +38,7 @@ public class OBJBase
     }
 
     /// <summary>The wrapped node; null until one is given or instantiated.</summary>
-    public Node node
+    public Node? node
     {
         get => transform?.Node;
         set => transform = value?.Transform;

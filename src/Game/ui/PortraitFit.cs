@@ -21,8 +21,8 @@ public sealed class PortraitFit : Component
     /// </summary>
     public bool SpanWidth;
 
-    RectTransform _canvas;
-    RectTransform _rect, _parent;
+    RectTransform? _canvas;
+    RectTransform? _rect, _parent;
     Vector2 _templateSizeDelta;
     bool _haveTemplate;
 
@@ -61,9 +61,9 @@ public sealed class PortraitFit : Component
         if (_rect.SizeDelta != delta) _rect.SizeDelta = delta;
     }
 
-    RectTransform FindCanvas()
+    RectTransform? FindCanvas()
     {
-        RectTransform found = null;
+        RectTransform? found = null;
         for (var n = Node; n != null; n = n.Parent)
             if (n.GetComponent<Canvas>() != null) found = n.GetComponent<RectTransform>();
         return found;

@@ -9,12 +9,12 @@ public class StateBtn : Component
     public List<Sprite> ForeImages = new();
     public int State;
 
-    Button _btn;
-    Image _backImage, _foreImage;
+    Button? _btn;
+    Image? _backImage, _foreImage;
 
-    public virtual Button Btn => _btn ??= Node.GetComponent<Button>();
-    public virtual Image BackImage => _backImage ??= Node.GetComponent<Image>();
-    public virtual Image ForeImage => _foreImage ??= Node.ChildCount > 0 ? Node.GetChild(0).GetComponent<Image>() : null;
+    public virtual Button? Btn => _btn ??= Node.GetComponent<Button>();
+    public virtual Image? BackImage => _backImage ??= Node.GetComponent<Image>();
+    public virtual Image? ForeImage => _foreImage ??= Node.ChildCount > 0 ? Node.GetChild(0).GetComponent<Image>() : null;
 
     public void SetBtnEvent(Action _btnCall) => Btn?.OnClick.AddListener(_btnCall);
 

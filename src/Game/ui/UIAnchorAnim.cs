@@ -11,13 +11,13 @@ namespace Quib.Game;
 /// </summary>
 public sealed class UIAnchorAnim : Component
 {
-    RectTransform _rTransform;
-    Routine _cor;
+    RectTransform? _rTransform;
+    Routine? _cor;
     Vector2 _end;
     float _speed;
-    Action _call;
+    Action? _call;
 
-    RectTransform Rect => _rTransform ??= Node.GetComponent<RectTransform>();
+    RectTransform? Rect => _rTransform ??= Node.GetComponent<RectTransform>();
 
     protected override void Start() => _rTransform ??= Node.GetComponent<RectTransform>();
 
@@ -31,7 +31,7 @@ public sealed class UIAnchorAnim : Component
         _cor = IsActiveAndEnabled ? StartRoutine(Glide()) : null;
     }
 
-    public void StopCor(Routine cor)
+    public void StopCor(Routine? cor)
     {
         if (cor != null) StopRoutine(cor);
     }

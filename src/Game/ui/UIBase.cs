@@ -22,7 +22,7 @@ public class UIBase : OBJBase
     }
 
     /// <summary>Sets <paramref name="t"/>'s scale to <paramref name="start"/>, then tweens it to <paramref name="end"/> with InOutBack.</summary>
-    protected void DoScale(Transform t, Vector3 start, Vector3 end, Action call = null, float time = 0.2f)
+    protected void DoScale(Transform t, Vector3 start, Vector3 end, Action? call = null, float time = 0.2f)
     {
         if (t == null) return;
         t.LocalScale = start;

@@ -12,8 +12,8 @@ public sealed class UIFrameAnim : Component
     public int index;
     public List<Sprite> Sprites = new();
 
-    Image _image;
-    Routine _cor;
+    Image? _image;
+    Routine? _cor;
 
     protected override void Start() => _image ??= Node.GetComponent<Image>();
 
@@ -30,7 +30,7 @@ public sealed class UIFrameAnim : Component
     public void Stop()
     {
         if (!Playing) return;
-        StopRoutine(_cor);
+        if (_cor != null) StopRoutine(_cor);
         _cor = null;
         Playing = false;
         Pausing = false;

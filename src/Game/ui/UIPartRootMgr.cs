@@ -5,9 +5,9 @@ namespace Quib.Game;
 /// <summary>A registry of the interface's named effect animations: the direct children of its node, by name.</summary>
 public sealed class UIPartRootMgr : Component
 {
-    public static UIPartRootMgr Instance { get; private set; }
+    public static UIPartRootMgr? Instance { get; private set; }
 
-    readonly Dictionary<string, UVAnim> _effects = new(StringComparer.Ordinal);
+    readonly Dictionary<string, UVAnim?> _effects = new(StringComparer.Ordinal);
 
     protected override void Awake() => Instance = this;
 
@@ -21,6 +21,6 @@ public sealed class UIPartRootMgr : Component
         if (Instance == this) Instance = null;
     }
 
-    public UVAnim GetUVAnimEffect(string name = "ModelCompleteEffect") =>
+    public UVAnim? GetUVAnimEffect(string name = "ModelCompleteEffect") =>
         name != null && _effects.TryGetValue(name, out var anim) ? anim : null;
 }

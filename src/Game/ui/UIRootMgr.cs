@@ -10,14 +10,14 @@ namespace Quib.Game;
 /// </summary>
 public sealed class UIRootMgr : Component
 {
-    public static UIRootMgr Instance { get; private set; }
+    public static UIRootMgr? Instance { get; private set; }
 
-    Canvas _canvas;
+    Canvas? _canvas;
 
     /// <summary>The root node's children in child order; element i is the layer of <see cref="UILayers"/> value i.</summary>
     public Transform[] Layers = Array.Empty<Transform>();
 
-    public Canvas Canvas => _canvas ??= Node.GetComponent<Canvas>();
+    public Canvas? Canvas => _canvas ??= Node.GetComponent<Canvas>();
 
     /// <summary>
     /// A root canvas built in code, as the game's scene has it (the game loads its own): 720 × 1280
@@ -50,7 +50,7 @@ public sealed class UIRootMgr : Component
     }
 
     /// <summary>The layer node of <paramref name="name"/>; an index past the last layer gives the last one.</summary>
-    public Transform GetLayer(UILayers name)
+    public Transform? GetLayer(UILayers name)
     {
         if (Layers.Length == 0) return null;
         return Layers[Math.Clamp((int)name, 0, Layers.Length - 1)];

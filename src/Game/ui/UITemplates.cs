@@ -9,7 +9,7 @@ static class UITemplates
     /// A new node (a root of the current world) from the template <paramref name="name"/> + ".json"
     /// of the loaded archive, or null with a log line when the archive or the template is missing.
     /// </summary>
-    public static Node Instantiate(Assets asset, string name)
+    public static Node? Instantiate(Assets? asset, string name)
     {
         UIAssets.EnsureLoaders();
         var archive = asset?.Asset;

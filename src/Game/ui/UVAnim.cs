@@ -11,8 +11,8 @@ namespace Quib.Game;
 /// </summary>
 public sealed class UVAnim : Component
 {
-    public Image _image;
-    public Material _mate;
+    public Image? _image;
+    public Material? _mate;
     public int _row;
     public int _col;
     public int _frameCount = 1;
@@ -23,8 +23,8 @@ public sealed class UVAnim : Component
     public float Speed = 1f;
     public float _deltaTime;
     public bool _flag;
-    public Action PlayAction;
-    public Action StopAction;
+    public Action? PlayAction;
+    public Action? StopAction;
 
     protected override void Start()
     {
@@ -105,5 +105,5 @@ public sealed class UVAnim : Component
         if (Node.ActiveSelf != state) Node.SetActive(state);
     }
 
-    public void ExcuteEvent(Action action) => action?.Invoke();
+    public void ExcuteEvent(Action? action) => action?.Invoke();
 }

@@ -10,9 +10,9 @@ namespace Quib.Game;
 public sealed class WidthWatch : Component
 {
     /// <summary>Called with the new width, in the element's own units.</summary>
-    public Action<float> Changed;
+    public Action<float>? Changed;
 
-    RectTransform _rect;
+    RectTransform? _rect;
     float _width = -1;
 
     protected override void LateUpdate()

@@ -12,12 +12,12 @@ namespace Quib.Game;
 public class WinBase : UIBase
 {
     public bool IsPlay;
-    protected Text _text;
+    protected Text? _text;
     protected Color _txtColor = Color.White;
     protected Vector3 _startPos, _endPos;
     protected Vector3 _startScale = Vector3.One, _endScale = Vector3.One;
     protected bool _isPos, _isScale;
-    public Action<bool, bool> BtnCall;
+    public Action<bool, bool>? BtnCall;
 
     public WinBase(Node obj) : base(obj) { }
     public WinBase(Transform tran) : base(tran) { }
@@ -26,7 +26,7 @@ public class WinBase : UIBase
     public bool IsClosing => IsPlay && !_isPos && !_isScale;
 
     /// <summary>The window's first child: the panel that holds the message and the buttons.</summary>
-    protected Node Panel => node != null && node.ChildCount > 0 ? node.GetChild(0) : null;
+    protected Node? Panel => node != null && node.ChildCount > 0 ? node.GetChild(0) : null;
 
     public override void GetComponent()
     {
@@ -52,13 +52,13 @@ public class WinBase : UIBase
         return this;
     }
 
-    public virtual void Close(float Postime = 0.5f, float scaletime = 0.5f, Action<WinBase> call = null, Ease ease = Ease.InOutBack) =>
+    public virtual void Close(float Postime = 0.5f, float scaletime = 0.5f, Action<WinBase>? call = null, Ease ease = Ease.InOutBack) =>
         IsPlay = false;
 
-    public virtual void PlayPosition(Vector3 start, Vector3 end, float time, Ease ease = Ease.InOutBack, Action<WinBase> call = null) =>
+    public virtual void PlayPosition(Vector3 start, Vector3 end, float time, Ease ease = Ease.InOutBack, Action<WinBase>? call = null) =>
         PlacePosition(start, end);
 
-    public virtual void PlayScale(Vector3 start, Vector3 end, float time, Ease ease = Ease.OutBack, Action<WinBase> call = null) =>
+    public virtual void PlayScale(Vector3 start, Vector3 end, float time, Ease ease = Ease.OutBack, Action<WinBase>? call = null) =>
         PlaceScale(start, end);
 
     /// <summary>Shows the window at its resting place without animation.</summary>

@@ -10,12 +10,12 @@ public sealed class WindowMgr : UIForm
 {
     static readonly string[] TemplateNames = { "TipsWindow", "ComfirmWindow", "CancelComfirmWindow" };
 
-    static WindowMgr _instace;
+    static WindowMgr? _instace;
 
-    TipsWin _tipsWin;
-    ConfirmWin _confirmWin;
-    CancelConfirmWin _cancelConfirmWin;
-    WinBase alertWin;
+    TipsWin? _tipsWin;
+    ConfirmWin? _confirmWin;
+    CancelConfirmWin? _cancelConfirmWin;
+    WinBase? alertWin;
 
     public static WindowMgr Instance => _instace ??= new WindowMgr();
 
@@ -25,7 +25,7 @@ public sealed class WindowMgr : UIForm
     public override void SetPath() => _ABPath = "res/common";
 
     /// <summary>The window of <paramref name="type"/> (any other value: the one handed out last) as <typeparamref name="T"/>.</summary>
-    public T GetAletWin<T>(WinType type) where T : WinBase
+    public T? GetAletWin<T>(WinType type) where T : WinBase
     {
         switch (type)
         {
@@ -63,7 +63,7 @@ public sealed class WindowMgr : UIForm
         }
     }
 
-    static bool Open(WinBase win) => win?.node != null && win.node.ActiveSelf && win.IsPlay;
+    static bool Open(WinBase? win) => win?.node != null && win.node.ActiveSelf && win.IsPlay;
 
     /// <summary>Forgets the manager (tests).</summary>
     internal static void ResetInstance() => _instace = null;

@@ -11,10 +11,10 @@ public class BackItem : Component
     // Float sums of one frame's duration land a hair short of 1 after exactly 1/speed seconds.
     const float FadeEndSlack = 1e-4f;
 
-    Canvas _canvas;
-    Camera _camera;
-    Image _image;
-    protected Sprite _sprite;
+    Canvas? _canvas;
+    Camera? _camera;
+    Image? _image;
+    protected Sprite? _sprite;
 
     /// <summary>Fade speed: a fade takes 1/speed seconds. The scene may set another value.</summary>
     public float speed = 1f;
@@ -23,7 +23,7 @@ public class BackItem : Component
     float _time = 1f;
 
     /// <summary>The canvas on this node; the first read also remembers its world camera, the one to return to.</summary>
-    public Canvas BGCanvas
+    public Canvas? BGCanvas
     {
         get
         {
@@ -38,7 +38,7 @@ public class BackItem : Component
     }
 
     /// <summary>The image on the node's first child; the first read also remembers its picture as the starting picture.</summary>
-    public Image BGImage
+    public Image? BGImage
     {
         get
         {
@@ -72,7 +72,7 @@ public class BackItem : Component
     }
 
     /// <summary>Hangs the canvas in front of <paramref name="cam"/>, or back in front of its own camera when null; shown only while attached.</summary>
-    public virtual void SetCamera(Camera cam)
+    public virtual void SetCamera(Camera? cam)
     {
         var canvas = BGCanvas;
         if (canvas != null) canvas.WorldCamera = cam ?? _camera;

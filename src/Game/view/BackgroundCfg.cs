@@ -11,13 +11,13 @@ public class BackgroundCfg : Component
     public const string MainBGName = "MainBG";
     public const string ShotBGName = "ShotBG";
 
-    public static BackgroundCfg Instance;
+    public static BackgroundCfg? Instance;
 
-    BackItem _mainItem;
-    BackItem _shotItem;
+    BackItem? _mainItem;
+    BackItem? _shotItem;
 
-    public BackItem MainItem => _mainItem ??= Item(MainBGName);
-    public BackItem ShotItem => _shotItem ??= Item(ShotBGName);
+    public BackItem? MainItem => _mainItem ??= Item(MainBGName);
+    public BackItem? ShotItem => _shotItem ??= Item(ShotBGName);
 
     protected override void Awake() => Instance = this;
 
@@ -37,9 +37,9 @@ public class BackgroundCfg : Component
     public SkyBoxType TransSkyBoxType(int id) => id > 0 ? SkyBoxType.Color : SkyBoxType.Tex;
 
     /// <summary>Hangs the shot backdrop in front of <paramref name="cam"/>; null takes it away again.</summary>
-    public void SetCamera(Camera cam) => ShotItem?.SetCamera(cam);
+    public void SetCamera(Camera? cam) => ShotItem?.SetCamera(cam);
 
-    BackItem Item(string name)
+    BackItem? Item(string name)
     {
         var item = Node.Find(name)?.GetComponent<BackItem>();
         if (item == null) Log.Error($"Backdrop \"{name}\" with a BackItem is missing under {Node.Name}.");

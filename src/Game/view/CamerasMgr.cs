@@ -18,10 +18,10 @@ public class CamerasMgr : UIBase
     /// <summary>The length of the last framed model's centre: the radius of a sphere round it, in world units.</summary>
     public float ModelRadius;
 
-    public Camera MainCamera;
-    public Camera ShotCamera;
+    public Camera? MainCamera;
+    public Camera? ShotCamera;
     /// <summary>The shot object, made on the first shot request and reused.</summary>
-    public PreviewShot shot;
+    public PreviewShot? shot;
 
     public CamerasMgr(Transform tran) : base(tran) { }
 
@@ -66,7 +66,7 @@ public class CamerasMgr : UIBase
     public static Vector3 CameraPosition(Vector3 centre) => new(0f, 10f * centre.Y, -20f * centre.Length());
 
     /// <summary>Prepares a shot of <paramref name="type"/> (a <see cref="ShotType"/>) whose result goes to <paramref name="call"/>; null without a shot camera.</summary>
-    public PreviewShot InitShot(int width, int height, int type, Action<byte[], bool> call)
+    public PreviewShot? InitShot(int width, int height, int type, Action<byte[]?, bool> call)
     {
         if (shot == null)
         {

@@ -14,7 +14,7 @@ public sealed class ModelFraming : Component
     /// <summary>Short side over long side of the window the framing is designed for (720 × 1280).</summary>
     public const float PortraitShape = 720f / 1280f;
 
-    Camera _camera;
+    Camera? _camera;
 
     protected override void LateUpdate() => Fit();
 

@@ -20,7 +20,7 @@ public class ShotBackItem : BackItem
         _col = _type == SkyBoxType.Color ? col : Color.White;
     }
 
-    public override void SetCamera(Camera cam)
+    public override void SetCamera(Camera? cam)
     {
         base.SetCamera(cam);
         var image = BGImage;

@@ -1,3 +1,4 @@
+#nullable disable // not yet annotated for null
 using System.Text;
 
 namespace Quib.Game.VoxImport;

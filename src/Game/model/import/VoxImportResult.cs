@@ -1,3 +1,4 @@
+#nullable disable // not yet annotated for null
 namespace Quib.Game.VoxImport;
 
 /// <summary>What an import made: the model file's bytes and the figures of its summary.</summary>

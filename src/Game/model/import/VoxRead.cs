@@ -1,3 +1,4 @@
+#nullable disable // not yet annotated for null
 using System.Text;
 using Quib.Engine;
 

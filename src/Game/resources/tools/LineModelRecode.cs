@@ -3,7 +3,7 @@ namespace Quib.Game;
 /// <summary>Changes the ".quib" model files of a folder into ".bytes" files of the same name, without numbering them.</summary>
 public class LineModelRecode
 {
-    public string linePath;
+    public string? linePath;
     public string initEx = ".quib";
     public string outEx = ".bytes";
     public List<QuibFile> DiffFile = new();

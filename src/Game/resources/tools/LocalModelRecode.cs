@@ -83,7 +83,7 @@ public class LocalModelRecode
         using var reader = new StreamReader(file, Encoding.UTF8);
         reader.ReadLine();
         reader.ReadLine();
-        string line;
+        string? line;
         while ((line = reader.ReadLine()) != null)
         {
             var record = new QuibFile();

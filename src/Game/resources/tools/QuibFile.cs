@@ -9,12 +9,12 @@ public class QuibFile
     public static string prefix = "model_";
 
     /// <summary>The file's full path, when it was found on disk.</summary>
-    public string path;
+    public string? path;
     public int Num;
     /// <summary>File name without extension before renaming.</summary>
-    public string OldName;
+    public string? OldName;
     /// <summary>The numbered name without extension ("model_12").</summary>
-    public string NewName;
+    public string? NewName;
 
     public string OldNameEx => OldName + outEx;
     public string NewNameEx => NewName + outEx;
