@@ -14,10 +14,11 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     readonly DesktopOptions _options;
     readonly List<string> _screenshots = new();
     readonly Func<DesktopOptions, IFrameBackend> _openBackend;
-    IFrameBackend _backend;
-    AudioOutput _audio;
+    // Opened first thing in Run; the host's services are asked for only from inside it.
+    IFrameBackend _backend = null!;
+    AudioOutput? _audio;
     readonly AppStateTracker _appState;
-    ScriptRunner _script;
+    ScriptRunner? _script;
     volatile bool _quit;
     int _exitCode;
     /// <summary>Longest the program goes on drawing after a quit so the model in play can leave as by the back key.</summary>
@@ -30,7 +31,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     /// <summary>The window is open and the scene built.</summary>
     public bool Started { get; private set; }
 
-    public DesktopHost(DesktopOptions options, IReadOnlyList<ScriptCommand> script, Func<DesktopOptions, IFrameBackend> openBackend = null)
+    public DesktopHost(DesktopOptions options, IReadOnlyList<ScriptCommand>? script, Func<DesktopOptions, IFrameBackend>? openBackend = null)
     {
         _options = options;
         _openBackend = openBackend ?? (o => WindowBackend.Open(o.Width, o.Height, Product.Name));
@@ -41,10 +42,10 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     }
 
     /// <summary>The backend the loop runs on, once <see cref="Run"/> has opened it.</summary>
-    public IFrameBackend Backend => _backend;
+    public IFrameBackend? Backend => _backend;
 
     /// <summary>Called at the end of every frame, after the picture is shown (tests measure frames here).</summary>
-    public Action<int> FrameEnded { get; set; }
+    public Action<int>? FrameEnded { get; set; }
 
     /// <summary>Compiles the engine's and the game's bulk paths now (a whole model repainted in one frame).</summary>
     internal static void PrepareBulkCodeNow()
@@ -92,7 +93,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
-        Func<bool> left = null;
+        Func<bool>? left = null;
         var leavingSince = System.Diagnostics.Stopwatch.StartNew();
         int leavingFrames = 0;
         while (true)
@@ -189,14 +190,14 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         else World.HostMessages.Enqueue(node, method, arg);
     }
 
-    public Action<string, string> HostCommands { get; set; }
+    public Action<string, string>? HostCommands { get; set; }
 
-    public Func<Func<bool>> Leaving { get; set; }
+    public Func<Func<bool>?>? Leaving { get; set; }
 
     /// <summary>Where key presses go (key name); null drops them.</summary>
-    public Action<string> KeyPresses { get; set; }
+    public Action<string>? KeyPresses { get; set; }
     /// <summary>Where dropped files go (path); null logs that nothing takes them.</summary>
-    public Action<string> FileDropped { get; set; }
+    public Action<string>? FileDropped { get; set; }
 
     void IScriptHost.PressKey(string key) => PressKey(key);
     void IScriptHost.DropFile(string path) => DropFile(path);
@@ -211,7 +212,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     }
 
     /// <summary>The screen point (origin bottom-left) that shows a cube of the model in play, by grid position; null when none does.</summary>
-    public Func<int, int, int, System.Numerics.Vector2?> CubePoint { get; set; }
+    public Func<int, int, int, System.Numerics.Vector2?>? CubePoint { get; set; }
 
     bool IScriptHost.TryFindCube(int x, int y, int z, out System.Numerics.Vector2 windowPixel)
     {
@@ -228,7 +229,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     public void AddOverlay(IOverlayPass pass) => _backend.AddOverlay(pass);
     public void AddCameraPass(ICameraPass pass) => _backend.AddCameraPass(pass);
     public void Quit(int exitCode = 0) { _exitCode = exitCode; _quit = true; }
-    public AudioMixer Audio => _audio?.Mixer;
+    public AudioMixer? Audio => _audio?.Mixer;
 
     public void Dispose()
     {

@@ -9,23 +9,23 @@ public sealed class DesktopOptions
     public int? Height { get; private init; }
     /// <summary>Every frame advances the clock by exactly one frame at the target rate (a manual clock).</summary>
     public bool FixedStep { get; private init; }
-    public string ScriptPath { get; private init; }
+    public string? ScriptPath { get; private init; }
     /// <summary>The private data folder from --home; null leaves it to $QUIB_HOME or the default.</summary>
-    public string Home { get; private init; }
-    public string Demo { get; private init; }
+    public string? Home { get; private init; }
+    public string? Demo { get; private init; }
     /// <summary>The host's StartGame argument from --start ("model#archive"), sent once the module is up.</summary>
-    public string Start { get; private init; }
+    public string? Start { get; private init; }
     public bool Version { get; private init; }
     /// <summary>Adds the desktop entry, icons and .vox file type of this build to the user's desktop.</summary>
     public bool Install { get; private init; }
     /// <summary>Takes away what <see cref="Install"/> added.</summary>
     public bool Uninstall { get; private init; }
     /// <summary>A MagicaVoxel file to import and start (the desktop opens .vox files this way).</summary>
-    public string OpenFile { get; private init; }
+    public string? OpenFile { get; private init; }
     /// <summary>Draws a marker where each finger touches (recordings of the game).</summary>
     public bool ShowTouches { get; private init; }
     /// <summary>A WAV file that gets the game's mixed sound, in step with the frames (--audio-out).</summary>
-    public string AudioOut { get; private init; }
+    public string? AudioOut { get; private init; }
 
     public const int MinWindowSize = 1;
     public const int MaxWindowSize = 16384;
@@ -34,7 +34,7 @@ public sealed class DesktopOptions
     /// Reads the options from the executable's command line (<see cref="QuibCommandLine"/>); on a
     /// mistake returns null and says why in <paramref name="error"/>.
     /// </summary>
-    public static DesktopOptions Parse(IReadOnlyList<string> args, out string error)
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var line = new QuibCommandLine();
         var result = line.Parse(args);

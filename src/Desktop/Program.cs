@@ -29,7 +29,7 @@ public static class Program
 
         Log.Info(Product.Banner);
 
-        List<ScriptCommand> script = null;
+        List<ScriptCommand>? script = null;
         if (options.ScriptPath != null)
         {
             try { script = ScriptParser.ParseFile(options.ScriptPath); }
@@ -40,7 +40,7 @@ public static class Program
             }
         }
 
-        IGameBootstrap bootstrap = new GameBootstrap();
+        IGameBootstrap? bootstrap = new GameBootstrap();
         if (options.Demo != null)
         {
             bootstrap = DemoScenes.Create(options.Demo);

@@ -18,11 +18,11 @@ sealed class AudioOutput : IDisposable
     const double MaxCatchUp = 0.25;
 
     readonly bool _fixedStep;
-    readonly RaylibAudioDevice _device;
-    readonly WavFileSink _file;
+    readonly RaylibAudioDevice? _device;
+    readonly WavFileSink? _file;
     readonly Stopwatch _wall = new();
 
-    AudioOutput(bool fixedStep, RaylibAudioDevice device, WavFileSink file)
+    AudioOutput(bool fixedStep, RaylibAudioDevice? device, WavFileSink? file)
     {
         _fixedStep = fixedStep;
         _device = device;
@@ -37,10 +37,10 @@ sealed class AudioOutput : IDisposable
     /// The output for this run: the sound card when <paramref name="tryDevice"/> and one answers,
     /// and the file of --audio-out; null when there is neither (the game is silent and mixes nothing).
     /// </summary>
-    public static AudioOutput Open(DesktopOptions options, bool tryDevice)
+    public static AudioOutput? Open(DesktopOptions options, bool tryDevice)
     {
         var device = tryDevice ? RaylibAudioDevice.Open() : null;
-        WavFileSink file = null;
+        WavFileSink? file = null;
         if (options.AudioOut != null)
         {
             try { file = new WavFileSink(options.AudioOut); }

@@ -29,7 +29,7 @@ sealed unsafe class RaylibAudioDevice : IAudioSink, IDisposable
     RaylibAudioDevice() { }
 
     /// <summary>The device, or null (and one line in the log) when the machine has none.</summary>
-    public static RaylibAudioDevice Open()
+    public static RaylibAudioDevice? Open()
     {
         // raylib prints its own warnings when no device answers; the game says it once, plainly.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);

@@ -19,10 +19,10 @@ sealed class SoundKeys : IWorldSystem
     };
 
     readonly bool _readWindow;
-    readonly AudioMixer _mixer;
+    readonly AudioMixer? _mixer;
 
     /// <param name="mixer">the mixer to change at once; null when the game is silent (only the settings change)</param>
-    public SoundKeys(bool readWindow, AudioMixer mixer)
+    public SoundKeys(bool readWindow, AudioMixer? mixer)
     {
         _readWindow = readWindow;
         _mixer = mixer;

@@ -36,7 +36,7 @@ public static class ScriptParser
     }
 
     /// <summary>The command on one line, or null for a blank or comment line.</summary>
-    public static ScriptCommand ParseLine(string raw, int line, string file = "script")
+    public static ScriptCommand? ParseLine(string raw, int line, string file = "script")
     {
         string text = StripComment(raw ?? "");
         var words = Words(text);

@@ -40,7 +40,7 @@ public static class ScriptVerbTable
     };
 
     /// <summary>The entry of a verb (lower case), or null when scripts have no such verb.</summary>
-    public static ScriptVerbEntry Find(string word)
+    public static ScriptVerbEntry? Find(string word)
     {
         foreach (var entry in All)
             if (entry.Word == word) return entry;

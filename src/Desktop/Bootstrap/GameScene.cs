@@ -10,7 +10,7 @@ static class GameScene
     public static string FilePath => Path.Combine(AppFolders.PackagedDataPath, RelativePath);
 
     /// <summary>Builds the scene into <paramref name="world"/> and returns its root; null (with a log line) when the file is missing or broken.</summary>
-    public static Node Load(World world, string file = null)
+    public static Node? Load(World world, string? file = null)
     {
         file ??= FilePath;
         string json;

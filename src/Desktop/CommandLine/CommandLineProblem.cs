@@ -10,7 +10,7 @@ namespace Quib.Desktop;
 /// </summary>
 internal static class CommandLineProblem
 {
-    public static string Find(QuibCommandLine line, ParseResult result)
+    public static string? Find(QuibCommandLine line, ParseResult result)
     {
         var command = result.CommandResult.Command;
         bool atRoot = command == line.Root;
@@ -53,7 +53,7 @@ internal static class CommandLineProblem
         }
     }
 
-    static string Describe(OptionResult option) =>
+    static string? Describe(OptionResult option) =>
         option.Tokens.Count == 0 && option.Option.Arity.MinimumNumberOfValues > 0 ? $"{option.Option.Name} needs a value"
         : option.Tokens.Count > option.Option.Arity.MaximumNumberOfValues ? $"{option.Option.Name} is given more than once"
         : null;

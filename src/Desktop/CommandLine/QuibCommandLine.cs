@@ -67,7 +67,7 @@ public sealed class QuibCommandLine
     public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args, Configuration);
 
     /// <summary>The first mistake in the arguments, in plain words, or null when there is none.</summary>
-    public string Problem(ParseResult result) => CommandLineProblem.Find(this, result);
+    public string? Problem(ParseResult result) => CommandLineProblem.Find(this, result);
 
     /// <summary>The game's options; only for a result that names no subcommand and has no problem.</summary>
     public DesktopOptions ReadGame(ParseResult result) => _readGame(result);

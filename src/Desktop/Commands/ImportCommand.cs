@@ -34,11 +34,11 @@ internal static class ImportCommand
         };
         var command = new Command(Name, Description) { file, colours };
         // The data folder is already set; the folder given is only named again in the play line.
-        command.SetAction(r => Run(r.GetValue(file), r.GetValue(colours), r.GetValue<string>(QuibCommandLine.HomeName)));
+        command.SetAction(r => Run(r.GetRequiredValue(file), r.GetValue(colours), r.GetValue<string>(QuibCommandLine.HomeName)));
         return command;
     }
 
-    static int Run(string file, int colours, string home)
+    static int Run(string file, int colours, string? home)
     {
         if (DataFolderCheck.Problem() is { } folderProblem)
         {
@@ -46,7 +46,7 @@ internal static class ImportCommand
             return 1;
         }
 
-        var result = TryImport(file, colours, out string error, out int existing);
+        var result = TryImport(file, colours, out string? error, out int existing);
         if (existing > 0)
         {
             Console.WriteLine($"{file}: already imported as model {existing} (\"{UserModelCatalogue.Load().NameOf(existing)}\"); nothing was added.");
@@ -63,7 +63,7 @@ internal static class ImportCommand
     }
 
     /// <summary>How to play a model, with the data folder the import went to when one was given.</summary>
-    internal static string PlayLine(int model, string home) =>
+    internal static string PlayLine(int model, string? home) =>
         "  play it: ./run.sh " + (home == null ? "" : "--home " + ShellWord(Path.GetFullPath(home)) + " ") + $"--start {model}#1";
 
     // A folder name as one shell word: quoted unless it is plain.
@@ -75,7 +75,7 @@ internal static class ImportCommand
     /// when the file cannot become one. A file imported before (same bytes, same colour limit) adds
     /// nothing: null with <paramref name="existing"/> set to that model.
     /// </summary>
-    public static VoxImportResult TryImport(string file, int colours, out string error, out int existing)
+    public static VoxImportResult? TryImport(string file, int colours, out string? error, out int existing)
     {
         existing = -1;
         var bytes = ImportFile.Read(file, VoxImporter.MaxFileBytes, out error);
@@ -120,7 +120,7 @@ internal static class ImportCommand
     /// <summary>The texts of the import that a player sees in the window, for the language table's tests.</summary>
     internal static IEnumerable<string> SummaryTexts => new[] { NoticeText };
 
-    public static string Describe(string file, VoxImportResult r, string home = null)
+    public static string Describe(string file, VoxImportResult r, string? home = null)
     {
         var (w, h, d) = r.Size;
         var lines = new List<string>

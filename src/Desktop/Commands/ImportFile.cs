@@ -17,7 +17,7 @@ static partial class ImportFile
     private static partial int Open(string path, int flags);
 
     /// <summary>The bytes of <paramref name="path"/>; null with the reason when it is not an ordinary file of at most <paramref name="maxBytes"/> bytes.</summary>
-    public static byte[] Read(string path, long maxBytes, out string error)
+    public static byte[]? Read(string path, long maxBytes, out string? error)
     {
         error = null;
         try

@@ -15,7 +15,7 @@ internal sealed class ModelStage
     public static readonly Color Backdrop = new(0.925f, 0.933f, 0.957f, 1f);
 
     public const string CubeTemplatePath = "vox/Cube";
-    readonly NodeTemplate _cube;
+    readonly NodeTemplate? _cube;
     public World World { get; }
     public Node Operat { get; }
     public Node Dummy { get; }
@@ -38,7 +38,7 @@ internal sealed class ModelStage
     }
 
     /// <summary>A cube from the game's cube template ("vox/Cube").</summary>
-    public Node MakeCube(Node parent) => _cube?.Instantiate(parent);
+    public Node? MakeCube(Node parent) => _cube?.Instantiate(parent);
 
     /// <summary>Reads the header and builds the model; false (with the builder's log line) when it fails.</summary>
     public bool Load(byte[] bytes)

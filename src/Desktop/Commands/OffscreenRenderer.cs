@@ -29,7 +29,7 @@ internal sealed class OffscreenRenderer : IDisposable
         world.Update();
         Raylib.BeginDrawing();
         Renderer.DrawFrame(world, _window.Width, _window.Height);
-        var target = camera.TargetTexture;
+        var target = camera.TargetTexture ?? throw new InvalidOperationException("The camera has no render target to read.");
         var pixels = new Color32[target.Width * target.Height];
         Renderer.ReadPixels(target, new RectInt(0, 0, target.Width, target.Height), pixels, target.Width, target.Height, 0, 0);
         Raylib.EndDrawing();

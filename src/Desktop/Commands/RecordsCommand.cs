@@ -23,7 +23,7 @@ internal static class RecordsCommand
         return command;
     }
 
-    static int Run(string dir, bool line)
+    static int Run(string? dir, bool line)
     {
         dir ??= LocalModelRecode._dir;
         // The tools join names to the folder by plain concatenation.

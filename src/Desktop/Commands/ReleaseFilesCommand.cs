@@ -30,7 +30,7 @@ internal static class ReleaseFilesCommand
             },
         };
         var command = new Command(Name, Description) { dir, date };
-        command.SetAction(r => Run(r.GetValue(dir), r.GetValue(date)));
+        command.SetAction(r => Run(r.GetRequiredValue(dir), r.GetValue(date)));
         return command;
     }
 

@@ -68,7 +68,7 @@ internal static class RenderCommand
         command.SetAction(r =>
         {
             var (w, h) = r.GetValue(size);
-            return Run(new Options(r.GetValue(model), r.GetValue(output), w, h, r.GetValue(zoom), r.GetValue(painted), r.GetValue(turn), r.GetValue(everySide)));
+            return Run(new Options(r.GetRequiredValue(model), r.GetRequiredValue(output), w, h, r.GetValue(zoom), r.GetValue(painted), r.GetValue(turn), r.GetValue(everySide)));
         });
         return command;
     }

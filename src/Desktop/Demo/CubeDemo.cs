@@ -81,11 +81,12 @@ internal sealed class CubeDemo : IGameBootstrap
 /// <summary>The demo scene's host-message target.</summary>
 internal sealed class DemoController : Component
 {
-    public Camera MainCamera;
-    public Camera ShotCamera;
-    public Mesh MarkerMesh;
-    Texture2D _readBack;
-    ParticleSystem _burst;
+    // Set by the scene's builder right after the component is added.
+    public Camera MainCamera = null!;
+    public Camera ShotCamera = null!;
+    public Mesh MarkerMesh = null!;
+    Texture2D? _readBack;
+    ParticleSystem? _burst;
 
     /// <summary>
     /// Keeps the scene in view in a window taller than wide: the view is at least
@@ -104,6 +105,7 @@ internal sealed class DemoController : Component
     {
         yield return WaitForEndOfFrame.Instance;
         var rt = ShotCamera.TargetTexture;
+        if (rt == null) { Log.Error("The demo's shot camera has no render target."); yield break; }
         _readBack ??= new Texture2D(rt.Width, rt.Height);
         var previous = RenderTexture.Active;
         RenderTexture.Active = rt;

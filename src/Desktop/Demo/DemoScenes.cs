@@ -11,5 +11,5 @@ internal static class DemoScenes
 
     public static IEnumerable<string> Names => Scenes.Keys;
 
-    public static IGameBootstrap Create(string name) => Scenes.TryGetValue(name, out var make) ? make() : null;
+    public static IGameBootstrap? Create(string name) => Scenes.TryGetValue(name, out var make) ? make() : null;
 }

@@ -26,7 +26,7 @@ public static class DataFolderCheck
     }
 
     /// <summary>Creates the folders that are missing; null when all can be used, else one line naming the path and the fault.</summary>
-    public static string Problem()
+    public static string? Problem()
     {
         foreach (var dir in Folders())
         {
@@ -37,7 +37,7 @@ public static class DataFolderCheck
     }
 
     /// <summary>One folder: created when missing, then written to once; null when that works.</summary>
-    public static string Problem(string dir)
+    public static string? Problem(string dir)
     {
         if (File.Exists(dir)) return $"the data folder {dir} is a file, not a folder";
         try { Directory.CreateDirectory(dir); }

@@ -7,19 +7,19 @@ namespace Quib.Desktop;
 static class DesktopOpener
 {
     /// <summary>The opener program of this system on PATH; null on Windows (the shell opens files itself) or when there is none.</summary>
-    public static string FindProgram(string pathVariable) =>
+    public static string? FindProgram(string? pathVariable) =>
         OperatingSystem.IsWindows() ? null
         : ProgramLocator.Find(pathVariable, OperatingSystem.IsMacOS() ? "open" : "xdg-open");
 
     /// <summary>The opener program of this system on the process's PATH (null: see <see cref="FindProgram"/>).</summary>
-    public static string FindOnPath() => FindProgram(Environment.GetEnvironmentVariable("PATH"));
+    public static string? FindOnPath() => FindProgram(Environment.GetEnvironmentVariable("PATH"));
 
     /// <summary>
     /// Starts the default program for <paramref name="path"/> through <paramref name="opener"/> (on
     /// Windows a null opener means the shell's own); false when there is no opener, or when starting
     /// it failed (then <paramref name="error"/> says why).
     /// </summary>
-    public static bool TryOpen(string path, string opener, out string error)
+    public static bool TryOpen(string path, string? opener, out string? error)
     {
         error = null;
         if (OperatingSystem.IsWindows() && opener == null) return ChildProcess.TryOpenWithShell(path, out error);

@@ -13,7 +13,7 @@ sealed class DiagnosticsToggle : IWorldSystem
     public const string Key = "f3";
     public const string TemplatePath = "ui/Diagnostics";
 
-    Node _panel;
+    Node? _panel;
     int _shownCount = -1;
 
     public void Toggle(World world)

@@ -14,7 +14,7 @@ public sealed class HostApp
     readonly TextWriter _out;
     readonly HostFolders _folders;
     readonly Func<double> _now;
-    NearlyDoneStore _nearlyDone;
+    NearlyDoneStore? _nearlyDone;
     double _feedbackUntil = double.NegativeInfinity;
 
     /// <param name="output">where requests and their outcome are printed</param>
@@ -43,13 +43,13 @@ public sealed class HostApp
     /// </summary>
     public NearlyDoneStore NearlyDone => _nearlyDone ??= new NearlyDoneStore(GalleryFolders.NearlyDoneFile);
     /// <summary>Where the last picture or video was saved or shared.</summary>
-    public string LastFile { get; private set; }
+    public string? LastFile { get; private set; }
     /// <summary>The module handed control back (goBackStart) after playing this model (-1: none started).</summary>
-    public event Action<int> ReturnedToGallery;
+    public event Action<int>? ReturnedToGallery;
     /// <summary>The module reported this model as nearly finished.</summary>
-    public event Action<int> NearlyFinished;
+    public event Action<int>? NearlyFinished;
     /// <summary>The host sent StartGame for this model (from the gallery, or over a game in play, as a drop does).</summary>
-    public event Action<int> GameStarted;
+    public event Action<int>? GameStarted;
 
     public bool FeedbackActive => _now() < _feedbackUntil;
 
@@ -58,8 +58,8 @@ public sealed class HostApp
     double _noticeUntil = double.NegativeInfinity;
 
     /// <summary>The short notice shown over the game ("Picture saved to …"), or null when none is showing.</summary>
-    public string Notice => _now() < _noticeUntil ? _notice : null;
-    string _notice;
+    public string? Notice => _now() < _noticeUntil ? _notice : null;
+    string? _notice;
 
     void SetNotice(string text)
     {
@@ -113,7 +113,7 @@ public sealed class HostApp
     }
 
     /// <summary>The module asked for a vibration (a desktop answers with a sound).</summary>
-    public event Action Vibrated;
+    public event Action? Vibrated;
 
     internal void FinishGeqOneWork()
     {
@@ -156,7 +156,7 @@ public sealed class HostApp
     /// <summary>The encoder of <paramref name="path"/> has ended: the waiting saves and shares run, or are dropped when it failed.</summary>
     internal void VideoWritten(string path, bool ok)
     {
-        List<Action> waiting;
+        List<Action>? waiting;
         lock (_writing)
             if (!_writing.Remove(Path.GetFullPath(path), out waiting)) return;
         if (waiting.Count == 0) return;
@@ -192,7 +192,7 @@ public sealed class HostApp
     internal string Home { get; set; } = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     /// <summary>Finds the desktop's opener of files and folders; null when there is none.</summary>
-    internal Func<string> FindOpener { get; set; } = DesktopOpener.FindOnPath;
+    internal Func<string?> FindOpener { get; set; } = DesktopOpener.FindOnPath;
 
     void SaveAndNotice(string source, string folder, string name, Kind kind)
     {
@@ -201,7 +201,7 @@ public sealed class HostApp
     }
 
     // A copy in the player's own folder, where the player can find it again; null when none was made.
-    string Save(string source, string folder, string name, Kind kind)
+    string? Save(string source, string folder, string name, Kind kind)
     {
         if (!File.Exists(source)) { Say($"no {kind.Word} to save at {source}"); return null; }
         try
@@ -265,7 +265,7 @@ public sealed class HostApp
     // The desktop's default program for the file, when there is one; false when none could be started.
     bool Open(string path)
     {
-        if (DesktopOpener.TryOpen(path, FindOpener(), out string error)) return true;
+        if (DesktopOpener.TryOpen(path, FindOpener(), out string? error)) return true;
         if (error != null) Say($"could not open {path}: {error}");
         return false;
     }

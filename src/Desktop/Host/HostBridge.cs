@@ -22,7 +22,7 @@ public sealed class HostBridge
     /// when ffmpeg is on PATH (or as <paramref name="encoderAvailable"/> says).
     /// </summary>
     public static HostBridge Install(TextWriter output, HostFolders folders, Func<double> now, bool openFiles,
-        string privateDataFolder = null, Func<bool> encoderAvailable = null)
+        string? privateDataFolder = null, Func<bool>? encoderAvailable = null)
     {
         var app = new HostApp(output, folders, now, openFiles);
         var analytics = new AnalyticsLog(privateDataFolder ?? AppFolders.PrivateDataPath);

@@ -8,11 +8,11 @@ public sealed record HostFolders(string Pictures, string Videos)
 
     public static HostFolders FromEnvironment() => Resolve(Environment.GetEnvironmentVariable);
 
-    internal static HostFolders Resolve(Func<string, string> env) => new(
+    internal static HostFolders Resolve(Func<string, string?> env) => new(
         Pick(env(PicturesVariable), Environment.SpecialFolder.MyPictures, "Pictures", env),
         Pick(env(VideosVariable), Environment.SpecialFolder.MyVideos, "Videos", env));
 
-    static string Pick(string own, Environment.SpecialFolder folder, string fallback, Func<string, string> env)
+    static string Pick(string? own, Environment.SpecialFolder folder, string fallback, Func<string, string?> env)
     {
         if (!string.IsNullOrEmpty(own)) return own;
         var system = Environment.GetFolderPath(folder);

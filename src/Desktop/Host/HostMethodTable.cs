@@ -80,7 +80,7 @@ sealed class HostMethodTable
                 string s => "\"" + s + "\"",
                 byte[] b => $"byte[{b.Length}]",
                 IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
-                var o => o.ToString(),
+                var o => o.ToString() ?? "",
             };
         return string.Join(", ", parts);
     }

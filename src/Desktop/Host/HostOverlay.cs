@@ -8,7 +8,7 @@ sealed class HostOverlay : IOverlayPass
     readonly HostApp _app;
     readonly HostScreenView _view;
 
-    public HostOverlay(HostApp app, UIFonts fonts = null)
+    public HostOverlay(HostApp app, UIFonts? fonts = null)
     {
         _app = app;
         _view = new HostScreenView(fonts);

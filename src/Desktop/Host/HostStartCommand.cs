@@ -9,7 +9,7 @@ namespace Quib.Desktop;
 /// </summary>
 sealed class HostStartCommand : IWorldSystem
 {
-    Action<World> _start;
+    Action<World>? _start;
 
     public HostStartCommand(Action<World> start) => _start = start;
 

@@ -11,7 +11,7 @@ namespace Quib.Desktop;
 public static class LeaveOnQuit
 {
     /// <summary>Starts the leaving; null when no model is in play. The answer says when it is done.</summary>
-    public static Func<bool> Begin()
+    public static Func<bool>? Begin()
     {
         var root = SceneRoot.Instance;
         // A model still loading has nothing to show yet: the program ends at once, as before.

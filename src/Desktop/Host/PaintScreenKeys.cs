@@ -24,7 +24,7 @@ sealed class PaintScreenKeys : IWorldSystem
 
     readonly Queue<string> _pending = new();
     // The key pressed last on the painting screen: a digit pressed again opens the picker.
-    string _lastKey;
+    string? _lastKey;
     readonly bool _readWindow;
 
     public PaintScreenKeys(bool readWindow) { _readWindow = readWindow; }
@@ -33,7 +33,7 @@ sealed class PaintScreenKeys : IWorldSystem
     public void Press(string key) => _pending.Enqueue(key);
 
     /// <summary>While this answers true the keys belong to another screen (the host's gallery) and are dropped.</summary>
-    public Func<bool> Covered { get; set; }
+    public Func<bool>? Covered { get; set; }
 
     public void Tick(World world)
     {
@@ -49,7 +49,7 @@ sealed class PaintScreenKeys : IWorldSystem
         var room = SceneRoot.Instance?.RoomUI;
         if (room?.node == null || !room.node.ActiveInHierarchy) { _lastKey = null; return; }
         if (room.CoversModel || (room.Palette?.node?.ActiveSelf ?? false) || (room.BGColorUI?.IsOpen ?? false)) { _lastKey = null; return; }
-        string last = _lastKey;
+        string? last = _lastKey;
         _lastKey = key;
         switch (key)
         {

@@ -3,12 +3,12 @@ namespace Quib.Desktop;
 /// <summary>Finds programs on PATH: ffmpeg, which the desktop host's MP4 encoder runs, and the desktop's file opener.</summary>
 static class ProgramLocator
 {
-    static string _cached;
+    static string? _cached;
     static bool _looked;
     static readonly object Gate = new();
 
     /// <summary>Full path of ffmpeg on this process's PATH, or null; looked up once.</summary>
-    public static string Ffmpeg
+    public static string? Ffmpeg
     {
         get
         {
@@ -21,7 +21,7 @@ static class ProgramLocator
     }
 
     /// <summary>The first executable file called <paramref name="program"/> in the folders of <paramref name="pathVariable"/>.</summary>
-    public static string Find(string pathVariable, string program)
+    public static string? Find(string? pathVariable, string program)
     {
         if (string.IsNullOrEmpty(pathVariable)) return null;
         var names = OperatingSystem.IsWindows() ? new[] { program + ".exe" } : new[] { program };

@@ -22,7 +22,7 @@ public static class VoxDrop
         // The progress of the model in play is saved before the import, as a pause would: a failed
         // import leaves it in play, a good one replaces it.
         if (app.Screen == HostScreen.Game) Game.SceneRoot.Instance?.SaveData2Menu();
-        var result = ImportCommand.TryImport(path, Game.VoxImport.VoxImporter.DefaultColors, out string error, out int existing);
+        var result = ImportCommand.TryImport(path, Game.VoxImport.VoxImporter.DefaultColors, out string? error, out int existing);
         if (existing > 0) Log.Info($"{path} was imported before, as model {existing}: that model opens.");
         else if (result == null)
         {
@@ -35,7 +35,8 @@ public static class VoxDrop
             app.ShowNotice(ImportCommand.NoticeText, Path.GetFileNameWithoutExtension(path),
                 result.Cubes.ToString(CultureInfo.InvariantCulture), result.ColorsAfter.ToString(CultureInfo.InvariantCulture));
         }
-        int model = existing > 0 ? existing : result.ModelId;
+        // The result is null only when the file was imported before, as model existing.
+        int model = existing > 0 ? existing : result!.ModelId;
         app.Send(world, "StartGame", model + "#1");
         return true;
     }

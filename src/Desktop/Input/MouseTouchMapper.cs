@@ -18,7 +18,7 @@ public sealed class MouseTouchMapper
 
     Mode _mode;
     Vector2 _last;
-    PinchGesture _pinch;
+    PinchGesture? _pinch;
     int _height;
     bool _waitForRelease;
     readonly Func<Vector2, Vector2> _toScreen;
@@ -66,9 +66,10 @@ public sealed class MouseTouchMapper
                 return;
 
             case Mode.Pinch:
-                if (m.Wheel != 0) _pinch.Extend(m.Wheel);
-                _pinch.Step(events, _toScreen);
-                if (_pinch.Finished) { _mode = Mode.None; _pinch = null; _waitForRelease = anyButton; }
+                var pinch = _pinch!; // made whenever the mode turns to Pinch
+                if (m.Wheel != 0) pinch.Extend(m.Wheel);
+                pinch.Step(events, _toScreen);
+                if (pinch.Finished) { _mode = Mode.None; _pinch = null; _waitForRelease = anyButton; }
                 return;
         }
 

@@ -7,10 +7,10 @@ namespace Quib.Desktop;
 internal sealed class RaylibInputSource : IInputSource
 {
     readonly MouseTouchMapper _mapper = new();
-    readonly World _world;
+    readonly World? _world;
 
     /// <summary>Reads the window's input for <paramref name="world"/>; without one, for the world being updated.</summary>
-    public RaylibInputSource(World world = null) { _world = world; }
+    public RaylibInputSource(World? world = null) { _world = world; }
 
     public void Poll(List<InputEvent> events)
     {

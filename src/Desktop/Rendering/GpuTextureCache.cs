@@ -31,7 +31,7 @@ internal sealed unsafe class GpuTextureCache
     int _frame;
 
     /// <summary>The GL texture to sample for <paramref name="texture"/>; raylib's white texel when null.</summary>
-    public uint TextureId(Texture texture, int frame)
+    public uint TextureId(Texture? texture, int frame)
     {
         _frame = frame;
         switch (texture)

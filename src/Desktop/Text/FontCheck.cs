@@ -29,11 +29,11 @@ public static class FontCheck
         var output = new Argument<string>("OUT.png") { Description = "the picture to write" };
         var language = new Option<string>("--lang") { HelpName = "CODE", Description = "every text of the table in that language instead" };
         var command = new Command(Name, Description) { output, language };
-        command.SetAction(r => Run(Path.GetFullPath(r.GetValue(output)), r.GetValue(language)));
+        command.SetAction(r => Run(Path.GetFullPath(r.GetRequiredValue(output)), r.GetValue(language)));
         return command;
     }
 
-    public static int Run(string outPng, string language)
+    public static int Run(string outPng, string? language)
     {
         var table = MultiLanguage.Instance;
         table.LoadJsonFile();

@@ -38,7 +38,7 @@ internal sealed class ConfirmDemo : IGameBootstrap
     /// <summary>Opens the window on the first frame the window manager has it.</summary>
     sealed class DemoRunner : Component
     {
-        public Func<bool> Open;
+        public Func<bool>? Open;
         bool _opened;
 
         protected internal override void Update()

@@ -28,7 +28,7 @@ public sealed class UIFonts : ITextMeasurer, IDisposable
     readonly Dictionary<(string, int), UiFont> _fonts = new();
     readonly string _folder;
 
-    public UIFonts(string fontFolder = null)
+    public UIFonts(string? fontFolder = null)
     {
         _folder = fontFolder ?? Path.Combine(AppFolders.PackagedDataPath, "fonts");
     }

@@ -22,7 +22,7 @@ public sealed class UIPass : IOverlayPass, ICameraPass, IShaderUser, IDisposable
     readonly HashSet<int> _unresolved = new();
     int _frame;
 
-    public UIPass(UIFonts fonts = null)
+    public UIPass(UIFonts? fonts = null)
     {
         Fonts = fonts ?? new UIFonts();
         TextMeasurer.Current = Fonts;
@@ -35,7 +35,7 @@ public sealed class UIPass : IOverlayPass, ICameraPass, IShaderUser, IDisposable
     void IShaderUser.UseShaders(ShaderLibrary library) => Shaders.Use(library);
 
     /// <summary>GL textures of render targets drawn elsewhere (0 when unknown).</summary>
-    public Func<Texture, uint> ExternalTextures { get; set; }
+    public Func<Texture, uint>? ExternalTextures { get; set; }
 
     /// <summary>The draw list of the last frame (for tests and tools).</summary>
     public UIDrawList LastDrawList => _renderer.DrawList;
@@ -104,7 +104,7 @@ public sealed class UIPass : IOverlayPass, ICameraPass, IShaderUser, IDisposable
         }
     }
 
-    uint TextureId(Texture texture)
+    uint TextureId(Texture? texture)
     {
         if (texture is RenderTexture)
         {
@@ -128,7 +128,7 @@ public sealed class UIPass : IOverlayPass, ICameraPass, IShaderUser, IDisposable
     void DrawTriangles(in UIDrawCommand cmd, ReadOnlySpan<UIVertex> verts, int height)
     {
         bool shaded = cmd.Material != null && Shaders.Begin(cmd.Material);
-        var texture = shaded ? cmd.Material.MainTexture ?? cmd.Texture : cmd.Texture;
+        var texture = shaded ? cmd.Material?.MainTexture ?? cmd.Texture : cmd.Texture;
         uint tex = TextureId(texture);
         // Everything goes through raylib's quad mode, as its own textured shapes do: a batch slot
         // keeps the mode it had, and a textured draw in another mode loses its texture or its shape.

@@ -20,7 +20,7 @@ public sealed class UIShaderCache : IDisposable
     }
 
     readonly Dictionary<string, Entry> _shaders = new(StringComparer.Ordinal);
-    ShaderLibrary _library;
+    ShaderLibrary? _library;
     bool _ownsLibrary;
 
     /// <summary>Loads through <paramref name="library"/> from now on (the renderer's, which unloads them).</summary>
@@ -34,7 +34,7 @@ public sealed class UIShaderCache : IDisposable
     /// <summary>Makes <paramref name="material"/>'s shader current with its values; false when the plain shader must draw.</summary>
     public unsafe bool Begin(Quib.Engine.Material material)
     {
-        var name = material?.Shader?.Name;
+        var name = material.Shader?.Name;
         if (string.IsNullOrEmpty(name)) return false;
         if (!_shaders.TryGetValue(name, out var e))
         {
@@ -99,7 +99,7 @@ public sealed class UIShaderCache : IDisposable
 
     void Release()
     {
-        if (_ownsLibrary) _library.Dispose();
+        if (_ownsLibrary) _library?.Dispose();
         _library = null;
         _ownsLibrary = false;
         _shaders.Clear();

@@ -10,7 +10,7 @@ namespace Quib.Desktop;
 /// </summary>
 internal static unsafe class DisplayLoss
 {
-    static Action _onLost;
+    static Action? _onLost;
     static int _lost;
 
     /// <summary>Installs the handler (Linux with Xlib only); call it once the window is open.</summary>

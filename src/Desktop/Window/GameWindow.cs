@@ -67,7 +67,8 @@ internal sealed class GameWindow : IDisposable
         try
         {
             var paths = new string[list.Count];
-            for (int i = 0; i < paths.Length; i++) paths[i] = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]);
+            // raylib fills every slot of the list with a path, so none is null.
+            for (int i = 0; i < paths.Length; i++) paths[i] = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i])!;
             return paths;
         }
         finally { Raylib.UnloadDroppedFiles(list); }

@@ -31,8 +31,8 @@ internal sealed class HeadlessBackend : IFrameBackend
     public bool Minimized => false;
     public bool DrawsOnScreen => false;
     public string Description => $"Headless {Width}x{Height}";
-    public IInputSource Input => null;
-    public IGraphicsDevice Device => null;
+    public IInputSource? Input => null;
+    public IGraphicsDevice? Device => null;
     public IReadOnlyList<IOverlayPass> Overlays => _overlays;
     public IReadOnlyList<ICameraPass> CameraPasses => _cameraPasses;
     /// <summary>Draw items of the cameras in the last frame, and interface commands (backdrops included).</summary>

@@ -19,9 +19,9 @@ internal interface IFrameBackend : IDisposable
     /// <summary>A few words for the start-up log line ("720x1280, 4 samples a pixel").</summary>
     string Description { get; }
     /// <summary>Where the window's mouse and keys come in, or null.</summary>
-    IInputSource Input { get; }
+    IInputSource? Input { get; }
     /// <summary>The device engine code reads pixels through, or null.</summary>
-    IGraphicsDevice Device { get; }
+    IGraphicsDevice? Device { get; }
 
     /// <summary>Runs <paramref name="last"/> if the display goes away under the window; the process ends after it.</summary>
     void WhenLost(Action last);

@@ -23,6 +23,7 @@ public static class TextMeasurer
 
     static ITextMeasurer _current = new ApproximateTextMeasurer();
 
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static ITextMeasurer Current
     {
         get => _current;

@@ -148,7 +148,7 @@ internal static class TutorialClipsCommand
 
     static Color32[] Load(string path)
     {
-        if (!Png.TryDecode(File.ReadAllBytes(path), out int w, out int h, out var pixels, out string error) || w != TutorialClip.WindowSize || h != w)
+        if (!Png.TryDecode(File.ReadAllBytes(path), out int w, out int h, out var pixels, out string? error) || pixels == null || w != TutorialClip.WindowSize || h != w)
             throw new InvalidDataException($"{path}: {error ?? $"{w}x{h}, not the window's size"}");
         return pixels;
     }
