@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Quib.Engine;
 
@@ -20,7 +21,7 @@ public sealed class ThumbnailMaker : IDisposable
     readonly ConcurrentQueue<(int Number, bool Ok)> _done = new();
     readonly HashSet<int> _asked = new();
     readonly HashSet<string> _askedPlayed = new(StringComparer.Ordinal);
-    Process _process;
+    Process? _process;
     bool _broken;
     readonly EventHandler _onProcessExit;
 
@@ -95,6 +96,7 @@ public sealed class ThumbnailMaker : IDisposable
         return false;
     }
 
+    [MemberNotNullWhen(true, nameof(_process))]
     bool Start()
     {
         var info = HelperStart();
@@ -128,7 +130,7 @@ public sealed class ThumbnailMaker : IDisposable
     {
         try
         {
-            string line;
+            string? line;
             while ((line = output.ReadLine()) != null)
             {
                 var words = line.Split(' ', 4);

@@ -19,8 +19,8 @@ sealed class FfmpegVideoStream : IVideoStream
     readonly int _ringFrames;
     readonly object _gate = new();
     readonly Queue<string> _stderr = new();
-    VideoFrameRing _ring;
-    Process _process;
+    VideoFrameRing? _ring;
+    Process? _process;
     volatile VideoStreamStatus _status = VideoStreamStatus.Opening;
     volatile bool _disposed;
     long _frameCount = -1;
@@ -36,7 +36,7 @@ sealed class FfmpegVideoStream : IVideoStream
     }
 
     public VideoStreamStatus Status => _status;
-    public string Error { get; private set; }
+    public string? Error { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
     public double FrameRate { get; private set; }
@@ -100,7 +100,8 @@ sealed class FfmpegVideoStream : IVideoStream
         var output = process.StandardOutput.BaseStream;
         while (true)
         {
-            var buffer = _ring.AcquireFree();
+            // The ring is made in Run before the first pass.
+            var buffer = _ring!.AcquireFree();
             if (buffer == null) break;
             if (!ReadFrame(output, buffer))
             {
@@ -210,7 +211,7 @@ sealed class FfmpegVideoStream : IVideoStream
 
     public void Dispose()
     {
-        Process p;
+        Process? p;
         lock (_gate)
         {
             if (_disposed) return;

@@ -24,19 +24,20 @@ sealed class Mp4FrameEncoder : DesktopHostObject
     readonly object _writeGate = new();
     readonly Queue<string> _errors = new();
 
-    byte[] _watermark;
-    string _watermarkFile;
-    Process _process;
-    Stream _stdin;
-    Thread _puller;
+    byte[]? _watermark;
+    string? _watermarkFile;
+    // Set by Start; every other use comes after it (_started).
+    Process _process = null!;
+    Stream _stdin = null!;
+    Thread? _puller;
     int _generation;
     bool _started, _cancelled, _finished;
     volatile bool _broken;
 
     /// <summary>Raised on the encoder's thread once the file is finished (true) or has failed or been cancelled (false).</summary>
-    public event Action<bool> Finished;
+    public event Action<bool>? Finished;
 
-    public Mp4FrameEncoder(int width, int height, int fps, int colorFormat, string savePath, string ffmpeg,
+    public Mp4FrameEncoder(int width, int height, int fps, int colorFormat, string savePath, string? ffmpeg,
         NativeVideoLibrary video, TextWriter output) : base(HostClassNames.FrameEncodeMp4Kerno)
     {
         if (width <= 0 || height <= 0 || fps <= 0) throw new ArgumentException($"bad video size {width}x{height} at {fps} fps");
