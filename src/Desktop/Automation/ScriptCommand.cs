@@ -10,6 +10,7 @@ public enum ScriptVerb { Send, Down, Move, Up, Tap, Drag, Pan, Wheel, Key, TapUI
 /// </summary>
 public sealed record ScriptCommand(int Line, int Frame, ScriptVerb Verb)
 {
+    /// <summary>The target node and method of a send; null for the other verbs.</summary>
     public string? Node { get; init; }
     public string? Method { get; init; }
     /// <summary>The host message's argument, the screenshot path, or the log text.</summary>

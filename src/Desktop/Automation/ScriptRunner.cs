@@ -63,7 +63,8 @@ public sealed class ScriptRunner
         switch (c.Verb)
         {
             case ScriptVerb.Send:
-                _host.SendHostMessage(c.Node, c.Method, c.Text);
+                // The parser gives every send its node and method.
+                _host.SendHostMessage(c.Node!, c.Method!, c.Text);
                 break;
             case ScriptVerb.Down: _events.Add(InputEvent.Down(0, _toScreen(c.From))); break;
             case ScriptVerb.Move: _events.Add(InputEvent.Move(0, _toScreen(c.From))); break;

@@ -14,9 +14,9 @@ public readonly record struct ArchiveProgress(int Painted, int Total)
     /// Counts the cubes whose paint index is set in an archive's bytes (the model file format);
     /// a damaged archive gives false and the reason.
     /// </summary>
-    public static bool TryRead(byte[] bytes, out ArchiveProgress progress, out string error)
+    public static bool TryRead(byte[]? bytes, out ArchiveProgress progress, out string? error)
     {
-        bool whole = Check(bytes, out progress, out string detail) == null;
+        bool whole = Check(bytes, out progress, out string? detail) == null;
         error = whole ? null : detail;
         return whole;
     }
@@ -25,7 +25,7 @@ public readonly record struct ArchiveProgress(int Painted, int Total)
     /// Reads a model file or archive; null when it is whole, else a short reason for the player's
     /// eyes (one of <see cref="DamageReasons"/>), with the reader's own words in <paramref name="detail"/>.
     /// </summary>
-    public static string Check(byte[] bytes, out ArchiveProgress progress, out string detail)
+    public static string? Check(byte[]? bytes, out ArchiveProgress progress, out string? detail)
     {
         progress = None;
         detail = null;

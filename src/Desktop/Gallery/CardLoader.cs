@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Quib.Engine;
 using Quib.Game;
 
@@ -23,7 +24,7 @@ public sealed class CardLoader
     public CardLoader(ThumbnailCache thumbnails) { _thumbnails = thumbnails; }
 
     /// <param name="modelPath">the player's own model file (read for its cubes and to tell a damaged file), or null</param>
-    public void Request(GalleryModel model, string modelPath = null)
+    public void Request(GalleryModel model, string? modelPath = null)
     {
         int generation = _generation.GetValueOrDefault(model.Number) + 1;
         _generation[model.Number] = generation;
@@ -43,7 +44,7 @@ public sealed class CardLoader
     }
 
     /// <summary>The next finished request that is still the newest for its card.</summary>
-    public bool TryTake(out CardState state)
+    public bool TryTake([NotNullWhen(true)] out CardState? state)
     {
         while (_ready.TryDequeue(out state))
             if (_generation.GetValueOrDefault(state.Number) == state.Generation) return true;
@@ -54,27 +55,27 @@ public sealed class CardLoader
     public static string ArchivePath(int model) => PathUtils.ToUserModelBackPath(true) + PathUtils.CombineModelName(model, Archive, true);
 
     /// <param name="played">where pictures of archives are kept; without it a preview older than its archive is shown as it is</param>
-    public static CardState Read(int number, int generation, string archivePath, string previewPath, string thumbnailPath, string modelPath = null, ThumbnailCache played = null)
+    public static CardState Read(int number, int generation, string archivePath, string previewPath, string thumbnailPath, string? modelPath = null, ThumbnailCache? played = null)
     {
         var progress = ArchiveProgress.None;
-        string damage = null;
+        string? damage = null;
         if (modelPath != null)
         {
             var file = ReadFile(modelPath) ?? Array.Empty<byte>();
-            damage = ArchiveProgress.Check(file, out progress, out string detail);
+            damage = ArchiveProgress.Check(file, out progress, out string? detail);
             if (damage != null) Log.Warning($"Gallery: the model file {modelPath} is damaged ({detail}).");
         }
         bool hasArchive = false;
         var archive = damage == null ? ReadFile(archivePath) : null;
         if (archive != null)
         {
-            if (ArchiveProgress.TryRead(archive, out var saved, out string error)) { hasArchive = true; progress = saved; }
+            if (ArchiveProgress.TryRead(archive, out var saved, out string? error)) { hasArchive = true; progress = saved; }
             else Log.Warning($"Gallery: the archive {archivePath} is damaged ({error}); model {number} shows no progress.");
         }
         if (damage != null) return new CardState(number, generation, CardPicture.None, progress, false, false) { Damage = damage };
 
         var picture = Decoded(previewPath, CardPictureKind.Preview, number);
-        string wanted = null;
+        string? wanted = null;
         if (hasArchive && played != null && OlderThan(previewPath, archivePath, picture != null))
         {
             // The program ended without shooting the preview (a lost display, a crash): the
@@ -103,13 +104,13 @@ public sealed class CardLoader
     }
 
     // Read and decoded once per version of the file (DecodedPictures); a damaged picture is logged and left out.
-    static CardPicture Decoded(string path, CardPictureKind kind, int number)
+    static CardPicture? Decoded(string path, CardPictureKind kind, int number)
     {
         try
         {
             return DecodedPictures.Get(path, bytes =>
             {
-                if (!Png.TryDecode(bytes, out int w, out int h, out var pixels, out string error))
+                if (!Png.TryDecode(bytes, out int w, out int h, out var pixels, out string? error) || pixels == null)
                 {
                     Log.Warning(kind == CardPictureKind.Preview
                         ? $"Gallery: the preview {path} is damaged ({error}); model {number} shows its plain picture."
@@ -128,7 +129,7 @@ public sealed class CardLoader
         }
     }
 
-    static byte[] ReadFile(string path)
+    static byte[]? ReadFile(string path)
     {
         try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

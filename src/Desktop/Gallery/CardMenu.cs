@@ -24,10 +24,10 @@ public sealed class CardMenu
 
     readonly Node _menu, _question, _rename;
     readonly Canvas _canvas;
-    readonly Node[] _buttons;
+    readonly Node?[] _buttons;
     readonly StringBuilder _typed = new();
-    Text _field;
-    MultiLanguage _lang;
+    Text? _field;
+    MultiLanguage? _lang;
     Question _asking;
     int _model = -1;
 
@@ -50,11 +50,11 @@ public sealed class CardMenu
     }
 
     /// <summary>Called with the model once the player confirmed "Start over".</summary>
-    public Action<int> StartOver { get; set; }
+    public Action<int>? StartOver { get; set; }
     /// <summary>Called with the model once the player confirmed removing its damaged file.</summary>
-    public Action<int> Remove { get; set; }
+    public Action<int>? Remove { get; set; }
     /// <summary>Called with the model and the new name once the player confirmed it.</summary>
-    public Action<int, string> Rename { get; set; }
+    public Action<int, string>? Rename { get; set; }
 
     public bool MenuShown => _menu.ActiveSelf;
     public bool QuestionShown => _question.ActiveSelf;
@@ -84,18 +84,18 @@ public sealed class CardMenu
         int shown = 0;
         for (int i = 0; i < _buttons.Length; i++)
         {
-            if (_buttons[i] == null) continue;
+            if (_buttons[i] is not { } button) continue;
             bool on = (items & (Items)(1 << i)) != 0;
-            _buttons[i].SetActive(on);
+            button.SetActive(on);
             if (on) shown++;
         }
-        var panel = _menu.Find("Panel").GetComponent<RectTransform>();
+        var panel = _menu.Required<RectTransform>("Panel");
         float height = PanelPadding + shown * ButtonStep;
         panel.SizeDelta = new Vector2(panel.SizeDelta.X, height);
         int row = 0;
         foreach (var b in _buttons)
             if (b != null && b.ActiveSelf)
-                b.GetComponent<RectTransform>().AnchoredPosition = new Vector2(0, (shown - 1) * ButtonStep * 0.5f - row++ * ButtonStep);
+                b.Required<RectTransform>().AnchoredPosition = new Vector2(0, (shown - 1) * ButtonStep * 0.5f - row++ * ButtonStep);
 
         Span<Vector3> corners = stackalloc Vector3[4];
         card.GetWorldCorners(corners);

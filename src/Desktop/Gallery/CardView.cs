@@ -17,17 +17,21 @@ public sealed class CardView : Component
     // Where the picture's square starts below the card's top edge (the template's "Picture").
     const float PictureTop = 12f;
 
-    Image _panel;
-    RawImage _picture;
-    Node _pictureNode, _placeholder, _done, _nearly, _focus, _progress, _damaged;
-    Image _fill;
-    Text _name, _percent, _nearlyText, _damagedText;
-    Texture2D _texture;
-    CardPicture _shown;
+    // The template's nodes, found in Bind, which the gallery calls as soon as it makes the card.
+    Image _panel = null!;
+    RawImage _picture = null!;
+    Node _pictureNode = null!, _placeholder = null!, _done = null!, _nearly = null!, _focus = null!, _progress = null!;
+    Image _fill = null!;
+    Text _name = null!, _percent = null!, _nearlyText = null!;
+    // Older card templates have no damage badge.
+    Node? _damaged;
+    Text? _damagedText;
+    Texture2D? _texture;
+    CardPicture? _shown;
 
     public int Number { get; private set; }
-    public Button Button { get; private set; }
-    public Button MenuButton { get; private set; }
+    public Button Button { get; private set; } = null!;
+    public Button MenuButton { get; private set; } = null!;
     public bool Hovered { get; private set; }
     public CardPictureKind PictureKind { get; private set; }
     public float Share { get; private set; }
@@ -35,32 +39,32 @@ public sealed class CardView : Component
     public bool NearlyShown => _nearly.ActiveSelf;
     public string NameText => _name.Value;
     public bool DamagedShown => _damaged != null && _damaged.ActiveSelf;
-    public string DamageText => _damagedText?.Value;
+    public string? DamageText => _damagedText?.Value;
 
     public void Bind(int number)
     {
         Number = number;
         Node.Name = "Card_" + number.ToString(CultureInfo.InvariantCulture);
-        _panel = Node.GetComponent<Image>();
-        Button = Node.GetComponent<Button>();
-        _pictureNode = Node.Find("Picture");
-        _picture = _pictureNode.GetComponent<RawImage>();
-        _placeholder = Node.Find("Placeholder");
-        _done = Node.Find("Done");
-        _nearly = Node.Find("Nearly");
-        _nearlyText = Node.Find("Nearly/Text").GetComponent<Text>();
-        _focus = Node.Find("Focus");
-        _progress = Node.Find("Progress");
-        _fill = Node.Find("Progress/Fill").GetComponent<Image>();
-        _name = Node.Find("Name").GetComponent<Text>();
-        _percent = Node.Find("Percent").GetComponent<Text>();
-        MenuButton = Node.Find("Button_Menu").GetComponent<Button>();
+        _panel = Node.Required<Image>();
+        Button = Node.Required<Button>();
+        _pictureNode = Node.Required("Picture");
+        _picture = _pictureNode.Required<RawImage>();
+        _placeholder = Node.Required("Placeholder");
+        _done = Node.Required("Done");
+        _nearly = Node.Required("Nearly");
+        _nearlyText = Node.Required<Text>("Nearly/Text");
+        _focus = Node.Required("Focus");
+        _progress = Node.Required("Progress");
+        _fill = Node.Required<Image>("Progress/Fill");
+        _name = Node.Required<Text>("Name");
+        _percent = Node.Required<Text>("Percent");
+        MenuButton = Node.Required<Button>("Button_Menu");
         _damaged = Node.Find("Damaged");
         _damagedText = Node.Find("Damaged/Text")?.GetComponent<Text>();
     }
 
     /// <summary>Marks the card as a file that cannot be played, with the reason (null: a whole model).</summary>
-    public void SetDamage(string text)
+    public void SetDamage(string? text)
     {
         if (_damaged == null) return;
         _damaged.SetActive(text != null);
@@ -79,19 +83,19 @@ public sealed class CardView : Component
     /// <summary>Sizes the card; the picture stays square.</summary>
     public void Place(Vector2 centre, float width, float height)
     {
-        var rt = Node.GetComponent<RectTransform>();
+        var rt = Node.Required<RectTransform>();
         rt.SizeDelta = new Vector2(width, height);
         rt.AnchoredPosition = centre;
         float side = width - 24f;
         foreach (var n in new[] { _pictureNode, _placeholder })
         {
-            var p = n.GetComponent<RectTransform>();
+            var p = n.Required<RectTransform>();
             p.SizeDelta = new Vector2(p.SizeDelta.X, side);
         }
         // The damage badge sits across the middle of the picture's square.
         if (_damaged != null)
         {
-            var d = _damaged.GetComponent<RectTransform>();
+            var d = _damaged.Required<RectTransform>();
             d.AnchoredPosition = new Vector2(d.AnchoredPosition.X, -(PictureTop + side * 0.5f));
         }
     }

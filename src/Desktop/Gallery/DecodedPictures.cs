@@ -14,7 +14,7 @@ public static class DecodedPictures
     static readonly ConcurrentDictionary<string, Entry> _byPath = new(StringComparer.Ordinal);
 
     /// <summary>The picture of the file at <paramref name="path"/>; <paramref name="decode"/> runs only when the file is new or changed. Null when there is no file.</summary>
-    public static CardPicture Get(string path, Func<byte[], CardPicture> decode)
+    public static CardPicture? Get(string path, Func<byte[], CardPicture?> decode)
     {
         var info = new FileInfo(path);
         if (!info.Exists) { _byPath.TryRemove(path, out _); return null; }

@@ -39,27 +39,28 @@ public sealed class GalleryScreen : Component
     // Cards read again after a game or a start over.
     readonly HashSet<int> _refreshing = new();
 
-    HostApp _app;
-    GalleryInput _input;
-    CardLoader _loader;
-    ThumbnailCache _thumbnails;
-    ThumbnailMaker _maker;
-    Func<bool> _modelShown;
-    Action<string> _setTitle;
-    bool _waitForLoads;
+    // Set in Build, which Create calls as soon as the component is added.
+    HostApp _app = null!;
+    GalleryInput _input = null!;
+    CardLoader _loader = null!;
+    ThumbnailCache _thumbnails = null!;
+    Func<bool> _modelShown = null!;
+    GalleryView _view = null!;
+    Node _loading = null!;
+    CardMenu _cardMenu = null!;
+    string _userMapFolder = null!;
+    UserModelCatalogue _userNames = null!;
 
-    GalleryView _view;
-    Node _loading;
-    CardMenu _cardMenu;
-    Image _spinner;
+    ThumbnailMaker? _maker;
+    Action<string>? _setTitle;
+    bool _waitForLoads;
+    Image? _spinner;
     LanguageKeys _keys = new();
-    string _userMapFolder;
-    UserModelCatalogue _userNames;
     Phase _phase = Phase.Showing;
     int _loadingModel = -1;
     bool _startSent;
     double _shownSince, _loadingSince, _helperBusySince;
-    string _lastTitle;
+    string? _lastTitle;
     int _titleModel = -1;
 
     public GalleryMode Mode => _phase switch
@@ -162,7 +163,7 @@ public sealed class GalleryScreen : Component
     /// A model of the player's that appeared while the program ran (a dropped .vox file): its card
     /// joins the end of "My models", which is made when it is the first.
     /// </summary>
-    GalleryModel AddUserModel(int number)
+    GalleryModel? AddUserModel(int number)
     {
         var model = ModelShelf.FindUserModels(_userMapFolder).FirstOrDefault(m => m.Number == number);
         if (model == null) return null;
@@ -488,7 +489,7 @@ public sealed class GalleryScreen : Component
     {
         int index = _models.FindIndex(m => m.Number == model);
         if (_phase != Phase.Showing || index < 0) return;
-        _cardMenu.Show(model, _view.Cards[index].Node.GetComponent<RectTransform>(), MenuItems(_models[index]), DisplayName(_models[index]));
+        _cardMenu.Show(model, _view.Cards[index].Node.Required<RectTransform>(), MenuItems(_models[index]), DisplayName(_models[index]));
     }
 
     /// <summary>

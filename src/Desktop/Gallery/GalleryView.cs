@@ -21,7 +21,7 @@ public sealed class GalleryView
     readonly List<Text> _sectionTitles = new();
     readonly List<int> _sectionSizes = new();
     readonly GalleryLayout _layout = new();
-    readonly NodeTemplate _cardTemplate, _sectionTemplate;
+    readonly NodeTemplate? _cardTemplate, _sectionTemplate;
     Vector2 _laidOutFor = new(-1, -1);
     Vector2? _hoverAt;
     int _focus = -1;
@@ -44,8 +44,8 @@ public sealed class GalleryView
         if (frame == null) Log.Error("Gallery: the frame template \"gallery/Frame\" is missing.");
         Subtitle = frame?.Find("Header/Subtitle")?.GetComponent<Text>() ?? Child(root, "Subtitle").AddComponent<Text>();
         var view = frame?.Find("Scroll") ?? Child(root, "Scroll");
-        Viewport = view.GetComponent<RectTransform>();
-        Content = (view.Find("Content") ?? Child(view, "Content")).GetComponent<RectTransform>();
+        Viewport = view.Required<RectTransform>();
+        Content = (view.Find("Content") ?? Child(view, "Content")).Required<RectTransform>();
         Scroll = view.AddComponent<ScrollRect>();
         Scroll.Content = Content;
         Scroll.Horizontal = false;
@@ -86,7 +86,7 @@ public sealed class GalleryView
     }
 
     /// <summary>A card at the end of the last section; null (logged) without the card template.</summary>
-    public CardView AddCard(int number)
+    public CardView? AddCard(int number)
     {
         var node = _cardTemplate?.Instantiate(_world, Content.Node);
         if (node == null) { Log.Error("Gallery: the card template \"gallery/Card\" is missing."); return null; }
@@ -170,10 +170,10 @@ public sealed class GalleryView
         for (int i = 0; i < _cards.Count; i++) _cards[i].SetHovered(_cards[i] == under);
     }
 
-    public CardView CardAt(Vector2 screen)
+    public CardView? CardAt(Vector2 screen)
     {
         foreach (var c in _cards)
-            if (c.Node.ActiveInHierarchy && c.Node.GetComponent<RectTransform>().ContainsScreenPoint(screen) && Viewport.ContainsScreenPoint(screen)) return c;
+            if (c.Node.ActiveInHierarchy && c.Node.Required<RectTransform>().ContainsScreenPoint(screen) && Viewport.ContainsScreenPoint(screen)) return c;
         return null;
     }
 

@@ -27,7 +27,7 @@ public sealed class LanguageKeys
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return keys;
             foreach (var member in doc.RootElement.EnumerateObject())
                 if (member.Value.ValueKind == JsonValueKind.Object && member.Value.TryGetProperty("en", out var en) && en.ValueKind == JsonValueKind.String)
-                    keys._english[member.Name] = en.GetString();
+                    keys._english[member.Name] = en.GetString()!; // null only for a JSON null, not a string
         }
         catch (JsonException)
         {
@@ -37,5 +37,5 @@ public sealed class LanguageKeys
     }
 
     /// <summary>The English text of a member, or null.</summary>
-    public string English(string member) => _english.GetValueOrDefault(member);
+    public string? English(string member) => _english.GetValueOrDefault(member);
 }

@@ -19,7 +19,7 @@ public sealed class ModelCatalogue
 
     public IReadOnlyList<CatalogueEntry> Entries => _entries;
 
-    public CatalogueEntry Find(int number) => _byNumber.GetValueOrDefault(number);
+    public CatalogueEntry? Find(int number) => _byNumber.GetValueOrDefault(number);
 
     /// <summary>Reads the catalogue's JSON; never throws.</summary>
     public static ModelCatalogue Parse(ReadOnlySpan<byte> json, string source)
@@ -56,12 +56,12 @@ public sealed class ModelCatalogue
         return catalogue;
     }
 
-    static CatalogueEntry ReadEntry(JsonElement item)
+    static CatalogueEntry? ReadEntry(JsonElement item)
     {
         if (item.ValueKind != JsonValueKind.Object) return null;
         if (!item.TryGetProperty("number", out var n) || n.ValueKind != JsonValueKind.Number || !n.TryGetInt32(out int number) || number <= 0) return null;
         if (!item.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(name.GetString())) return null;
-        string theme = item.TryGetProperty("theme", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : "";
-        return new CatalogueEntry(number, name.GetString(), theme ?? "");
+        string? theme = item.TryGetProperty("theme", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : "";
+        return new CatalogueEntry(number, name.GetString()!, theme ?? ""); // a string element's text is never null
     }
 }

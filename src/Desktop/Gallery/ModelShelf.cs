@@ -95,7 +95,7 @@ public static class ModelShelf
     }
 
     /// <summary>The bytes of a model's file, from the pack or from "UserMap"; null (with a log line) when it cannot be read.</summary>
-    public static byte[] ReadModelFile(int number, string packPath, string userMapFolder)
+    public static byte[]? ReadModelFile(int number, string packPath, string userMapFolder)
     {
         var name = PathUtils.ToModelID(number, true);
         try

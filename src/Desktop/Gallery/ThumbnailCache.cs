@@ -30,7 +30,7 @@ public sealed class ThumbnailCache
             + "-" + archive.LastWriteTimeUtc.Ticks.ToString(CultureInfo.InvariantCulture) + ".png");
 
     /// <summary>Deletes the pictures of a model's archive other than <paramref name="keep"/> (null: all of them).</summary>
-    public void DropPlayed(int number, string keep)
+    public void DropPlayed(int number, string? keep)
     {
         try
         {

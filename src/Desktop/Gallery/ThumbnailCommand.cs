@@ -35,7 +35,7 @@ internal static class ThumbnailCommand
         int size = ThumbnailCache.Size * RenderCommand.Supersample;
         stage.Camera.TargetTexture = new RenderTexture(size, size, 24) { Name = "Thumbnail" };
         using var gpu = new OffscreenRenderer(visible: false);
-        string line;
+        string? line;
         while ((line = Console.In.ReadLine()) != null)
         {
             bool played = line.StartsWith(PlayedWord + " ", StringComparison.Ordinal);
@@ -50,7 +50,7 @@ internal static class ThumbnailCommand
 
     static string Make(ModelStage stage, OffscreenRenderer gpu, World world, int number, string output, bool played)
     {
-        byte[] bytes;
+        byte[]? bytes;
         if (played)
         {
             try { bytes = File.ReadAllBytes(CardLoader.ArchivePath(number)); }

@@ -22,7 +22,7 @@ public sealed class ThumbnailMaker : IDisposable
     // The helper ends once it has answered the requests already sent; one still busy after that
     // long is ended, and waited for, so that it is gone when the game is.
     static readonly TimeSpan Grace = TimeSpan.FromSeconds(3), AfterKill = TimeSpan.FromSeconds(2);
-    ChildProcess _process;
+    ChildProcess? _process;
     bool _broken;
     readonly EventHandler _onProcessExit;
 
@@ -71,7 +71,7 @@ public sealed class ThumbnailMaker : IDisposable
         try
         {
             Directory.CreateDirectory(_cache.Folder);
-            _process.Input.WriteLine(line);
+            _process!.Input.WriteLine(line);   // started just above when it was not running
             _process.Input.Flush();
             Pending++;
             return true;
@@ -95,7 +95,7 @@ public sealed class ThumbnailMaker : IDisposable
     {
         var (program, args) = ChildProcess.Self(new[] { ThumbnailCommand.Name, "--home", AppFolders.PrivateDataPath });
         // Its error output goes where the game's goes.
-        _process = ChildProcess.TryStart(program, args, ChildStreams.Input | ChildStreams.Output, out string error);
+        _process = ChildProcess.TryStart(program, args, ChildStreams.Input | ChildStreams.Output, out string? error);
         if (_process == null)
         {
             Log.Error($"Gallery: the picture helper cannot start ({error}); unplayed models show a plain picture.");

@@ -22,8 +22,8 @@ public sealed class UserModelCatalogue
     public sealed class Entry
     {
         [JsonPropertyName("number")] public int Number { get; set; }
-        [JsonPropertyName("name")] public string Name { get; set; }
-        [JsonPropertyName("source")] public string Source { get; set; }
+        [JsonPropertyName("name")] public string? Name { get; set; }
+        [JsonPropertyName("source")] public string? Source { get; set; }
     }
 
     sealed class Document
@@ -42,7 +42,7 @@ public sealed class UserModelCatalogue
     public static string PathFor(string userMapFolder) =>
         System.IO.Path.Combine(System.IO.Path.GetDirectoryName(System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(userMapFolder))) ?? ".", FileName);
 
-    public static UserModelCatalogue Load(string userMapFolder = null)
+    public static UserModelCatalogue Load(string? userMapFolder = null)
     {
         var path = PathFor(userMapFolder ?? PathUtils.UserModelPath);
         var entries = new List<Entry>();
@@ -63,7 +63,7 @@ public sealed class UserModelCatalogue
         return new UserModelCatalogue(path, entries);
     }
 
-    public string NameOf(int number) => _entries.Find(e => e.Number == number)?.Name;
+    public string? NameOf(int number) => _entries.Find(e => e.Number == number)?.Name;
 
     /// <summary>The model imported from a file of this fingerprint whose model file is still there, or -1.</summary>
     public int FindSource(string source, string userMapFolder)
@@ -74,7 +74,7 @@ public sealed class UserModelCatalogue
     }
 
     /// <summary>Names a model (a new entry or a new name); false when the catalogue cannot be written.</summary>
-    public bool Set(int number, string name, string source = null)
+    public bool Set(int number, string? name, string? source = null)
     {
         var entry = _entries.Find(e => e.Number == number);
         if (entry == null) _entries.Add(entry = new Entry { Number = number });
@@ -105,10 +105,10 @@ public sealed class UserModelCatalogue
         Convert.ToHexStringLower(SHA256.HashData(file)) + ":" + colours.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The name a model imported from <paramref name="file"/> starts with: the file's name without its extension.</summary>
-    public static string NameFromFile(string file) => Clean(System.IO.Path.GetFileNameWithoutExtension(file));
+    public static string? NameFromFile(string file) => Clean(System.IO.Path.GetFileNameWithoutExtension(file));
 
     // Control characters and surrounding blanks go; an empty name is no name.
-    static string Clean(string name)
+    static string? Clean(string? name)
     {
         if (name == null) return null;
         var kept = new string(name.Where(c => !char.IsControl(c)).ToArray()).Trim();

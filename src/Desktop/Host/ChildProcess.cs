@@ -52,7 +52,7 @@ sealed class ChildProcess : IDisposable
     }
 
     /// <summary>Starts <paramref name="program"/>, or gives null and says why in <paramref name="error"/>.</summary>
-    public static ChildProcess TryStart(string program, IEnumerable<string> arguments, ChildStreams streams, out string error)
+    public static ChildProcess? TryStart(string program, IEnumerable<string> arguments, ChildStreams streams, out string? error)
     {
         error = null;
         try { return Start(program, arguments, streams); }
@@ -64,7 +64,7 @@ sealed class ChildProcess : IDisposable
     }
 
     /// <summary>Has the shell open <paramref name="file"/> with the program its type is associated with (Windows); false, with the reason, when it cannot.</summary>
-    public static bool TryOpenWithShell(string file, out string error)
+    public static bool TryOpenWithShell(string file, out string? error)
     {
         error = null;
         try
@@ -106,12 +106,13 @@ sealed class ChildProcess : IDisposable
     }
 
     /// <summary>The last non-blank line of its error output, or <paramref name="fallback"/> when it wrote none.</summary>
-    public string LastError(string fallback)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(fallback))]
+    public string? LastError(string? fallback)
     {
         lock (_errors) return _errors.Count > 0 ? _errors.Last() : fallback;
     }
 
-    void Remember(string line)
+    void Remember(string? line)
     {
         if (string.IsNullOrWhiteSpace(line)) return;
         lock (_errors)
@@ -129,7 +130,7 @@ sealed class ChildProcess : IDisposable
         {
             try
             {
-                string line;
+                string? line;
                 while ((line = output.ReadLine()) != null) onLine(line);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException) { }

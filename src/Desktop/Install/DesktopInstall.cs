@@ -16,7 +16,7 @@ public static class DesktopInstall
     public const string ReleaseProgramFolder = "lib";
 
     /// <summary>Runs --install or --uninstall; exit code 0, or 1 when it could not be done.</summary>
-    public static int Run(bool install, Func<string, string> env, TextWriter output, TextWriter errors)
+    public static int Run(bool install, Func<string, string?> env, TextWriter output, TextWriter errors)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
@@ -72,7 +72,7 @@ public static class DesktopInstall
             files.Add((IconTarget(dataHome, size), File.ReadAllBytes(IconSource(packagedData, size))));
         foreach (var (target, content) in files)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(target));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!); // a file's full path has a folder
             File.WriteAllBytes(target, content);
             output.WriteLine("installed " + target);
         }
@@ -105,7 +105,7 @@ public static class DesktopInstall
     /// The program the desktop entry starts: the release's launcher beside the program folder, else
     /// the executable itself (a build from source); null when neither is there.
     /// </summary>
-    public static string FindLauncher(string programFolder)
+    public static string? FindLauncher(string programFolder)
     {
         var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(programFolder));
         var parent = Path.GetDirectoryName(folder);
@@ -125,7 +125,7 @@ public static class DesktopInstall
         Refresh(ProgramLocator.Find(path, "update-desktop-database"), Path.Combine(dataHome, "applications"));
     }
 
-    static void Refresh(string tool, string folder)
+    static void Refresh(string? tool, string folder)
     {
         if (tool == null || !Directory.Exists(folder)) return;
         // Failing is harmless: the files are in place, and the desktop picks them up when it next

@@ -33,7 +33,8 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     readonly ShaderLibrary _shaders;
     uint _framebuffer, _colour, _depth, _vertexArray;
     int _width, _height;
-    Pass _mark, _smooth;
+    // Loaded with the first buffers; Present runs only after a Begin that made them.
+    Pass? _mark, _smooth;
     bool _failed;
     // The window rectangle of this frame's depth-writing meshes, in pixels from the bottom-left.
     float _x0, _y0, _x1, _y1;
@@ -99,7 +100,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         return Fail($"the GPU refused a {width}x{height} colour and depth buffer");
     }
 
-    Pass Load(string name)
+    Pass? Load(string name)
     {
         if (_shaders.LoadProgram(name, out _) is not { } shader) return null;
         return new Pass
@@ -170,7 +171,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Gl.DepthFunc(DepthAlways);
-        Use(_mark);
+        Use(_mark!);
         Gl.DrawArrays(3);
         var (x, y, w, h) = PassRectangle();
         if (w > 0)
@@ -178,7 +179,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
             // The smoothing's triangle lies at depth 0.5: behind a mark (0), in front of the rest (1).
             Rlgl.DisableDepthMask();
             Gl.DepthFunc(DepthGreater);
-            Use(_smooth);
+            Use(_smooth!);
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
             Gl.DrawArrays(3);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quib.Desktop;
 
 /// <summary>
@@ -13,8 +15,8 @@ internal sealed class GpuCache<TOwner, TEntry> where TOwner : class where TEntry
 
     sealed class Slot
     {
-        public WeakReference<TOwner> Owner;
-        public TEntry Entry;
+        public required WeakReference<TOwner> Owner;
+        public required TEntry Entry;
         public int LastUsedFrame;
     }
 
@@ -43,7 +45,7 @@ internal sealed class GpuCache<TOwner, TEntry> where TOwner : class where TEntry
     }
 
     /// <summary>The entry for <paramref name="id"/>, marked as used in <paramref name="frame"/>.</summary>
-    public bool TryGet(int id, int frame, out TEntry entry)
+    public bool TryGet(int id, int frame, [NotNullWhen(true)] out TEntry? entry)
     {
         if (_slots.TryGetValue(id, out var slot))
         {
@@ -59,7 +61,7 @@ internal sealed class GpuCache<TOwner, TEntry> where TOwner : class where TEntry
         _slots.Add(id, new Slot { Owner = new WeakReference<TOwner>(owner), Entry = entry, LastUsedFrame = frame });
 
     /// <summary>Takes the entry out without freeing it.</summary>
-    public bool Remove(int id, out TEntry entry)
+    public bool Remove(int id, [NotNullWhen(true)] out TEntry? entry)
     {
         if (_slots.Remove(id, out var slot)) { entry = slot.Entry; return true; }
         entry = null;
@@ -75,8 +77,7 @@ internal sealed class GpuCache<TOwner, TEntry> where TOwner : class where TEntry
             if (!slot.Owner.TryGetTarget(out _) || (!_keepUnused && frame - slot.LastUsedFrame > EvictAfterFrames)) _evict.Add(id);
         foreach (var id in _evict)
         {
-            _slots.Remove(id, out var slot);
-            _free(slot.Entry);
+            if (_slots.Remove(id, out var slot)) _free(slot.Entry);
         }
     }
 

@@ -27,7 +27,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
     readonly GpuTextureCache _textures = new();
     readonly ShaderLibrary _shaders;
     readonly DrawCollector _collector = new();
-    DrawList _draws;
+    // Collected for each camera before its items are drawn.
+    DrawList _draws = null!;
     readonly List<IOverlayPass> _overlays = new();
     readonly List<ICameraPass> _cameraPasses = new();
     readonly List<Camera> _cameraSnapshot = new();
@@ -160,8 +161,8 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
         float time = (float)world.Clock.Time;
 
         Rlgl.EnableDepthTest();
-        GpuShader current = null;
-        Material currentMaterial = null;
+        GpuShader? current = null;
+        Material? currentMaterial = null;
         var items = _draws.Items;
         for (int i = 0; i < items.Length; i++)
         {
@@ -283,7 +284,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
         }
     }
 
-    void BindTexture(int location, int slot, Texture texture)
+    void BindTexture(int location, int slot, Texture? texture)
     {
         uint id = _textures.TextureId(texture, _frame);
         Rlgl.ActiveTextureSlot(slot);
@@ -332,7 +333,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
 
     // IGraphicsDevice
 
-    public void ReadPixels(RenderTexture target, RectInt source, Color32[] dest, int destWidth, int destHeight, int destX, int destY)
+    public void ReadPixels(RenderTexture? target, RectInt source, Color32[] dest, int destWidth, int destHeight, int destX, int destY)
     {
         int sw, sh;
         uint fbo = 0;

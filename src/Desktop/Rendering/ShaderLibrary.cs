@@ -73,7 +73,7 @@ internal sealed class ShaderLibrary : IDisposable
 
     readonly Dictionary<string, GpuShader> _byName = new(StringComparer.Ordinal);
     readonly List<uint> _loaded = new();
-    GpuShader _fallback;
+    GpuShader? _fallback;
 
     public string Directory { get; }
 
@@ -101,7 +101,7 @@ internal sealed class ShaderLibrary : IDisposable
         return gpu;
     }
 
-    GpuShader Load(string name)
+    GpuShader? Load(string name)
     {
         var program = LoadProgram(name, out _);
         return program is { } p ? new GpuShader(name, p.Id) : null;
@@ -111,11 +111,11 @@ internal sealed class ShaderLibrary : IDisposable
     /// Reads the pair for <paramref name="name"/>, expands its includes and compiles it as a raylib
     /// shader (raylib's default locations set); null with a log line when it is missing or broken.
     /// The library unloads the program when it is disposed. <paramref name="source"/> is both
-    /// stages' expanded text, for callers that look for uniform declarations.
+    /// stages' expanded text (empty when there is no program), for callers that look for uniform declarations.
     /// </summary>
     public Raylib_cs.Shader? LoadProgram(string name, out string source)
     {
-        source = null;
+        source = "";
         if (string.IsNullOrEmpty(name) || name.Contains("..") || Path.IsPathRooted(name))
         {
             Log.Error($"Shader \"{name}\": not a shader name.");

@@ -13,7 +13,7 @@ static partial class ShaderSource
     private static partial Regex IncludeLine();
 
     /// <summary>The text with its includes expanded; null (with a log line) when an include is missing.</summary>
-    public static string Expand(string text, string folder, string shaderName)
+    public static string? Expand(string text, string folder, string shaderName)
     {
         if (!text.Contains("#include", StringComparison.Ordinal)) return text;
         var lines = text.Split('\n');

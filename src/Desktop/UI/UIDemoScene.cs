@@ -21,7 +21,8 @@ internal static class UIDemoScene
 
         var root = UIRootMgr.CreateCanvas(world);
 
-        var backdrop = new Node("Backdrop", root.GetLayer(UILayers.Bottom).Node);
+        // CreateCanvas makes all five layers.
+        var backdrop = new Node("Backdrop", root.GetLayer(UILayers.Bottom)!.Node);
         backdrop.AddComponent<RectTransform>().Stretch();
         var image = backdrop.AddComponent<Image>();
         image.RaycastTarget = false;

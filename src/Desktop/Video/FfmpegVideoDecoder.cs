@@ -17,7 +17,7 @@ sealed class FfmpegVideoDecoder : IVideoDecoder
     }
 
     /// <summary>A decoder with the programs on PATH; null (and one log line) when either is missing.</summary>
-    public static FfmpegVideoDecoder FromPath()
+    public static FfmpegVideoDecoder? FromPath()
     {
         var path = Environment.GetEnvironmentVariable("PATH");
         var ffmpeg = ProgramLocator.Ffmpeg;

@@ -17,10 +17,10 @@ sealed class FfmpegVideoStream : IVideoStream
     readonly string _ffmpeg, _ffprobe;
     readonly int _ringFrames;
     readonly object _gate = new();
-    VideoFrameRing _ring;
-    ChildProcess _process;
+    VideoFrameRing? _ring;
+    ChildProcess? _process;
     // The last error line of the pass that ended last.
-    string _passError;
+    string? _passError;
     volatile VideoStreamStatus _status = VideoStreamStatus.Opening;
     volatile bool _disposed;
     long _frameCount = -1;
@@ -36,7 +36,7 @@ sealed class FfmpegVideoStream : IVideoStream
     }
 
     public VideoStreamStatus Status => _status;
-    public string Error { get; private set; }
+    public string? Error { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
     public double FrameRate { get; private set; }
@@ -94,16 +94,17 @@ sealed class FfmpegVideoStream : IVideoStream
         }
         Passes++;
         var output = process.Output.BaseStream;
+        var ring = _ring!;   // made before the first pass
         while (true)
         {
-            var buffer = _ring.AcquireFree();
+            var buffer = ring.AcquireFree();
             if (buffer == null) break;
             if (!ReadFrame(output, buffer))
             {
-                _ring.Return(buffer);
+                ring.Return(buffer);
                 break;
             }
-            _ring.Publish(buffer, index++);
+            ring.Publish(buffer, index++);
         }
         if (_disposed) { process.Kill(); return false; }
         process.WaitForExit();
@@ -178,7 +179,7 @@ sealed class FfmpegVideoStream : IVideoStream
 
     public void Dispose()
     {
-        ChildProcess p;
+        ChildProcess? p;
         lock (_gate)
         {
             if (_disposed) return;

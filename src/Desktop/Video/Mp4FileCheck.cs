@@ -10,7 +10,7 @@ namespace Quib.Desktop;
 public static class Mp4FileCheck
 {
     /// <summary>Null when the file is whole, else what is wrong with it.</summary>
-    public static string Problem(string path)
+    public static string? Problem(string path)
     {
         try
         {

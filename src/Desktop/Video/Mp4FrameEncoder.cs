@@ -23,21 +23,22 @@ sealed class Mp4FrameEncoder : DesktopHostObject
     // Keeps writers in order and the input open while one writes; "stop" never takes it.
     readonly object _writeGate = new();
 
-    byte[] _watermark;
-    string _watermarkFile;
-    ChildProcess _process;
-    Stream _stdin;
+    byte[]? _watermark;
+    string? _watermarkFile;
+    // Set by Start; every other use comes after it (_started).
+    ChildProcess _process = null!;
+    Stream _stdin = null!;
     // Why a finished video was not kept, when ffmpeg did not say.
-    string _problem;
-    Thread _puller;
+    string? _problem;
+    Thread? _puller;
     int _generation;
     bool _started, _cancelled, _finished;
     volatile bool _broken;
 
     /// <summary>Raised on the encoder's thread once the file is finished (true) or has failed or been cancelled (false).</summary>
-    public event Action<bool> Finished;
+    public event Action<bool>? Finished;
 
-    public Mp4FrameEncoder(int width, int height, int fps, int colorFormat, string savePath, string ffmpeg,
+    public Mp4FrameEncoder(int width, int height, int fps, int colorFormat, string savePath, string? ffmpeg,
         NativeVideoLibrary video, TextWriter output) : base(HostClassNames.FrameEncodeMp4Kerno)
     {
         if (width <= 0 || height <= 0 || fps <= 0) throw new ArgumentException($"bad video size {width}x{height} at {fps} fps");

@@ -14,7 +14,7 @@ sealed class NativeVideoLibrary
     // Held while a frame is fetched and copied: a release waits until the frame pointer is no
     // longer read, which is when the module may unpin the frame.
     readonly object _gate = new();
-    FrameSource _source;
+    FrameSource? _source;
     int _generation;
 
     public void SetOnFrameCallback(FrameSource source)

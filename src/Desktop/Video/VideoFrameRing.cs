@@ -11,8 +11,8 @@ namespace Quib.Desktop;
 sealed class VideoFrameRing
 {
     readonly object _gate = new();
-    readonly Color32[][] _free;
-    readonly Color32[][] _readyPixels;
+    readonly Color32[]?[] _free;
+    readonly Color32[]?[] _readyPixels;
     readonly long[] _readyIndex;
     int _freeCount, _readyStart, _readyCount;
     bool _closed, _finished;
@@ -36,7 +36,7 @@ sealed class VideoFrameRing
     public bool Drained { get { lock (_gate) return _finished && _readyCount == 0; } }
 
     /// <summary>Decoder side: a free buffer, waiting for one; null once the ring is closed.</summary>
-    public Color32[] AcquireFree()
+    public Color32[]? AcquireFree()
     {
         lock (_gate)
         {
@@ -91,7 +91,7 @@ sealed class VideoFrameRing
         if (pixels == null || pixels.Length != PixelCount) throw new ArgumentException($"expected {PixelCount} pixels");
         lock (_gate)
         {
-            Color32[] best = null;
+            Color32[]? best = null;
             long bestIndex = -1;
             while (_readyCount > 0 && _readyIndex[_readyStart] <= upTo)
             {

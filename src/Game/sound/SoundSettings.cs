@@ -23,7 +23,7 @@ public static class SoundSettings
         return v * v;
     }
 
-    public static void Apply(AudioMixer mixer)
+    public static void Apply(AudioMixer? mixer)
     {
         if (mixer == null) return;
         mixer.Muted = Muted;
@@ -31,7 +31,7 @@ public static class SoundSettings
     }
 
     /// <summary>Mutes or unmutes; true when now muted.</summary>
-    public static bool ToggleMute(AudioMixer mixer)
+    public static bool ToggleMute(AudioMixer? mixer)
     {
         bool muted = !Muted;
         Prefs.SetInt(MutedKey, muted ? 1 : 0);
@@ -42,7 +42,7 @@ public static class SoundSettings
     }
 
     /// <summary>Moves the volume by <paramref name="steps"/>, within 0 and 10; the new step.</summary>
-    public static int ChangeVolume(AudioMixer mixer, int steps)
+    public static int ChangeVolume(AudioMixer? mixer, int steps)
     {
         int volume = Math.Clamp(Volume + steps, 0, VolumeSteps);
         Prefs.SetInt(VolumeKey, volume);
