@@ -102,7 +102,7 @@ public partial class VoxelOperateCOM : Component
     }
 
     /// <summary>Returns to the default pose, animated or at once, and updates the numbers' weight at once.</summary>
-    public void SetDefaultTrans(bool animat, float s, float r, Action call)
+    public void SetDefaultTrans(bool animat, float s, float r, Action? call)
     {
         if (animat) LerpDefualt(s, r, call);
         else DefaultTransform();

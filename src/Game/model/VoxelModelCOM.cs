@@ -21,7 +21,7 @@ public partial class VoxelModelCOM : Component
     public static Vector2[] uv = Mesh.CubeUV.ToArray();
 
     /// <summary>The cube template: makes one cube node under a given parent.</summary>
-    public Func<Node, Node>? _cube;
+    public Func<Node, Node?>? _cube;
     /// <summary>Where the colour groups hang (the model's "Dummy" node).</summary>
     public Node? _parent;
     public int VoxCount;
@@ -61,7 +61,7 @@ public partial class VoxelModelCOM : Component
     /// Builds a model from a reader standing after the centre. False when the blocks cannot be
     /// read (nothing in the scene changes) or the cubes cannot be built.
     /// </summary>
-    public bool CreateModel(Func<Node, Node> cube, Node parent, QuibVoxelReader nvr)
+    public bool CreateModel(Func<Node, Node?> cube, Node? parent, QuibVoxelReader nvr)
     {
         if (!SetData(cube, parent, nvr)) return false;
         if (!GenerateVoxel()) return false;
@@ -76,7 +76,7 @@ public partial class VoxelModelCOM : Component
     public PaintState PaintedState =>
         PaintQueue.Count == VoxCount ? PaintState.Complete : PaintQueue.Count > 0 ? PaintState.Valid : PaintState.None;
 
-    public bool SetData(Func<Node, Node> cube, Node parent, QuibVoxelReader nvr)
+    public bool SetData(Func<Node, Node?> cube, Node? parent, QuibVoxelReader nvr)
     {
         byte[] colors, voxels;
         try
@@ -173,7 +173,7 @@ public partial class VoxelModelCOM : Component
         for (int i = count - 1; i >= 0; i--)
         {
             // Only GenerateVoxel makes cubes, and it checked the template.
-            var node = _cube!(_newDummy);
+            var node = _cube!(_newDummy) ?? throw new InvalidOperationException("The cube template made no cube.");
             var vox = node.AddComponent<Voxel>();
             var mesh = node.GetComponent<MeshFilter>()?.SharedMesh;
             if (mesh != done) { SetCubeUV(mesh); done = mesh; }

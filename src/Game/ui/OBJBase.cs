@@ -23,7 +23,7 @@ public class OBJBase
         AddEvent();
     }
 
-    public OBJBase(Transform tran)
+    public OBJBase(Transform? tran)
     {
         transform = tran;
         GetComponent();

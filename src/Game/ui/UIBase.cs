@@ -8,7 +8,7 @@ public class UIBase : OBJBase
 {
     public UIBase() { }
     public UIBase(Node obj) : base(obj) { }
-    public UIBase(Transform tran) : base(tran) { }
+    public UIBase(Transform? tran) : base(tran) { }
     public UIBase(string abPath, string assetPath = "", bool stream = false) : base(abPath, assetPath, stream) { }
 
     protected void AddBtnEvent(Button btn, Action call)
