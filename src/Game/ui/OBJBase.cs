@@ -16,7 +16,7 @@ public class OBJBase
 
     public OBJBase() { }
 
-    public OBJBase(Node obj)
+    public OBJBase(Node? obj)
     {
         transform = obj?.Transform;
         GetComponent();
