@@ -71,7 +71,7 @@ public class Palette : UIBase
     }
 
     /// <summary>Opens the picker on a number's material: the knobs start at its painted colour.</summary>
-    public void ShowPalette(VoxelMaterial vmate)
+    public void ShowPalette(VoxelMaterial? vmate)
     {
         if (vmate == null) return;
         _open = true;
