@@ -63,7 +63,7 @@ public sealed class AudioMixer
     /// <paramref name="pitch"/> times as fast; a handle for <see cref="SetPitch"/> and
     /// <see cref="Stop"/>, or -1 when nothing started (muted, too soon after the last start).
     /// </summary>
-    public int Play(SoundCue cue, int variant = 0, float pitch = 1f, float gain = 1f)
+    public int Play(SoundCue? cue, int variant = 0, float pitch = 1f, float gain = 1f)
     {
         if (cue == null || Muted || pitch <= 0) return -1;
         if (cue.LastStart != long.MinValue && _position - cue.LastStart < (long)(cue.MinGap * SampleRate)) return -1;

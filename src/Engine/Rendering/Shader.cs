@@ -22,7 +22,7 @@ public sealed class Shader
     Shader(string name) { Name = name; }
 
     /// <summary>The one shader object of this name (names are file names: letters, digits, '_', '-', '/').</summary>
-    public static Shader Find(string name)
+    public static Shader Find(string? name)
     {
         if (string.IsNullOrWhiteSpace(name)) name = Unlit;
         return ByName.GetOrAdd(name, static n => new Shader(n));

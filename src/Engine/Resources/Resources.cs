@@ -26,9 +26,9 @@ public static class Resources
     public static object? Load(string path) => Load(path, typeof(object));
 
     /// <summary>The asset at <paramref name="path"/> whose loader makes a <typeparamref name="T"/>; null when there is none.</summary>
-    public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+    public static T? Load<T>(string? path) where T : class => Load(path, typeof(T)) as T;
 
-    public static object? Load(string path, Type type)
+    public static object? Load(string? path, Type type)
     {
         if (string.IsNullOrWhiteSpace(path))
         {

@@ -40,7 +40,7 @@ public static class TweenSettings
     }
 
     /// <summary>Sets the callback that runs once when the tween completes (replacing an earlier one).</summary>
-    public static T OnComplete<T>(this T tween, Action callback) where T : Tween
+    public static T OnComplete<T>(this T tween, Action? callback) where T : Tween
     {
         if (tween.IsActive) tween.CompleteCallback = callback;
         return tween;

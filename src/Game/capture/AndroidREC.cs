@@ -46,7 +46,7 @@ public sealed class AndroidREC : IDisposable
             _callback = callback;
             _owner = this;
         }
-        Guard("MV_SetOnFrameCallback", () => HostRuntime.Current.MV_SetOnFrameCallback(NativeSource));
+        Guard("MV_SetOnFrameCallback", () => HostRuntime.Current?.MV_SetOnFrameCallback(NativeSource));
     }
 
     public void SetWatermark(byte[] bitmapFileBytes) => CallRec("setWatermark", bitmapFileBytes);
@@ -58,7 +58,7 @@ public sealed class AndroidREC : IDisposable
     void CallRec(string method, params object[] args)
     {
         if (_rec == null) return;
-        Guard(method, () => HostRuntime.Current.Call(_rec, method, args));
+        Guard(method, () => HostRuntime.Current?.Call(_rec, method, args));
     }
 
     static void Guard(string what, Action call)

@@ -81,14 +81,14 @@ public class VideoShare
     public void OnFrame(byte[] bs)
     {
         if (bs == null || bs.Length == 0 || andr == null) return;
-        try { HostRuntime.Current.Call(andr, "onFrame", bs); }
+        try { HostRuntime.Current?.Call(andr, "onFrame", bs); }
         catch (Exception e) { Log.Error($"YUV video encoder: onFrame failed: {e.Message}"); }
     }
 
     public void Release()
     {
         if (andr == null) return;
-        try { HostRuntime.Current.Call(andr, "release"); }
+        try { HostRuntime.Current?.Call(andr, "release"); }
         catch (Exception e) { Log.Error($"YUV video encoder: release failed: {e.Message}"); }
         andr = null;
     }

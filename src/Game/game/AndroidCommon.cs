@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 namespace Quib.Game;
 
 /// <summary>The host's Android version, read from the static fields of its version class. Lookups never throw.</summary>
@@ -23,7 +22,7 @@ public static class AndroidCommon
 
     static readonly object LOCKER = new();
     static int _SDK_INT = -1;
-    static HostClass _verInfo;
+    static HostClass? _verInfo;
     static int _generation;
 
     /// <summary>The API level, cached once read; −1 while it cannot be read.</summary>
@@ -37,7 +36,7 @@ public static class AndroidCommon
                 try
                 {
                     var ver = GetVerInfo;
-                    if (ver != null) _SDK_INT = HostRuntime.Current.GetStaticInt(ver, "SDK_INT");
+                    if (ver != null && HostRuntime.Current is { } runtime) _SDK_INT = runtime.GetStaticInt(ver, "SDK_INT");
                 }
                 catch (Exception)
                 {
@@ -50,11 +49,11 @@ public static class AndroidCommon
 
     public static bool IsGtEqV21 => SDK_INT > KITKAT_WATCH;
 
-    public static string RELEASE => ReadString("RELEASE");
-    public static string BASE_OS => ReadString("BASE_OS");
+    public static string? RELEASE => ReadString("RELEASE");
+    public static string? BASE_OS => ReadString("BASE_OS");
 
     /// <summary>The version class handle, created once under <see cref="LOCKER"/>; null when it cannot be made.</summary>
-    public static HostClass GetVerInfo
+    public static HostClass? GetVerInfo
     {
         get
         {
@@ -72,12 +71,12 @@ public static class AndroidCommon
         }
     }
 
-    static string ReadString(string field)
+    static string? ReadString(string field)
     {
         try
         {
             var ver = GetVerInfo;
-            return ver == null ? null : HostRuntime.Current.GetStaticString(ver, field);
+            return ver == null ? null : HostRuntime.Current?.GetStaticString(ver, field);
         }
         catch (Exception)
         {

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 namespace Quib.Game;
 
 /// <summary>
@@ -8,14 +7,14 @@ namespace Quib.Game;
 /// </summary>
 public sealed class AndroidPreview : AbsPreview
 {
-    static HostObject _mActivity;
+    static HostObject? _mActivity;
     static int _activityGeneration;
 
-    HostObject _callback;
+    HostObject? _callback;
     int _callbackGeneration;
 
     /// <summary>The host's current activity, looked up once and kept; null (and tried again next time) when the lookup fails.</summary>
-    public static HostObject Activity()
+    public static HostObject? Activity()
     {
         if (_activityGeneration != HostRuntime.Generation)
         {
@@ -37,7 +36,7 @@ public sealed class AndroidPreview : AbsPreview
     }
 
     /// <summary>The activity's "callBack" object, read once it holds one and kept.</summary>
-    public HostObject CallBack
+    public HostObject? CallBack
     {
         get
         {
@@ -49,7 +48,7 @@ public sealed class AndroidPreview : AbsPreview
             if (_callback != null) return _callback;
             var activity = Activity();
             if (activity == null) return null;
-            _callback = HostRuntime.Current.GetObjectField(activity, "callBack");
+            _callback = HostRuntime.Current?.GetObjectField(activity, "callBack");
             return _callback;
         }
     }
@@ -63,9 +62,9 @@ public sealed class AndroidPreview : AbsPreview
     public override void CompleteModelCall() => CallOn(CallBack, "finishGeqOneWork");
     public override bool VideoAbility() => AndroidCommon.IsGtEqV21;
 
-    static void CallOn(HostObject target, string method, params object[] args)
+    static void CallOn(HostObject? target, string method, params object[] args)
     {
         if (target == null) return;
-        HostRuntime.Current.Call(target, method, args);
+        HostRuntime.Current?.Call(target, method, args);
     }
 }

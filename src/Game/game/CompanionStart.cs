@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 namespace Quib.Game;
 
 /// <summary>The start-up notice: tells the host that the module's runtime is up.</summary>
@@ -11,7 +10,7 @@ public static class CompanionStart
         {
             var runtime = HostRuntime.Current;
             var activity = runtime?.CurrentActivity();
-            if (activity != null) runtime.Call(activity, "kernoPostCall");
+            if (activity != null) runtime!.Call(activity, "kernoPostCall");
         }
         catch (Exception)
         {

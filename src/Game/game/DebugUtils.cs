@@ -1,4 +1,4 @@
-#nullable disable // not yet annotated for null
+using System.Diagnostics.CodeAnalysis;
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -8,25 +8,25 @@ public static class DebugUtils
 {
     public const string AgentClassName = HostClassNames.MobclickAgent;
 
-    static HostClass ajc;
-    static HostObject curAct;
+    static HostClass? ajc;
+    static HostObject? curAct;
     static int _generation;
 
     public static void ReportError(string msg)
     {
         if (!Targets(out var agent, out var activity)) return;
-        try { HostRuntime.Current.CallStatic(agent, "reportError", activity, msg); }
+        try { HostRuntime.Current?.CallStatic(agent, "reportError", activity, msg); }
         catch (Exception) { Log.Error("Kerno.Common.DebugUtils.ReportError call error!"); }
     }
 
     public static void Event(string tag)
     {
         if (!Targets(out var agent, out var activity)) return;
-        try { HostRuntime.Current.CallStatic(agent, "onEvent", activity, tag); }
+        try { HostRuntime.Current?.CallStatic(agent, "onEvent", activity, tag); }
         catch (Exception) { Log.Error("Kerno.Common.DebugUtils.Event call error!"); }
     }
 
-    static bool Targets(out HostClass agent, out HostObject activity)
+    static bool Targets([NotNullWhen(true)] out HostClass? agent, [NotNullWhen(true)] out HostObject? activity)
     {
         if (_generation != HostRuntime.Generation)
         {

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 namespace Quib.Game;
 
 /// <summary>
@@ -8,7 +7,7 @@ namespace Quib.Game;
 /// </summary>
 public sealed class EventMgr
 {
-    static EventMgr _instance;
+    static EventMgr? _instance;
     public static EventMgr Instance => _instance ??= new EventMgr();
 
     readonly Dictionary<int, List<QuibEvent>> _events = new();

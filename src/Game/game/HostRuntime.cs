@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 namespace Quib.Game;
 
 /// <summary>
@@ -8,9 +7,9 @@ namespace Quib.Game;
 /// </summary>
 public static class HostRuntime
 {
-    static IHostRuntime _current;
+    static IHostRuntime? _current;
 
-    public static IHostRuntime Current => _current;
+    public static IHostRuntime? Current => _current;
     public static int Generation { get; private set; }
 
     public static void Install(IHostRuntime runtime)

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Collections;
 using System.Numerics;
 using Quib.Engine;
@@ -13,7 +12,7 @@ namespace Quib.Game;
 /// </summary>
 public sealed class SceneRoot : Component
 {
-    public static SceneRoot Instance;
+    public static SceneRoot? Instance;
 
     public const int SHOTSIZE = 480;
     public const int CAPTURESIZE = 800;
@@ -30,37 +29,37 @@ public sealed class SceneRoot : Component
     static readonly Vector3 NoticeDropStart = new(0, 1500, 0);
 
     /// <summary>The node that carries the main camera; the shot camera is its first child. Set by the scene.</summary>
-    public Transform CameraTrans;
+    public Transform? CameraTrans;
 
     /// <summary>The model object, made by the first game or preview and reused for every later one.</summary>
-    public VoxelModel VM;
+    public VoxelModel? VM;
     /// <summary>The main and shot cameras, made at start-up on <see cref="CameraTrans"/>.</summary>
-    public CamerasMgr CameraMgr;
+    public CamerasMgr? CameraMgr;
     /// <summary>The painting screen, wrapped around the "RoomUI" node at the first game.</summary>
-    public RoomUI RoomUI;
+    public RoomUI? RoomUI;
 
     // The painting screen as the model and its touches see it: what they read and whom they tell.
-    public IPaintInput PaintInput => RoomUI;
-    public IPaintListener PaintListener => RoomUI;
-    public IOperateListener OperateListener => RoomUI;
+    public IPaintInput? PaintInput => RoomUI;
+    public IPaintListener? PaintListener => RoomUI;
+    public IOperateListener? OperateListener => RoomUI;
 
     internal int _modelId;
     internal int _archId;
     int mindex = 84;
     int pindex;
-    Action PreCall;
+    Action? PreCall;
     // The shot renderer keeps the first receiver of each shot type, so the receivers are these
     // methods and the caller of the moment is kept here.
-    Action<bool> _captureCall;
-    Action<bool> _videoCall;
+    Action<bool>? _captureCall;
+    Action<bool>? _videoCall;
     // A leave runs from the back press until the host is told; a second press meanwhile would save
     // and shoot again. The notice of a failed save holds the end of the leave for a moment.
     bool _leaving;
     bool _poseIgnored;
     // A preview still being shot when its leave was abandoned: its bytes are of the old model.
     bool _previewDropped;
-    TipsWin _notice;
-    Routine _noticeWait;
+    TipsWin? _notice;
+    Routine? _noticeWait;
 
     public bool Playing { get; private set; }
 
@@ -146,7 +145,7 @@ public sealed class SceneRoot : Component
     }
 
     /// <summary>Where the preview of the model on leaving arrives.</summary>
-    void SavePreview(byte[] bytes, bool video)
+    void SavePreview(byte[]? bytes, bool video)
     {
         if (_previewDropped)
         {
@@ -185,7 +184,7 @@ public sealed class SceneRoot : Component
         CameraMgr?.InitShot(CAPTURESIZE, CAPTURESIZE, (int)ShotType.Capture, CaptureCall)?.Shot();
     }
 
-    void CaptureCall(byte[] bytes, bool video)
+    void CaptureCall(byte[]? bytes, bool video)
     {
         if (bytes != null)
         {
@@ -208,7 +207,7 @@ public sealed class SceneRoot : Component
         CameraMgr?.InitShot(VIDEOSIZE, VIDEOSIZE, (int)ShotType.Video, VideoCall)?.Shot();
     }
 
-    void VideoCall(byte[] bytes, bool video) => _videoCall?.Invoke(video);
+    void VideoCall(byte[]? bytes, bool video) => _videoCall?.Invoke(video);
 
     public void ReviewShot(Action<bool> call, bool image)
     {

@@ -1,4 +1,4 @@
-#nullable disable // not yet annotated for null
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quib.Engine;
 
@@ -39,21 +39,21 @@ public sealed class VoxelModel
     bool _fromArchive;
     ArchiveFault _archiveFault;
     // The model's own bytes, fetched before its archive so that the archive can be checked against them.
-    byte[] _modelBytes;
+    byte[]? _modelBytes;
     // The player left while the load was pending: what arrives later builds nothing and shows no window.
     bool _cancelled;
     public int loadCount;
     public readonly int mIdBound;
 
-    Node model;
-    Node operat;
-    Node dummy;
-    readonly NodeTemplate _cubeTemplate;
-    readonly Func<Node, Node> _cube;
+    Node? model;
+    Node? operat;
+    Node? dummy;
+    readonly NodeTemplate? _cubeTemplate;
+    readonly Func<Node, Node?> _cube;
     Transform _parent;
 
-    public VoxelOperateCOM OperatCOM;
-    public VoxelModelCOM ModelCOM;
+    public VoxelOperateCOM? OperatCOM;
+    public VoxelModelCOM? ModelCOM;
 
     enum ArchiveFault { None, Unreadable, Damaged }
 
@@ -66,11 +66,11 @@ public sealed class VoxelModel
         _parent = parent;
     }
 
-    Node MakeCube(Node parent) => _cubeTemplate?.Instantiate(parent);
+    Node? MakeCube(Node parent) => _cubeTemplate?.Instantiate(parent);
 
-    public Node ModelNode => model;
-    public Node OperatNode => operat;
-    public Node DummyNode => dummy;
+    public Node? ModelNode => model;
+    public Node? OperatNode => operat;
+    public Node? DummyNode => dummy;
 
     /// <summary>The last load of a numbered model succeeded: its cubes are on screen and can be saved.</summary>
     public bool Built => _built;
@@ -120,7 +120,7 @@ public sealed class VoxelModel
     }
 
     /// <summary>Asks for the model's own bytes: its file in "UserMap" above the bound, else the packed model archive.</summary>
-    void LoadModelData(Action<Assets> call)
+    void LoadModelData(Action<Assets?> call)
     {
         _modelName = PathUtils.ToModelName(_modelId, 0, true);
         if (_modelId > mIdBound)
@@ -147,7 +147,7 @@ public sealed class VoxelModel
         if (!_built) _cancelled = true;
     }
 
-    void ModelForArchiveCall(Assets assets)
+    void ModelForArchiveCall(Assets? assets)
     {
         if (_cancelled)
         {
@@ -167,7 +167,7 @@ public sealed class VoxelModel
         }
     }
 
-    void LoadDataCall(Assets assets)
+    void LoadDataCall(Assets? assets)
     {
         if (_cancelled)
         {
@@ -215,6 +215,7 @@ public sealed class VoxelModel
 
     // The first load makes the nodes and components; every later one reuses them, and only
     // the cubes change. After Destroy only the model node is left, and "Operat" is made again.
+    [MemberNotNull(nameof(OperatCOM), nameof(ModelCOM))]
     void PrepareNodes()
     {
         if (model == null)
@@ -238,8 +239,9 @@ public sealed class VoxelModel
         }
         else
         {
-            OperatCOM.Init();
-            ModelCOM.Init();
+            // Both components were added with the node.
+            OperatCOM!.Init();
+            ModelCOM!.Init();
         }
     }
 
@@ -251,7 +253,7 @@ public sealed class VoxelModel
         SceneRoot.Instance?.CameraMgr?.SetCameraPos(center, DummyPos);
     }
 
-    void CreateModelEvent(bool success, Assets assets, string msg)
+    void CreateModelEvent(bool success, Assets? assets, string msg)
     {
         LoadAssetsMgr.Instance.RemoveAssets(assets, false);
         // A file given by its path is no numbered model: it is never saved as an archive.
@@ -261,7 +263,7 @@ public sealed class VoxelModel
         {
             // A file given by its path is not retried: a retry would load the last model by
             // number, and its failure window would delete that model's archive.
-            Log.Warning($"Model file {assets.Path}: load failed.");
+            Log.Warning($"Model file {assets?.Path}: load failed.");
             DebugUtils.ReportError(msg);
         }
         else
@@ -364,7 +366,7 @@ public sealed class VoxelModel
     public void HideToMenu() => model?.SetActive(false);
 
     /// <summary>Returns the model to its default pose through the operation component, when there is one.</summary>
-    public void SetModelDefault(bool anim, float s, float r, Action call) => OperatCOM?.SetDefaultTrans(anim, s, r, call);
+    public void SetModelDefault(bool anim, float s, float r, Action? call) => OperatCOM?.SetDefaultTrans(anim, s, r, call);
 
     /// <summary>Locks or unlocks touch input on the model through the operation component, when there is one.</summary>
     public void TouchLock(bool Islock)

@@ -11,7 +11,7 @@ public interface IOperateListener
     bool CoversModel { get; }
 
     /// <summary>The completion effect, rewound and started when the last cube is painted; null when the screen has none.</summary>
-    UVAnim Effect { get; }
+    UVAnim? Effect { get; }
 
     /// <summary>The model has just been finished.</summary>
     void ShowFinished();

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Collections;
 using System.Numerics;
 using Quib.Engine;
@@ -39,7 +38,7 @@ public partial class VoxelOperateCOM
     bool vibrate;
     Ray _ray;
     RaycastHit _hit;
-    Routine _corRotate;
+    Routine? _corRotate;
     bool reviewState;
     float progress;
 
@@ -47,24 +46,24 @@ public partial class VoxelOperateCOM
     public bool Vibrating => vibrate;
     public bool ReviewState => reviewState;
     public float ReviewProgress => progress;
-    public Routine RotateRoutine => _corRotate;
+    public Routine? RotateRoutine => _corRotate;
 
     bool HoldReached => batDelta + HoldTolerance >= batTime;
 
     // Without a scene controller (a model on a stage of its own) the world's main camera picks.
-    static Camera MainCamera => SceneRoot.Instance?.CameraMgr?.MainCamera ?? Camera.Main;
+    static Camera? MainCamera => SceneRoot.Instance?.CameraMgr?.MainCamera ?? Camera.Main;
 
-    IOperateListener _listener;
+    IOperateListener? _listener;
 
     /// <summary>The screen over the model; the scene controller's painting screen unless one is given.</summary>
-    public IOperateListener OperateListener
+    public IOperateListener? OperateListener
     {
         get => _listener ?? SceneRoot.Instance?.OperateListener;
         set => _listener = value;
     }
 
     /// <summary>The cube under screen point <paramref name="pos"/>, or null.</summary>
-    public Voxel PointValid(Vector2 pos)
+    public Voxel? PointValid(Vector2 pos)
     {
         var cam = MainCamera;
         if (cam == null) return null;
@@ -97,7 +96,7 @@ public partial class VoxelOperateCOM
     }
 
     /// <summary>The cube this touch last batch-filled from; cleared when the finger lifts.</summary>
-    Voxel _lastBatchCast;
+    Voxel? _lastBatchCast;
 
     public void BatDeltaTime() => batDelta += Time.DeltaTime * HoldGrowth;
 
@@ -120,6 +119,7 @@ public partial class VoxelOperateCOM
     /// <summary>After a paint: the glide home and the completion effect when all is painted; the confirm button and the host's notice.</summary>
     public void PaintCheck()
     {
+        if (modelCOM == null) return;
         if (modelCOM.PaintComplete)
         {
             Log.Info("Every cube is painted: the model glides home and the completion effect plays.");
@@ -151,6 +151,7 @@ public partial class VoxelOperateCOM
     // Turns the model so that the cube faces the camera.
     void TurnToward(Voxel vox, Camera cam)
     {
+        if (_operat == null) return;
         var from = vox.Transform.Position - _operat.Position;
         var to = cam.Transform.Position - _operat.Position;
         var e = Rotation.ToEuler(Rotation.FromTo(from, to));
@@ -191,12 +192,12 @@ public partial class VoxelOperateCOM
     /// middle of the view, so the view needs no turn; <paramref name="shown"/> is false when none
     /// shows, and the first unpainted one is given, for the model to turn toward.
     /// </summary>
-    public Voxel HintVoxel(List<Voxel> cubes, out bool shown)
+    public Voxel? HintVoxel(List<Voxel> cubes, out bool shown)
     {
         shown = false;
         if (cubes == null) return null;
         var cam = MainCamera;
-        Voxel first = null, best = null;
+        Voxel? first = null, best = null;
         float bestDistance = float.MaxValue;
         var physics = Physics.For(World);
         var middle = cam != null ? cam.ViewCentre * new Vector2(cam.PixelWidth, cam.PixelHeight) : Vector2.Zero;
@@ -317,7 +318,7 @@ public partial class VoxelOperateCOM
         {
             t = Math.Clamp(t + Time.DeltaTime * sign * ReviewTurnSpeed, 0f, 1f);
             ShowProgress();
-            _dummy.LocalEulerAngles = Vector3.Lerp(start, target, t);
+            if (_dummy != null) _dummy.LocalEulerAngles = Vector3.Lerp(start, target, t);
             if (t >= 1) sign = -1;
             yield return null;
         } while (!reviewState || t > 0);

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Collections;
 using System.Numerics;
 using Quib.Engine;
@@ -14,9 +13,9 @@ namespace Quib.Game;
 public partial class VoxelOperateCOM : Component
 {
     /// <summary>The root node of the model: its world rotation carries the pitch.</summary>
-    public Transform _operat;
+    public Transform? _operat;
     /// <summary>The cube holder: its world position carries the pan, its local rotation the yaw.</summary>
-    public Transform _dummy;
+    public Transform? _dummy;
 
     public const float scaleMin = 1f;
     public const float scaleMax = 8f;
@@ -37,7 +36,7 @@ public partial class VoxelOperateCOM : Component
     float touchDis;
     double tapTime;
     Vector3 scale;
-    VoxelModelCOM modelCOM;
+    VoxelModelCOM? modelCOM;
 
     public bool TouchLock;
     public bool OperatLock;
@@ -49,9 +48,9 @@ public partial class VoxelOperateCOM : Component
     Vector3 targetMove;
     Vector3 targetScale = Vector3.One;
     Vector3 tVerAng;
-    Routine scaleCor;
+    Routine? scaleCor;
     // The report of the zoom back to the default pose, while that routine runs.
-    Action _scaleCall;
+    Action? _scaleCall;
     bool sflag = true;
 
     /// <summary>The zoom a pinch asked for last.</summary>
@@ -103,7 +102,7 @@ public partial class VoxelOperateCOM : Component
     }
 
     /// <summary>Returns to the default pose, animated or at once, and updates the numbers' weight at once.</summary>
-    public void SetDefaultTrans(bool animat, float s, float r, Action call)
+    public void SetDefaultTrans(bool animat, float s, float r, Action? call)
     {
         if (animat) LerpDefualt(s, r, call);
         else DefaultTransform();
@@ -143,7 +142,7 @@ public partial class VoxelOperateCOM : Component
     /// Glides back to the default pose: zoom at <paramref name="s"/>, the three tweens over
     /// <paramref name="r"/> seconds. <paramref name="call"/> runs four times, once for each.
     /// </summary>
-    public void LerpDefualt(float s, float r, Action call)
+    public void LerpDefualt(float s, float r, Action? call)
     {
         Resolve();
         StopAllCor();
@@ -173,12 +172,12 @@ public partial class VoxelOperateCOM : Component
         sflag = true;
     }
 
-    public void StopCor(Routine routine)
+    public void StopCor(Routine? routine)
     {
         if (routine != null) StopRoutine(routine);
     }
 
-    public void StartCorScale(float speed, Action call)
+    public void StartCorScale(float speed, Action? call)
     {
         if (!sflag) return;
         sflag = false;
@@ -188,7 +187,7 @@ public partial class VoxelOperateCOM : Component
         else _scaleCall = call;
     }
 
-    IEnumerator CorScale(float speed, Action call)
+    IEnumerator CorScale(float speed, Action? call)
     {
         float time = 0;
         while (Vector3.DistanceSquared(Transform.LocalScale, targetScale) >= 1e-10f)
@@ -263,6 +262,7 @@ public partial class VoxelOperateCOM : Component
     public void TouchRotate(ReadOnlySpan<Touch> touches)
     {
         float r = RatioR();
+        if (_operat == null) return;
         var d = touches[0].DeltaPosition;
         var n = Normalized(d);
         var e = _operat.EulerAngles;
@@ -332,18 +332,19 @@ public partial class VoxelOperateCOM : Component
         v3 = new Vector3(x);
     }
 
-    public void MoveDummy(Vector3 pos, float t, Action call, Ease ease) =>
-        _dummy.TweenPosition(pos, t).SetEase(ease).OnComplete(call);
+    public void MoveDummy(Vector3 pos, float t, Action? call, Ease ease) =>
+        _dummy?.TweenPosition(pos, t).SetEase(ease).OnComplete(call);
 
-    public void RotateOperate(Vector3 angles, float t, Action call, Ease ease) =>
-        _operat.TweenRotation(Rotation.Euler(angles), t).SetEase(ease).OnComplete(call);
+    public void RotateOperate(Vector3 angles, float t, Action? call, Ease ease) =>
+        _operat?.TweenRotation(Rotation.Euler(angles), t).SetEase(ease).OnComplete(call);
 
-    public void RotateDummyLocal(Vector3 angles, float t, Action call, Ease ease) =>
-        _dummy.TweenLocalRotation(Rotation.Euler(angles), t).SetEase(ease).OnComplete(call);
+    public void RotateDummyLocal(Vector3 angles, float t, Action? call, Ease ease) =>
+        _dummy?.TweenLocalRotation(Rotation.Euler(angles), t).SetEase(ease).OnComplete(call);
 
     /// <summary>Pitches the model by <paramref name="x"/> degrees within its limits.</summary>
     public void RotateY(float x)
     {
+        if (_operat == null) return;
         var e = _operat.EulerAngles;
         float pitch = Math.Clamp(TransEuler(e.X + x), limitDown, limitUp);
         RotateOperate(new Vector3(pitch, e.Y, e.Z), GestureTime, null, Ease.OutQuad);

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -12,7 +11,7 @@ namespace Quib.Game;
 public static class VoxelScreenPoint
 {
     /// <summary>The model's cube at grid position (x, y, z), as the file stores it, or null.</summary>
-    public static Voxel Find(VoxelModelCOM model, int x, int y, int z) => model?.CubeAt(x, y, z);
+    public static Voxel? Find(VoxelModelCOM model, int x, int y, int z) => model?.CubeAt(x, y, z);
 
     /// <summary>
     /// The centre of a pixel (screen points, origin bottom-left) from which <paramref name="camera"/>'s

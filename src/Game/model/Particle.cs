@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -11,15 +10,15 @@ namespace Quib.Game;
 public sealed class Particle
 {
     readonly ParticleMgr _mgr;
-    Voxel _vox;
+    Voxel? _vox;
     internal int Burst = -1;
     /// <summary>Runs with this burst when it has finished.</summary>
-    public Action<Particle> RecyCall;
+    public Action<Particle>? RecyCall;
 
     internal Particle(ParticleMgr mgr) => _mgr = mgr;
 
     /// <summary>The cube the burst plays on.</summary>
-    public Voxel Voxel => _vox;
+    public Voxel? Voxel => _vox;
     public bool IsPlaying => _mgr.BurstPlaying(this);
     /// <summary>Seconds the burst has played; 0 when it is not playing.</summary>
     public float PlaybackTime => _mgr.BurstAge(this);

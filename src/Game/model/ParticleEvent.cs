@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -6,9 +5,9 @@ namespace Quib.Game;
 /// <summary>Sits on the bursts' node and reports the moment one burst, or the particle system itself, has stopped.</summary>
 public sealed class ParticleEvent : Component, IParticleSystemStoppedHandler, IParticleBurstStoppedHandler
 {
-    public Action StopAction;
+    public Action? StopAction;
     /// <summary>Runs with the number of a burst that has ended.</summary>
-    public Action<int> BurstStopAction;
+    public Action<int>? BurstStopAction;
 
     public void OnParticleSystemStopped() => StopAction?.Invoke();
 

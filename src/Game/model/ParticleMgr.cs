@@ -1,5 +1,5 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Quib.Game;
@@ -16,17 +16,17 @@ public sealed class ParticleMgr : OBJBase
     public const string ArchivePath = "res/particle";
     public const string TemplateName = "FX_Fireworks";
 
-    static ParticleMgr _instance;
+    static ParticleMgr? _instance;
 
-    NodeTemplate _partObj;
+    NodeTemplate? _partObj;
     readonly Queue<Particle> _PartPool = new();
     // The handle of each burst number of the system, while it plays.
-    Particle[] _byBurst = Array.Empty<Particle>();
+    Particle?[] _byBurst = Array.Empty<Particle?>();
     int _made;
-    Node _host;
-    ParticleSystem _system;
+    Node? _host;
+    ParticleSystem? _system;
     // One delegate for every handle: a long fill makes tens of thousands of them.
-    Action<Particle> _recycle;
+    Action<Particle>? _recycle;
 
     public static ParticleMgr Instance => _instance ??= new ParticleMgr();
 
@@ -43,7 +43,7 @@ public sealed class ParticleMgr : OBJBase
     /// <summary>Bursts made so far.</summary>
     public int Made => _made;
     /// <summary>The particle system that plays every burst of the current world; null before the first burst.</summary>
-    public ParticleSystem System => _system;
+    public ParticleSystem? System => _system;
 
     public override void LoadAssetCall(Assets asset)
     {
@@ -57,7 +57,7 @@ public sealed class ParticleMgr : OBJBase
 
     /// <summary>A burst placed on <paramref name="vox"/>, for the caller to play; null before the template has loaded.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Particle NewParticle(Voxel vox)
+    public Particle? NewParticle(Voxel vox)
     {
         if (!EnsureHost()) return null;
         Particle par;
@@ -77,6 +77,7 @@ public sealed class ParticleMgr : OBJBase
     // The one node of the template in the current world; made again for a new world.
     // A batch fill starts thousands of bursts in one frame: these run compiled optimised from the first.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MemberNotNullWhen(true, nameof(_host), nameof(_system))]
     bool EnsureHost()
     {
         var world = World.Current;
@@ -93,7 +94,8 @@ public sealed class ParticleMgr : OBJBase
         _system.Loop = false;
         _system.PlayOnAwake = false;
         _system.StopAction = ParticleStopAction.Callback;
-        var ev = _host.GetComponent<ParticleEvent>() ?? _host.AddComponent<ParticleEvent>();
+        // The system came from the host, so the host is there.
+        var ev = _host!.GetComponent<ParticleEvent>() ?? _host.AddComponent<ParticleEvent>();
         ev.BurstStopAction = OnBurstStopped;
         return true;
     }
@@ -152,6 +154,7 @@ public sealed class ParticleMgr : OBJBase
         OnBurstStopped(par.Burst);
     }
 
+    [MemberNotNullWhen(true, nameof(_system))]
     internal bool BurstPlaying(Particle par) =>
         par.Burst >= 0 && _system != null && _byBurst[par.Burst] == par && _system.BurstPlaying(par.Burst);
 

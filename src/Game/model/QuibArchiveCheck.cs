@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 namespace Quib.Game;
 
 /// <summary>
@@ -13,7 +12,7 @@ public static class QuibArchiveCheck
     /// Without the model's bytes (null, or a model file that cannot be read) only the cube count is
     /// checked. An archive cut short throws <see cref="QuibReadException"/>, as reading it would.
     /// </summary>
-    public static string Fault(byte[] archive, byte[] model)
+    public static string? Fault(byte[] archive, byte[]? model)
     {
         var (colors, voxels) = Blocks(archive);
         if (voxels.Length < QuibVoxelRecord.Size) return "its cube block holds no cubes";

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
@@ -12,7 +11,7 @@ namespace Quib.Game;
 /// </summary>
 public class QuibVoxelReader : IDisposable
 {
-    public byte[] buf;
+    public byte[]? buf;
     public int index;
 
     public QuibVoxelReader(byte[] bytes)
@@ -66,7 +65,7 @@ public class QuibVoxelReader : IDisposable
     public string ReadString()
     {
         int length = PeekBlockLength("string");
-        string text = Encoding.UTF8.GetString(buf, index + 4, length);
+        string text = Encoding.UTF8.GetString(Bytes, index + 4, length);
         index += 4 + length;
         return text;
     }
@@ -106,9 +105,9 @@ public class QuibVoxelReader : IDisposable
         int length = BinaryPrimitives.ReadInt32LittleEndian(buf.AsSpan(index, 4));
         if (length < 0)
             throw new QuibReadException($"{what} at offset {index} declares a negative length {length}");
-        if (length > buf.Length - index - 4)
+        if (length > Bytes.Length - index - 4)
             throw new QuibReadException(
-                $"{what} at offset {index} declares {length} bytes, only {buf.Length - index - 4} left");
+                $"{what} at offset {index} declares {length} bytes, only {Bytes.Length - index - 4} left");
         return length;
     }
 

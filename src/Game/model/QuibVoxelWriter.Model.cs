@@ -54,7 +54,7 @@ public static class QuibVoxelWriterModel
     /// The whole archive of a model: version, magic, centre, colour table, every cube. False,
     /// with nothing written, when there is no model component.
     /// </summary>
-    public static bool Write(this QuibVoxelWriter writer, byte[] version, VoxelModelCOM model)
+    public static bool Write(this QuibVoxelWriter writer, byte[] version, VoxelModelCOM? model)
     {
         if (model == null) return false;
         writer.WriteHead(version, QuibVoxelWriter.Magic);

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
@@ -17,15 +16,15 @@ public class QuibVoxelWriter
     /// <summary>The version bytes written into archives.</summary>
     public static byte[] ArchiveVersion => new byte[] { 0, 0, 0, 1 };
 
-    public readonly string outPath;
-    internal byte[] buff;
+    public readonly string? outPath;
+    internal byte[]? buff;
     internal int index;
 
     /// <summary>Opens the file the save writes to, beside the target; tests swap it to fail mid-save.</summary>
     internal Func<string, Stream> OpenTempFile = path =>
         new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
-    public QuibVoxelWriter(string outPath, int capacity = DefaultCapacity)
+    public QuibVoxelWriter(string? outPath, int capacity = DefaultCapacity)
     {
         this.outPath = outPath;
         // At least one byte, so the pad byte exists even before anything is written.
@@ -50,14 +49,14 @@ public class QuibVoxelWriter
         long grown = Math.Min(2 * needed, Array.MaxLength);
         if (grown <= needed) throw new InvalidOperationException($"a Quib file cannot grow past {Array.MaxLength} bytes");
         var next = new byte[grown];
-        Array.Copy(buff, next, index + 1);
+        Array.Copy(Buffer, next, index + 1);
         buff = next;
     }
 
     public void BuffWrite(byte value)
     {
         CapacityEx(1);
-        buff[index++] = value;
+        Buffer[index++] = value;
     }
 
     public void BuffWrite(byte[] bytes) => BuffWrite(new ReadOnlySpan<byte>(bytes ?? throw new ArgumentNullException(nameof(bytes))));
@@ -100,10 +99,11 @@ public class QuibVoxelWriter
     public void Write(QuibColor color)
     {
         CapacityEx(QuibColor.Size);
-        buff[index++] = color.R;
-        buff[index++] = color.G;
-        buff[index++] = color.B;
-        buff[index++] = color.A;
+        var b = Buffer;
+        b[index++] = color.R;
+        b[index++] = color.G;
+        b[index++] = color.B;
+        b[index++] = color.A;
     }
 
     public void WriteFloat(float value)
@@ -198,7 +198,7 @@ public class QuibVoxelWriter
     public void WriteToFile()
     {
         var data = Buffer;
-        string target = Path.GetFullPath(outPath);
+        string target = Path.GetFullPath(outPath ?? throw new InvalidOperationException("the writer was made without a file to write"));
         string temp = target + ".tmp";
         try
         {

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 
 namespace Quib.Game;
@@ -210,7 +209,7 @@ public static class Reachability
     }
 
     // Marks the cubes with a face on open air; with a work list, also queues them there.
-    static byte[] Tapped(ReadOnlySpan<byte> cells, int width, int depth, int height, int[] work, out int tail)
+    static byte[] Tapped(ReadOnlySpan<byte> cells, int width, int depth, int height, int[]? work, out int tail)
     {
         var grid = Padded(cells, width, depth, height);
         int pw = width + 2, pd = depth + 2, plane = pw * pd;

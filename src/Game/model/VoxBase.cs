@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -21,11 +20,11 @@ public class VoxBase : Component
     /// <summary>Palette index: cubes of one index share a colour number.</summary>
     public byte I;
     public bool painted;
-    protected MeshRenderer _renderer;
+    protected MeshRenderer? _renderer;
     protected int _paintIndex = -1;
 
-    string[] rvs;
-    string _flag;
+    string[]? rvs;
+    string? _flag;
 
     /// <summary>The position key: X, Y and Z in decimal joined by ",".</summary>
     public string Flag => _flag ??= Key(X, Y, Z);

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 using System.Buffers.Binary;
 using System.Numerics;
@@ -13,11 +12,11 @@ namespace Quib.Game;
 public class Voxel : VoxBase
 {
     /// <summary>Plays a paint burst on a cube; set by the paint-burst manager. Null: no bursts.</summary>
-    public static Action<Voxel> PaintBurst;
+    public static Action<Voxel>? PaintBurst;
 
     /// <summary>Colour number, 0-based; the screen shows it plus one.</summary>
     public int _num;
-    public VoxelMaterial VoxMate;
+    public VoxelMaterial? VoxMate;
     /// <summary>The cube's own colour, set only from a MagicaVoxel record.</summary>
     public Color32 Color32 = new(255, 255, 255, 255);
     /// <summary>Place in its model's list of cubes while it is built into one.</summary>
@@ -33,7 +32,7 @@ public class Voxel : VoxBase
 
     public int ColorNum => _num;
 
-    public MeshRenderer Render => _renderer ??= GetComponent<MeshRenderer>();
+    public MeshRenderer? Render => _renderer ??= GetComponent<MeshRenderer>();
 
     public bool Painted
     {
@@ -90,7 +89,7 @@ public class Voxel : VoxBase
         Color32 = color;
         var render = Render;
         if (render == null) return;
-        render.Material.Color = color;
+        if (render.Material != null) render.Material.Color = color;
     }
 
     public void SetRenderNum(int num, VoxelMaterial voxMate)
@@ -170,7 +169,7 @@ public class Voxel : VoxBase
     {
         var render = Render;
         if (render == null) return;
-        render.Material.Color = Color.Red;
+        if (render.Material != null) render.Material.Color = Color.Red;
     }
 
     public Voxel Recycle(Node pooldummy)

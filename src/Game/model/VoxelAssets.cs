@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 using System.Text.Json;
 
@@ -35,13 +34,13 @@ public static class VoxelAssets
         var shader = root.TryGetProperty("shader", out var sh) ? sh.GetString() : Shader.Unlit;
         var m = new Material(Shader.Find(shader))
         {
-            Name = root.TryGetProperty("name", out var n) ? n.GetString() : Path.GetFileNameWithoutExtension(fileName),
+            Name = (root.TryGetProperty("name", out var n) ? n.GetString() : null) ?? Path.GetFileNameWithoutExtension(fileName),
         };
         if (root.TryGetProperty("color", out var c)) m.Color = ReadColor(c);
-        if (root.TryGetProperty("blend", out var blend)) m.Blend = Enum.Parse<BlendMode>(blend.GetString(), true);
+        if (root.TryGetProperty("blend", out var blend)) m.Blend = Enum.Parse<BlendMode>(blend.GetString() ?? "", true);
         if (root.TryGetProperty("zwrite", out var zwrite)) m.ZWrite = zwrite.GetBoolean();
         if (root.TryGetProperty("ztest", out var ztest)) m.ZTest = ztest.GetBoolean();
-        if (root.TryGetProperty("cull", out var cull)) m.Cull = Enum.Parse<CullMode>(cull.GetString(), true);
+        if (root.TryGetProperty("cull", out var cull)) m.Cull = Enum.Parse<CullMode>(cull.GetString() ?? "", true);
         if (root.TryGetProperty("floats", out var floats))
             foreach (var p in floats.EnumerateObject()) m.SetFloat(p.Name, p.Value.GetSingle());
         if (root.TryGetProperty("colors", out var colors))

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -34,7 +33,7 @@ public partial class VoxelModelCOM
     /// <summary>The model component drives the review progress bar (more than 50 painted cubes).</summary>
     public static bool IsProgress;
 
-    VoxelOperateCOM operateCOM;
+    VoxelOperateCOM? operateCOM;
 
     // The flood fill's lists, kept so that a fill allocates nothing; per cube, its place in the
     // fill's painting order (1 on), 0 when already painted.
@@ -50,21 +49,21 @@ public partial class VoxelModelCOM
     public int PlaybackTrail => trail;
     public float PlaybackProgress => progress;
 
-    IPaintInput _input;
-    IPaintListener _listener;
+    IPaintInput? _input;
+    IPaintListener? _listener;
 
     /// <summary>
     /// What painting reads: the selected number and batch mode. The scene controller's painting
     /// screen unless one is given (a model on a stage of its own has no screen).
     /// </summary>
-    public IPaintInput PaintInput
+    public IPaintInput? PaintInput
     {
         get => _input ?? SceneRoot.Instance?.PaintInput;
         set => _input = value;
     }
 
     /// <summary>Who hears what painting does; the scene controller's painting screen unless one is given.</summary>
-    public IPaintListener PaintListener
+    public IPaintListener? PaintListener
     {
         get => _listener ?? SceneRoot.Instance?.PaintListener;
         set => _listener = value;
@@ -213,7 +212,7 @@ public partial class VoxelModelCOM
     }
 
     /// <summary>The first unpainted cube of colour number <paramref name="paintNum"/> in file order, or null.</summary>
-    public Voxel SearchVoxel(int paintNum)
+    public Voxel? SearchVoxel(int paintNum)
     {
         if ((uint)paintNum >= (uint)ColorNumIndex.Length) return null;
         foreach (var v in GetSameColorVoxelList(paintNum))

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -22,14 +21,14 @@ public partial class VoxelModelCOM : Component
     public static Vector2[] uv = Mesh.CubeUV.ToArray();
 
     /// <summary>The cube template: makes one cube node under a given parent.</summary>
-    public Func<Node, Node> _cube;
+    public Func<Node, Node?>? _cube;
     /// <summary>Where the colour groups hang (the model's "Dummy" node).</summary>
-    public Node _parent;
+    public Node? _parent;
     public int VoxCount;
-    public byte[] _colorData;
-    public byte[] _data;
-    Node _poolDummy;
-    Node _newDummy;
+    public byte[]? _colorData;
+    public byte[]? _data;
+    Node? _poolDummy;
+    Node? _newDummy;
 
     /// <summary>The first cube read at each grid cell, by position key (read from <see cref="Cells"/>).</summary>
     public VoxelPositionMap VoxelPosDic { get; }
@@ -48,7 +47,7 @@ public partial class VoxelModelCOM : Component
     public int[] ColorNumIndex = Array.Empty<int>();
     public List<VoxelMaterial> voxelMates = new(10);
 
-    Material _defaultTemplate, _paintedTemplate;
+    Material? _defaultTemplate, _paintedTemplate;
     readonly int[] _indexCounts = new int[256];
     static readonly Comparison<Voxel> ByPaintIndex = static (a, b) => a.PaintIndex.CompareTo(b.PaintIndex);
     static readonly IComparer<Voxel> PaintOrder = Comparer<Voxel>.Create(ByPaintIndex);
@@ -62,7 +61,7 @@ public partial class VoxelModelCOM : Component
     /// Builds a model from a reader standing after the centre. False when the blocks cannot be
     /// read (nothing in the scene changes) or the cubes cannot be built.
     /// </summary>
-    public bool CreateModel(Func<Node, Node> cube, Node parent, QuibVoxelReader nvr)
+    public bool CreateModel(Func<Node, Node?> cube, Node? parent, QuibVoxelReader nvr)
     {
         if (!SetData(cube, parent, nvr)) return false;
         if (!GenerateVoxel()) return false;
@@ -77,7 +76,7 @@ public partial class VoxelModelCOM : Component
     public PaintState PaintedState =>
         PaintQueue.Count == VoxCount ? PaintState.Complete : PaintQueue.Count > 0 ? PaintState.Valid : PaintState.None;
 
-    public bool SetData(Func<Node, Node> cube, Node parent, QuibVoxelReader nvr)
+    public bool SetData(Func<Node, Node?> cube, Node? parent, QuibVoxelReader nvr)
     {
         byte[] colors, voxels;
         try
@@ -112,6 +111,11 @@ public partial class VoxelModelCOM : Component
     public bool GenerateVoxel()
     {
         var data = _data;
+        if (data == null || _cube == null)
+        {
+            Log.Error(ReadErrorPrefix + "no model data or no cube template was given.");
+            return false;
+        }
         int size = VoxBase.Size;
         // Cubes per palette index, so that each index's list is made at its final size.
         Array.Clear(_indexCounts);
@@ -165,10 +169,11 @@ public partial class VoxelModelCOM : Component
     {
         _newDummy ??= NewHolder("NewVoxels");
         var cubes = new Voxel[count];
-        Mesh done = null;
+        Mesh? done = null;
         for (int i = count - 1; i >= 0; i--)
         {
-            var node = _cube(_newDummy);
+            // Only GenerateVoxel makes cubes, and it checked the template.
+            var node = _cube!(_newDummy) ?? throw new InvalidOperationException("The cube template made no cube.");
             var vox = node.AddComponent<Voxel>();
             var mesh = node.GetComponent<MeshFilter>()?.SharedMesh;
             if (mesh != done) { SetCubeUV(mesh); done = mesh; }
@@ -179,7 +184,7 @@ public partial class VoxelModelCOM : Component
     }
 
     // Every cube gets the same coordinates, so the template's one shared mesh carries them.
-    static void SetCubeUV(Mesh mesh)
+    static void SetCubeUV(Mesh? mesh)
     {
         if (mesh == null || mesh.VertexCount != uv.Length) return;
         if (!mesh.UV.AsSpan().SequenceEqual(uv)) mesh.UV = (Vector2[])uv.Clone();
@@ -219,7 +224,7 @@ public partial class VoxelModelCOM : Component
         }
         // The cubes are drawn merged in the holder's space by the world's box provider.
         BoxBatchProvider.Of(World);
-        if (_parent.GetComponent<BoxBatchRoot>() == null) _parent.AddComponent<BoxBatchRoot>();
+        if (_parent != null && _parent.GetComponent<BoxBatchRoot>() == null) _parent.AddComponent<BoxBatchRoot>();
         for (int k = 0; k < count; k++) VoxelsColorDummies[k].SetActive(true);
         // File order moves every group's cubes in file order, as a pass per number would, and takes
         // each from the end of its holder's children.
@@ -284,7 +289,7 @@ public partial class VoxelModelCOM : Component
     public VoxelCellMap Cells { get; } = new();
 
     /// <summary>The cube at grid cell (x, y, z) of the built model, the first read there; null outside the grid or on an empty cell.</summary>
-    public Voxel CubeAt(int x, int y, int z)
+    public Voxel? CubeAt(int x, int y, int z)
     {
         int i = Cells.IndexAt(x, y, z);
         return i < 0 ? null : AllVoxels[i];
@@ -331,13 +336,14 @@ public partial class VoxelModelCOM : Component
     }
 
     /// <summary>Fills <see cref="voxelMates"/> from a colour table, entry n into element n.</summary>
-    public void GetVoxelMaterial(byte[] data)
+    public void GetVoxelMaterial(byte[]? data)
     {
+        if (data == null) return;
         int start = 0;
         for (int i = 0; start < data.Length; i++) GetVoxelMaterial(i).SetData(data, ref start);
     }
 
-    public VoxelMaterial FindVoxelMaterial(byte colorIndex)
+    public VoxelMaterial? FindVoxelMaterial(byte colorIndex)
     {
         foreach (var mate in voxelMates)
             if (mate.ColorIndex == colorIndex) return mate;

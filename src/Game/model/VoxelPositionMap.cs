@@ -1,5 +1,5 @@
-#nullable disable // not yet annotated for null
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Quib.Game;
@@ -27,7 +27,7 @@ public sealed class VoxelPositionMap : IReadOnlyDictionary<string, Voxel>
 
     public bool ContainsKey(string key) => TryGetValue(key, out _);
 
-    public bool TryGetValue(string key, out Voxel value)
+    public bool TryGetValue(string key, [MaybeNullWhen(false)] out Voxel value)
     {
         value = null;
         if (!TryParse(key, out int x, out int y, out int z)) return false;

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -20,12 +19,12 @@ public sealed class GameSounds : IWorldSystem
     public const float ReviewRise = 0.5f;
 
     /// <summary>The sounds of the world in play; null when the game is silent (no device, nothing to write to).</summary>
-    public static GameSounds Current { get; private set; }
+    public static GameSounds? Current { get; private set; }
 
     readonly AudioMixer _mixer;
-    readonly SoundCue _paint, _vibrate, _batch, _wrong, _colourDone, _modelDone, _button, _review;
-    World _world;
-    Voxel _lastCast;
+    readonly SoundCue? _paint, _vibrate, _batch, _wrong, _colourDone, _modelDone, _button, _review;
+    World? _world;
+    Voxel? _lastCast;
     int _reviewVoice = -1;
     bool _reviewStarted;
 
@@ -125,7 +124,7 @@ public sealed class GameSounds : IWorldSystem
     }
 
     // The tone sounds while the model reassembles itself and rises with its progress.
-    void FollowReview(VoxelModelCOM model)
+    void FollowReview(VoxelModelCOM? model)
     {
         if (model != null && model.Previewing)
         {

@@ -16,14 +16,14 @@ public class OBJBase
 
     public OBJBase() { }
 
-    public OBJBase(Node obj)
+    public OBJBase(Node? obj)
     {
         transform = obj?.Transform;
         GetComponent();
         AddEvent();
     }
 
-    public OBJBase(Transform tran)
+    public OBJBase(Transform? tran)
     {
         transform = tran;
         GetComponent();

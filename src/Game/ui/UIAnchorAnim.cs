@@ -22,7 +22,7 @@ public sealed class UIAnchorAnim : Component
     protected override void Start() => _rTransform ??= Node.GetComponent<RectTransform>();
 
     /// <summary>Glides to <paramref name="end"/>, the blend growing by <paramref name="speed"/> per second; replaces a glide in progress.</summary>
-    public void AnchorMove(Vector2 end, float speed, Action call)
+    public void AnchorMove(Vector2 end, float speed, Action? call)
     {
         _end = end;
         _speed = speed;

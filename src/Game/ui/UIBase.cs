@@ -7,11 +7,11 @@ namespace Quib.Game;
 public class UIBase : OBJBase
 {
     public UIBase() { }
-    public UIBase(Node obj) : base(obj) { }
-    public UIBase(Transform tran) : base(tran) { }
+    public UIBase(Node? obj) : base(obj) { }
+    public UIBase(Transform? tran) : base(tran) { }
     public UIBase(string abPath, string assetPath = "", bool stream = false) : base(abPath, assetPath, stream) { }
 
-    protected void AddBtnEvent(Button btn, Action call)
+    protected void AddBtnEvent(Button? btn, Action call)
     {
         if (btn == null)
         {
@@ -22,7 +22,7 @@ public class UIBase : OBJBase
     }
 
     /// <summary>Sets <paramref name="t"/>'s scale to <paramref name="start"/>, then tweens it to <paramref name="end"/> with InOutBack.</summary>
-    protected void DoScale(Transform t, Vector3 start, Vector3 end, Action? call = null, float time = 0.2f)
+    protected void DoScale(Transform? t, Vector3 start, Vector3 end, Action? call = null, float time = 0.2f)
     {
         if (t == null) return;
         t.LocalScale = start;

@@ -20,7 +20,7 @@ public class UIForm : UIBase
         LoadAsset();
     }
 
-    public UIForm(Node obj) : base(obj) { }
+    public UIForm(Node? obj) : base(obj) { }
     public UIForm(Transform tran) : base(tran) { }
 
     public void LoadAsset() => LoadAsset(_ABPath, false);

@@ -23,7 +23,7 @@ public class CamerasMgr : UIBase
     /// <summary>The shot object, made on the first shot request and reused.</summary>
     public PreviewShot? shot;
 
-    public CamerasMgr(Transform tran) : base(tran) { }
+    public CamerasMgr(Transform? tran) : base(tran) { }
 
     public CamerasMgr(Node obj) : base(obj) { }
 

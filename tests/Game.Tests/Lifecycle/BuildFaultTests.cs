@@ -42,6 +42,6 @@ public class BuildFaultTests
         Assert.Equal(4, vm.loadCount);
         Assert.Equal(new[] { false, false, false, false }, scene.Created);
         Assert.True(scene.Window.IsPlay);
-        Assert.Contains(log.Errors, e => e.Contains("NullReferenceException"));
+        Assert.Contains(log.Errors, e => e.Contains("The cube template made no cube."));
     }
 }

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Text;
 
 namespace Quib.Game.VoxImport;
@@ -22,7 +21,7 @@ public class DICT
         }
     }
 
-    public string Get(string key) => DIC.TryGetValue(key, out var v) ? v : null;
+    public string? Get(string key) => DIC.TryGetValue(key, out var v) ? v : null;
 
     public override string ToString()
     {

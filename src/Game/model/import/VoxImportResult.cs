@@ -1,10 +1,9 @@
-#nullable disable // not yet annotated for null
 namespace Quib.Game.VoxImport;
 
 /// <summary>What an import made: the model file's bytes and the figures of its summary.</summary>
 public sealed class VoxImportResult
 {
-    public byte[] ModelFile { get; init; }
+    public byte[] ModelFile { get; init; } = Array.Empty<byte>();
     /// <summary>Cubes placed by the file's scene (before overlaps, empty-index cubes and unreachable cubes are taken out).</summary>
     public int FileCubes { get; init; }
     /// <summary>Cubes in the model file.</summary>
@@ -21,5 +20,5 @@ public sealed class VoxImportResult
     public IReadOnlyList<string> Problems { get; init; } = Array.Empty<string>();
     /// <summary>The model number and file, once written to the player's folder.</summary>
     public int ModelId { get; set; }
-    public string ModelPath { get; set; }
+    public string? ModelPath { get; set; }
 }

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;

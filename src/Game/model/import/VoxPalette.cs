@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Globalization;
 using System.Reflection;
 
@@ -40,7 +39,7 @@ public static class VoxPalette
             ?? throw new InvalidOperationException($"the default palette {ResourceName} is not built into {typeof(VoxPalette).Assembly.GetName().Name}");
         using var reader = new StreamReader(stream);
         var colours = new List<uint>(Count);
-        string line;
+        string? line;
         while ((line = reader.ReadLine()) != null)
         {
             line = line.Trim();

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Text;
 using Quib.Engine;
 
@@ -14,13 +13,13 @@ namespace Quib.Game.VoxImport;
 public class VoxRead
 {
     public VoxStream vs;
-    public string VOX_;
-    public string Version;
-    public string MainStr;
-    public PACKChunk Pack;
+    public string? VOX_;
+    public string? Version;
+    public string? MainStr;
+    public PACKChunk? Pack;
     public List<SIZEChunk> SizeList = new();
     public List<XYZIChunk> XYZIList = new();
-    public RGBAChunk RGBA;
+    public RGBAChunk? RGBA;
 
     /// <summary>Scene and layer chunks, kept only when read with readScene.</summary>
     public List<NTRNChunk> Transforms = new();
@@ -116,7 +115,7 @@ public class VoxRead
     }
 
     /// <summary>The palette bytes of the palette chunk; null when the file has none.</summary>
-    public byte[] VoxelColor32() => RGBA?.Palette;
+    public byte[]? VoxelColor32() => RGBA?.Palette;
 
     /// <summary>Moves the cursor to the next place where <paramref name="chunkName"/> stands and runs <paramref name="call"/>; logs "流检索错误!" when there is none.</summary>
     public void FindChunk(string chunkName, Action call)

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Buffers.Binary;
 using System.Text;
 
@@ -16,13 +15,13 @@ public class VoxStream
     public const string ReadError = "文件流读取异常！";
 
     /// <summary>The file while it is read; closed and null afterwards.</summary>
-    public FileStream fs;
+    public FileStream? fs;
     public byte[] buff;
     public int readindex;
 
     // The end that reads may reach: the file's, or the content's of the chunk being read.
     int _end;
-    string _chunk;
+    string? _chunk;
     int _chunkStart;
 
     /// <summary>Opens the existing file, reads all of it and closes it; the cursor is at 0.</summary>

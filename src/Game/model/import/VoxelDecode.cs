@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 
 namespace Quib.Game.VoxImport;
@@ -7,9 +6,9 @@ namespace Quib.Game.VoxImport;
 public class VoxelDecode
 {
     /// <summary>4-byte records x, y, z, palette index of all models.</summary>
-    public byte[] VoxelXYZI;
+    public byte[]? VoxelXYZI;
     /// <summary>Bytes 4i to 4i + 3: R, G, B, A of palette index i; null for a file without a palette.</summary>
-    public byte[] VoxelColor32;
+    public byte[]? VoxelColor32;
 
     public void ReadVoxFile(string path)
     {

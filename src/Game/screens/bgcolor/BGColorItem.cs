@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -8,15 +7,15 @@ namespace Quib.Game;
 public class BGColorItem : UIBase
 {
     /// <summary>Where swatches start their fly-in: node "AnimDummy" of the strip.</summary>
-    public static Node AnimDummy;
+    public static Node? AnimDummy;
 
     /// <summary>Start scale of the press feedback.</summary>
     public Vector3 scale = new(0.8f, 0.8f, 0.8f);
 
-    Button _btn;
-    Image _bg;
-    Node _select;
-    Image _selectBg;
+    Button? _btn;
+    Image? _bg;
+    Node? _select;
+    Image? _selectBg;
     Action<BGColorItem> _action;
 
     public Color BGColor { get; private set; }
@@ -38,7 +37,7 @@ public class BGColorItem : UIBase
 
     public Color RingColor => _selectBg?.Color ?? Color.Clear;
     public bool RingShown => _select?.ActiveSelf ?? false;
-    public Button Button => _btn;
+    public Button? Button => _btn;
 
     public override void GetComponent()
     {
@@ -71,7 +70,7 @@ public class BGColorItem : UIBase
     public void SetParent(Transform parent, Vector3 localPos)
     {
         if (transform == null || parent == null) return;
-        node.SetParent(parent.Node, worldPositionStays: true);
+        transform.Node.SetParent(parent.Node, worldPositionStays: true);
         transform.LocalPosition = localPos;
     }
 
@@ -85,12 +84,12 @@ public class BGColorItem : UIBase
     {
         var tr = transform;
         if (tr == null) return;
-        var parent = node.Parent;
+        var parent = tr.Node.Parent;
         if (AnimDummy != null && parent != null)
         {
-            node.SetParent(AnimDummy, worldPositionStays: true);
+            tr.Node.SetParent(AnimDummy, worldPositionStays: true);
             tr.LocalPosition = Vector3.Zero;
-            node.SetParent(parent, worldPositionStays: true);
+            tr.Node.SetParent(parent, worldPositionStays: true);
         }
         SetActive(true);
         tr.TweenLocalPosition(DefualtPos, t).SetDelay(delay).SetEase(ease);

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -26,11 +25,11 @@ public class BGColorUI : UIBase
         0x5A, 0xB1, 0xAB, 255,  0x5B, 0xE0, 0xD8, 255,  0x9E, 0xF4, 0xEF, 255,
     };
 
-    Button _closeBtn;
-    ScrollRect _scroll;
-    RectTransform _rectContent;
+    Button? _closeBtn;
+    ScrollRect? _scroll;
+    RectTransform? _rectContent;
     public readonly List<BGColorItem> itemList = new(ItemCount);
-    BGColorItem _selectItem;
+    BGColorItem? _selectItem;
     float _minWidth;
     float _itemWidth, _itemHalfWidth, _itemHeight;
     public float _padding = 30;
@@ -44,9 +43,9 @@ public class BGColorUI : UIBase
     public BGColorUI(Node t) : base(t) { }
 
     public bool IsOpen => _isOpen;
-    public BGColorItem SelectedItem => _selectItem;
+    public BGColorItem? SelectedItem => _selectItem;
     public Color BGColor => _selectItem?.BGColor ?? Color.White;
-    public RectTransform Content => _rectContent;
+    public RectTransform? Content => _rectContent;
     public float ContentWidth => _contentWidth;
     public float MaxWidth => _maxWidth;
     public int AnimCount => _animCount;
@@ -95,7 +94,7 @@ public class BGColorUI : UIBase
         _rectContent.SetSizeWithCurrentAnchors(true, _contentWidth);
         _rectContent.SetSizeWithCurrentAnchors(false, _itemHeight);
         ActiveItems(0);
-        var watch = strip.GetComponent<WidthWatch>();
+        var watch = strip?.GetComponent<WidthWatch>();
         if (watch != null) watch.Changed = _ => FitWidth();
     }
 
@@ -105,7 +104,7 @@ public class BGColorUI : UIBase
     void FitWidth()
     {
         var strip = _rectContent?.Node.Parent?.GetComponent<RectTransform>();
-        if (strip == null || _itemWidth <= 0) return;
+        if (_rectContent == null || strip == null || _itemWidth <= 0) return;
         if (MathF.Abs(_rectContent.Size.X - _contentWidth) > 0.01f) _rectContent.SetSizeWithCurrentAnchors(true, _contentWidth);
         float w = strip.Size.X;
         // Unchanged, the swatches keep the state the fly-in gave them.

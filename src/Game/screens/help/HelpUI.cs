@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -13,17 +12,17 @@ public sealed class HelpUI : UIBase
     public const string NodeName = "Help";
     public const string SkipKey = "Skip";
 
-    Button _skipBtn;
-    Text _btnTxt;
-    UIVideo _uiVideo;
-    Ticks _ticks;
+    Button? _skipBtn;
+    Text? _btnTxt;
+    UIVideo? _uiVideo;
+    Ticks? _ticks;
     bool init;
 
     public HelpUI(Node obj) : base(obj) { }
     public HelpUI(Transform t) : base(t) { }
 
-    public UIVideo Video => _uiVideo;
-    public Ticks Dots => _ticks;
+    public UIVideo? Video => _uiVideo;
+    public Ticks? Dots => _ticks;
     public bool Shown => node != null && node.ActiveSelf;
 
     public override void GetComponent()

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -11,7 +10,7 @@ namespace Quib.Game;
 public sealed class PageSwipeArea : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>The paged view the drags go to.</summary>
-    public ScrollStep Target;
+    public ScrollStep? Target;
 
     public void OnBeginDrag(PointerEventData e) => Target?.OnBeginDrag(e);
     public void OnDrag(PointerEventData e) => Target?.OnDrag(e);

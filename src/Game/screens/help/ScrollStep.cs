@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -16,11 +15,11 @@ public sealed class ScrollStep : Component, IBeginDragHandler, IDragHandler, IEn
 
     public bool Horizontal = true;
     /// <summary>The rectangle that holds the pages.</summary>
-    public RectTransform Content;
-    public UIContentSizeFilter sizeFilter;
+    public RectTransform? Content;
+    public UIContentSizeFilter? sizeFilter;
     /// <summary>Speed of the snap: its progress grows by this much a second.</summary>
     public float Elastic = 2;
-    public Action<int> EndSlowAtionCall;
+    public Action<int>? EndSlowAtionCall;
 
     float _width;
     float _time;
@@ -45,7 +44,7 @@ public sealed class ScrollStep : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Puts the content at page <paramref name="index"/> at once and reports the page.</summary>
     public void SetScrollStep(int index)
     {
-        if (PageCount == 0 || Content == null) return;
+        if (PageCount == 0 || sizeFilter == null || Content == null) return;
         _index = Math.Clamp(index, 0, PageCount - 1);
         SlowAtion = false;
         targetPos = sizeFilter.Step[_index];
@@ -72,7 +71,7 @@ public sealed class ScrollStep : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnEndDrag(PointerEventData e)
     {
-        if (Content == null || PageCount == 0) return;
+        if (Content == null || PageCount == 0 || sizeFilter == null) return;
         float off = MathF.Abs(Content.Transform.LocalPosition.X - sizeFilter.Step[_index].X);
         if (off >= TurnShare * _width) _index = Math.Clamp(_index + sign, 0, PageCount - 1);
         targetPos = sizeFilter.Step[_index];

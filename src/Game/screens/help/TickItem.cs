@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -7,10 +6,10 @@ namespace Quib.Game;
 /// <summary>One page dot: its child "Select" shows when the dot is lit.</summary>
 public sealed class TickItem : UIBase
 {
-    Node _select;
-    public RectTransform TransRect;
+    Node? _select;
+    public RectTransform? TransRect;
 
-    public TickItem(Node obj) : base(obj) { }
+    public TickItem(Node? obj) : base(obj) { }
 
     public override void GetComponent()
     {

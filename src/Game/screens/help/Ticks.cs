@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -10,7 +9,7 @@ public sealed class Ticks : UIBase
     public float space = 60;
     int _count = -1;
     public readonly List<TickItem> ticks = new();
-    public TickItem select;
+    public TickItem? select;
 
     public Ticks(Node obj) : base(obj) { }
 
@@ -45,6 +44,7 @@ public sealed class Ticks : UIBase
 
     void InstantialTicks()
     {
+        if (node == null) return;
         var first = node.GetChild(0);
         for (int i = node.ChildCount - 1; i >= 1; i--) node.GetChild(i).DestroyImmediate();
         ticks.Clear();

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -20,7 +19,7 @@ public sealed class UIContentSizeFilter : Component
     /// <summary>The content's local position for each page.</summary>
     public Vector3[] Step = Array.Empty<Vector3>();
 
-    RectTransform Rect => Node.GetComponent<RectTransform>();
+    RectTransform? Rect => Node.GetComponent<RectTransform>();
 
     public void Init()
     {

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -26,14 +25,14 @@ public sealed class UIVideo : UIBase
     const int PlayingByThemselves = 2;
 
     public readonly List<UIVideoItem> list = new();
-    public UIVideoItem current;
-    ScrollStep _scrollStep;
+    public UIVideoItem? current;
+    ScrollStep? _scrollStep;
     int _index = -1;
-    public Action<int> ScrollStepAction;
+    public Action<int>? ScrollStepAction;
 
     public UIVideo(Node obj) : base(obj) { }
 
-    public ScrollStep Step => _scrollStep;
+    public ScrollStep? Step => _scrollStep;
     public int Index => _index;
 
     public override void GetComponent()

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -6,13 +5,13 @@ namespace Quib.Game;
 /// <summary>One help page: a title and a tip under its first child, and a looping video on its raw image.</summary>
 public sealed class UIVideoItem : UIBase
 {
-    Text _title;
-    Text _tips;
-    VideoPlayer _vPlayer;
+    Text? _title;
+    Text? _tips;
+    VideoPlayer? _vPlayer;
 
     public UIVideoItem(Node obj) : base(obj) { }
 
-    public VideoPlayer Player => _vPlayer;
+    public VideoPlayer? Player => _vPlayer;
 
     public override void GetComponent()
     {
@@ -36,7 +35,7 @@ public sealed class UIVideoItem : UIBase
     }
 
     /// <summary>Gives the player its clip and starts decoding it, unless it is prepared already.</summary>
-    public void SetClips(VideoClip vc)
+    public void SetClips(VideoClip? vc)
     {
         if (_vPlayer == null) return;
         _vPlayer.Clip = vc;

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -17,22 +16,22 @@ public class ColorRect : UIBase
     /// <summary>Value step per row.</summary>
     public float saturate = 1;
     /// <summary>Row-major, row 0 at the bottom.</summary>
-    public Color[] pixels;
-    public Texture2D t2d;
-    RawImage _rawImage;
-    RectTransform _rect;
-    RectSlider _slider;
-    Image _colorImage;
-    PointEvent _pointEvent;
+    public Color[]? pixels;
+    public Texture2D? t2d;
+    RawImage? _rawImage;
+    RectTransform? _rect;
+    RectSlider? _slider;
+    Image? _colorImage;
+    PointEvent? _pointEvent;
     public int sliderX, sliderY;
     public Vector2 pos;
-    public Action<Color> RectColor;
+    public Action<Color>? RectColor;
     // One row's colours at full value: the rows differ only by their value factor.
-    Color[] _column;
+    Color[]? _column;
 
     public ColorRect(Node obj) : base(obj) { }
 
-    public RectSlider Slider => _slider;
+    public RectSlider? Slider => _slider;
     public Color KnobColor => _colorImage?.Color ?? Color.White;
 
     public override void GetComponent()
@@ -61,6 +60,7 @@ public class ColorRect : UIBase
     public override void AddEvent()
     {
         if (_slider != null) _slider.PosAction = SliderEventCall;
+        if (_pointEvent == null) return;
         _pointEvent.PointCall += OnTouch;
         _pointEvent.DragCall += OnTouch;
     }
@@ -83,6 +83,7 @@ public class ColorRect : UIBase
     /// </summary>
     public void SetRectRawImageColor(Color color)
     {
+        if (pixels == null || _column == null || t2d == null) return;
         float dr = (color.r - 1) * delta, dg = (color.g - 1) * delta, db = (color.b - 1) * delta;
         for (int x = 0; x < _width; x++) _column[x] = new Color(dr * x + 1, dg * x + 1, db * x + 1, 1);
         for (int y = 0; y < _height; y++)
@@ -112,6 +113,7 @@ public class ColorRect : UIBase
     /// <summary>The pixel under the knob goes to the knob's image and to <see cref="RectColor"/>.</summary>
     public void SetSliderColor()
     {
+        if (pixels == null) return;
         var col = pixels[sliderY * _width + sliderX];
         if (_colorImage != null) _colorImage.Color = col;
         RectColor?.Invoke(col);

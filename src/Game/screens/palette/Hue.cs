@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -13,17 +12,17 @@ public class Hue : UIBase
     /// <summary>Entries of the hue table.</summary>
     public int _width = 40;
     public float min = 0, max = 1;
-    public Color[] pixleLine;
-    HueSlider _slider;
-    Image _colorImage;
-    PointEvent _pointerEvent;
-    RectTransform _rect;
+    public Color[]? pixleLine;
+    HueSlider? _slider;
+    Image? _colorImage;
+    PointEvent? _pointerEvent;
+    RectTransform? _rect;
     public Vector2 pos;
-    public Action<Color> HueCall;
+    public Action<Color>? HueCall;
 
     public Hue(Node obj) : base(obj) { }
 
-    public HueSlider Slider => _slider;
+    public HueSlider? Slider => _slider;
     public Color KnobColor => _colorImage?.Color ?? Color.White;
 
     public override void GetComponent()
@@ -45,6 +44,7 @@ public class Hue : UIBase
     public override void AddEvent()
     {
         if (_slider != null) _slider.PosAction = SliderCall;
+        if (_pointerEvent == null) return;
         _pointerEvent.PointCall += OnTouch;
         _pointerEvent.DragCall += OnTouch;
     }
@@ -94,6 +94,7 @@ public class Hue : UIBase
     /// <summary>The knob stands at fraction <paramref name="f"/> of the strip: the table entry there is the hue.</summary>
     public void SliderCall(float f)
     {
+        if (pixleLine == null) return;
         int index = Math.Min((int)(_width * f), _width - 1);
         index = Math.Max(index, 0);
         var col = pixleLine[index];

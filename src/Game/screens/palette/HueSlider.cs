@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -10,7 +9,7 @@ public sealed class HueSlider : Component
     /// <summary>Width of the strip (the knob's parent), layout units.</summary>
     public float X;
     float _limitX;
-    public Action<float> PosAction;
+    public Action<float>? PosAction;
     bool init;
 
     protected override void Start() => ReadSize();

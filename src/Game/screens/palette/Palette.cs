@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -11,15 +10,15 @@ namespace Quib.Game;
 /// </summary>
 public class Palette : UIBase
 {
-    Button _colosBtn;
-    Node _palette;
-    Button _defualtBtn;
-    Button _doneBtn;
-    Image _defualtImage;
-    Image _SelectImage;
-    public Action<Color> SelectColorCall;
-    Hue _hue;
-    ColorRect _colRect;
+    Button? _colosBtn;
+    Node? _palette;
+    Button? _defualtBtn;
+    Button? _doneBtn;
+    Image? _defualtImage;
+    Image? _SelectImage;
+    public Action<Color>? SelectColorCall;
+    Hue? _hue;
+    ColorRect? _colRect;
     Color _defualtCol;
     Color _selectCol;
     bool _open;
@@ -29,11 +28,11 @@ public class Palette : UIBase
     /// <summary>Open, or opening: from the press that opened it until a close starts.</summary>
     public bool Shown => _open && node != null && node.ActiveSelf;
 
-    public Hue Hue => _hue;
-    public ColorRect ColorRect => _colRect;
+    public Hue? Hue => _hue;
+    public ColorRect? ColorRect => _colRect;
     public Color SelectCol => _selectCol;
     public Color DefualtCol => _defualtCol;
-    public Transform Panel => _palette?.Transform;
+    public Transform? Panel => _palette?.Transform;
 
     public override void GetComponent()
     {
@@ -72,7 +71,7 @@ public class Palette : UIBase
     }
 
     /// <summary>Opens the picker on a number's material: the knobs start at its painted colour.</summary>
-    public void ShowPalette(VoxelMaterial vmate)
+    public void ShowPalette(VoxelMaterial? vmate)
     {
         if (vmate == null) return;
         _open = true;

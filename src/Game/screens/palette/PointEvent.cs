@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -6,8 +5,8 @@ namespace Quib.Game;
 /// <summary>Forwards presses and drag steps on its node to the handlers chained on <see cref="PointCall"/> and <see cref="DragCall"/>.</summary>
 public sealed class PointEvent : Component, IPointerDownHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler
 {
-    public Action<PointerEventData> PointCall;
-    public Action<PointerEventData> DragCall;
+    public Action<PointerEventData>? PointCall;
+    public Action<PointerEventData>? DragCall;
 
     public void OnPointerDown(PointerEventData e) => PointCall?.Invoke(e);
 

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -12,7 +11,7 @@ public sealed class RectSlider : Component
     int _limitX, _limitY;
     /// <summary>The last reported position, as fractions.</summary>
     public Vector2 v2;
-    public Action<Vector2> PosAction;
+    public Action<Vector2>? PosAction;
     bool init;
 
     protected override void Start() => ReadSize();

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -8,14 +7,14 @@ public sealed class Progress : UIBase
 {
     public const string TextKey = "Generating video";
 
-    Image _image;
-    Text _text;
+    Image? _image;
+    Text? _text;
 
     public Progress(Transform t) : base(t) { }
-    public Progress(Node obj) : base(obj) { }
+    public Progress(Node? obj) : base(obj) { }
 
     public float Fill => _image?.FillAmount ?? 0;
-    public string Txt => _text?.Value;
+    public string? Txt => _text?.Value;
     public Color TextColor => _text?.Color ?? default;
 
     public override void GetComponent()

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -20,35 +19,35 @@ public sealed class ReviewUI : UIForm
     /// <summary>A bar this close to its shown place (canvas units) is in place.</summary>
     const float InPlace = 0.01f;
 
-    Button _backBtn, _initBtn, _homeBtn;
-    Transform _shareBtnDummy;
-    Transform _btnDummy;
+    Button? _backBtn, _initBtn, _homeBtn;
+    Transform? _shareBtnDummy;
+    Transform? _btnDummy;
     // Where the bars stand when shown, as anchored positions: a resize of the window moves their
     // local positions, and a bar that glides back in must land where the layout now puts it.
     Vector2 _sharePrePos;
     Vector2 _btnDummyPrePos;
     Vector2 _tarBtnDummyPos;
-    Button _downloadBtn, _insBtn, _faceBtn, _moreBtn;
+    Button? _downloadBtn, _insBtn, _faceBtn, _moreBtn;
     /// <summary>Told when the player leaves the review: false for back, true for home.</summary>
-    public Action<bool> Action;
-    SliderBtn _sliderBtn;
+    public Action<bool>? Action;
+    SliderBtn? _sliderBtn;
     SharePlatform _shareType = SharePlatform.Defualt;
-    public Progress anim;
+    public Progress? anim;
     readonly Vector3 _scale = new(0.8f, 0.8f, 0.8f);
 
     public ReviewUI(Transform t) : base(t) { }
     public ReviewUI(Node obj) : base(obj) { }
 
-    public SliderBtn Slider => _sliderBtn;
+    public SliderBtn? Slider => _sliderBtn;
     public SharePlatform ShareType => _shareType;
-    public Transform TopBar => _btnDummy;
-    public Transform BottomBar => _shareBtnDummy;
+    public Transform? TopBar => _btnDummy;
+    public Transform? BottomBar => _shareBtnDummy;
     public Vector3 TopBarShownPos => LocalAt(_btnDummy, _tarBtnDummyPos);
     public Vector3 TopBarTemplatePos => LocalAt(_btnDummy, _btnDummyPrePos);
     public Vector3 BottomBarShownPos => LocalAt(_shareBtnDummy, _sharePrePos);
 
     /// <summary>The local position at which <paramref name="t"/> stands at the anchored position <paramref name="anchored"/> in the layout of now.</summary>
-    static Vector3 LocalAt(Transform t, Vector2 anchored)
+    static Vector3 LocalAt(Transform? t, Vector2 anchored)
     {
         if (t == null) return new Vector3(anchored, 0);
         var p = t.LocalPosition;
@@ -101,7 +100,7 @@ public sealed class ReviewUI : UIForm
         // Round icons alone do not say what they do: each has a short label under it.
         var lang = MultiLanguage.Instance;
         foreach (var (button, label) in ShareLabels)
-            if (node.Find("ShareBtn/" + button + "/Label")?.GetComponent<Text>() is { } text) text.Value = lang.GetLang(label);
+            if (n.Find("ShareBtn/" + button + "/Label")?.GetComponent<Text>() is { } text) text.Value = lang.GetLang(label);
         _sliderBtn?.SetLabels(lang.GetLang("Picture"), lang.GetLang("Video"));
 
         var frame = n.Find("LoadingFrame");
@@ -116,7 +115,7 @@ public sealed class ReviewUI : UIForm
         ("Download", "Save"), ("Ins", "View"), ("Facebook", "Share"), ("More", "More"),
     };
 
-    Button Btn(string path) => node?.Find(path)?.GetComponent<Button>();
+    Button? Btn(string path) => node?.Find(path)?.GetComponent<Button>();
 
     public override void AddEvent()
     {
@@ -222,7 +221,7 @@ public sealed class ReviewUI : UIForm
         MoveX(_moreBtn, 200);
     }
 
-    static void MoveX(Button b, float x)
+    static void MoveX(Button? b, float x)
     {
         var rt = b?.Node.GetComponent<RectTransform>();
         if (rt != null) rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y);
@@ -241,7 +240,7 @@ public sealed class ReviewUI : UIForm
     }
 
     /// <summary>Shows (to <paramref name="prePos"/>, from <paramref name="tarPos"/> when off its place) or hides (to <paramref name="tarPos"/>) a bar.</summary>
-    public void DoTransLocalMove(bool state, Transform t, Vector3 prePos, Vector3 tarPos, Action call, float time, Ease ease)
+    public void DoTransLocalMove(bool state, Transform t, Vector3 prePos, Vector3 tarPos, Action? call, float time, Ease ease)
     {
         Vector3 destination;
         if (state)
@@ -275,14 +274,14 @@ public sealed class ReviewUI : UIForm
     void InitBtnCall()
     {
         if (Blocked()) return;
-        DoScale(_initBtn.Transform, _scale, Vector3.One);
+        DoScale(_initBtn?.Transform, _scale, Vector3.One);
         ReviewLinks.SetModelDefault(true, 2, 0.3f, null);
     }
 
     void HomeBtnCall()
     {
         if (Blocked()) return;
-        DoScale(_homeBtn.Transform, _scale, Vector3.One);
+        DoScale(_homeBtn?.Transform, _scale, Vector3.One);
         Action?.Invoke(true);
     }
 
@@ -291,10 +290,10 @@ public sealed class ReviewUI : UIForm
     void ShareFacebookBtnCall() => ShareAfterFeedback(_faceBtn, SharePlatform.Facebook);
     void MoreBtnCall() => ShareAfterFeedback(_moreBtn, SharePlatform.Defualt);
 
-    void ShareAfterFeedback(Button b, SharePlatform type)
+    void ShareAfterFeedback(Button? b, SharePlatform type)
     {
         if (Blocked()) return;
-        DoScale(b.Transform, _scale, Vector3.One, () => ShowShareUI(type));
+        DoScale(b?.Transform, _scale, Vector3.One, () => ShowShareUI(type));
     }
 
     public override void Destroy()

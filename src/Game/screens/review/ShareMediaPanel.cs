@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using Quib.Engine;
 
 namespace Quib.Game;
@@ -6,9 +5,9 @@ namespace Quib.Game;
 /// <summary>A small picture-or-video chooser; offered for hosts that want one, nothing in the game opens it.</summary>
 public sealed class ShareMediaPanel : UIBase
 {
-    Button _close, _video, _picture;
-    Text _videoTxt, _picTxt;
-    public Action<bool> Action;
+    Button? _close, _video, _picture;
+    Text? _videoTxt, _picTxt;
+    public Action<bool>? Action;
 
     public ShareMediaPanel(Transform t) : base(t) { }
     public ShareMediaPanel(Node obj) : base(obj) { }

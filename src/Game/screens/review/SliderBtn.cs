@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -10,17 +9,17 @@ namespace Quib.Game;
 /// </summary>
 public class SliderBtn : UIBase
 {
-    protected Button _btn;
-    protected Button _leftBtn, _rightBtn;
+    protected Button? _btn;
+    protected Button? _leftBtn, _rightBtn;
     protected Color _backColor;
     protected Color _foreColor = Color.Black;
-    protected Text _leftTxt, _rightTxt;
+    protected Text? _leftTxt, _rightTxt;
     protected Vector3 _leftPos, _rightPos;
     protected float _time = 0.2f;
-    protected Action<bool> _action;
+    protected Action<bool>? _action;
     protected bool _state = true;
 
-    public SliderBtn(Transform t, Action<bool> call) : base()
+    public SliderBtn(Transform? t, Action<bool>? call) : base()
     {
         _action = call;
         transform = t;

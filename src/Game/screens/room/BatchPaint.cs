@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -18,28 +17,28 @@ public class BatchPaint : UIBase
 
     static readonly Vector3 PressScale = new(0.8f, 0.8f, 0.8f);
 
-    Button _batchPaintBtn;
-    Node _batchPaintCircle;
-    Node _txtBG;
-    Text _text;
-    UIAnchorAnim _anchorAnim;
-    RectTransform _rect;
+    Button? _batchPaintBtn;
+    Node? _batchPaintCircle;
+    Node? _txtBG;
+    Text? _text;
+    UIAnchorAnim? _anchorAnim;
+    RectTransform? _rect;
     Vector2 _initAnchorPos;
     Vector2 _preAnchorPos;
     Vector2 _tarAnchorPos = Vector2.Zero;
 
     /// <summary>Called after a press; the painting screen toggles batch mode here.</summary>
-    public Action Action;
+    public Action? Action;
 
     public BatchPaint(Transform tran) : base(tran) { }
     public BatchPaint(Node obj) : base(obj) { }
 
-    public Button Button => _batchPaintBtn;
+    public Button? Button => _batchPaintBtn;
     public bool RingShown => _batchPaintCircle?.ActiveSelf ?? false;
     public bool TextShown => _txtBG?.ActiveSelf ?? false;
-    public Text BadgeText => _text;
+    public Text? BadgeText => _text;
     /// <summary>The panel's rectangle and where it rests when shown.</summary>
-    public RectTransform Rect => _rect;
+    public RectTransform? Rect => _rect;
     public Vector2 ShownPos => _preAnchorPos;
 
     public override void GetComponent()
@@ -67,7 +66,7 @@ public class BatchPaint : UIBase
 
     void BtnCall()
     {
-        DoScale(_batchPaintBtn.Transform, PressScale, Vector3.One);
+        DoScale(_batchPaintBtn?.Transform, PressScale, Vector3.One);
         Action?.Invoke();
     }
 

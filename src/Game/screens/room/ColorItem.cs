@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Globalization;
 using System.Numerics;
 using Quib.Engine;
@@ -18,15 +17,15 @@ public class ColorItem : UIBase
     /// <summary>Brightness above which a swatch counts as light (0.3 r + 0.59 g + 0.11 b).</summary>
     public const float LightLimit = 0.91f;
 
-    Image _bg;
-    Button btn;
-    Image _circle;
-    Text _text;
-    Image _select;
-    Node _fullBlack;
-    Node _fullWhite;
-    Image _progress;
-    Action<ColorItem> _evenCall;
+    Image? _bg;
+    Button? btn;
+    Image? _circle;
+    Text? _text;
+    Image? _select;
+    Node? _fullBlack;
+    Node? _fullWhite;
+    Image? _progress;
+    Action<ColorItem>? _evenCall;
     bool _selectState;
 
     // Numbers are formatted once: rebuilding the list for each model then makes no strings.
@@ -44,7 +43,7 @@ public class ColorItem : UIBase
     public int Left { get; private set; }
     public float Width;
     public bool Full;
-    public VoxelMaterial VoxMate;
+    public VoxelMaterial? VoxMate;
 
     public ColorItem(Node obj) : base(obj) { }
     public ColorItem(Transform tran) : base(tran) { }
@@ -72,7 +71,7 @@ public class ColorItem : UIBase
     }
 
     /// <summary>Binds the item to colour number <paramref name="num"/> (shown as num + 1) and its material.</summary>
-    public void SetData(int num, bool full, VoxelMaterial mate, Action<ColorItem> btnCall)
+    public void SetData(int num, bool full, VoxelMaterial? mate, Action<ColorItem> btnCall)
     {
         Num = num;
         VoxMate = mate;
@@ -197,7 +196,7 @@ public class ColorItem : UIBase
     /// <summary>Taps the item as a finger would (keys and scripts).</summary>
     public void Tap() => btn?.Press();
 
-    static void SetShown(Node n, bool show)
+    static void SetShown(Node? n, bool show)
     {
         if (n != null && n.ActiveSelf != show) n.SetActive(show);
     }

@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -16,11 +15,11 @@ public sealed class HintMark : Component
     /// <summary>One swell of the pulse, in seconds, and how far it swells.</summary>
     public const float PulsePeriod = 0.8f, PulseDepth = 0.18f;
 
-    Voxel _target;
-    RectTransform _rect;
+    Voxel? _target;
+    RectTransform? _rect;
     float _time;
 
-    public Voxel Target => _target;
+    public Voxel? Target => _target;
 
     /// <summary>Marks <paramref name="vox"/> until <see cref="Clear"/> or until it is painted.</summary>
     public void Show(Voxel vox)

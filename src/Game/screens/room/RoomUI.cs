@@ -1,4 +1,3 @@
-#nullable disable // not yet annotated for null
 using System.Numerics;
 using Quib.Engine;
 
@@ -26,43 +25,43 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     /// <summary>The device's memory in megabytes; tests stand in other sizes.</summary>
     internal static Func<int> MemorySize = () => SystemInfo.SystemMemorySize;
 
-    RectTransform _btnDummy;
-    UIAnchorAnim _btnAnchorAnim;
+    RectTransform? _btnDummy;
+    UIAnchorAnim? _btnAnchorAnim;
     Vector2 _initAnchorPos;
     Vector2 _preAnchorPos;
     Vector2 _tarAnchorPos = Vector2.Zero;
-    Button _backBtn, _initBtn, _helpBtn, _bgBtn, _GmBtn;
-    StateBtn _comfirmStateBtn;
-    BatchPaint _batchPaint;
+    Button? _backBtn, _initBtn, _helpBtn, _bgBtn, _GmBtn;
+    StateBtn? _comfirmStateBtn;
+    BatchPaint? _batchPaint;
 
     /// <summary>Left margin of the colour list inside its content, layout units.</summary>
     public int left = 5;
     /// <summary>Gap between colour items, layout units.</summary>
     public int space = 10;
-    HorizontalLayoutGroup _hlayergroup;
-    RectTransform _group;
-    RectTransform _view;
-    ScrollRect _scroll;
+    HorizontalLayoutGroup? _hlayergroup;
+    RectTransform? _group;
+    RectTransform? _view;
+    ScrollRect? _scroll;
     float _width, _height;
 
     /// <summary>Number of colour items in use for the current model.</summary>
     public int ItemCount;
     /// <summary>Every item ever made; it grows with the largest model and never shrinks.</summary>
-    public List<ColorItem> colorItems;
-    public ColorItem selectItem;
-    NodeTemplate _itemTemplate;
+    public List<ColorItem>? colorItems;
+    public ColorItem? selectItem;
+    NodeTemplate? _itemTemplate;
     readonly Action<ColorItem> _itemCall;
 
     /// <summary>The current colour number; -1 when no colour is chosen.</summary>
     public int PaintNum = -1;
 
-    Palette _palette;
-    BGColorUI _bgColorUI;
-    UVAnim _effect;
+    Palette? _palette;
+    BGColorUI? _bgColorUI;
+    UVAnim? _effect;
     /// <summary>The review screen, made on the first confirm.</summary>
-    ReviewUI _reviewUI;
+    ReviewUI? _reviewUI;
     /// <summary>The help panel, made the first time it opens.</summary>
-    HelpUI _helpUI;
+    HelpUI? _helpUI;
 
     /// <summary>Start scale of the press feedback.</summary>
     public Vector3 scale = new(0.8f, 0.8f, 0.8f);
@@ -81,19 +80,19 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
 
     /// <summary>The model's painted share, as the language table knows it (by its English text).</summary>
     public const string ShareKey = "{0}%";
-    Text _shareText;
+    Text? _shareText;
     // The share's 101 texts in the player's language, made once: painting then makes no strings.
     readonly string[] _shareTexts = new string[101];
     int _cubeTotal, _cubesLeft;
-    HintMark _hintMark;
+    HintMark? _hintMark;
 
     /// <summary>The finished model's banner text, as the language table knows it (by its English text).</summary>
     public const string FinishedKey = "Finished! {0}";
     /// <summary>The banner waits for the completion effect (16 frames of 0.06 s) before it shows.</summary>
     public const float BannerDelay = 1f;
     const float BannerGrowTime = 0.3f;
-    Button _finishBanner;
-    Text _finishText;
+    Button? _finishBanner;
+    Text? _finishText;
 
     /// <summary>
     /// The model's name in the player's language, for the finished banner. The host knows the
@@ -104,7 +103,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
 
     public RoomUI(Transform t) : this(t?.Node) { }
 
-    public RoomUI(Node obj) : base(obj)
+    public RoomUI(Node? obj) : base(obj)
     {
         _itemCall = ColorItemSelect;
         // The template is loaded after the wrapping, as the list needs it only once a model is built.
@@ -112,12 +111,12 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
         if (_itemTemplate == null) Log.Error($"RoomUI: the colour item template \"{ItemTemplatePath}\" is missing.");
     }
 
-    public BatchPaint BatchPaintWidget => _batchPaint;
-    public Palette Palette => _palette;
-    public BGColorUI BGColorUI => _bgColorUI;
-    public StateBtn ConfirmButton => _comfirmStateBtn;
-    public ScrollRect ColorScroll => _scroll;
-    public RectTransform ColorContent => _group;
+    public BatchPaint? BatchPaintWidget => _batchPaint;
+    public Palette? Palette => _palette;
+    public BGColorUI? BGColorUI => _bgColorUI;
+    public StateBtn? ConfirmButton => _comfirmStateBtn;
+    public ScrollRect? ColorScroll => _scroll;
+    public RectTransform? ColorContent => _group;
     public bool HelpButtonShown => _helpBtn != null && _helpBtn.Node.ActiveSelf;
 
     /// <summary>
@@ -127,7 +126,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     public bool CoversModel => (_palette?.Shown ?? false) || (_helpUI?.Shown ?? false) || WindowMgr.AnyOpen;
 
     /// <summary>The completion effect, looked up on first use.</summary>
-    public UVAnim Effect => _effect ??= node?.Find("CompleteEffect")?.GetComponent<UVAnim>();
+    public UVAnim? Effect => _effect ??= node?.Find("CompleteEffect")?.GetComponent<UVAnim>();
 
     public override void GetComponent()
     {
@@ -169,8 +168,8 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
             ItemsLeft = left;
             _hlayergroup.Spacing = space;
             _group = _hlayergroup.Node.GetComponent<RectTransform>();
-            _view = _scroll?.Viewport ?? _group.Node.Parent?.GetComponent<RectTransform>();
-            var size = _group.Size;
+            _view = _scroll?.Viewport ?? _group?.Node.Parent?.GetComponent<RectTransform>();
+            var size = _group?.Size ?? Vector2.Zero;
             _width = size.X;
             _height = size.Y;
         }
@@ -194,7 +193,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
         }
     }
 
-    static Button Btn(Node root, string path) => root.Find(path)?.GetComponent<Button>();
+    static Button? Btn(Node root, string path) => root.Find(path)?.GetComponent<Button>();
 
     // Small devices lose the help button; the reset-view button then takes its place at the left.
     void ApplyHelpRule()
@@ -220,7 +219,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
         EventMgr.Instance.RegisterLinkEvent(EventID.RETURNBTNCALL, ReternBtnLinkCall);
     }
 
-    static VoxelModel Model => SceneRoot.Instance?.VM;
+    static VoxelModel? Model => SceneRoot.Instance?.VM;
 
     // ---- bars ----
 
@@ -232,7 +231,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     {
         bottom = top = 0;
         var panel = _batchPaint?.Rect;
-        if (_btnDummy == null || panel == null) return false;
+        if (_btnDummy == null || panel == null || _batchPaint == null) return false;
         bottom = RestEdge(panel, _batchPaint.ShownPos, topEdge: true);
         top = RestEdge(_btnDummy, _preAnchorPos, topEdge: false);
         return top > bottom;
@@ -305,7 +304,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     /// earlier models), the list scrolled to its start, the first colour selected, and the confirm
     /// button set from the model's state.
     /// </summary>
-    public void InitColorItem(int[] numIndex, OrderedDictionary<int, List<Voxel>> voxels, PaintState state)
+    public void InitColorItem(int[]? numIndex, OrderedDictionary<int, List<Voxel>>? voxels, PaintState state)
     {
         HideFinished();
         PaintNum = -1;
@@ -338,11 +337,11 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
         for (int i = 0; i < n; i++)
         {
             var item = colorItems[i];
-            List<Voxel> cubes = null;
-            if (voxels != null) voxels.TryGetValue(numIndex[i], out cubes);
-            VoxelMaterial mate = null;
+            List<Voxel>? cubes = null;
+            if (voxels != null && numIndex != null) voxels.TryGetValue(numIndex[i], out cubes);
+            VoxelMaterial? mate = null;
             int left = 0, total = cubes?.Count ?? 0;
-            if (total > 0)
+            if (cubes != null && total > 0)
             {
                 mate = cubes[0].VoxMate;
                 for (int j = 0; j < cubes.Count; j++)
@@ -352,7 +351,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
             item.SetLeft(left, total);
             cubeTotal += total;
             cubesLeft += left;
-            if (_group != null && item.node.Parent != _group.Node) item.node.SetParent(_group.Node, worldPositionStays: true);
+            if (_group != null && item.node != null && item.node.Parent != _group.Node) item.node.SetParent(_group.Node, worldPositionStays: true);
             item.TransformDefualt();
             item.SetActive(true);
             item.Selected(false);
@@ -465,7 +464,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     }
 
     /// <summary>The callback of every colour item: select it, or open the picker when it already is.</summary>
-    public void ColorItemSelect(ColorItem item)
+    public void ColorItemSelect(ColorItem? item)
     {
         if (item == null)
         {
@@ -494,11 +493,11 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
         var vm = Model;
         var model = vm?.ModelCOM;
         var operate = vm?.OperatCOM;
-        Voxel vox = null;
+        Voxel? vox = null;
         bool shown = false;
         if (model != null && operate != null && (uint)PaintNum < (uint)model.ColorNumIndex.Length)
             vox = operate.HintVoxel(model.GetSameColorVoxelList(PaintNum), out shown);
-        if (vox == null)
+        if (vox == null || operate == null)
         {
             Log.Info($"hint: no unpainted cube of colour {PaintNum + 1}");
             return;
@@ -509,7 +508,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     }
 
     /// <summary>The cube the hint marks now, or null.</summary>
-    public Voxel HintTarget => _hintMark != null && _hintMark.Node.ActiveSelf ? _hintMark.Target : null;
+    public Voxel? HintTarget => _hintMark != null && _hintMark.Node.ActiveSelf ? _hintMark.Target : null;
 
     public void ClearHint() => _hintMark?.Clear();
 
@@ -539,13 +538,13 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     /// </summary>
     public virtual void FullPaint(int index = -1, bool full = true, bool search = false)
     {
-        ColorItem item = index < 0 ? selectItem : colorItems != null && index < colorItems.Count ? colorItems[index] : null;
+        ColorItem? item = index < 0 ? selectItem : colorItems != null && index < colorItems.Count ? colorItems[index] : null;
         if (item == null) return;
         if (full && !item.Full) Log.Info($"RoomUI: colour {item.Num + 1} is complete.");
         item.FullPaint(full);
         if (!search) return;
         int next = NextUnfinished(item.Num, 1);
-        if (next < 0) return;
+        if (next < 0 || colorItems == null) return;
         ColorItemSelect(colorItems[next]);
         ScrollTo(next + 1);
     }
@@ -556,7 +555,8 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     /// </summary>
     public int NextUnfinished(int from, int step)
     {
-        int n = Math.Min(ItemCount, colorItems?.Count ?? 0);
+        if (colorItems == null) return -1;
+        int n = Math.Min(ItemCount, colorItems.Count);
         for (int k = 1; k <= n; k++)
         {
             int i = ((from + step * k) % n + n) % n;
@@ -583,7 +583,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     /// Item <paramref name="k"/> (0-based) of the strip as it is scrolled now, counting from the
     /// first item whose centre is in view; null past the last item.
     /// </summary>
-    public ColorItem VisibleItem(int k)
+    public ColorItem? VisibleItem(int k)
     {
         if (_group == null || colorItems == null || k < 0) return null;
         RefreshVisibleSize();
@@ -600,7 +600,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     {
         int from = selectItem?.Num ?? (step > 0 ? -1 : ItemCount);
         int n = Math.Min(ItemCount, colorItems?.Count ?? 0);
-        if (n == 0) return;
+        if (n == 0 || colorItems == null) return;
         int i = from;
         for (int k = 0; k < n; k++)
         {
@@ -629,7 +629,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
         _group.AnchoredPosition = new Vector2(pos, 0);
     }
 
-    public Button ResetViewButton => _initBtn;
+    public Button? ResetViewButton => _initBtn;
 
     /// <summary>Marks every item complete or not.</summary>
     public void FullPaintAll(bool state)
@@ -698,7 +698,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     {
         if (blockButton) return;
         HideFinished();
-        DoScale(_comfirmStateBtn.Transform, scale, Vector3.One);
+        DoScale(_comfirmStateBtn?.Transform, scale, Vector3.One);
         CloseUI();
         Model?.SetModelDefault(false, 2, 0.3f, null);
         OpenReview();
@@ -728,10 +728,10 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     }
 
     /// <summary>The review screen, once the first confirm has made it.</summary>
-    public ReviewUI Review => _reviewUI;
+    public ReviewUI? Review => _reviewUI;
 
     /// <summary>The help panel, once it has been opened.</summary>
-    public HelpUI Help => _helpUI;
+    public HelpUI? Help => _helpUI;
 
     /// <summary>Back from the review: the bars come in again, then home or the default view.</summary>
     public void ReviewBtnCall(bool ishome)
