@@ -11,14 +11,14 @@ namespace Quib.Game;
 public static class VoxelScreenPoint
 {
     /// <summary>The model's cube at grid position (x, y, z), as the file stores it, or null.</summary>
-    public static Voxel? Find(VoxelModelCOM model, int x, int y, int z) => model?.CubeAt(x, y, z);
+    public static Voxel? Find(VoxelModelCOM? model, int x, int y, int z) => model?.CubeAt(x, y, z);
 
     /// <summary>
     /// The centre of a pixel (screen points, origin bottom-left) from which <paramref name="camera"/>'s
     /// pick ray hits <paramref name="vox"/> first; false when no pixel of the screen shows it.
     /// The search starts at the cube's centre and widens ring by ring over its outline.
     /// </summary>
-    public static bool TryFind(Camera camera, Voxel vox, out Vector2 point)
+    public static bool TryFind(Camera? camera, Voxel? vox, out Vector2 point)
     {
         point = default;
         if (camera == null || vox == null || !vox.Node.ActiveInHierarchy) return false;
