@@ -312,13 +312,12 @@ public sealed class GalleryScreen : Component
         BeginLoading(model, sent: false);
     }
 
-    // A model started over a game in play (a dropped file) never passes the gallery, whose node
-    // sleeps meanwhile: the title follows it from here. The model may have just been imported.
+    // The model may have just been imported (a dropped file), with a name. One started over a game
+    // in play never passes the gallery, whose node sleeps meanwhile: the title follows it from here.
     void OnGameStarted(int model)
     {
-        if (_phase != Phase.Hidden) return;
         _userNames = UserModelCatalogue.Load(_userMapFolder);
-        UpdateTitle();
+        if (_phase == Phase.Hidden) UpdateTitle();
     }
 
     void OnReturned(int model)
