@@ -44,6 +44,7 @@ public sealed class GalleryScreen : Component
     CardLoader _loader;
     ThumbnailCache _thumbnails;
     ThumbnailMaker _maker;
+    int _makerLost;
     Func<bool> _modelShown;
     Action<string> _setTitle;
     bool _waitForLoads;
@@ -419,6 +420,13 @@ public sealed class GalleryScreen : Component
                 _refreshing.Add(number);
             }
             Load(model);
+        }
+        // A helper that went away left pictures undrawn: they are asked for again.
+        if (_maker.Lost != _makerLost)
+        {
+            _makerLost = _maker.Lost;
+            _thumbnailAsked.Clear();
+            _playedAsked.Clear();
         }
     }
 
