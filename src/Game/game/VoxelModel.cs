@@ -39,6 +39,8 @@ public sealed class VoxelModel
     ArchiveFault _archiveFault;
     // The failure window of the last load while it is up: a new game (a file dropped onto it) closes it.
     ConfirmWin _failureWin;
+    // Counts failures waiting for the windows and new games, so a wait outlived by a new game shows nothing.
+    int _failedLoads;
     // The model's own bytes, fetched before its archive so that the archive can be checked against them.
     byte[] _modelBytes;
     // The player left while the load was pending: what arrives later builds nothing and shows no window.
@@ -83,6 +85,7 @@ public sealed class VoxelModel
     public void NewVoxelModel(int modelId, int archieveId, bool preview)
     {
         CloseFailureWindow();
+        _failedLoads++;
         loadCount = 0;
         _byPath = false;
         _built = false;
@@ -280,20 +283,30 @@ public sealed class VoxelModel
     void ShowLoadFailed(string msg)
     {
         Log.Error($"{LogDefine.MODELLOAD} {_modelName} after {MaxLoadAttempts} attempts.");
-        var win = WindowMgr.Instance.GetAletWin<ConfirmWin>(WinType.Confirm);
-        if (win == null) Log.Error("The load failure window is not loaded yet; nothing is shown.");
-        else
+        if (WindowMgr.Instance.GetAletWin<ConfirmWin>(WinType.Confirm) == null)
         {
-            var lang = MultiLanguage.Instance;
-            string text = lang.GetLang(LoadFailedText), button = lang.GetLang(ConfirmText);
-            win.ShowMsg(text, WinCall, button);
-            _failureWin = win;
-            // The window is the only way on from here: the back key answers it as Confirm does.
-            win.BackAnswers = true;
-            win.PlayPosition(WindowDropStart, Vector3.Zero, 0.5f, Ease.InOutBack);
-            Log.Info($"Load failure window: \"{text}\" [{button}]");
+            // A game started with the program (--start) can fail before the windows have loaded:
+            // the window comes once they have, unless another game has started meanwhile.
+            Log.Warning("The load failure window is not loaded yet; it is shown once it is.");
+            int generation = ++_failedLoads;
+            WindowMgr.Instance.WhenLoaded(() => { if (generation == _failedLoads) ShowFailureWindow(); });
         }
+        else ShowFailureWindow();
         DebugUtils.ReportError(msg);
+    }
+
+    void ShowFailureWindow()
+    {
+        var win = WindowMgr.Instance.GetAletWin<ConfirmWin>(WinType.Confirm);
+        if (win == null) { Log.Error("The load failure window is missing; nothing is shown."); return; }
+        var lang = MultiLanguage.Instance;
+        string text = lang.GetLang(LoadFailedText), button = lang.GetLang(ConfirmText);
+        win.ShowMsg(text, WinCall, button);
+        _failureWin = win;
+        // The window is the only way on from here: the back key answers it as Confirm does.
+        win.BackAnswers = true;
+        win.PlayPosition(WindowDropStart, Vector3.Zero, 0.5f, Ease.InOutBack);
+        Log.Info($"Load failure window: \"{text}\" [{button}]");
     }
 
     // Its answer belongs to the model that failed; the model loading now must not be sent back to

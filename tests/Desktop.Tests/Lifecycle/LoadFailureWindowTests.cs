@@ -67,4 +67,23 @@ public class LoadFailureWindowTests
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
+
+    [Fact]
+    public void AModelThatFailsBeforeTheWindowsHaveLoadedStillEndsInTheDialog()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            // Started with the program, the missing model fails before the alert windows are there.
+            var run = new GameScript(dir);
+            run.Run("720x1280", new[] { "--start", "50007#1" }, "100 key back" /* the help of a first game */, "160 key back", "200 quit");
+
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            int window = run.IndexOf("Load failure window: \"Data loading failed!\" [Confirm]");
+            int back = run.IndexOf("host request: goBackStart()");
+            Assert.True(window >= 0 && back > window && back < run.IndexOf("Quit at frame"), run.Result.ToString());
+            Assert.Single(run.Lines, l => l.Contains("goBackStart"));
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
 }
