@@ -50,6 +50,7 @@ public sealed class GalleryScreen : Component
     CardMenu _cardMenu = null!;
     string _userMapFolder = null!;
     UserModelCatalogue _userNames = null!;
+    int _makerLost;
 
     ThumbnailMaker? _maker;
     Action<string>? _setTitle;
@@ -313,13 +314,12 @@ public sealed class GalleryScreen : Component
         BeginLoading(model, sent: false);
     }
 
-    // A model started over a game in play (a dropped file) never passes the gallery, whose node
-    // sleeps meanwhile: the title follows it from here. The model may have just been imported.
+    // The model may have just been imported (a dropped file), with a name. One started over a game
+    // in play never passes the gallery, whose node sleeps meanwhile: the title follows it from here.
     void OnGameStarted(int model)
     {
-        if (_phase != Phase.Hidden) return;
         _userNames = UserModelCatalogue.Load(_userMapFolder);
-        UpdateTitle();
+        if (_phase == Phase.Hidden) UpdateTitle();
     }
 
     void OnReturned(int model)
@@ -421,6 +421,13 @@ public sealed class GalleryScreen : Component
                 _refreshing.Add(number);
             }
             Load(model);
+        }
+        // A helper that went away left pictures undrawn: they are asked for again.
+        if (_maker.Lost != _makerLost)
+        {
+            _makerLost = _maker.Lost;
+            _thumbnailAsked.Clear();
+            _playedAsked.Clear();
         }
     }
 

@@ -24,6 +24,14 @@ public sealed class ThumbnailMaker : IDisposable
     static readonly TimeSpan Grace = TimeSpan.FromSeconds(3), AfterKill = TimeSpan.FromSeconds(2);
     ChildProcess? _process;
     bool _broken;
+    // Each helper started has a number; its reader reports the number when the helper's output ends.
+    readonly ConcurrentQueue<int> _ended = new();
+    int _generation;
+
+    /// <summary>Helpers that ended before they were asked to (a crash, a kill): after this many, no more are started.</summary>
+    public const int MaxLost = 2;
+    /// <summary>How many helpers ended before they were asked to; the requests they left unanswered may be asked again.</summary>
+    public int Lost { get; private set; }
     readonly EventHandler _onProcessExit;
 
     public ThumbnailMaker(ThumbnailCache cache)
@@ -78,6 +86,12 @@ public sealed class ThumbnailMaker : IDisposable
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
         {
+            // A helper that went away before its end was read: a new one takes the request.
+            if (_process != null && _process.HasExited)
+            {
+                OnLost();
+                return Send(line);
+            }
             Log.Error($"Gallery: the picture helper stopped taking requests: {e.Message}");
             _broken = true;
             return false;
@@ -87,8 +101,30 @@ public sealed class ThumbnailMaker : IDisposable
     public bool TryTake(out int number, out bool ok)
     {
         if (_done.TryDequeue(out var r)) { Pending--; number = r.Number; ok = r.Ok; return true; }
+        // Every answer of a helper is queued before its end is.
+        while (_ended.TryDequeue(out int generation))
+            if (generation == _generation && _process != null) OnLost();
         number = 0; ok = false;
         return false;
+    }
+
+    // The helper went away with requests unanswered: they are forgotten, so the next ones start a
+    // new helper, unless helpers keep going away (a model that brings each one down).
+    void OnLost()
+    {
+        Lost++;
+        AppDomain.CurrentDomain.ProcessExit -= _onProcessExit;
+        _process?.Dispose();
+        _process = null;
+        Pending = 0;
+        _asked.Clear();
+        _askedPlayed.Clear();
+        if (Lost > MaxLost)
+        {
+            _broken = true;
+            Log.Error($"Gallery: the picture helper ended unexpectedly {Lost} times; unplayed models show a plain picture.");
+        }
+        else Log.Warning("Gallery: the picture helper ended unexpectedly; the pictures it had not drawn are asked of a new one.");
     }
 
     bool Start()
@@ -104,17 +140,29 @@ public sealed class ThumbnailMaker : IDisposable
         }
         Log.Info($"Gallery: picture helper started (process {_process.Id}).");
         AppDomain.CurrentDomain.ProcessExit += _onProcessExit;
-        _process.ReadLines("thumbnail answers", Answer);
+        var output = _process.Output;
+        int generation = ++_generation;
+        var reader = new Thread(() => Read(output, generation)) { IsBackground = true, Name = "thumbnail answers" };
+        reader.Start();
         return true;
     }
 
-    void Answer(string line)
+    void Read(StreamReader output, int generation)
     {
-        var words = line.Split(' ', 4);
-        if (words.Length < 3 || words[0] != "thumbnail" || !int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return;
-        bool ok = words[2] == "ok";
-        if (!ok) Log.Warning($"Gallery: no picture of model {n}: {line[(words[0].Length + words[1].Length + 2)..]}");
-        _done.Enqueue((n, ok));
+        try
+        {
+            string? line;
+            while ((line = output.ReadLine()) != null)
+            {
+                var words = line.Split(' ', 4);
+                if (words.Length < 3 || words[0] != "thumbnail" || !int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) continue;
+                bool ok = words[2] == "ok";
+                if (!ok) Log.Warning($"Gallery: no picture of model {n}: {line[(words[0].Length + words[1].Length + 2)..]}");
+                _done.Enqueue((n, ok));
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        _ended.Enqueue(generation);
     }
 
     public void Dispose()

@@ -95,6 +95,16 @@ sealed class ChildProcess : IDisposable
     }
 
     public int Id => _process.Id;
+
+    /// <summary>The child has ended (or can no longer be asked: it was let go).</summary>
+    public bool HasExited
+    {
+        get
+        {
+            try { return _process.HasExited; }
+            catch (InvalidOperationException) { return true; }
+        }
+    }
     public StreamWriter Input => _process.StandardInput;
     public StreamReader Output => _process.StandardOutput;
     public int ExitCode => _process.ExitCode;

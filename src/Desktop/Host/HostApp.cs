@@ -208,7 +208,7 @@ public sealed class HostApp
         {
             Directory.CreateDirectory(folder);
             var target = Path.Combine(folder, name);
-            File.Copy(source, target, overwrite: true);
+            CopyWhole(source, target);
             LastFile = target;
             Say($"{kind.Word} saved to {target}");
             return target;
@@ -218,6 +218,23 @@ public sealed class HostApp
             Say($"could not save the {kind.Word} to {folder}: {e.Message}");
             SetNotice(Localised(kind.NotSaved, Friendly(folder)));
             return null;
+        }
+    }
+
+    // A copy that fails (a full disk) leaves nothing in the player's folder, not a cut file.
+    static void CopyWhole(string source, string target)
+    {
+        var temp = target + FileReplace.TempSuffix;
+        try
+        {
+            File.Copy(source, temp, overwrite: true);
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
         }
     }
 

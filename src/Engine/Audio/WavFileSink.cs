@@ -25,19 +25,43 @@ public sealed class WavFileSink : IAudioSink, IDisposable
 
     public long SamplesWritten => _samples;
 
+    /// <summary>The file could not be written (a full disk): the rest of the mix is dropped, the game goes on.</summary>
+    public bool Failed { get; private set; }
+
     public void Write(ReadOnlySpan<short> samples)
     {
-        // WAV is little-endian, as every machine this runs on.
-        _file.Write(MemoryMarshal.AsBytes(samples));
-        _samples += samples.Length;
+        if (Failed) return;
+        try
+        {
+            // WAV is little-endian, as every machine this runs on.
+            _file.Write(MemoryMarshal.AsBytes(samples));
+            _samples += samples.Length;
+        }
+        catch (IOException e) { Fail(e); }
+    }
+
+    void Fail(IOException e)
+    {
+        Failed = true;
+        Log.Error($"The sound cannot be written to {_file.Name} any more: {e.Message}");
     }
 
     public void Dispose()
     {
-        Span<byte> header = stackalloc byte[WavFile.HeaderSize];
-        WavFile.WriteHeader(header, _sampleRate, _samples);
-        _file.Position = 0;
-        _file.Write(header);
-        _file.Dispose();
+        try
+        {
+            if (!Failed)
+            {
+                Span<byte> header = stackalloc byte[WavFile.HeaderSize];
+                WavFile.WriteHeader(header, _sampleRate, _samples);
+                _file.Position = 0;
+                _file.Write(header);
+                _file.Flush();
+            }
+        }
+        catch (IOException e) { Fail(e); }
+        // What the buffer still holds may fail to go out too; the file is closed regardless.
+        try { _file.Dispose(); }
+        catch (IOException) { }
     }
 }

@@ -38,6 +38,10 @@ public sealed class VoxelModel
     // the failure window keeps an archive that could not be read and moves a damaged one aside.
     bool _fromArchive;
     ArchiveFault _archiveFault;
+    // The failure window of the last load while it is up: a new game (a file dropped onto it) closes it.
+    ConfirmWin? _failureWin;
+    // Counts failures waiting for the windows and new games, so a wait outlived by a new game shows nothing.
+    int _failedLoads;
     // The model's own bytes, fetched before its archive so that the archive can be checked against them.
     byte[]? _modelBytes;
     // The player left while the load was pending: what arrives later builds nothing and shows no window.
@@ -81,6 +85,8 @@ public sealed class VoxelModel
     /// <summary>Starts loading model <paramref name="modelId"/> with the player's archive <paramref name="archieveId"/>.</summary>
     public void NewVoxelModel(int modelId, int archieveId, bool preview)
     {
+        CloseFailureWindow();
+        _failedLoads++;
         loadCount = 0;
         _byPath = false;
         _built = false;
@@ -279,19 +285,43 @@ public sealed class VoxelModel
     void ShowLoadFailed(string msg)
     {
         Log.Error($"{LogDefine.MODELLOAD} {_modelName} after {MaxLoadAttempts} attempts.");
-        var win = WindowMgr.Instance.GetAletWin<ConfirmWin>(WinType.Confirm);
-        if (win == null) Log.Error("The load failure window is not loaded yet; nothing is shown.");
-        else
+        if (WindowMgr.Instance.GetAletWin<ConfirmWin>(WinType.Confirm) == null)
         {
-            var lang = MultiLanguage.Instance;
-            string text = lang.GetLang(LoadFailedText), button = lang.GetLang(ConfirmText);
-            win.ShowMsg(text, WinCall, button);
-            // The window is the only way on from here: the back key answers it as Confirm does.
-            win.BackAnswers = true;
-            win.PlayPosition(WindowDropStart, Vector3.Zero, 0.5f, Ease.InOutBack);
-            Log.Info($"Load failure window: \"{text}\" [{button}]");
+            // A game started with the program (--start) can fail before the windows have loaded:
+            // the window comes once they have, unless another game has started meanwhile.
+            Log.Warning("The load failure window is not loaded yet; it is shown once it is.");
+            int generation = ++_failedLoads;
+            WindowMgr.Instance.WhenLoaded(() => { if (generation == _failedLoads) ShowFailureWindow(); });
         }
+        else ShowFailureWindow();
         DebugUtils.ReportError(msg);
+    }
+
+    void ShowFailureWindow()
+    {
+        var win = WindowMgr.Instance.GetAletWin<ConfirmWin>(WinType.Confirm);
+        if (win == null) { Log.Error("The load failure window is missing; nothing is shown."); return; }
+        var lang = MultiLanguage.Instance;
+        string text = lang.GetLang(LoadFailedText), button = lang.GetLang(ConfirmText);
+        win.ShowMsg(text, WinCall, button);
+        _failureWin = win;
+        // The window is the only way on from here: the back key answers it as Confirm does.
+        win.BackAnswers = true;
+        win.PlayPosition(WindowDropStart, Vector3.Zero, 0.5f, Ease.InOutBack);
+        Log.Info($"Load failure window: \"{text}\" [{button}]");
+    }
+
+    // Its answer belongs to the model that failed; the model loading now must not be sent back to
+    // the host by it, nor have its files handled as the failed one's.
+    void CloseFailureWindow()
+    {
+        var win = _failureWin;
+        _failureWin = null;
+        if (win == null || !win.IsPlay || win.IsClosing) return;
+        win.BtnCall = null;
+        win.BackAnswers = false;
+        win.Close(0.5f, 0.5f, null, Ease.InOutBack);
+        Log.Info("Load failure window: closed by a new game.");
     }
 
     /// <summary>
@@ -302,6 +332,7 @@ public sealed class VoxelModel
     /// </summary>
     public void WinCall(bool state, bool repeat)
     {
+        _failureWin = null;
         switch (_archiveFault)
         {
             case ArchiveFault.Unreadable:

@@ -16,6 +16,8 @@ public sealed class WindowMgr : UIForm
     ConfirmWin? _confirmWin;
     CancelConfirmWin? _cancelConfirmWin;
     WinBase? alertWin;
+    bool _loaded;
+    readonly List<Action> _whenLoaded = new();
 
     public static WindowMgr Instance => _instace ??= new WindowMgr();
 
@@ -51,6 +53,17 @@ public sealed class WindowMgr : UIForm
                 default: _cancelConfirmWin = new CancelConfirmWin(made); break;
             }
         }
+        _loaded = true;
+        var calls = _whenLoaded.ToArray();
+        _whenLoaded.Clear();
+        foreach (var call in calls) call();
+    }
+
+    /// <summary>Runs <paramref name="call"/> once the windows are loaded: now, or when their archive arrives.</summary>
+    public void WhenLoaded(Action call)
+    {
+        if (_loaded) call();
+        else _whenLoaded.Add(call);
     }
 
     /// <summary>An alert window is open or opening; false before the windows are loaded.</summary>

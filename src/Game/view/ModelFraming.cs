@@ -28,7 +28,8 @@ public sealed class ModelFraming : Component
         var room = SceneRoot.Instance?.RoomUI;
         if (room?.node != null && room.node.ActiveInHierarchy && room.ModelBand(out float b, out float t))
         {
-            bottom = Math.Clamp(b, 0, h);
+            // A window squeezed lower than the bars still keeps a band of one pixel, at the top.
+            bottom = Math.Clamp(b, 0, h - 1);
             top = Math.Clamp(t, bottom + 1, h);
         }
         float radius = SceneRoot.Instance?.CameraMgr?.ModelRadius ?? 0;

@@ -139,6 +139,21 @@ public sealed class GalleryScreenTests : IDisposable
     }
 
     [Fact]
+    public void AModelImportedAndStartedFromTheGalleryNamesTheWindowTitle()
+    {
+        var s = Open();
+        // A file dropped onto the gallery: imported, then started at once.
+        File.WriteAllBytes(Path.Combine(UserMap, "model_50001.bytes"), BuiltIn(2));
+        Assert.True(UserModelCatalogue.Load(UserMap).Set(50001, "castle_gate"));
+        _f.App.Send(_world, "StartGame", "50001#1");
+        _world.Step();
+        _modelShown = true;
+        _world.Step(2);
+        Assert.False(s.Shown);
+        Assert.Equal("Quib - castle_gate", _titles.Last());
+    }
+
+    [Fact]
     public void ReturningRefreshesThatCardWithItsPreviewAndProgressAndStartOverEmptiesIt()
     {
         var s = Open();

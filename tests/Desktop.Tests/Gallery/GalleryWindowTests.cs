@@ -310,6 +310,51 @@ public class GalleryWindowTests
         finally { QuibProcess.DeleteTempDir(dir); }
     }
 
+    [Fact]
+    public async Task APictureHelperThatDiesIsReplacedAndTheCardsStillGetTheirPictures()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var home = Path.Combine(dir, "home");
+            var script = Path.Combine(dir, "s.script");
+            File.WriteAllText(script, "2500 quit\n");
+            using var display = XServer.Start();
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+                WorkingDirectory = QuibProcess.RepoRoot,
+            };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "quib.dll"), "--fixed-step", "--size", "720x1280", "--script", script, "--home", home })
+                psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display.Display;
+            using var game = System.Diagnostics.Process.Start(psi)!;
+            var errors = game.StandardError.ReadToEndAsync();
+            var lines = new List<string>();
+            const string started = "Gallery: picture helper started (process ";
+            string line;
+            while ((line = await game.StandardOutput.ReadLineAsync()) != null)
+            {
+                lines.Add(line);
+                // The first helper is killed as soon as it is up, as a crash would end it.
+                if (line.Contains(started) && lines.Count(l => l.Contains(started)) == 1)
+                {
+                    int id = int.Parse(line[(line.IndexOf(started) + started.Length)..].TrimEnd(')', '.'), System.Globalization.CultureInfo.InvariantCulture);
+                    using var helper = System.Diagnostics.Process.GetProcessById(id);
+                    helper.Kill();
+                }
+            }
+            Assert.True(game.WaitForExit(180_000), "the game ends");
+            var log = string.Join("\n", lines) + "\n" + await errors;
+            Assert.True(game.ExitCode == 0, log);
+            Assert.Contains(lines, l => l.Contains("Gallery: the picture helper ended unexpectedly; the pictures it had not drawn are asked of a new one."));
+            Assert.True(lines.Count(l => l.Contains(started)) >= 2, log);
+            var thumbs = Directory.GetFiles(Path.Combine(home, "Gallery", "thumbnails"), "thumb_*.png");
+            Assert.True(thumbs.Length >= 15, string.Join(", ", thumbs.Select(Path.GetFileName)) + "\n" + log);
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+
     static bool Running(int id)
     {
         try

@@ -135,6 +135,22 @@ public class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void APictureThatCannotBeCopiedLeavesNothingInThePicturesFolder()
+    {
+        using var disk = SmallDisk.TryMount(_f.Pictures, kilobytes: 64);
+        if (disk == null) return;   // mounting needs root
+        disk.Fill();
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+        DataUtils.SaveCapture(Enumerable.Repeat((byte)7, 32 * 1024).ToArray(), 12, 3);
+        KernoAPI.ShareImage((int)SharePlatform.LocalSave);
+
+        Assert.Contains(_f.Lines, l => l.StartsWith("host: could not save the picture to " + _f.Pictures));
+        Assert.Equal(new[] { "filler" }, Directory.GetFiles(_f.Pictures).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void ASavedFileIsNoticedOnTheWindowForAFewSecondsByItsPlaceUnderHome()
     {
         var world = StartedWorld();

@@ -37,6 +37,22 @@ public class WavFileTests
     }
 
     [Fact]
+    public void AFileSinkThatCannotWriteSaysSoOnceAndDropsTheRest()
+    {
+        // /dev/full refuses every write with "No space left on device", as a full disk does.
+        if (!File.Exists("/dev/full")) return;
+        using var log = Log.Capture();
+        var sink = new WavFileSink("/dev/full");
+        var block = new short[4096];
+        Assert.Null(Record.Exception(() =>
+        {
+            for (int i = 0; i < 4; i++) sink.Write(block);
+            sink.Dispose();
+        }));
+        Assert.Single(log.Lines, l => l.Contains("The sound cannot be written to /dev/full"));
+    }
+
+    [Fact]
     public void StereoIsReadAsTheMeanOfItsChannels()
     {
         var bytes = WavFile.Encode(new[] { 0.5f, 0.25f }, 8000);
