@@ -203,8 +203,8 @@ public static class CaptureBenchmark
 
         public override void WriteLine(string value)
         {
-            if (value != null && value.StartsWith("host: video finished")) Finished = Stopwatch.GetTimestamp();
-            if (value != null && value.StartsWith("host: video")) Console.WriteLine("  " + value);
+            if (value != null && value.StartsWith("host: video finished", StringComparison.Ordinal)) Finished = Stopwatch.GetTimestamp();
+            if (value != null && value.StartsWith("host: video", StringComparison.Ordinal)) Console.WriteLine("  " + value);
             base.WriteLine(value);
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Quib.Testing;
@@ -60,7 +61,7 @@ public sealed class VoxFile
     {
         c.Int(id).Dict(hidden ? new[] { ("_hidden", "1") } : Array.Empty<(string, string)>()).Int(child).Int(-1).Int(layer).Length(1);
         var frame = new List<(string, string)>();
-        if (rotation != null) frame.Add(("_r", rotation.Value.ToString()));
+        if (rotation != null) frame.Add(("_r", rotation.Value.ToString(CultureInfo.InvariantCulture)));
         if (translation != null) frame.Add(("_t", translation));
         c.Dict(frame.ToArray());
     });

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.Text;
 
 namespace Quib.Desktop;
@@ -26,7 +27,7 @@ internal static class HelpText
         text.AppendLine("Script verbs (FRAME counts from 0; points are window pixels, origin top-left):");
         int width = ScriptVerbTable.All.Max(v => v.Usage.Length);
         foreach (var verb in ScriptVerbTable.All)
-            text.AppendLine($"  {verb.Usage.PadRight(width)}  {verb.Meaning}");
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {verb.Usage.PadRight(width)}  {verb.Meaning}");
         text.AppendLine("A word starting with # begins a comment.");
 
         text.AppendLine();
@@ -34,7 +35,7 @@ internal static class HelpText
         foreach (var command in line.Root.Subcommands)
         {
             string usage = Usage(command);
-            text.AppendLine($"  {command.Name,-14} {(usage.Length == 0 ? "" : usage + ": ")}{command.Description}");
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {command.Name,-14} {(usage.Length == 0 ? "" : usage + ": ")}{command.Description}");
         }
         return text.ToString().TrimEnd();
     }
@@ -72,7 +73,7 @@ internal static class HelpText
             .Concat(command.Options.Concat(global).Where(o => !o.Hidden).Select(o => (Label: Label(o, aliases: true), o.Description))).ToList();
         int width = rows.Max(r => r.Label.Length);
         foreach (var (label, description) in rows)
-            text.AppendLine($"  {label.PadRight(width)}  {description}");
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {label.PadRight(width)}  {description}");
     }
 
     static string Label(Option option, bool aliases)

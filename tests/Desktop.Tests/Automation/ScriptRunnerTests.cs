@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quib.Engine;
 using Xunit;
@@ -84,8 +85,8 @@ public class ScriptRunnerTests
         Assert.Equal(0, list.Content.AnchoredPosition.X, 3);   // stops at the start
 
         touches = Play(host, 4, "1 wheel 200 40 1");
-        Assert.Contains(touches, t => t.StartsWith("1:0:Began"));
-        Assert.Contains(touches, t => t.StartsWith("1:1:Began"));
+        Assert.Contains(touches, t => t.StartsWith("1:0:Began", StringComparison.Ordinal));
+        Assert.Contains(touches, t => t.StartsWith("1:1:Began", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -244,14 +245,14 @@ public class ScriptRunnerTests
         {
             "0:0:Began:10.5,79.5", "1:0:Ended:10.5,79.5",
             "3:0:Began:10.5,79.5", "4:0:Stationary:10.5,79.5", "5:0:Stationary:10.5,79.5", "6:0:Stationary:10.5,79.5", "7:0:Ended:10.5,79.5",
-        }, touches.Where(t => int.Parse(t.Split(':')[0]) < 10));
+        }, touches.Where(t => int.Parse(t.Split(':')[0], CultureInfo.InvariantCulture) < 10));
         // The slide: still for 0.25 s (15 frames at 60 fps), then two moves to the second cube, then up.
-        var slide = touches.Where(t => int.Parse(t.Split(':')[0]) >= 10).ToList();
+        var slide = touches.Where(t => int.Parse(t.Split(':')[0], CultureInfo.InvariantCulture) >= 10).ToList();
         Assert.Equal("10:0:Began:10.5,79.5", slide[0]);
         Assert.Equal(14, slide.Count(t => t.Contains("Stationary")));
         Assert.Equal(new[] { "25:0:Moved:25.5,79.5", "26:0:Moved:40.5,79.5", "27:0:Ended:40.5,79.5" }, slide.Skip(15));
         Assert.Contains(log.Entries, e => e.Message == "script: cube 9,9,9 is not visible");
-        Assert.Equal(2, log.Entries.Count(e => e.Message.StartsWith("script: cube 9,9,9")));
+        Assert.Equal(2, log.Entries.Count(e => e.Message.StartsWith("script: cube 9,9,9", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class FullDiskWindowTests(ITestOutputHelper output)
             Assert.DoesNotContain(run.Lines, l => l.Contains("shot capture done") || l.Contains("video finished"));
             Assert.Equal(picture, File.ReadAllBytes(capture));
             Assert.Equal(new[] { "capture_1_1.png", "model_1_1.bytes" },
-                Directory.GetFiles(run.Saved).Select(Path.GetFileName).Order(StringComparer.Ordinal).Where(n => !n.StartsWith("preview_")));
+                Directory.GetFiles(run.Saved).Select(Path.GetFileName).Order(StringComparer.Ordinal).Where(n => !n.StartsWith("preview_", StringComparison.Ordinal)));
         }
         finally
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Quib.Engine;
 using Xunit;
@@ -93,7 +94,7 @@ public class ShotWindowTests
 
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
             var read = run.Lines.Select(l => Regex.Match(l, @"Video shot finished: (\d+) frames read\.")).Single(m => m.Success);
-            int frames = int.Parse(read.Groups[1].Value);
+            int frames = int.Parse(read.Groups[1].Value, CultureInfo.InvariantCulture);
             Assert.InRange(frames, 60, 70);
             Assert.True(run.IndexOf("script: shot video done (video True)") > run.IndexOf("Video shot finished"), run.Result.ToString());
 
@@ -151,7 +152,7 @@ public class ShotWindowTests
 
             Assert.True(result.ExitCode == 0, result.ToString());
             var lines = result.Stdout.Split('\n');
-            var failed = Assert.Single(lines, l => l.StartsWith("host: video"));
+            var failed = Assert.Single(lines, l => l.StartsWith("host: video", StringComparison.Ordinal));
             Assert.Contains("video failed", failed);
             Assert.Contains("encoder crashed", failed);
             Assert.DoesNotContain(lines, l => l.Contains("shot video done"));

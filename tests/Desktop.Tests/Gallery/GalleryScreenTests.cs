@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using Quib.Engine;
 using Quib.Game;
 using Xunit;
@@ -82,7 +83,7 @@ public sealed class GalleryScreenTests : IDisposable
 
         var names = s.Cards.Select(c => c.Node.Name).ToList();
         for (int m = 1; m <= 26; m++) Assert.Contains($"Card_{m}", names);
-        Assert.Equal(new[] { "Card_50001", "Card_50002" }, names.Where(n => n.StartsWith("Card_5000")).ToArray());
+        Assert.Equal(new[] { "Card_50001", "Card_50002" }, names.Where(n => n.StartsWith("Card_5000", StringComparison.Ordinal)).ToArray());
         Assert.DoesNotContain("Card_4000", names);
         Assert.NotNull(_world.Find("Gallery/Frame/Scroll/Content/Card_1"));
         Assert.Equal(Catalogue.Find(7).Name, Card(s, 7).NameText);
@@ -172,7 +173,7 @@ public sealed class GalleryScreenTests : IDisposable
         Assert.True(s.Shown);
         var card = Card(s, 5);
         Assert.Equal(CardPictureKind.Preview, card.PictureKind);
-        Assert.True(card.Share > 0 && card.Share < 1, card.Share.ToString());
+        Assert.True(card.Share > 0 && card.Share < 1, card.Share.ToString(CultureInfo.InvariantCulture));
         Assert.Equal("Quib", _titles.Last());
 
         s.OpenMenu(5);

@@ -284,7 +284,7 @@ public class GalleryWindowTests
             const string started = "Gallery: picture helper started (process ";
             var line = run.Lines.FirstOrDefault(l => l.Contains(started));
             Assert.True(line != null && run.IndexOf(started) < run.IndexOf("Gallery: model 1 is shown"), run.Result.ToString());
-            int id = int.Parse(line[(line.IndexOf(started) + started.Length)..].TrimEnd(')', '.'), System.Globalization.CultureInfo.InvariantCulture);
+            int id = int.Parse(line[(line.IndexOf(started, StringComparison.Ordinal) + started.Length)..].TrimEnd(')', '.'), System.Globalization.CultureInfo.InvariantCulture);
             Assert.False(Running(id), $"the picture helper {id} outlived the game\n{run.Result}");
         }
         finally { QuibProcess.DeleteTempDir(dir); }
@@ -339,7 +339,7 @@ public class GalleryWindowTests
                 // The first helper is killed as soon as it is up, as a crash would end it.
                 if (line.Contains(started) && lines.Count(l => l.Contains(started)) == 1)
                 {
-                    int id = int.Parse(line[(line.IndexOf(started) + started.Length)..].TrimEnd(')', '.'), System.Globalization.CultureInfo.InvariantCulture);
+                    int id = int.Parse(line[(line.IndexOf(started, StringComparison.Ordinal) + started.Length)..].TrimEnd(')', '.'), System.Globalization.CultureInfo.InvariantCulture);
                     using var helper = System.Diagnostics.Process.GetProcessById(id);
                     helper.Kill();
                 }

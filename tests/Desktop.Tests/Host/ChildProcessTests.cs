@@ -1,3 +1,4 @@
+using System.Globalization;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -41,7 +42,7 @@ public class ChildProcessTests
     public void EndingAChildThatIgnoresItsClosedInputKillsItAndWhatItStarted()
     {
         using var child = Shell("sleep 600 & echo $!; wait", ChildStreams.Input | ChildStreams.Output);
-        int grandchild = int.Parse(child.Output.ReadLine()!);
+        int grandchild = int.Parse(child.Output.ReadLine()!, CultureInfo.InvariantCulture);
 
         child.End(TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(10));
 

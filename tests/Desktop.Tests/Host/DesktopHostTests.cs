@@ -35,7 +35,7 @@ public class DesktopHostTests : IDisposable
         KernoAPI.CompleteModelCall();
         CompanionStart.CompanionStartCall();
 
-        var requests = _f.Lines.Where(l => l.StartsWith("host request: ")).ToArray();
+        var requests = _f.Lines.Where(l => l.StartsWith("host request: ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(new[]
         {
             "host request: goBackStart()",
@@ -124,7 +124,7 @@ public class DesktopHostTests : IDisposable
         _f.App.Send(world, "StartGame", "12#3");
         world.Step();
         KernoAPI.ShareImage(3);
-        Assert.Contains(_f.Lines, l => l.StartsWith("host: no picture to save at ") && l.EndsWith("capture_12_3.png"));
+        Assert.Contains(_f.Lines, l => l.StartsWith("host: no picture to save at ", StringComparison.Ordinal) && l.EndsWith("capture_12_3.png", StringComparison.Ordinal));
 
         DataUtils.SaveCapture(new byte[] { 1, 2, 3 }, 12, 3);
         KernoAPI.ShareImage(3);
@@ -146,7 +146,7 @@ public class DesktopHostTests : IDisposable
         DataUtils.SaveCapture(Enumerable.Repeat((byte)7, 32 * 1024).ToArray(), 12, 3);
         KernoAPI.ShareImage((int)SharePlatform.LocalSave);
 
-        Assert.Contains(_f.Lines, l => l.StartsWith("host: could not save the picture to " + _f.Pictures));
+        Assert.Contains(_f.Lines, l => l.StartsWith("host: could not save the picture to " + _f.Pictures, StringComparison.Ordinal));
         Assert.Equal(new[] { "filler" }, Directory.GetFiles(_f.Pictures).Select(Path.GetFileName));
     }
 
@@ -296,7 +296,7 @@ public class DesktopHostTests : IDisposable
         Assert.Equal(saved, Directory.GetFiles(_f.Videos).Length);
         // Later requests for the file are answered at once.
         KernoAPI.ShareVideo(3);
-        Assert.Equal(saved + 1, _f.Lines.Count(l => l.StartsWith("host: video saved to ")));
+        Assert.Equal(saved + 1, _f.Lines.Count(l => l.StartsWith("host: video saved to ", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -68,10 +69,10 @@ public class DisplayLossTests
             try
             {
                 var cmdline = File.ReadAllText(Path.Combine(dir, "cmdline")).Replace('\0', ' ');
-                if (!cmdline.Contains(word) || !cmdline.Contains(other) || cmdline.StartsWith("setsid")) continue;
+                if (!cmdline.Contains(word) || !cmdline.Contains(other) || cmdline.StartsWith("setsid", StringComparison.Ordinal)) continue;
                 var stat = File.ReadAllText(Path.Combine(dir, "stat"));
                 var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                return int.Parse(fields[2]);   // state, parent, group
+                return int.Parse(fields[2], CultureInfo.InvariantCulture);   // state, parent, group
             }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }

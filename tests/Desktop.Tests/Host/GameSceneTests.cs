@@ -28,7 +28,7 @@ public class GameSceneTests : IDisposable
         _f.Dispose();
     }
 
-    string[] TemplateErrors => _log.Errors.Where(e => e.StartsWith("Template ") && !e.Contains("cannot be instantiated yet")).ToArray();
+    string[] TemplateErrors => _log.Errors.Where(e => e.StartsWith("Template ", StringComparison.Ordinal) && !e.Contains("cannot be instantiated yet")).ToArray();
 
     [Fact]
     public void TheSceneHoldsTheControllerItsCamerasTheBridgeAndTheFiveLayers()

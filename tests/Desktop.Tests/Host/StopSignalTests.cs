@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -45,12 +46,12 @@ public class StopSignalTests
                 var line = p.StandardOutput.ReadLine();
                 if (line == null) break;
                 output.Add(line);
-                if (line.StartsWith("PID ")) pid = int.Parse(line[4..]);
+                if (line.StartsWith("PID ", StringComparison.Ordinal)) pid = int.Parse(line[4..], CultureInfo.InvariantCulture);
                 if (line.Contains("ready")) break;
             }
             Assert.True(pid > 0 && output.Any(l => l.Contains("ready")), string.Join('\n', output));
 
-            Process.Start("kill", new[] { "-" + signal, pid.ToString() })!.WaitForExit();
+            Process.Start("kill", new[] { "-" + signal, pid.ToString(CultureInfo.InvariantCulture) })!.WaitForExit();
             var rest = p.StandardOutput.ReadToEndAsync();
             Assert.True(p.WaitForExit(60_000), "the game did not stop after the signal");
             var all = string.Join('\n', output) + "\n" + await rest;

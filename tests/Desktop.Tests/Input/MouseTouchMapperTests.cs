@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quib.Engine;
 using Xunit;
@@ -69,7 +70,7 @@ public class MouseTouchMapperTests
         foreach (var f in frames.Where(f => f.Length > 0))
         {
             Assert.Equal(2, f.Length);
-            float x0 = float.Parse(f[0].Split(' ')[2].Split(',')[0]), x1 = float.Parse(f[1].Split(' ')[2].Split(',')[0]);
+            float x0 = float.Parse(f[0].Split(' ')[2].Split(',')[0], CultureInfo.InvariantCulture), x1 = float.Parse(f[1].Split(' ')[2].Split(',')[0], CultureInfo.InvariantCulture);
             Assert.Equal(40.5f, (x0 + x1) / 2, 3);
             gaps.Add(x1 - x0);
         }
@@ -84,7 +85,7 @@ public class MouseTouchMapperTests
         var states = new List<MouseState> { At(40, 50, wheel: 1), At(40, 50, wheel: 1) };
         states.AddRange(Enumerable.Repeat(At(40, 50), 10));
         var last = Feed(states.ToArray()).Last(f => f.Length > 0);
-        float x0 = float.Parse(last[0].Split(' ')[2].Split(',')[0]), x1 = float.Parse(last[1].Split(' ')[2].Split(',')[0]);
+        float x0 = float.Parse(last[0].Split(' ')[2].Split(',')[0], CultureInfo.InvariantCulture), x1 = float.Parse(last[1].Split(' ')[2].Split(',')[0], CultureInfo.InvariantCulture);
         Assert.Equal(PinchGesture.StartGap + 2 * PinchGesture.GapPerNotch, x1 - x0);
     }
 

@@ -58,7 +58,7 @@ public class FailedSaveWindowTests
             run.Run("360x640", "2 host StartGame 1#1", "12 key back" /* closes the help that a first game opens */, "40 key back", "200 quit");
 
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
-            var errors = run.Lines.Where(l => l.StartsWith("[error]") && l.Contains(archive)).ToArray();
+            var errors = run.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal) && l.Contains(archive)).ToArray();
             Assert.True(errors.Length == 1, run.Result.ToString());
             if (cause != null) Assert.Contains(cause, errors[0]);
             int error = run.IndexOf(errors[0]), notice = run.IndexOf(Notice), back = run.IndexOf(Back);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quib.Engine;
 using Xunit;
 
@@ -59,7 +60,7 @@ public class CoveringPanelWindowTests
         {
             var run = new GameScript(dir);
             string before = run.File("before.png"), wheeled = run.File("wheeled.png"), after = run.File("after.png");
-            int mx = int.Parse(mask.Split(' ')[0]), my = int.Parse(mask.Split(' ')[1]);
+            int mx = int.Parse(mask.Split(' ')[0], CultureInfo.InvariantCulture), my = int.Parse(mask.Split(' ')[1], CultureInfo.InvariantCulture);
             int middle = (top + bottom) / 2;
             run.Run(size,
                 "5 host StartGame 1#1",

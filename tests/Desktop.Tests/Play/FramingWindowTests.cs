@@ -67,7 +67,7 @@ public class FramingWindowTests
             run.Run("1280x720", "5 host StartGame 1#1", "12 key back", "70 screenshot " + before,
                 "71 resize 1 1", "75 resize 1280 2", "79 resize 1280 720", "110 screenshot " + after, "111 quit");
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
-            Assert.DoesNotContain(run.Lines, l => l.StartsWith("[error]"));
+            Assert.DoesNotContain(run.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
             var (bt, bb) = DarkRows(PngFile.Load(before), 85, 605);
             var (at, ab) = DarkRows(PngFile.Load(after), 85, 605);
             Assert.True(bt > 0 && Math.Abs(at - bt) <= 3 && Math.Abs(ab - bb) <= 3, $"after {at}…{ab}, before {bt}…{bb}");

@@ -91,9 +91,9 @@ public class PaintFeedbackWindowTests
             var probe = new GameScript(Directory.CreateDirectory(Path.Combine(dir, "probe")).FullName);
             probe.Run(size, Script("log nothing"));
             const string mark = "hint: cube ";
-            var line = probe.Lines.FirstOrDefault(l => l.Contains(mark) && l.EndsWith(" of colour 2"));
+            var line = probe.Lines.FirstOrDefault(l => l.Contains(mark) && l.EndsWith(" of colour 2", StringComparison.Ordinal));
             Assert.True(line != null, probe.Result.ToString());
-            string cube = line[(line.IndexOf(mark) + mark.Length)..line.IndexOf(" of colour")].Replace(',', ' ');
+            string cube = line[(line.IndexOf(mark, StringComparison.Ordinal) + mark.Length)..line.IndexOf(" of colour", StringComparison.Ordinal)].Replace(',', ' ');
 
             run.Run(size, Script(clear.Replace("{cube}", cube)));
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
@@ -101,7 +101,7 @@ public class PaintFeedbackWindowTests
             Assert.DoesNotContain(run.Lines, l => l.Contains("is not visible"));
             Assert.True(MarkPixels(marked) > 100, $"the ring shows: {MarkPixels(marked)} px");
             Assert.Equal(0, MarkPixels(cleared));
-            if (clear.StartsWith("tapvoxel"))
+            if (clear.StartsWith("tapvoxel", StringComparison.Ordinal))
             {
                 var c = cube.Split(' ').Select(int.Parse).ToArray();
                 Assert.Equal(0, ModelRuns.PaintIndices(Path.Combine(run.Saved, "model_1_1.bytes"))[new(c[0], c[1], c[2])]);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quib.Engine;
 using Quib.Game;
@@ -91,8 +92,8 @@ public class SoundWindowTests
             // The sound runs in step with every frame drawn, the model's leaving after the quit included.
             var drew = System.Text.RegularExpressions.Regex.Match(run.Result.Stdout, @"Drew (\d+) frames");
             Assert.True(drew.Success, run.Result.ToString());
-            Assert.True(int.Parse(drew.Groups[1].Value) > End);
-            Assert.Equal(FrameStart(int.Parse(drew.Groups[1].Value)), wav.Length);
+            Assert.True(int.Parse(drew.Groups[1].Value, CultureInfo.InvariantCulture) > End);
+            Assert.Equal(FrameStart(int.Parse(drew.Groups[1].Value, CultureInfo.InvariantCulture)), wav.Length);
             float gain = SoundSettings.Gain(SoundSettings.DefaultVolume);
             var pop = Clip("pop");
             var thud = Clip("thud");

@@ -6,7 +6,7 @@ namespace Quib.Desktop.Tests;
 static class Mount
 {
     /// <summary>The tests run as root (whose writes pass through permission bits).</summary>
-    public static bool IsRoot => File.ReadAllLines("/proc/self/status").Any(l => l.StartsWith("Uid:") && l.Split('\t', StringSplitOptions.RemoveEmptyEntries)[1] == "0");
+    public static bool IsRoot => File.ReadAllLines("/proc/self/status").Any(l => l.StartsWith("Uid:", StringComparison.Ordinal) && l.Split('\t', StringSplitOptions.RemoveEmptyEntries)[1] == "0");
 
     public static bool Run(params string[] args)
     {

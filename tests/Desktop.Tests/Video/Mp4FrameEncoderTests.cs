@@ -143,7 +143,7 @@ public class Mp4FrameEncoderTests : IDisposable
         HostRuntime.Current.Call(encoder, "start");
         Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)), "the encoder's thread ended");
 
-        var failed = Assert.Single(_f.Lines, l => l.StartsWith("host: video"));
+        var failed = Assert.Single(_f.Lines, l => l.StartsWith("host: video", StringComparison.Ordinal));
         Assert.StartsWith("host: video failed: " + path, failed);
         Assert.Contains("encoder crashed", failed);
         Assert.Equal(false, finished);
@@ -221,7 +221,7 @@ public class Mp4FrameEncoderTests : IDisposable
         HostRuntime.Current.Call(encoder, "start");
         Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)));
 
-        var line = Assert.Single(_f.Lines, l => l.StartsWith("host: video"));
+        var line = Assert.Single(_f.Lines, l => l.StartsWith("host: video", StringComparison.Ordinal));
         Assert.StartsWith("host: video failed: " + path, line);
         Assert.Contains("No space left on device", line);
         Assert.Contains("cut short", line);
@@ -239,6 +239,6 @@ public class Mp4FrameEncoderTests : IDisposable
 
         HostRuntime.Current.Call(encoder, "start");
         Assert.True(encoder.Wait(TimeSpan.FromMinutes(1)));
-        Assert.Contains(_f.Lines, l => l.StartsWith("host: video ") && l.Contains(path));
+        Assert.Contains(_f.Lines, l => l.StartsWith("host: video ", StringComparison.Ordinal) && l.Contains(path));
     }
 }

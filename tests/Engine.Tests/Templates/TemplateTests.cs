@@ -263,7 +263,7 @@ public class TemplateTests
     {
         using var cap = Log.Capture();
         Assert.Null(NodeTemplate.Parse(json, "bad.json"));
-        Assert.Contains(cap.Errors, e => e.StartsWith("Template bad.json:"));
+        Assert.Contains(cap.Errors, e => e.StartsWith("Template bad.json:", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class BuildFaultTests
         ModelFileLayout.ReadCenter(reader);
         using var log = Log.Capture();
         Assert.Throws<InvalidOperationException>(() => f.Com.CreateModel(_ => throw new InvalidOperationException("a bug"), f.Dummy, reader));
-        Assert.DoesNotContain(log.Errors, e => e.StartsWith(VoxelModelCOM.ReadErrorPrefix));
+        Assert.DoesNotContain(log.Errors, e => e.StartsWith(VoxelModelCOM.ReadErrorPrefix, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class LeaveTests : IDisposable
 
         _scene.Root.BackToMenu();
 
-        Assert.Single(cap.Errors, e => e.StartsWith("Archive of model 1, number 1, not saved to " + archive + ":"));
+        Assert.Single(cap.Errors, e => e.StartsWith("Archive of model 1, number 1, not saved to " + archive + ":", StringComparison.Ordinal));
         var tip = WindowMgr.Instance.GetAletWin<TipsWin>(WinType.Tips);
         Assert.True(tip.IsPlay);
         Assert.Equal(MultiLanguage.Instance.GetLang(SceneRoot.SaveFailedText), tip.node.GetChild(0).Find("Text").GetComponent<Text>().Value);
@@ -63,7 +63,7 @@ public class LeaveTests : IDisposable
         _scene.Root.BackToMenu();
         _scene.Settle();
 
-        Assert.Single(cap.Lines, l => l.StartsWith("Archive saved to"));
+        Assert.Single(cap.Lines, l => l.StartsWith("Archive saved to", StringComparison.Ordinal));
         Assert.Equal(1, BackToHost);
     }
 

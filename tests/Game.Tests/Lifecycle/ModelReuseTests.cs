@@ -32,7 +32,7 @@ public class ModelReuseTests : IDisposable
         Assert.Equal("model_2_3.bytes", model.Name);
         Assert.True(model.ActiveSelf);
         Assert.Equal(4, com.AllVoxels.Count);
-        Assert.Single(_scene.Root.Node.Children, n => n.Name.StartsWith("model_"));
+        Assert.Single(_scene.Root.Node.Children, n => n.Name.StartsWith("model_", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -146,7 +146,7 @@ public sealed class LoadAssetsMgrTests : IDisposable
         Assert.False(a.Seen.Valid);
         Assert.Equal(1, a.Seen.State);
         Assert.Null(a.Seen.LoadBytes());
-        Assert.Contains(cap.Errors, e => e.StartsWith("文件读取失败：" + path));
+        Assert.Contains(cap.Errors, e => e.StartsWith("文件读取失败：" + path, StringComparison.Ordinal));
 
         _mgr.RemoveAssets(a.Seen, false);
         _mgr.LoadStream(path, b.OnLoaded);

@@ -48,7 +48,7 @@ public class ReviewUITests : IDisposable
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
     }
 
-    List<string> Requests => _host.Calls.Where(c => c.StartsWith("callBack.")).ToList();
+    List<string> Requests => _host.Calls.Where(c => c.StartsWith("callBack.", StringComparison.Ordinal)).ToList();
     void Press(string path) => _review.node.Find(path).GetComponent<Button>().OnClick.Invoke();
     void Seconds(double s) => _ui.StepUntil(_ui.Clock.Time, s);
     Progress Frame => _review.anim;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quib.Engine;
 using Xunit;
@@ -22,7 +23,7 @@ public class RoomUITests
         Assert.Equal(MathF.Max(view, (item + room.space) * n), room.ColorContent.Size.X, 2);
         Assert.Equal(Vector2.Zero, room.ColorContent.AnchoredPosition);
         Assert.Equal(n, room.ItemCount);
-        for (int i = 0; i < n; i++) Assert.Equal((i + 1).ToString(), room.colorItems[i].node.Find("Text").GetComponent<Text>().Value);
+        for (int i = 0; i < n; i++) Assert.Equal((i + 1).ToString(CultureInfo.InvariantCulture), room.colorItems[i].node.Find("Text").GetComponent<Text>().Value);
         Assert.Same(room.colorItems[0], room.selectItem);
         Assert.Equal(0, room.PaintNum);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Quib.ArtGen;
@@ -34,16 +35,16 @@ public static class NumberAtlasArt
         float size = 90;
         float widest = 0;
         for (int c = 1; c < 64; c++)
-            widest = MathF.Max(widest, TextShape.Measure(font, c.ToString(), size, Tracking).Ink.Width + 2 * Bold);
+            widest = MathF.Max(widest, TextShape.Measure(font, c.ToString(CultureInfo.InvariantCulture), size, Tracking).Ink.Width + 2 * Bold);
         return size * MathF.Min(1, MaxInk / widest);
     }
 
     static Shape Numeral(TrueTypeFont font, int n, float size, Vector2 centre)
     {
         // centre on the digits' common height so 1 and 7 sit at the same level as 8
-        var (_, ink) = TextShape.Measure(font, n.ToString(), size, Tracking);
+        var (_, ink) = TextShape.Measure(font, n.ToString(CultureInfo.InvariantCulture), size, Tracking);
         var (_, zero) = TextShape.Measure(font, "0", size);
         var origin = new Vector2(centre.X - (ink.MinX + ink.MaxX) / 2, centre.Y - (zero.MinY + zero.MaxY) / 2);
-        return TextShape.Build(font, n.ToString(), size, origin, Tracking, out _).Offset(Bold);
+        return TextShape.Build(font, n.ToString(CultureInfo.InvariantCulture), size, origin, Tracking, out _).Offset(Bold);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Quib.ArtGen;
@@ -42,7 +43,7 @@ public static class PreviewArt
             if (sel && !full) cv.Draw(part("color_ring.png"), x, y, 1, d);
             if (full) cv.Draw(part(light ? "color_full_black.png" : "color_full_white.png"), x, y, 1);
             else
-                cv.Fill(TextShape.Centred(font, n.ToString(), 64, new Vector2(x + 120, y + 120)).Offset(1),
+                cv.Fill(TextShape.Centred(font, n.ToString(CultureInfo.InvariantCulture), 64, new Vector2(x + 120, y + 120)).Offset(1),
                     light ? Rgba.Black : Rgba.White);
         }
         return cv;
