@@ -85,12 +85,14 @@ public sealed class UserModelCatalogue
 
     public bool Remove(int number) => _entries.RemoveAll(e => e.Number == number) > 0 && Save();
 
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     bool Save()
     {
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            FileReplace.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(new Document { Models = _entries }, new JsonSerializerOptions { WriteIndented = true }));
+            FileReplace.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(new Document { Models = _entries }, Indented));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

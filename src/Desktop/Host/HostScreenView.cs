@@ -26,7 +26,7 @@ sealed class HostScreenView
     }
 
     // A dark strip near the top of the window with the file's place, wrapped to the width.
-    void DrawNotice(UIFonts fonts, string text, int width, int height)
+    static void DrawNotice(UIFonts fonts, string text, int width, int height)
     {
         float size = MathF.Max(12, MathF.Min(width, height) / 40f);
         var lines = Wrap(fonts, text, width - 4 * size, size).ToList();
@@ -54,7 +54,7 @@ sealed class HostScreenView
             while (fonts.Measure("", line, size) > max && line.LastIndexOf('/', line.Length - 2) > 0)
             {
                 int cut = line.LastIndexOf('/', line.Length - 2);
-                while (cut > 0 && fonts.Measure("", line.Substring(0, cut + 1), size) > max) cut = line.LastIndexOf('/', cut - 1);
+                while (cut > 0 && fonts.Measure("", line.AsSpan(0, cut + 1), size) > max) cut = line.LastIndexOf('/', cut - 1);
                 if (cut <= 0) break;
                 yield return line[..(cut + 1)];
                 line = line[(cut + 1)..];

@@ -38,6 +38,7 @@ public static class DesktopEntry
 
     // Characters after which the Exec key wants an argument in double quotes.
     const string Reserved = " \t\"'\\><~|&;$*?#()`";
+    static readonly System.Buffers.SearchValues<char> ReservedChars = System.Buffers.SearchValues.Create(Reserved);
 
     /// <summary>
     /// One argument of the Exec key: in double quotes when it holds a reserved character, with
@@ -48,7 +49,7 @@ public static class DesktopEntry
     {
         if (argument.IndexOfAny(['\n', '\r']) >= 0) throw new ArgumentException("a desktop entry cannot start a program whose path holds a line break", nameof(argument));
         var doubled = argument.Replace("%", "%%");
-        if (doubled.IndexOfAny(Reserved.ToCharArray()) < 0) return doubled;
+        if (doubled.AsSpan().IndexOfAny(ReservedChars) < 0) return doubled;
         var quoted = new StringBuilder("\"");
         foreach (char c in doubled)
         {

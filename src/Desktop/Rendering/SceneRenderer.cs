@@ -15,7 +15,7 @@ namespace Quib.Desktop;
 /// only conversions here are the transposition for GLSL and the winding: front faces wind clockwise
 /// on screen, so GL's "front" is what gets culled.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IGraphicsDevice
+internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
 {
     // GL blend factors and equation.
     const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -222,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice
         Rlgl.DisableShader();
     }
 
-    void ApplyStates(Material m)
+    static void ApplyStates(Material m)
     {
         if (m.ZTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
         if (m.ZWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();

@@ -42,7 +42,7 @@ public static class FontCheck
             Console.Error.WriteLine($"The language table has no \"{Key}\" entry.");
             return 1;
         }
-        var codes = new[] { "en" }.Concat(MultiLanguage.LangCodes).ToArray();
+        var codes = MultiLanguage.LangCodes.Prepend("en").ToArray();
         // The table is keyed by English text; the release's long description is read by software
         // centres and drawn in no line of the game's, so only its glyphs count.
         var description = LanguageRow.Read(File.ReadAllBytes(Path.Combine(AppFolders.PackagedDataPath, "resources", "Language.json")),

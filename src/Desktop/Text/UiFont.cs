@@ -31,7 +31,7 @@ public sealed class UiFont : IDisposable
     public UiFont(FontChain chain, int baseSize, IEnumerable<string> texts)
     {
         _chain = chain ?? throw new ArgumentNullException(nameof(chain));
-        if (baseSize <= 0) throw new ArgumentOutOfRangeException(nameof(baseSize));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(baseSize);
         BaseSize = baseSize;
         _perFont = Enumerable.Range(0, chain.Count).Select(_ => new List<int>()).ToArray();
         _fonts = new Font[chain.Count];

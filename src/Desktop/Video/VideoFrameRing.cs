@@ -19,7 +19,7 @@ sealed class VideoFrameRing
 
     public VideoFrameRing(int capacity, int pixelCount)
     {
-        if (capacity < 1) throw new ArgumentOutOfRangeException(nameof(capacity));
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         _free = new Color32[capacity + 1][];   // the taker's own array joins the pool in exchange
         _readyPixels = new Color32[capacity + 1][];
         _readyIndex = new long[capacity + 1];

@@ -6,7 +6,7 @@ public static class Physics
     /// <summary>The ray-cast index of <paramref name="world"/>, added to it on first use.</summary>
     public static PhysicsWorld For(World world)
     {
-        if (world == null) throw new ArgumentNullException(nameof(world));
+        ArgumentNullException.ThrowIfNull(world);
         var physics = world.GetSystem<PhysicsWorld>();
         if (physics == null)
         {

@@ -150,7 +150,7 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Every enabled collider of an active node along the ray, nearest first; returns the count.</summary>
     public int RaycastAll(Ray ray, float maxDistance, List<RaycastHit> results)
     {
-        if (results == null) throw new ArgumentNullException(nameof(results));
+        ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (ray.Direction == Vector3.Zero || !(maxDistance > 0)) return 0;
         Flush();

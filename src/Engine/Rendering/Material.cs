@@ -56,7 +56,7 @@ public sealed class Material
     /// <summary>A private copy of <paramref name="template"/>.</summary>
     public Material(Material template)
     {
-        if (template == null) throw new ArgumentNullException(nameof(template));
+        ArgumentNullException.ThrowIfNull(template);
         Name = template.Name;
         Shader = template.Shader;
         Blend = template.Blend;

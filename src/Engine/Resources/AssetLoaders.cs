@@ -89,11 +89,13 @@ public static class AssetLoaders
         }
     }
 
+    static readonly System.Buffers.SearchValues<char> Slashes = System.Buffers.SearchValues.Create("/\\");
+
     /// <summary>Lower-case extension with its dot, or "" when there is none.</summary>
     public static string ExtensionOf(string fileName)
     {
         if (string.IsNullOrEmpty(fileName)) return "";
-        var slash = fileName.LastIndexOfAny(new[] { '/', '\\' });
+        var slash = fileName.AsSpan().LastIndexOfAny(Slashes);
         var dot = fileName.LastIndexOf('.');
         return dot > slash + 1 ? fileName.Substring(dot).ToLowerInvariant() : "";
     }

@@ -61,7 +61,7 @@ public sealed class PackedArchive
     /// archive has no such entry, its kind has no loader, or it cannot be read. Names match exactly,
     /// then ignoring case, then without their extension.
     /// </summary>
-    public object? LoadAsset(string name) => LoadAsset(name, typeof(object));
+    public object? LoadAsset(string name) => LoadAsset<object>(name);
 
     /// <summary>The asset of that entry name built by its loader for <paramref name="type"/> (see <see cref="LoadAsset(string)"/>).</summary>
     public object? LoadAsset(string name, Type type)
@@ -111,7 +111,7 @@ public sealed class PackedArchive
     }
 
     // Reads the whole entry and checks it against its CRC: stored entries are not checked otherwise.
-    static Stream ReadChecked(ZipArchiveEntry entry)
+    static MemoryStream ReadChecked(ZipArchiveEntry entry)
     {
         using var stream = entry.Open();
         var data = new byte[entry.Length];

@@ -23,7 +23,7 @@ public static class Resources
     }
 
     /// <summary>The asset at <paramref name="path"/> of whatever kind its file is; null when there is none.</summary>
-    public static object? Load(string path) => Load(path, typeof(object));
+    public static object? Load(string path) => Load<object>(path);
 
     /// <summary>The asset at <paramref name="path"/> whose loader makes a <typeparamref name="T"/>; null when there is none.</summary>
     public static T? Load<T>(string? path) where T : class => Load(path, typeof(T)) as T;

@@ -21,7 +21,7 @@ public sealed class RoutineScheduler
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        if (body == null) throw new ArgumentNullException(nameof(body));
+        ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body);
         if (owner != null && !owner.IsActiveAndEnabled)
         {

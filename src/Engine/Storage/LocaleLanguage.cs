@@ -53,6 +53,8 @@ public static class LocaleLanguage
         return SystemLanguage.Unknown;
     }
 
+    static readonly System.Buffers.SearchValues<char> CodesetOrModifier = System.Buffers.SearchValues.Create(".@");
+
     /// <summary>
     /// language[_territory][.codeset][@modifier]; "C" and "POSIX" are the untranslated default, English.
     /// Chinese is told apart by script or territory: Hant, TW, HK and MO are traditional.
@@ -61,7 +63,7 @@ public static class LocaleLanguage
     {
         if (string.IsNullOrWhiteSpace(locale)) return SystemLanguage.Unknown;
         var name = locale.Trim();
-        var cut = name.IndexOfAny(new[] { '.', '@' });
+        var cut = name.AsSpan().IndexOfAny(CodesetOrModifier);
         if (cut >= 0) name = name.Substring(0, cut);
         if (name is "C" or "POSIX") return SystemLanguage.English;
 

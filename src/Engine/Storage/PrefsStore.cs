@@ -11,6 +11,7 @@ public sealed class PrefsStore
 {
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     bool _loaded;
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     public PrefsStore(string filePath) { FilePath = filePath; }
 
@@ -56,7 +57,7 @@ public sealed class PrefsStore
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // A crash or a full disk mid-write never leaves half a file.
             var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
-            FileReplace.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true }));
+            FileReplace.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(sorted, Indented));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

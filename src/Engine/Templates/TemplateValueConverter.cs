@@ -131,7 +131,7 @@ internal static class TemplateValueConverter
         return new ObjectRecipe(t, assignments.ToArray());
     }
 
-    static ValueRecipe NodeRef(string path, Type t, ITemplateScope scope, int owner)
+    static NodeRefRecipe NodeRef(string path, Type t, ITemplateScope scope, int owner)
     {
         int node = scope.ResolveNode(path, owner);
         if (node < 0) throw new TemplateValueException($"no node \"{path}\" in the template");

@@ -35,7 +35,7 @@ public sealed class TweenManager : IWorldSystem
     /// <summary>The tween manager of <paramref name="world"/>, added to it on first use.</summary>
     public static TweenManager For(World world)
     {
-        if (world == null) throw new ArgumentNullException(nameof(world));
+        ArgumentNullException.ThrowIfNull(world);
         var manager = world.GetSystem<TweenManager>();
         if (manager == null)
         {

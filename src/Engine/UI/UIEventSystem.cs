@@ -96,7 +96,7 @@ public sealed class UIEventSystem : Component
         var hit = UIRaycaster.Raycast(World, t.Position);
         if (t.Phase == TouchPhase.Began)
         {
-            if (_pointers.ContainsKey(t.FingerId)) { Release(_pointers[t.FingerId], null, true); Recycle(t.FingerId); }
+            if (_pointers.TryGetValue(t.FingerId, out var held)) { Release(held, null, true); Recycle(t.FingerId); }
             var data = _pool.Count > 0 ? _pool.Pop() : new PointerEventData();
             data.Reset(t.FingerId);
             _pointers[t.FingerId] = data;
@@ -161,7 +161,7 @@ public sealed class UIEventSystem : Component
             Dispatch<IDragHandler>(e.PointerDrag, e, static (h, ev) => h.OnDrag(ev), onlyThisNode: true);
     }
 
-    void Release(PointerEventData e, Graphic? hit, bool canceled)
+    static void Release(PointerEventData e, Graphic? hit, bool canceled)
     {
         var press = e.PointerPress;
         if (press != null)
@@ -179,7 +179,7 @@ public sealed class UIEventSystem : Component
         UpdateEnter(e, null);
     }
 
-    void UpdateEnter(PointerEventData e, Node? target)
+    static void UpdateEnter(PointerEventData e, Node? target)
     {
         var enter = target == null ? null : FindHandler<IPointerEnterHandler>(target);
         if (enter == e.PointerEnter) return;

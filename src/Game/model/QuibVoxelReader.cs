@@ -87,6 +87,7 @@ public class QuibVoxelReader : IDisposable
     {
         buf = null;
         index = 0;
+        GC.SuppressFinalize(this);
     }
 
     byte[] ReadBlock(string what)

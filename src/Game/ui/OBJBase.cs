@@ -89,10 +89,12 @@ public class OBJBase
         if (n != null && n.ActiveSelf != active) n.SetActive(active);
     }
 
+    static readonly System.Buffers.SearchValues<char> Slashes = System.Buffers.SearchValues.Create("/\\");
+
     internal static string FileNamePart(string path)
     {
         if (string.IsNullOrEmpty(path)) return path ?? "";
-        int slash = path.LastIndexOfAny(new[] { '/', '\\' });
+        int slash = path.AsSpan().LastIndexOfAny(Slashes);
         return slash < 0 ? path : path[(slash + 1)..];
     }
 }

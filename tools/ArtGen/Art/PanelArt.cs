@@ -8,7 +8,7 @@ namespace Quib.ArtGen;
 /// </summary>
 public static class PanelArt
 {
-    static Paint Vertical(float y0, float y1, Rgba a, Rgba b) => new LinearPaint(new Vector2(0, y0), new Vector2(0, y1), a, b);
+    static LinearPaint Vertical(float y0, float y1, Rgba a, Rgba b) => new LinearPaint(new Vector2(0, y0), new Vector2(0, y1), a, b);
 
     /// <summary>Dialog window: 256 x 256, face (24,20)-(232,228), corner radius 44.</summary>
     public static Canvas Window()

@@ -11,7 +11,7 @@ public class Hue : UIBase
 {
     /// <summary>Entries of the hue table.</summary>
     public int _width = 40;
-    public float min = 0, max = 1;
+    public float min, max = 1;
     public Color[]? pixleLine;
     HueSlider? _slider;
     Image? _colorImage;
