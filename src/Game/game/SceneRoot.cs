@@ -103,6 +103,7 @@ public sealed class SceneRoot : Component
             else Log.Error($"The painting screen's node \"{RoomUI.NodeName}\" is missing from the Middle layer.");
         }
         RoomUI?.BGColorUI?.SetSelect(PathUtils.ToModelID(id, false));
+        RoomUI?.Review?.CloseForNewGame();
         RoomUI?.InitAnchorPlay();
         Time.TargetFrameRate = maxFrame;
         InitVM(id, archId, false);
