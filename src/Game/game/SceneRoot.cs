@@ -96,6 +96,11 @@ public sealed class SceneRoot : Component
         Log.Info($"StartVoxelGame: model {id}, archive {archId}");
         AbandonLeave();
         Playing = true;
+        // A new game over a game in play (a file dropped onto it): what covered the old model goes
+        // with it. Before a first game there is no painting screen yet, and its help stays.
+        RoomUI?.Review?.CloseForNewGame();
+        RoomUI?.CloseUI();
+        if (RoomUI?.Palette?.Shown == true) RoomUI.Palette.ClosePalette();
         if (RoomUI == null)
         {
             var node = UIRootMgr.Instance?.GetLayer(UILayers.Middle)?.Node.Find(RoomUI.NodeName);
@@ -103,7 +108,6 @@ public sealed class SceneRoot : Component
             else Log.Error($"The painting screen's node \"{RoomUI.NodeName}\" is missing from the Middle layer.");
         }
         RoomUI?.BGColorUI?.SetSelect(PathUtils.ToModelID(id, false));
-        RoomUI?.Review?.CloseForNewGame();
         RoomUI?.InitAnchorPlay();
         Time.TargetFrameRate = maxFrame;
         InitVM(id, archId, false);

@@ -186,4 +186,31 @@ public class ReviewWindowTests
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
+
+    [Theory]
+    [InlineData("key p")]                          // the colour picker
+    [InlineData("tapui ButtonDummy/Button_BG")]    // the backdrop strip
+    [InlineData("tapui ButtonDummy/Button_Help")]  // the help
+    public void AFileDroppedOverACoveringPanelClosesItWithTheOldGame(string open)
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var run = new GameScript(dir);
+            var vox = run.File("castle_gate.vox");
+            File.WriteAllBytes(vox, new VoxFile()
+                .Model(4, 1, 3, Enumerable.Range(0, 12).Select(k => (k % 4, 0, k / 4, 1)).ToArray())
+                .Rgba(i => ((byte)200, (byte)60, (byte)60, (byte)255)).ToArray());
+
+            // One back key after the drop leaves the new game: nothing of the old one is left to close.
+            run.Run("720x1280", "5 host StartGame 1#1", "12 key back" /* the help of a first game */, "80 " + open,
+                "100 drop " + vox, "200 key back", "300 quit");
+
+            Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
+            int start = run.IndexOf("StartVoxelGame: model 50001, archive 1");
+            int back = run.IndexOf("host request: goBackStart()");
+            Assert.True(start >= 0 && back > start && back < run.IndexOf("Quit at frame"), run.Result.ToString());
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
 }
