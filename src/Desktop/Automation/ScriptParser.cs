@@ -12,15 +12,35 @@ public static class ScriptParser
 {
     public const string HostNode = "KernoAPI";
 
+    /// <summary>Longest script read: far more than any run needs, and /dev/zero or a huge file is refused, not read without end.</summary>
+    public const long MaxScriptBytes = 64L * 1024 * 1024;
+
     public static List<ScriptCommand> ParseFile(string path)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
+        string text;
+        try { text = ReadAtMost(path, MaxScriptBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptException(path, 0, "cannot read the script: " + e.Message);
         }
-        return Parse(lines, path);
+        var lines = text.Split('\n');
+        // A last line break ends the last line; it does not start an empty one.
+        int count = lines.Length > 0 && lines[^1].Length == 0 ? lines.Length - 1 : lines.Length;
+        return Parse(lines.Take(count).Select(l => l.TrimEnd('\r')).ToArray(), path);
+    }
+
+    static string ReadAtMost(string path, long max)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var kept = new MemoryStream();
+        var block = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(block)) > 0)
+        {
+            if (kept.Length + n > max) throw new IOException($"longer than {max / (1024 * 1024)} MB (a device, or not a script)");
+            kept.Write(block, 0, n);
+        }
+        return System.Text.Encoding.UTF8.GetString(kept.GetBuffer(), 0, (int)kept.Length);
     }
 
     public static List<ScriptCommand> Parse(IReadOnlyList<string> lines, string file = "script")

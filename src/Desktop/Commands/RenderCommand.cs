@@ -75,11 +75,11 @@ internal static class RenderCommand
 
     static int Run(Options o)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(o.Model); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // Only an ordinary file: /dev/zero read whole ran the process out of memory, a pipe never ends.
+        var bytes = ImportFile.Read(o.Model, Array.MaxLength, out string? readError);
+        if (bytes == null)
         {
-            Console.Error.WriteLine($"quib render: cannot read {o.Model}: {e.Message}");
+            Console.Error.WriteLine("quib render: " + readError);
             return 1;
         }
 

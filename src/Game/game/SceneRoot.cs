@@ -101,6 +101,11 @@ public sealed class SceneRoot : Component
         Log.Info($"StartVoxelGame: model {id}, archive {archId}");
         AbandonLeave();
         Playing = true;
+        // A new game over a game in play (a file dropped onto it): what covered the old model goes
+        // with it. Before a first game there is no painting screen yet, and its help stays.
+        RoomUI?.Review?.CloseForNewGame();
+        RoomUI?.CloseUI();
+        if (RoomUI?.Palette?.Shown == true) RoomUI.Palette.ClosePalette();
         if (RoomUI == null)
         {
             var node = UIRootMgr.Instance?.GetLayer(UILayers.Middle)?.Node.Find(RoomUI.NodeName);

@@ -136,10 +136,28 @@ public class ScriptParserTests
         Assert.Equal(new[] { 4, 2, 1, 3 }, commands.Select(c => c.Line));
     }
 
-    [Fact]
-    public void AMissingFileIsAScriptError()
+    [Theory]
+    [InlineData("/nonexistent/quib.script")]
+    [InlineData("/dev/zero")]   // never ends: refused once past the longest script, not read until memory runs out
+    public void AFileThatCannotBeReadAsAScriptIsAScriptError(string path)
     {
-        var e = Assert.Throws<ScriptException>(() => ScriptParser.ParseFile("/nonexistent/quib.script"));
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.ParseFile(path));
         Assert.Contains("cannot read the script", e.Message);
+    }
+
+    [Fact]
+    public void AFileIsReadLineByLineWhateverItsLineEnds()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"quib-{Guid.NewGuid():N}.script");
+        try
+        {
+            File.WriteAllText(path, "2 log a\r\n\n# a comment\n5 log b");
+            var commands = ScriptParser.ParseFile(path);
+            Assert.Equal(new[] { "a", "b" }, commands.Select(c => c.Text));
+            Assert.Equal(new[] { 1, 4 }, commands.Select(c => c.Line));
+            File.WriteAllText(path, "");
+            Assert.Empty(ScriptParser.ParseFile(path));
+        }
+        finally { File.Delete(path); }
     }
 }

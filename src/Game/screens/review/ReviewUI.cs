@@ -212,6 +212,19 @@ public sealed class ReviewUI : UIForm
         return 0;
     }
 
+    /// <summary>
+    /// A new game has started over the review (a file dropped onto it): the review and any shot
+    /// being made end as the back key ends them, without turning the old model home.
+    /// </summary>
+    public void CloseForNewGame()
+    {
+        if (node == null || !node.ActiveSelf) return;
+        Log.Info("Review screen: closed by a new game");
+        SetActive(false);
+        ReviewLinks.StopReview();
+        ReviewLinks.PauseShot();
+    }
+
     /// <summary>Hides "Ins" and "Facebook" and moves "Download" to x −200 and "More" to x 200.</summary>
     public void ReShowShareBtn()
     {
