@@ -208,6 +208,6 @@ public static class VoxelBenchmark
     {
         if (Environment.GetEnvironmentVariable("VOXEL_MEMORY") == null) return;
         var p = Process.GetCurrentProcess();
-        Console.WriteLine($"  {what}: working set {p.WorkingSet64 >> 20} MB, peak {p.PeakWorkingSet64 >> 20} MB, heap {GC.GetTotalMemory(false) >> 20} MB, live {GC.GetTotalMemory(true) >> 20} MB");
+        Console.WriteLine($"  {what}: working set {p.WorkingSet64 >> 20} MB, peak {p.PeakWorkingSet64 >> 20} MB, heap {GC.GetTotalMemory(false) >> 20} MB, live {GC.GetTotalMemory(true) >> 20} MB, heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB");
     }
 }
