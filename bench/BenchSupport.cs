@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using Quib.Desktop;
-using Quib.Engine;
 
 namespace Quib.Bench;
 

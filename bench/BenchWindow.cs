@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Quib.Desktop;
-using Quib.Engine;
 using Raylib = Raylib_cs.Raylib;
 
 namespace Quib.Bench;

@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using Quib.Desktop;
-using Quib.Engine;
-using Quib.Game;
 
 namespace Quib.Bench;
 

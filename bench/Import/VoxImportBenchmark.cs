@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Quib.Game.VoxImport;
 
 namespace Quib.Bench;
 

@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quib.Desktop;
-using Quib.Engine;
-using Quib.Game;
 
 namespace Quib.Bench;
 

@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using Quib.Desktop;
-using Quib.Engine;
-using Quib.Game;
 
 namespace Quib.Bench;
 
@@ -18,7 +15,7 @@ public static class RoomBenchmark
     public static int Run(string[] args)
     {
         string root = BenchSupport.FindRoot();
-        Engine.Resources.Root = Path.Combine(root, "assets", "resources");
+        Engine.Assets.Resources.Root = Path.Combine(root, "assets", "resources");
         var home = Path.Combine(Path.GetTempPath(), "quib-room-bench-" + Environment.ProcessId);
         AppFolders.SetHome(home);
         var big = File.ReadAllBytes(args.Length > 0 ? args[0] : BenchSupport.DefaultModel(root));

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quib.Desktop;
-using Quib.Engine;
 
 namespace Quib.Bench;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Quib.Desktop;
-using Quib.Engine;
 using Raylib_cs;
-using EngineMesh = Quib.Engine.Mesh;
+using EngineMesh = Quib.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
@@ -57,11 +55,11 @@ internal sealed unsafe class InstancedCubes : IDisposable
         Raylib.UploadMesh(ref mesh, false);
         _mesh = mesh;
 
-        var fragment = Quib.Desktop.ShaderSource.Expand(File.ReadAllText(Path.Combine(shaderDirectory, "voxel_default.fs")), shaderDirectory, "voxel_default")
+        var fragment = Quib.Desktop.Rendering.ShaderSource.Expand(File.ReadAllText(Path.Combine(shaderDirectory, "voxel_default.fs")), shaderDirectory, "voxel_default")
             ?? throw new InvalidOperationException("the cube shader's included files are missing");
         _shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        _shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(_shader, Quib.Engine.Material.MainTextureProperty);
+        _shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(_shader, Quib.Engine.Rendering.Material.MainTextureProperty);
         _viewProjection = Raylib.GetShaderLocation(_shader, "quib_ViewProjection");
         _atlas = Raylib.LoadTexture(atlasPath);
         _material = Raylib.LoadMaterialDefault();
@@ -83,7 +81,7 @@ internal sealed unsafe class InstancedCubes : IDisposable
     void SetFloat(string name, float v) => Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, name), v, ShaderUniformDataType.Float);
 
     /// <summary>Draws every cube of <paramref name="cubes"/> where its node is, after the scene renderer's frame.</summary>
-    public void Draw(IReadOnlyList<Quib.Game.Voxel> cubes, Camera camera)
+    public void Draw(IReadOnlyList<Quib.Game.Model.Voxel> cubes, Camera camera)
     {
         int n = Math.Min(cubes.Count, _transforms.Length);
         for (int i = 0; i < n; i++) _transforms[i] = Matrix4x4.Transpose(cubes[i].Transform.LocalToWorld);

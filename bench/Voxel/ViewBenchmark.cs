@@ -1,6 +1,3 @@
-using Quib.Desktop;
-using Quib.Engine;
-using Quib.Game;
 
 namespace Quib.Bench;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quib.Engine;
 
 namespace Quib.Bench;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Quib.Engine;
 
 namespace Quib.Desktop;
 
@@ -51,7 +50,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
     internal static void PrepareBulkCodeNow()
     {
         BulkCode.Prepare(typeof(World).Assembly);
-        BulkCode.Prepare(typeof(Quib.Game.VoxelModelCOM).Assembly);
+        BulkCode.Prepare(typeof(Quib.Game.Model.VoxelModelCOM).Assembly);
     }
 
     // On another thread while the player looks at the gallery, not in the first frame of a long batch fill.

@@ -1,5 +1,3 @@
-using Quib.Engine;
-using Quib.Game;
 
 namespace Quib.Testing;
 
@@ -13,7 +11,7 @@ public static class GameCaches
     {
         PathUtils.Reset();
         Prefs.Store = null;
-        Quib.Engine.Resources.Root = null;
+        Quib.Engine.Assets.Resources.Root = null;
         UserDataMgr.ResetInstance();
         LoadAssetsMgr.ResetInstance();
         MultiLanguage.ResetInstance();

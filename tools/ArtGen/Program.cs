@@ -24,7 +24,7 @@ foreach (var item in items)
 {
     var canvas = item.Draw();
     var png = canvas.ToPng(item.Dither);
-    var (w, h, _) = Quib.Engine.Png.DecodeRgba(png); // every file must read back
+    var (w, h, _) = Quib.Engine.Rendering.Png.DecodeRgba(png); // every file must read back
     string target = Path.Combine(assets, item.Path);
     Directory.CreateDirectory(Path.GetDirectoryName(target)!);
     File.WriteAllBytes(target, png);

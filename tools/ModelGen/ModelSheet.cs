@@ -84,7 +84,7 @@ public static class ModelSheet
             Console.Error.WriteLine($"{modelFile}: the game's renderer failed: {stderr}{stdout.Result}");
             return false;
         }
-        var (w, h, rgba) = Quib.Engine.Png.DecodeRgba(File.ReadAllBytes(png));
+        var (w, h, rgba) = Quib.Engine.Rendering.Png.DecodeRgba(File.ReadAllBytes(png));
         picture = new Canvas(w, h);
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)

@@ -21,7 +21,7 @@ public static class PreviewRenderer
         FrontView(model, colors, img, width, 0);
         IsoView(model, colors, img, width, Panel, quarterTurns: 0);
         IsoView(model, colors, img, width, 2 * Panel, quarterTurns: 2);
-        File.WriteAllBytes(path, Quib.Engine.Png.EncodeRgba(width, height, img));
+        File.WriteAllBytes(path, Quib.Engine.Rendering.Png.EncodeRgba(width, height, img));
     }
 
     static void FrontView(CompiledModel m, (byte r, byte g, byte b)[] colors, byte[] img, int stride, int left)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quib.Game;
 
 namespace Quib.ModelGen;
 

@@ -7,7 +7,7 @@ namespace Quib.SoundGen;
 /// </summary>
 static class Synth
 {
-    public const int Rate = Quib.Engine.AudioMixer.SampleRate;
+    public const int Rate = Quib.Engine.Audio.AudioMixer.SampleRate;
 
     public static float[] Buffer(double seconds) => new float[(int)Math.Round(seconds * Rate)];
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Analytics;
 
 /// <summary>The host's analytics: reports become lines of a local log file.</summary>
 sealed class AnalyticsLog
@@ -35,9 +35,9 @@ sealed class AnalyticsLog
 /// <summary>The analytics agent class: its static reportError and onEvent land in the analytics log.</summary>
 sealed class AnalyticsAgentClass : DesktopHostClass
 {
-    public AnalyticsAgentClass(AnalyticsLog log) : base(Quib.Game.HostClassNames.MobclickAgent)
+    public AnalyticsAgentClass(AnalyticsLog log) : base(Quib.Game.Game.HostClassNames.MobclickAgent)
     {
-        StaticMethod<Quib.Game.HostObject, string>("reportError", (activity, msg) => log.Append("reportError", msg));
-        StaticMethod<Quib.Game.HostObject, string>("onEvent", (activity, tag) => log.Append("onEvent", tag));
+        StaticMethod<Quib.Game.Game.HostObject, string>("reportError", (activity, msg) => log.Append("reportError", msg));
+        StaticMethod<Quib.Game.Game.HostObject, string>("onEvent", (activity, tag) => log.Append("onEvent", tag));
     }
 }

@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Audio;
 
 /// <summary>
 /// Where the game's sound goes and when: the mixer, the sound card (when the machine has one) and

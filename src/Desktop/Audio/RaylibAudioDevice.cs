@@ -1,9 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Quib.Engine;
 using Raylib_cs;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Audio;
 
 /// <summary>
 /// The sound card, through raylib's audio device: the mix goes into a ring, and the device's own

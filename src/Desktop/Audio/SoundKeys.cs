@@ -1,8 +1,6 @@
-using Quib.Engine;
-using Quib.Game;
 using Raylib_cs;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Audio;
 
 /// <summary>
 /// The sound's keys, on every screen: M mutes and unmutes, minus and plus (or the keypad's) turn

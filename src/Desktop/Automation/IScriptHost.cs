@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Automation;
 
 /// <summary>What a script drives: the world and the window around it.</summary>
 public interface IScriptHost

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Automation;
 
 public enum ScriptVerb { Send, Down, Move, Up, Tap, Drag, Pan, Wheel, Key, TapUI, Pause, Resume, Screenshot, Resize, Log, Quit, TapVoxel, PressVoxel, SlideVoxel, Drop, Shot }
 

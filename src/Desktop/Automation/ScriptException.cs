@@ -1,4 +1,4 @@
-namespace Quib.Desktop;
+namespace Quib.Desktop.Automation;
 
 /// <summary>A script line that cannot be run; the message names the file and line.</summary>
 public sealed class ScriptException : Exception

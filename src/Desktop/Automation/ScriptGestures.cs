@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Automation;
 
 /// <summary>Finger input that a script line spreads over several frames.</summary>
 internal interface IScriptGesture

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Automation;
 
 /// <summary>
 /// Reads automation scripts: one command per line, <c>FRAME VERB ARGS…</c>. A word that starts with

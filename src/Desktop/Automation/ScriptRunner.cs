@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Automation;
 
 /// <summary>
 /// Plays a parsed script: at the start of each frame it runs that frame's lines in order and steps

@@ -1,7 +1,5 @@
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Automation;
 
 /// <summary>
 /// The script's way to the module's shots, as the review screen takes them: a picture, a video,

@@ -1,4 +1,4 @@
-namespace Quib.Desktop;
+namespace Quib.Desktop.Automation;
 
 /// <summary>One verb of a script line: its word, the words that follow it, and what it does.</summary>
 public sealed record ScriptVerbEntry(string Word, string Arguments, string Meaning)

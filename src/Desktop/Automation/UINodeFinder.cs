@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Automation;
 
 /// <summary>Finds interface nodes on screen by the end of their path ("Paint/Button_BatchPaint").</summary>
 public static class UINodeFinder

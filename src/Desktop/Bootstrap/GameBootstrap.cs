@@ -1,8 +1,6 @@
-using Quib.Engine;
-using Quib.Game;
 using Raylib_cs;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Bootstrap;
 
 /// <summary>
 /// The game: the host application with its bridge, then the module's scene, the interface pass,

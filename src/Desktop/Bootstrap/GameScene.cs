@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Bootstrap;
 
 /// <summary>The module's only scene: the template in the packaged data folder's "scene" folder.</summary>
 static class GameScene

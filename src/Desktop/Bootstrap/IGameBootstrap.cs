@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Bootstrap;
 
 /// <summary>What the running program offers the scene it builds.</summary>
 public interface IHostServices

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.CommandLine;
 
 /// <summary>
 /// The first mistake of a parsed command line, told in our words. The parser's own messages

@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.CommandLine;
 
 /// <summary>
 /// The --help text, written from the parser's own tables: the options and commands of

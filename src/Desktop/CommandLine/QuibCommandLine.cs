@@ -1,7 +1,6 @@
 using System.CommandLine;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.CommandLine;
 
 /// <summary>
 /// The executable's command line, read by one parser: the game's options (<see cref="DesktopOptions"/>),

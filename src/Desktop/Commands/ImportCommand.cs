@@ -1,10 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
-using Quib.Engine;
-using Quib.Game;
-using Quib.Game.VoxImport;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Commands;
 
 /// <summary>
 /// "quib import FILE.vox [--colours N] [--home DIR]": makes a MagicaVoxel file into a model in the

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Commands;
 
 /// <summary>
 /// Reads a file given to the importer, at most a limit of bytes, and only when it is an ordinary

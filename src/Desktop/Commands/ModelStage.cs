@@ -1,8 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Commands;
 
 /// <summary>
 /// A model file built with the game's builder and materials into a world of its own, as the model

@@ -1,7 +1,6 @@
-using Quib.Engine;
 using Raylib_cs;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Commands;
 
 /// <summary>
 /// A small window that only provides the GL context, and the scene renderer drawing a world's

@@ -1,7 +1,6 @@
 using System.CommandLine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Commands;
 
 /// <summary>
 /// "quib records [DIR] [--line]": numbers the ".quib" model files of a working folder into

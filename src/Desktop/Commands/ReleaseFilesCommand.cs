@@ -1,9 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Commands;
 
 /// <summary>
 /// "quib release-files DIR DATE": writes the release's desktop entry (starting "quib" from PATH)

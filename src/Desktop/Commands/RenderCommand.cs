@@ -1,9 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Commands;
 
 /// <summary>
 /// "quib render MODEL_FILE OUT.png [--size WxH] [--zoom Z] [--painted] [--turn X,Y] [--every-side]":

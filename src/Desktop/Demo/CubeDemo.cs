@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Demo;
 
 /// <summary>
 /// A test scene with known pixels. An orthographic camera at (0, 0, −10) looks along +z with

@@ -1,4 +1,4 @@
-namespace Quib.Desktop;
+namespace Quib.Desktop.Demo;
 
 /// <summary>Built-in scenes for checking the window, the renderer and automation without the game.</summary>
 internal static class DemoScenes

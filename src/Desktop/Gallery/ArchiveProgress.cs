@@ -1,6 +1,5 @@
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>How far the player got with a model: painted cubes of all cubes, read from the archive.</summary>
 public readonly record struct ArchiveProgress(int Painted, int Total)

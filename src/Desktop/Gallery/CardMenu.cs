@@ -1,9 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// A card's menu ("gallery/CardMenu", shown beside the card) with the buttons that apply to it,

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// Where a card's picture came from: a thumbnail of the model unpainted, the module's preview shot

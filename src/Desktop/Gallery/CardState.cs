@@ -1,4 +1,4 @@
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// What a card shows besides its name: the picture and the progress read from the player's files.

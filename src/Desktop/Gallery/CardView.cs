@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// One card's nodes ("Card_7" from the "gallery/Card" template): picture or placeholder, name,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// Puts a damaged file of the player's out of the way without losing it: "model_N.bytes" becomes

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// Card pictures once decoded, by file, for the life of the process: a card read again (after a

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>The host's own files for the gallery, in the private data folder's "Gallery" folder.</summary>
 public static class GalleryFolders

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Quib.Engine;
 using Raylib_cs;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// The gallery's share of the frame's input, polled after the window's and the script's events.

@@ -1,4 +1,4 @@
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// What the gallery is doing, which decides where its input goes: browsing the grid, a card's

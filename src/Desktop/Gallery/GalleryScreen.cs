@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// The host's first screen: the player's and the built-in models as cards (drawn by

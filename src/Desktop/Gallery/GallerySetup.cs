@@ -1,4 +1,4 @@
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>What the gallery is built with: the host application, its input and where its files are (null: the usual folders).</summary>
 public sealed class GallerySetup

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// What the gallery looks like: its frame ("gallery/Frame": backdrop, header, scrolling view) on a

@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// The language table's member names ("theme_animals", "model_name_7") with their English texts.

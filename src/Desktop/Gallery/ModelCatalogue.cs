@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// The catalogue file packed beside the built-in models ("catalogue.json": a list of number,

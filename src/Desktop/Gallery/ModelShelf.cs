@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.IO.Compression;
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// Finds the models the gallery shows: every "model_N.bytes" in the packed model archive, named

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// Pictures of unplayed models, one PNG per model and version of its file

@@ -1,9 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// "quib thumbnails": the gallery's helper process. It reads lines "MODEL OUT.png" from standard

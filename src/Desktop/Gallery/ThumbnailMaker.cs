@@ -1,8 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// Asks the helper process ("quib thumbnails") for the pictures of unplayed models, one request a

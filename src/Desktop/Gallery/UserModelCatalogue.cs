@@ -2,10 +2,8 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Gallery;
 
 /// <summary>
 /// The player's own models by name: "UserMap.json" beside the "UserMap" folder, one entry a model

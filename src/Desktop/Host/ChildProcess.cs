@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>Which standard streams of a <see cref="ChildProcess"/> this program holds; the others it shares with its child.</summary>
 [Flags]

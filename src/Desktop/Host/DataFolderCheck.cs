@@ -1,7 +1,5 @@
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>
 /// Makes sure the private data folder and the folders the game writes in it are folders that can

@@ -1,6 +1,5 @@
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>An object on the desktop host's side, with named methods and object fields for the module to reach.</summary>
 abstract class DesktopHostObject : HostObject

@@ -1,6 +1,5 @@
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>
 /// The desktop side of the module's host bridge: the activity and its callback, the version and

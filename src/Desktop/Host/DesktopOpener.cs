@@ -1,4 +1,4 @@
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>
 /// Opens a file with the desktop's default program for it: xdg-open on Linux and the BSDs,

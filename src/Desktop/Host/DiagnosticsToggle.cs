@@ -1,7 +1,5 @@
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>
 /// F3 shows and hides the diagnostics labels (frame rate, cube count) on the Top layer. The

@@ -1,6 +1,5 @@
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>The desktop host's activity: back to the menu, vibrate, the start-up notice, and its "callBack" object.</summary>
 sealed class HostActivity : DesktopHostObject

@@ -1,8 +1,6 @@
 using System.Globalization;
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>
 /// The host application around the module: it sends the module its commands and answers its

@@ -1,7 +1,5 @@
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>The host application with its runtime, installed as the module's bridge to the host.</summary>
 public sealed class HostBridge

@@ -1,4 +1,4 @@
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>Where the host puts saved pictures and videos: the user's folders, or those named by the environment.</summary>
 public sealed record HostFolders(string Pictures, string Videos)

@@ -1,8 +1,7 @@
 using System.Reflection;
 using System.Text;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>
 /// Named void methods of a host object or class, chosen the way the module's bridge calls them:

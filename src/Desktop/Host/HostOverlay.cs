@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>The host application's drawing over everything else: the vibration frame and the notice of a saved or shared file.</summary>
 sealed class HostOverlay : IOverlayPass

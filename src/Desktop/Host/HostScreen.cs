@@ -1,4 +1,4 @@
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>What the host application shows: its gallery of models, or the module's game.</summary>
 public enum HostScreen

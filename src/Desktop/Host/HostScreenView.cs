@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>
 /// Draws what belongs to the host application over everything else: a brief frame around the

@@ -1,7 +1,5 @@
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>
 /// When the program ends in the middle of a game, the model leaves the way the back key makes it

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>
 /// The models the module reported as nearly finished, kept by the host in a text file (one

@@ -1,8 +1,6 @@
-using Quib.Engine;
-using Quib.Game;
 using Raylib_cs;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>
 /// The keyboard on the painting screen: 1…9 and 0 select colour items 1…10 of the strip as it is

@@ -1,4 +1,4 @@
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>Finds programs on PATH: ffmpeg, which the desktop host's MP4 encoder runs, and the desktop's file opener.</summary>
 static class ProgramLocator

@@ -1,6 +1,5 @@
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>
 /// The host's version class. The module offers video from API level 21 on, so the desktop host

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Host;
 
 /// <summary>
 /// A .vox file dropped onto the window: the host imports it into the player's models, as
@@ -21,8 +20,8 @@ public static class VoxDrop
         }
         // The progress of the model in play is saved before the import, as a pause would: a failed
         // import leaves it in play, a good one replaces it.
-        if (app.Screen == HostScreen.Game) Game.SceneRoot.Instance?.SaveData2Menu();
-        var result = ImportCommand.TryImport(path, Game.VoxImport.VoxImporter.DefaultColors, out string? error, out int existing);
+        if (app.Screen == HostScreen.Game) Game.Game.SceneRoot.Instance?.SaveData2Menu();
+        var result = ImportCommand.TryImport(path, Game.Model.Import.VoxImporter.DefaultColors, out string? error, out int existing);
         if (existing > 0) Log.Info($"{path} was imported before, as model {existing}: that model opens.");
         else if (result == null)
         {

@@ -1,4 +1,4 @@
-namespace Quib.Desktop;
+namespace Quib.Desktop.Input;
 
 /// <summary>
 /// The names a script may give a key: letters, digits, arrows, f1 to f12 and a few others.

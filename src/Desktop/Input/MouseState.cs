@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Input;
 
 /// <summary>The mouse as one frame sees it. Positions are window pixels with the origin at the top-left.</summary>
 public struct MouseState

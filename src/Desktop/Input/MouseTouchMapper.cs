@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Input;
 
 /// <summary>
 /// Turns the mouse into touches, one gesture at a time: the left button is finger 0 (tap, hold,

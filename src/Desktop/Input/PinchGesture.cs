@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Input;
 
 /// <summary>
 /// A two-finger pinch about a point, played over a few frames: both fingers go down a set distance

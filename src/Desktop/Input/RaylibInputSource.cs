@@ -1,7 +1,6 @@
-using Quib.Engine;
 using Raylib_cs;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Input;
 
 /// <summary>The window's mouse and keyboard as touches and the back key (Escape).</summary>
 internal sealed class RaylibInputSource : IInputSource

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Quib.Engine;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Input;
 
 /// <summary>
 /// Draws a soft round marker over the window wherever a finger touches, so a recording of the

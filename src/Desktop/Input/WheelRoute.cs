@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Input;
 
 /// <summary>
 /// Where a turn of the mouse wheel goes: a scrolling list under the cursor scrolls; any other

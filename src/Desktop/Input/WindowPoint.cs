@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Input;
 
 /// <summary>Window pixels (origin top-left, y down) to the engine's screen points (origin bottom-left, y up).</summary>
 public static class WindowPoint

@@ -1,7 +1,7 @@
 using System.Security;
 using System.Text;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Install;
 
 /// <summary>
 /// The AppStream metainfo file (quib.metainfo.xml) that software centres read: what the game is,

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Install;
 
 /// <summary>
 /// The desktop entry (quib.desktop) that puts the game in the desktop's menu: its name, a comment

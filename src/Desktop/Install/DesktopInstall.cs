@@ -1,7 +1,6 @@
 using System.Text;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Install;
 
 /// <summary>
 /// "quib --install": puts this build's desktop entry, its icons and the .vox file type under the

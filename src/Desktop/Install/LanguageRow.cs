@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Install;
 
 /// <summary>
 /// One member of the language table in every language, English first: the texts the desktop shows

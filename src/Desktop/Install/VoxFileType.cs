@@ -1,7 +1,7 @@
 using System.Security;
 using System.Text;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Install;
 
 /// <summary>
 /// The MagicaVoxel file type as a shared MIME-info package: files named *.vox, or starting with

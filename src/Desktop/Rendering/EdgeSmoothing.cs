@@ -1,8 +1,7 @@
 using System.Numerics;
-using Quib.Engine;
 using Raylib_cs;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Rendering;
 
 /// <summary>
 /// The window's anti-aliasing. The cameras that draw into the window draw into a colour texture and

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Rendering;
 
 /// <summary>
 /// The few OpenGL calls that raylib's GL layer does not expose: reading a rectangle of pixels at

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Rendering;
 
 /// <summary>
 /// GPU objects made for engine objects, keyed by the engine object's id. Every

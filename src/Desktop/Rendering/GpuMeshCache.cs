@@ -1,9 +1,8 @@
 using System.Numerics;
-using Quib.Engine;
 using Raylib_cs;
-using Mesh = Quib.Engine.Mesh;
+using Mesh = Quib.Engine.Rendering.Mesh;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of meshes, keyed by mesh identity and refreshed when the mesh's version changes.

@@ -1,8 +1,7 @@
-using Quib.Engine;
 using Raylib_cs;
-using Texture2D = Quib.Engine.Texture2D;
+using Texture2D = Quib.Engine.Rendering.Texture2D;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of textures (re-uploaded when a texture's version changes) and the GPU side of render

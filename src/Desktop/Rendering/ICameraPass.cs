@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Rendering;
 
 /// <summary>
 /// Draws into a camera's target after the camera has cleared it and before the camera's meshes

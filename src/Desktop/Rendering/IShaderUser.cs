@@ -1,4 +1,4 @@
-namespace Quib.Desktop;
+namespace Quib.Desktop.Rendering;
 
 /// <summary>
 /// A pass that draws with shaders of its own: the renderer it is added to hands it the renderer's

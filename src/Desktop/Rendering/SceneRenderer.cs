@@ -1,11 +1,10 @@
 using System.Numerics;
-using Quib.Engine;
 using Raylib_cs;
-using BlendMode = Quib.Engine.BlendMode;
-using Material = Quib.Engine.Material;
-using Color = Quib.Engine.Color;
+using BlendMode = Quib.Engine.Rendering.BlendMode;
+using Material = Quib.Engine.Rendering.Material;
+using Color = Quib.Engine.Maths.Color;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world with raylib's GL layer: every enabled camera in depth order into its target

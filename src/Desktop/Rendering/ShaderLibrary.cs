@@ -1,8 +1,7 @@
-using Quib.Engine;
 using Raylib_cs;
-using Material = Quib.Engine.Material;
+using Material = Quib.Engine.Rendering.Material;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Rendering;
 
 /// <summary>A compiled GLSL program with its uniform locations looked up once.</summary>
 internal sealed unsafe class GpuShader
@@ -92,9 +91,9 @@ internal sealed class ShaderLibrary : IDisposable
         return beside;
     }
 
-    public GpuShader Get(Engine.Shader shader)
+    public GpuShader Get(Engine.Rendering.Shader shader)
     {
-        string name = shader?.Name ?? Engine.Shader.Unlit;
+        string name = shader?.Name ?? Engine.Rendering.Shader.Unlit;
         if (_byName.TryGetValue(name, out var gpu)) return gpu;
         gpu = Load(name) ?? Fallback();
         _byName[name] = gpu;

@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Rendering;
 
 /// <summary>
 /// GLSL text with one addition: a line <c>#include "file.glsl"</c> is replaced by that file from the

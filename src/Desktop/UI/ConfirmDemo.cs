@@ -1,8 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.UI;
 
 /// <summary>
 /// "--demo confirm": the confirm window as the model lifecycle raises it after repeated load

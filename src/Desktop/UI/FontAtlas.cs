@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.UI;
 
 /// <summary>
 /// Bakes a raylib font with an atlas sized to fit. raylib's own atlas guess is a square or half
@@ -21,7 +22,7 @@ internal static unsafe class FontAtlas
             try { data = File.ReadAllBytes(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Quib.Engine.Log.Error($"Font {file} could not be read: {e.Message}");
+                Quib.Engine.Diagnostics.Log.Error($"Font {file} could not be read: {e.Message}");
                 return default;
             }
             Files[file] = data;

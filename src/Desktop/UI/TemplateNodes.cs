@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.UI;
 
 /// <summary>
 /// The nodes and components that a screen's code needs in the template it was built from. A

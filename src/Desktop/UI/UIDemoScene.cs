@@ -1,8 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.UI;
 
 /// <summary>
 /// The interface's scene for window checks without the game: a camera, the root canvas

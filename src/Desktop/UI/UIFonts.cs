@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.UI;
 
 /// <summary>
 /// The interface's fonts by name, measured and drawn through <see cref="UiFont"/>: each pixel

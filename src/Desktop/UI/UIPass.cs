@@ -1,8 +1,7 @@
 using System.Numerics;
-using Quib.Engine;
 using Raylib_cs;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.UI;
 
 /// <summary>
 /// Draws the world's interface over the 3D view: it builds the canvases' draw list and plays it

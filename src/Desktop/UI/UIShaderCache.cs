@@ -1,7 +1,6 @@
-using Quib.Engine;
 using Raylib_cs;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.UI;
 
 /// <summary>
 /// Shaders for interface materials, loaded by the scene renderer's <see cref="ShaderLibrary"/> (so they
@@ -32,7 +31,7 @@ public sealed class UIShaderCache : IDisposable
     }
 
     /// <summary>Makes <paramref name="material"/>'s shader current with its values; false when the plain shader must draw.</summary>
-    public unsafe bool Begin(Quib.Engine.Material material)
+    public unsafe bool Begin(Quib.Engine.Rendering.Material material)
     {
         var name = material.Shader?.Name;
         if (string.IsNullOrEmpty(name)) return false;
@@ -74,7 +73,7 @@ public sealed class UIShaderCache : IDisposable
 
     public void End() => Raylib.EndShaderMode();
 
-    static System.Numerics.Vector4 Vector(Quib.Engine.Material m, string name)
+    static System.Numerics.Vector4 Vector(Quib.Engine.Rendering.Material m, string name)
     {
         var v = m.GetVector(name);
         if (v != System.Numerics.Vector4.Zero) return v;

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Video;
 
 /// <summary>The desktop's video decoder: ffprobe reads a clip's size and rate, ffmpeg decodes its frames.</summary>
 sealed class FfmpegVideoDecoder : IVideoDecoder

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Video;
 
 /// <summary>
 /// One clip being decoded on a thread of its own: ffprobe gives the size and rate, then ffmpeg

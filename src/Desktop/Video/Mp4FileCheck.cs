@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Video;
 
 /// <summary>
 /// Whether an MP4 file is whole: its top-level boxes follow one another to the exact end of the

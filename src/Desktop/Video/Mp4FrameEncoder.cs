@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Video;
 
 /// <summary>
 /// The desktop host's MP4 encoder class. After "start" it pulls raw frames (rows from the bottom

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Video;
 
 /// <summary>
 /// The host's "make-video" library: holds the frame source that the encoder's thread pulls frames

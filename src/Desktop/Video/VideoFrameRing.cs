@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Video;
 
 /// <summary>
 /// A few frame buffers shared by a decoder thread and the main thread. The decoder fills free

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Window;
 
 /// <summary>
 /// Turns the window's focus and minimised state into the app notices a phone would give: leaving

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Window;
 
 /// <summary>
 /// When the X server goes away (its virtual display stopped, the session ended), Xlib calls its

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Window;
 
 /// <summary>
 /// Checks that an X display can be reached before raylib tries: raylib carries on after a failed

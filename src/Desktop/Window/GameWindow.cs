@@ -1,7 +1,6 @@
-using Quib.Engine;
 using Raylib_cs;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Window;
 
 /// <summary>The one native window: raylib's, resizable, with an OpenGL 3.3 context.</summary>
 internal sealed class GameWindow : IDisposable

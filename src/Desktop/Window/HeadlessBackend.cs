@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Window;
 
 /// <summary>
 /// The frame loop without a display, for tests: a screen of a fixed size that never closes or

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Window;
 
 /// <summary>
 /// What the frame loop needs of a window: its size and state, its input, and drawing a frame. The

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Window;
 
 /// <summary>
 /// Keeps the C heap's freed memory for reuse instead of handing it back to the kernel. A software

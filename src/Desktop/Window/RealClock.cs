@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Quib.Engine;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Window;
 
 /// <summary>
 /// Wall-clock time. With vertical sync off it sleeps at the start of each frame so that frames

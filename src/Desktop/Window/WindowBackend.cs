@@ -1,7 +1,6 @@
-using Quib.Engine;
 using Raylib_cs;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Window;
 
 /// <summary>The native window with the GL scene renderer and the mouse and keyboard as touches.</summary>
 internal sealed class WindowBackend : IFrameBackend

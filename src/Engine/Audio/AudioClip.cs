@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Audio;
 
 /// <summary>A sound held in memory: mono samples in [-1, 1] at a sample rate of its own.</summary>
 public sealed class AudioClip

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Audio;
 
 /// <summary>
 /// Mixes the cues that are playing into one mono stream and hands it to its sinks, block by block,

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Audio;
 
 /// <summary>One sounding clip in the mixer: where it is, how fast it moves, how loud, and its fade.</summary>
 internal struct AudioVoice

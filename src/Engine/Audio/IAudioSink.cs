@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Audio;
 
 /// <summary>Where the mixer's output goes as it is made: a sound device, a WAV file, a test's buffer.</summary>
 public interface IAudioSink

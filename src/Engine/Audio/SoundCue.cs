@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Audio;
 
 /// <summary>
 /// One named sound the game can play: its clip (or clips, one per size of what it answers), how

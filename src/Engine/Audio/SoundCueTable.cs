@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Audio;
 
 /// <summary>
 /// The cues by name, read from a JSON table: <c>{"cues": {"NAME": {"files": ["sound/a"], "from": [0],

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Audio;
 
 /// <summary>
 /// Reads and writes RIFF WAVE files of 16-bit PCM, the one kind the game's sounds come in.

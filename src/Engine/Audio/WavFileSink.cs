@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Audio;
 
 /// <summary>
 /// Writes the mix to a mono 16-bit WAV file as it is made. The header's sizes are filled in when

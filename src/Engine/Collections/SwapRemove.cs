@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Collections;
 
 /// <summary>
 /// Removal from an unordered list in constant time: the last item moves into the gap. Items

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
 

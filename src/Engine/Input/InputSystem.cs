@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Input;
 
 /// <summary>
 /// Turns input events into per-frame touches with phases. A finger that goes down and up within

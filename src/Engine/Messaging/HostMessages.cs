@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Messaging;
 
 /// <summary>
 /// Host commands addressed by node name and method name with one string argument, the way a host

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>
 /// The engine's own meshes by name, shared by every user ("@mesh:cube" in a template).

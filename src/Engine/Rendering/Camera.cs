@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>
 /// Draws the scene as seen from its node, looking along the node's +z with +y up (left-handed), into

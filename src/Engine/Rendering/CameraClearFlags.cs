@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>What a camera clears before it draws.</summary>
 public enum CameraClearFlags

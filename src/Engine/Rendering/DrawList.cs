@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>One mesh to draw with one material at one placement (mesh space to world space).</summary>
 public struct DrawItem

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>What the window provides to engine code that needs the GPU: reading pixels back.</summary>
 public interface IGraphicsDevice

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>Writes a mesh's arrays when they are read, and takes them back when the renderer no longer needs them.</summary>
 internal interface IMeshArraySource

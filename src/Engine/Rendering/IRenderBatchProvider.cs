@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>
 /// Draws renderers that are flagged <see cref="Renderer.Batched"/> in its own way (for example one

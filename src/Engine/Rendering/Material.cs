@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>
 /// A shader and the values given to it: a main colour ("_Color"), a main texture ("_MainTex") and
@@ -38,7 +38,7 @@ public sealed class Material
     /// <summary>Draw order bucket; by default Geometry for opaque materials and Transparent for blended ones.</summary>
     public int RenderQueue
     {
-        get => _renderQueue >= 0 ? _renderQueue : Blend == BlendMode.Opaque ? Engine.RenderQueue.Geometry : Engine.RenderQueue.Transparent;
+        get => _renderQueue >= 0 ? _renderQueue : Blend == BlendMode.Opaque ? Engine.Rendering.RenderQueue.Geometry : Engine.Rendering.RenderQueue.Transparent;
         set => _renderQueue = value;
     }
 

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>
 /// A read-only view of one kind of a material's properties, for renderers that pass every value to

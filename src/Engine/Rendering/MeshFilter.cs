@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>Holds the mesh that the node's <see cref="MeshRenderer"/> draws.</summary>
 public sealed class MeshFilter : Component

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>Draws the node's <see cref="MeshFilter"/> mesh with the shared material at the node's placement.</summary>
 public sealed class MeshRenderer : Renderer

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>
 /// Draws the particles of every shared-mesh <see cref="ParticleSystemRenderer"/> of one material as

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>
 /// The camera-facing squares that particles are drawn as, in one dynamic mesh: four corners a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>Components that want to hear when one burst of a particle system on their node has ended.</summary>
 public interface IParticleBurstStoppedHandler

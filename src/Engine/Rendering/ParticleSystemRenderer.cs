@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>
 /// Draws the node's <see cref="ParticleSystem"/> as camera-facing squares, textured with the

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>A rectangle of whole pixels; (X, Y) is its lower left corner.</summary>
 public readonly record struct RectInt(int X, int Y, int Width, int Height)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>
 /// A world's rendering state: its cameras and plain renderers (kept as they are enabled, so that

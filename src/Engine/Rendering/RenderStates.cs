@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>How a material's colour combines with what is already drawn.</summary>
 public enum BlendMode

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>
 /// An off-screen colour target (RGBA, 8 bits) with an optional depth buffer. The window creates its

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>
 /// Something a camera draws with a shared material. Renderers flagged <see cref="Batched"/> are left

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>
 /// A shader by name. The window loads the GLSL pair assets/shaders/&lt;Name&gt;.vs and .fs for it; the

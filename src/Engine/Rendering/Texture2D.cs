@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering;
 
 /// <summary>
 /// An RGBA picture in memory, 8 bits per channel, pixel rows from the bottom up. Pixel edits take

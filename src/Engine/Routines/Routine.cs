@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Routines;
 
 /// <summary>Handle of a running frame-stepped routine; stop it through its owner or the scheduler.</summary>
 public sealed class Routine

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Routines;
 
 /// <summary>
 /// Runs routines one step at a time. A routine runs at once up to its first yield; after that it

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Runtime;
 
 /// <summary>
 /// The policy for bulk paths, written here once. A bulk path is work done once per cube for a whole

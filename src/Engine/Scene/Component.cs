@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Scene;
 
 /// <summary>
 /// Behaviour attached to a node. Awake runs when the node is first active, Start before the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Scene;
 
 /// <summary>
 /// A named node of the scene graph: a transform, ordered children and components.

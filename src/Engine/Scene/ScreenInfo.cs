@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Scene;
 
 /// <summary>The size of the view in pixels, set by the window (or a test).</summary>
 public sealed class ScreenInfo

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Scene;
 
 public enum Space { Self, World }
 
@@ -59,8 +59,8 @@ public sealed class Transform
 
     public Vector3 LocalEulerAngles
     {
-        get => Engine.Rotation.ToEuler(_localRotation);
-        set => LocalRotation = Engine.Rotation.Euler(value);
+        get => Engine.Maths.Rotation.ToEuler(_localRotation);
+        set => LocalRotation = Engine.Maths.Rotation.Euler(value);
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -116,8 +116,8 @@ public sealed class Transform
 
     public Vector3 EulerAngles
     {
-        get => Engine.Rotation.ToEuler(Rotation);
-        set => Rotation = Engine.Rotation.Euler(value);
+        get => Engine.Maths.Rotation.ToEuler(Rotation);
+        set => Rotation = Engine.Maths.Rotation.Euler(value);
     }
 
     public Vector3 LossyScale
@@ -147,21 +147,21 @@ public sealed class Transform
 
     public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
     {
-        var q = Engine.Rotation.Euler(eulerDegrees);
+        var q = Engine.Maths.Rotation.Euler(eulerDegrees);
         if (relativeTo == Space.Self) LocalRotation = _localRotation * q;
         else Rotation = q * Rotation;
     }
 
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
     {
-        var q = Engine.Rotation.AngleAxis(degrees, relativeTo == Space.Self ? axis : InverseTransformDirection(axis));
+        var q = Engine.Maths.Rotation.AngleAxis(degrees, relativeTo == Space.Self ? axis : InverseTransformDirection(axis));
         LocalRotation = _localRotation * q;
     }
 
     /// <summary>Turns the node about a world axis through a world point.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
-        var q = Engine.Rotation.AngleAxis(degrees, axis);
+        var q = Engine.Maths.Rotation.AngleAxis(degrees, axis);
         var pos = Position;
         Position = point + Vector3.Transform(pos - point, q);
         Rotation = q * Rotation;

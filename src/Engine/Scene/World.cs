@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Scene;
 
 /// <summary>
 /// Owns the scene graph and runs frames: clock, input, Start, Update, routines, world systems,

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Storage;
 
 /// <summary>
 /// The two folders the platform gives the app: the private data folder, where the player's files

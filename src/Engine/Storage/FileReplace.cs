@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Storage;
 
 /// <summary>
 /// Writes a whole file so that it is either the new bytes or, when the write fails (a full disk,

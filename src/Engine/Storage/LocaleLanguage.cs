@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Storage;
 
 /// <summary>
 /// Reads the display language from a POSIX locale name such as "ru_RU.UTF-8" or "zh_TW".

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Storage;
 
 /// <summary>
 /// The app's stored integer preferences, in "prefs.json" in the private data folder.

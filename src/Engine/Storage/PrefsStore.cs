@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Storage;
 
 /// <summary>
 /// Integer preferences kept in one JSON file. Changes stay in memory until <see cref="Save"/>;

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Storage;
 
 /// <summary>Facts about the device: its display language and its memory size.</summary>
 public static class SystemInfo

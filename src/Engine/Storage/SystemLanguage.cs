@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Storage;
 
 /// <summary>The device's display language, as the platform reports it.</summary>
 public enum SystemLanguage

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Templates;
 
 /// <summary>
 /// A template flattened for fast instancing: nodes in pre-order with their parent's index,

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Templates;
 
 /// <summary>One component of a template node: its type name and the member values to set, as written.</summary>
 public sealed class ComponentTemplate

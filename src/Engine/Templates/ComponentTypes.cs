@@ -1,12 +1,12 @@
 using System.Reflection;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Templates;
 
 /// <summary>
 /// Component types by class name, for templates: every non-abstract <see cref="Component"/>
 /// subclass in the loaded assemblies that reference the engine (the engine's own and the
 /// module's). A short name ("BoxCollider") works when one type has it; the full name
-/// ("Quib.Engine.BoxCollider", nested types with '+' or '.') always works. Assemblies loaded
+/// ("Quib.Engine.Collision.BoxCollider", nested types with '+' or '.') always works. Assemblies loaded
 /// later are scanned when a name is not found.
 /// </summary>
 public static class ComponentTypes

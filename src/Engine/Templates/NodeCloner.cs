@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Templates;
 
 /// <summary>
 /// Copies a node subtree: names, tags, active flags, local transforms and components, each with

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Templates;
 
 /// <summary>
 /// A node tree described in JSON (format: README.md beside this file), parsed once and
@@ -107,7 +107,7 @@ public sealed class NodeTemplate
                     else Error(source, path, "\"position\" must be [x, y, z]");
                     break;
                 case "rotation":
-                    if (TryVector3(v, out var euler)) node.Rotation = Engine.Rotation.Euler(euler);
+                    if (TryVector3(v, out var euler)) node.Rotation = Engine.Maths.Rotation.Euler(euler);
                     else if (TemplateValueConverter.TryNumbers(v, 4, out var q)) node.Rotation = Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3]));
                     else Error(source, path, "\"rotation\" must be Euler angles [x, y, z] in degrees (or a quaternion [x, y, z, w])");
                     break;

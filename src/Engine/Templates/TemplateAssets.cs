@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Templates;
 
 /// <summary>How templates meet resources: "@res:path" values load the resource at that path.</summary>
 public static class TemplateAssets

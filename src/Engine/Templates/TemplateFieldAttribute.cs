@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Templates;
 
 /// <summary>
 /// Lets templates set, and node clones copy, a field or property that is not public (the

@@ -1,7 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Templates;
 
 /// <summary>One settable field or property of a component (or of a plain object inside one), with compiled accessors.</summary>
 internal sealed class TemplateMember

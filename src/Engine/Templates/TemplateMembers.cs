@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Templates;
 
 /// <summary>
 /// The members of a type that templates set and clones copy: public instance fields that are

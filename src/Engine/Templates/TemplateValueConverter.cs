@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Templates;
 
 /// <summary>A template value that cannot be set; the message says why.</summary>
 internal sealed class TemplateValueException : Exception

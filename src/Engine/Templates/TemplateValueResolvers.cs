@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Templates;
 
 /// <summary>
 /// Resolves template values of the form "@prefix:path" — "@res:tex/332x80" — for a member of a

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Templates;
 
 /// <summary>What one instance needs to build its copy of a template value.</summary>
 internal readonly struct BuildContext

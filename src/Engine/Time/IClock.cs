@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Time;
 
 /// <summary>The frame clock. The window uses a real, throttled clock; tests and scripted runs a manual one.</summary>
 public interface IClock

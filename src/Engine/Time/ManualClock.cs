@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Time;
 
 /// <summary>A clock that advances exactly one frame at the current target rate per frame.</summary>
 public sealed class ManualClock : IClock

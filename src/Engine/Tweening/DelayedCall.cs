@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Tweening;
 
 /// <summary>A one-shot timer on the tween clock: its completion callback is the call.</summary>
 public sealed class DelayedCall : Tween

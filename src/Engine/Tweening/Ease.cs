@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Tweening;
 
 /// <summary>The standard easing curves, by their usual names.</summary>
 public enum Ease

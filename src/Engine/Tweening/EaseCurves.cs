@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Tweening;
 
 /// <summary>
 /// The usual closed forms of the easing curves: progress in [0, 1] to eased progress, 0 at 0 and

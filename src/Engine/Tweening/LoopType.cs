@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Tweening;
 
 /// <summary>How a looping tween starts its next cycle.</summary>
 public enum LoopType

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Tweening;
 
 /// <summary>Which transform value a <see cref="TransformTween"/> animates.</summary>
 public enum TransformChannel { Position, LocalPosition, Rotation, LocalRotation, LocalScale }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Tweening;
 
 /// <summary>Tweens of a transform: <c>transform.TweenLocalPosition(target, 0.3f).SetEase(Ease.OutQuad).OnComplete(cb)</c>.</summary>
 public static class TransformTweenExtensions

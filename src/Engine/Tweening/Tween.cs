@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Tweening;
 
 /// <summary>
 /// A value animated over time on the world's clock. Made by the transform extensions

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Tweening;
 
 /// <summary>
 /// Steps the tweens of one world, once a frame after the routines' update phase, on the world's

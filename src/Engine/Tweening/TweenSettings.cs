@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Tweening;
 
 /// <summary>Fluent settings of a tween; each returns the tween itself. Set them in the frame the tween is made.</summary>
 public static class TweenSettings

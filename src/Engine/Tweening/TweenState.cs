@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Tweening;
 
 public enum TweenState
 {

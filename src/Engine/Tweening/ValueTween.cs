@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Tweening;
 
 /// <summary>A tween of a plain value through a getter and a setter.</summary>
 public sealed class ValueTween<T> : Tween where T : struct

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 public enum ButtonTransition { None, ColorTint, Scale }
 

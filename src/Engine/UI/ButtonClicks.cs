@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>
 /// A world's notice of every button click, for answers that belong to no one button (a click

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>
 /// The root of an interface drawn over the 3D view. Its node is placed so that world space is

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
 

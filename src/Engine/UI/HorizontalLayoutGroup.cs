@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>
 /// Lines up the active children from left to right: first at <see cref="PaddingLeft"/>, then

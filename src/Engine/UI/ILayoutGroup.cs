@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>A component that places its node's children; the canvas runs it before drawing and hit tests.</summary>
 public interface ILayoutGroup

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>
 /// Measures text in a named font at a pixel size. The window backend supplies one backed by the

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>
 /// Where a line may end inside a paragraph without spaces. Chinese may break between any two

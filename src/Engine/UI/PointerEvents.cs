@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>One finger as the interface sees it, from press to release.</summary>
 public sealed class PointerEventData

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>A texture shown as it is (a render target, a video frame, a texture made at run time).</summary>
 public sealed class RawImage : Graphic

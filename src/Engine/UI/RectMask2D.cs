@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>Clips the element's children to its rectangle (the viewport of a scroll view); touches outside it miss them.</summary>
 public sealed class RectMask2D : Component

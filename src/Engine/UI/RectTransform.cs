@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>
 /// The rectangle of an interface element. Anchors and pivot are fractions with (0, 0) at the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>
 /// A picture for images: a region of a texture, with optional 9-slice borders. Texture pixels

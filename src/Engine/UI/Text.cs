@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
@@ -52,7 +52,7 @@ public sealed class Text : Graphic
         var rect = RectTransform.Rect;
         Layout(rect.Width * scale, rect.Height * scale, scale);
 
-        var measurer = Engine.TextMeasurer.For(World);
+        var measurer = Engine.UI.TextMeasurer.For(World);
         float px = _cachedPixelSize;
         float lineH = measurer.LineHeight(Font, px) * LineSpacing;
         int count = _lines.Count;
@@ -87,7 +87,7 @@ public sealed class Text : Graphic
     /// <summary>Breaks the text into lines for a box of this many pixels; cached until something changes.</summary>
     public void Layout(float widthPx, float heightPx, float pixelsPerUnit)
     {
-        var measurer = Engine.TextMeasurer.For(World);
+        var measurer = Engine.UI.TextMeasurer.For(World);
         float size = FontSize * pixelsPerUnit;
         if (ReferenceEquals(_cachedText, _text) && _cachedFont == Font && _cachedSize == size && _cachedWidth == widthPx
             && _cachedHeight == heightPx && ReferenceEquals(_cachedMeasurer, measurer))
@@ -168,5 +168,5 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Width in canvas units the text needs on one line at its font size.</summary>
-    public float PreferredWidth => Engine.TextMeasurer.For(World).Measure(Font, _text, FontSize);
+    public float PreferredWidth => Engine.UI.TextMeasurer.For(World).Measure(Font, _text, FontSize);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>
 /// What interface templates load: pictures for images ("ui/art/panel_window" is the PNG under the

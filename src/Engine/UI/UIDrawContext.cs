@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>What a graphic needs while it adds its drawing: the list and the local-to-pixel mapping.</summary>
 public sealed class UIDrawContext

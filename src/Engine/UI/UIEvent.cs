@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>A list of listeners called in the order they were added; a listener added twice runs twice.</summary>
 public sealed class UIEvent

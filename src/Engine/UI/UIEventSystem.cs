@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>
 /// Routes the world's touches to the interface: each finger goes to the topmost raycast-target

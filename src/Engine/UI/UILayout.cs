@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>Walks canvases in drawing order: layout groups, drawing, and hit tests.</summary>
 public static class UILayout

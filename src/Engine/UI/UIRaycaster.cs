@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>Finds the topmost raycast-target graphic under a window point, in drawing order.</summary>
 public static class UIRaycaster

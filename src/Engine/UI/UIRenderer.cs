@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.UI;
 
 /// <summary>
 /// Turns the world's canvases into one ordered draw list: each canvas by sorting order, each

@@ -1,5 +1,5 @@
 #nullable enable
-namespace Quib.Engine;
+namespace Quib.Engine.Video;
 
 /// <summary>Turns clips into streams of frames; the desktop host provides one.</summary>
 public interface IVideoDecoder

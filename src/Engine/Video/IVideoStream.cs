@@ -1,5 +1,5 @@
 #nullable enable
-namespace Quib.Engine;
+namespace Quib.Engine.Video;
 
 public enum VideoStreamStatus
 {

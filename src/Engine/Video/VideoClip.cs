@@ -1,5 +1,5 @@
 #nullable enable
-namespace Quib.Engine;
+namespace Quib.Engine.Video;
 
 /// <summary>
 /// A video file as an asset: the decoder reads it from disk. A clip from a packed archive is

@@ -1,5 +1,5 @@
 #nullable enable
-namespace Quib.Engine;
+namespace Quib.Engine.Video;
 
 /// <summary>
 /// Plays a <see cref="VideoClip"/> onto a texture shown by <see cref="TargetRawImage"/>. The

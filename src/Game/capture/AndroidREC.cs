@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Capture;
 
 /// <summary>
 /// The host's frame encoder object and the "make-video" frame source. The native side calls the

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Capture;
 
 /// <summary>
 /// The recorder over the host's encoder. The main thread queues one frame per rendered frame; the

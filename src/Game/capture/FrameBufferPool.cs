@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Capture;
 
 /// <summary>
 /// Spare video frame buffers. The renderer takes one for every frame it reads; the frame source

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Capture;
 
 /// <summary>
 /// The scene controller's handle on the shot renderer. It remembers who receives the result of

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Capture;
 
 /// <summary>
 /// The renderer on the shot camera's node. It renders the main camera's view off screen and
@@ -70,11 +69,11 @@ public class ScreenShotRT : Component
         {
             if (_markTex != null) return _markTex;
             UIAssets.EnsureLoaders();
-            return _markTex = Engine.Resources.Load<Texture2D>(MarkTexPath);
+            return _markTex = Engine.Assets.Resources.Load<Texture2D>(MarkTexPath);
         }
     }
 
-    public byte[]? MarkData => _markData ??= Engine.Resources.Load<TextAsset>(MarkDataPath)?.Bytes;
+    public byte[]? MarkData => _markData ??= Engine.Assets.Resources.Load<TextAsset>(MarkDataPath)?.Bytes;
 
     public void Init(int width, int height, ShotType type, Action<byte[]?, bool> action)
     {

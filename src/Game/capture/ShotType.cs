@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Capture;
 
 /// <summary>What the shot camera is rendering for: the host's menu picture, a shared picture, or video frames.</summary>
 public enum ShotType

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Capture;
 
 /// <summary>
 /// Resizes a picture by nearest-neighbour or bilinear sampling, the result rows spread over one

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Capture;
 
 /// <summary>
 /// A video recorder as the shot renderer sees it: frames in, a watermark, the end of the stream,

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Capture;
 
 /// <summary>
 /// A second encoder driver, for a host encoder that takes YUV 4:2:0 frames in batches on a thread

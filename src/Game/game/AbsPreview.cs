@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>The host platform that receives the module's requests.</summary>
 public abstract class AbsPreview

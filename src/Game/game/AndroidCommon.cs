@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>The host's Android version, read from the static fields of its version class. Lookups never throw.</summary>
 public static class AndroidCommon

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>
 /// Host requests as calls on the host's activity (back to menu, vibrate) or on the object in the

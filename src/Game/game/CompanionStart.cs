@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>The start-up notice: tells the host that the module's runtime is up.</summary>
 public static class CompanionStart

@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>Forwards reports to the host's analytics agent. Never throws: a failed call leaves a log line.</summary>
 public static class DebugUtils

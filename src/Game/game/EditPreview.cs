@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>A platform with no host behind it: each request only leaves a line in the log.</summary>
 public sealed class EditPreview : AbsPreview

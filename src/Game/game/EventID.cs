@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>Identifiers of the events on <see cref="EventMgr"/>.</summary>
 public static class EventID

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>
 /// Synchronous publish–subscribe bus keyed by event id, with normal events (every handler gets

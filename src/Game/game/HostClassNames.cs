@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>Full names of the host classes the module reaches; the host application provides them under these names.</summary>
 public static class HostClassNames

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>A reference to an object on the host's side: its activity, the activity's callback, an encoder.</summary>
 public class HostObject

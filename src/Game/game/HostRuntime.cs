@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>
 /// The runtime the Android-facing classes talk through. The program installs its own at start-up.

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>
 /// What the module needs of the bridge into the host application's runtime. Methods are found

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>
 /// The bridge to the host application. Host commands arrive as messages to the node named

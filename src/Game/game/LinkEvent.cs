@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>
 /// One link event: a chain of link handlers that pass an integer state along, then the trail

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 // Handlers of the event bus. A delegate is bound to one target and one method, and two delegates
 // compare equal when both match, so a freshly made handler finds the one registered earlier.

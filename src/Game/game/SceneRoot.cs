@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>
 /// The component at the root of the module's scene and the game's single owner: starts the

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>Where a picture or video goes; <see cref="LocalSave"/> means save instead of share.</summary>
 public enum SharePlatform

@@ -1,8 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Game;
 
 /// <summary>
 /// The one model on screen: finds its bytes (the player's archive first, else the model file),
@@ -64,7 +63,7 @@ public sealed class VoxelModel
     public VoxelModel(Transform parent)
     {
         mIdBound = 50000;
-        _cubeTemplate = Engine.Resources.Load<NodeTemplate>(CubeTemplatePath);
+        _cubeTemplate = Engine.Assets.Resources.Load<NodeTemplate>(CubeTemplatePath);
         if (_cubeTemplate == null) Log.Error($"The cube template \"{CubeTemplatePath}\" is missing; models cannot be built.");
         _cube = MakeCube;
         _parent = parent;

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Interaction;
 
 /// <summary>
 /// What the operation component asks of the screen over the model and tells it: whether a panel

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Interaction;
 
 /// <summary>
 /// The picking half of the operation component: a ray from the touch picks the cube, which is

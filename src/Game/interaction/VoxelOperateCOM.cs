@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Interaction;
 
 /// <summary>
 /// The operation component of a loaded model: every frame it turns the touches into the model's

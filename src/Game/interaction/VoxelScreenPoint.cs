@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Interaction;
 
 /// <summary>
 /// Finds a screen pixel at which a cube is what a finger would pick: the pick ray from the

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// CIELAB (D65 white) of sRGB colours, where the straight distance is how far apart two colours

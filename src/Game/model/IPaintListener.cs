@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// Who hears what painting does: the colour list the model was built with, the cubes each paint

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// Where things lie in a model file or an archive (one layout for both): a head of version and

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>How far a model is painted: nothing, some cubes, every cube.</summary>
 public enum PaintState

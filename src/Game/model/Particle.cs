@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// One paint burst: a handle on a burst of the manager's shared particle system that plays once on

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>Sits on the bursts' node and reports the moment one burst, or the particle system itself, has stopped.</summary>
 public sealed class ParticleEvent : Component, IParticleSystemStoppedHandler, IParticleBurstStoppedHandler

@@ -1,8 +1,7 @@
-using Quib.Engine;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// Owns the paint-burst template ("FX_Fireworks" of the archive "res/particle") and the pool of

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// The directions from which a player can look at a model, in the model's own grid axes: the

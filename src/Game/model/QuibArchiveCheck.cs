@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// Whether a player's archive can stand for its model: it holds cubes, and they are the model's

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>A colour as the Quib format stores it: four bytes R, G, B, A.</summary>
 public readonly record struct QuibColor(byte R, byte G, byte B, byte A)

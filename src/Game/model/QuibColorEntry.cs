@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// One 9-byte entry of a Quib colour table: the palette index, the model's own colour

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// A Quib file ended before the field being read, or declared a block it does not hold.

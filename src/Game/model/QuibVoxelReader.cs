@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// A cursor over the bytes of a Quib model file or archive held in memory. Every read checks

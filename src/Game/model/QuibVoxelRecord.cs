@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// One 8-byte cube record: position bytes in the order x, depth, height, the palette index,

@@ -1,5 +1,4 @@
-using Quib.Engine;
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>The writer's forms for the model's own objects: cubes, colour materials and the whole model.</summary>
 public static class QuibVoxelWriterModel

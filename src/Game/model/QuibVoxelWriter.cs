@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// Collects a Quib file in a growable memory buffer and writes it to disk in one step.

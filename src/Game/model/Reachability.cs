@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// Which cubes of a model a player can reach. Air joined face to face to the space around the

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>How a review replays the model: the plain review, a still picture, or a recorded video.</summary>
 public enum ReviewType

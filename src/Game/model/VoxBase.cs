@@ -1,8 +1,7 @@
-using Quib.Engine;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// What a cube is in the grid (position, palette index, painted flag, paint index) and how it

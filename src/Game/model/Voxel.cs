@@ -1,9 +1,8 @@
-using Quib.Engine;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// A cube in the game: its colour number and colour material, the paint action, the selection

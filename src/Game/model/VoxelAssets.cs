@@ -1,7 +1,6 @@
-using Quib.Engine;
 using System.Text.Json;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// Loaders for the cube's asset kinds: materials (".mat", JSON) and pictures (".png"), each

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// The cubes of one model by grid cell, with each cube's number and cell in flat arrays, so that

@@ -1,5 +1,4 @@
-using Quib.Engine;
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// The two looks of one colour number, shared by all its cubes: the unpainted material showing

@@ -1,8 +1,7 @@
-using Quib.Engine;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// The painting half of the model component: what a tap paints (one cube of the selected number,

@@ -1,8 +1,7 @@
-using Quib.Engine;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// Turns the two data blocks of a model file into cubes on screen and keeps the model's indexes:

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// The built model's cubes by position key ("x,y,z"): the first cube read at each grid cell.

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Model;
 
 /// <summary>
 /// Steps the wobble of the cubes that are turning, once a frame. A cube at rest does nothing in

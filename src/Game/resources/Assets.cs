@@ -1,7 +1,6 @@
 using System.Collections;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Data;
 
 /// <summary>
 /// One cached load: a packed archive fetched by URL over frames, or the bytes of a plain file

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Data;
 
 /// <summary>Writes and deletes the player's preview, capture and archive files in the saved folder.</summary>
 public static class DataUtils

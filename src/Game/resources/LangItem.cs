@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Data;
 
 /// <summary>One entry of the language table: an English text and its translations by language code.</summary>
 public sealed class LangItem

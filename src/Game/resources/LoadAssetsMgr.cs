@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Data;
 
 /// <summary>
 /// The one cache of bulky loads. Requests for the same full path share one <see cref="Assets"/>;

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Data;
 
 /// <summary>Prefixes for log lines about models.</summary>
 public static class LogDefine

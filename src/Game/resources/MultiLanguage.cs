@@ -1,9 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Data;
 
 /// <summary>
 /// Looks interface texts up in the language table. Texts are written in English in the code;
@@ -71,7 +70,7 @@ public sealed class MultiLanguage
     /// </summary>
     public void LoadJsonFile()
     {
-        var asset = Engine.Resources.Load<TextAsset>(_langFile);
+        var asset = Engine.Assets.Resources.Load<TextAsset>(_langFile);
         if (asset == null)
         {
             Log.Error($"Language table \"{_langFile}\" is missing; interface texts are shown in English.");

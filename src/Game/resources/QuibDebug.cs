@@ -1,7 +1,6 @@
 using System.Globalization;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Data;
 
 /// <summary>The voxel-count label: the text on the child node "VoxelCountText". Stores itself as <see cref="Instance"/> when it wakes.</summary>
 public class QuibDebug : Component

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Data;
 
 /// <summary>The player's small settings, kept in the stored preferences.</summary>
 public sealed class UserDataMgr

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Sound;
 
 /// <summary>
 /// The game heard as well as seen: which cue answers which moment of play (a cube painted, a batch

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Sound;
 
 /// <summary>
 /// The player's sound settings, kept in the stored preferences: muted or not, and the volume in

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>A message with confirm and cancel buttons: the answer is (true, false) or (false, false).</summary>
 public sealed class CancelConfirmWin : ConfirmWin

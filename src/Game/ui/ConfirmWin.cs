@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>
 /// A message with a confirm button. The answer (true, false) is delivered as soon as the button

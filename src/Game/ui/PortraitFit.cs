@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>
 /// Keeps a panel at the share of the window's height that it has in a portrait window. The

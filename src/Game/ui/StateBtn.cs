@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>A button whose back and front pictures follow a numbered state.</summary>
 public class StateBtn : Component

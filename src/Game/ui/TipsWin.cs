@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>A plain tip: a message without buttons; it does not react to the back key.</summary>
 public sealed class TipsWin : AnimatedWin

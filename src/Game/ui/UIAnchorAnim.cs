@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>
 /// Glides an element's anchored position to a target: each frame the position moves by a

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>An interface wrapper: button wiring, the scale "pop" of press feedback, destroying its node.</summary>
 public class UIBase : OBJBase

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>
 /// A full screen: it lives on one of the interface layers and blocks its blocking buttons for

@@ -1,7 +1,6 @@
 using System.Collections;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>Shows the pictures of <see cref="Sprites"/> one after another on the element's image, every 0.03 s.</summary>
 public sealed class UIFrameAnim : Component

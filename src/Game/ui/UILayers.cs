@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>The five interface layers under the root canvas; a higher one draws over a lower one.</summary>
 public enum UILayers

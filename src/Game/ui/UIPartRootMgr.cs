@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>A registry of the interface's named effect animations: the direct children of its node, by name.</summary>
 public sealed class UIPartRootMgr : Component

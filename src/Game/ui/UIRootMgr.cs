@@ -1,7 +1,6 @@
 using System.Globalization;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>
 /// Sits on the root canvas, whose direct children are the five interface layers in

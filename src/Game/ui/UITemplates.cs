@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>Instantiates interface templates held by loaded archives.</summary>
 static class UITemplates

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>
 /// A sprite-sheet animation drawn by the image's material: every <see cref="SpanTime"/> /

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>The alert windows the window manager hands out.</summary>
 public enum WinType

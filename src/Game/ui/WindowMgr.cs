@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.UI;
 
 /// <summary>
 /// Loads the three alert windows from the archive "res/common", puts them on the Upper layer,

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.View;
 
 /// <summary>
 /// One backdrop canvas behind the model: its image shows the starting picture or a flat colour,

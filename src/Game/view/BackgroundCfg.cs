@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.View;
 
 /// <summary>
 /// Switches the two backdrops, the on-screen "MainBG" and the shot camera's "ShotBG", between the

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.View;
 
 /// <summary>
 /// The two orthographic cameras that draw the model: the main camera on the wrapped node, and the

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.View;
 
 /// <summary>
 /// Fits the main camera's view to the window every frame: the model keeps the size on screen that

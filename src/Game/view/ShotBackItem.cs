@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.View;
 
 /// <summary>
 /// The backdrop that only the shot camera sees. A new choice is only remembered; it shows, at

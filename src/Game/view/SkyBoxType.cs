@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.View;
 
 /// <summary>What a backdrop shows: its starting picture, or a flat colour.</summary>
 public enum SkyBoxType

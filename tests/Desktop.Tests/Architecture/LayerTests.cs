@@ -11,8 +11,8 @@ namespace Quib.Desktop.Tests;
 /// </summary>
 public class LayerTests
 {
-    static readonly Assembly Engine = typeof(Quib.Engine.World).Assembly;
-    static readonly Assembly Game = typeof(Quib.Game.VoxelModelCOM).Assembly;
+    static readonly Assembly Engine = typeof(Quib.Engine.Scene.World).Assembly;
+    static readonly Assembly Game = typeof(Quib.Game.Model.VoxelModelCOM).Assembly;
     static readonly Assembly Desktop = typeof(Product).Assembly;
     static readonly Assembly Raylib = typeof(Raylib_cs.Raylib).Assembly;
 

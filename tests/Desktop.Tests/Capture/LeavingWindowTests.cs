@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;
@@ -64,6 +63,6 @@ public class LeavingWindowTests
         finally { QuibProcess.DeleteTempDir(dir); }
     }
 
-    static bool Near(Quib.Engine.Color32 a, Quib.Engine.Color32 b) =>
+    static bool Near(Quib.Engine.Maths.Color32 a, Quib.Engine.Maths.Color32 b) =>
         Math.Abs(a.r - b.r) <= 8 && Math.Abs(a.g - b.g) <= 8 && Math.Abs(a.b - b.b) <= 8;
 }

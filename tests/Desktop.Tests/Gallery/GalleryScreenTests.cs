@@ -1,7 +1,5 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using Quib.Engine;
-using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;

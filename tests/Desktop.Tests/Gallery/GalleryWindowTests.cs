@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using Quib.Engine;
-using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;

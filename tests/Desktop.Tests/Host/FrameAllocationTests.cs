@@ -1,4 +1,3 @@
-using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;

@@ -1,5 +1,3 @@
-using Quib.Engine;
-using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;

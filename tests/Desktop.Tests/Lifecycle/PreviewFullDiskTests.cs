@@ -1,4 +1,3 @@
-using Quib.Game;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using Quib.Engine;
 using Xunit;
 
 namespace Quib.Desktop.Tests;

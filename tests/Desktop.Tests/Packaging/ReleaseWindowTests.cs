@@ -104,7 +104,7 @@ public sealed class ReleaseWindowTests : IClassFixture<PublishedRelease>
     {
         foreach (int size in DesktopInstall.IconSizes)
         {
-            var (w, h, _) = Quib.Engine.Png.DecodeRgba(File.ReadAllBytes(Path.Combine(_release.Unpacked, "icons", $"quib-{size}.png")));
+            var (w, h, _) = Quib.Engine.Rendering.Png.DecodeRgba(File.ReadAllBytes(Path.Combine(_release.Unpacked, "icons", $"quib-{size}.png")));
             Assert.Equal((size, size), (w, h));
         }
         var entry = File.ReadAllText(Path.Combine(_release.Unpacked, DesktopEntry.FileName));

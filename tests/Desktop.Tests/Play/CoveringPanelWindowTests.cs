@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quib.Engine;
 using Xunit;
 
 namespace Quib.Desktop.Tests;

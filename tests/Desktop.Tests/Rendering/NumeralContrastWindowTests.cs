@@ -1,6 +1,4 @@
 using System.Numerics;
-using Quib.Engine;
-using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;

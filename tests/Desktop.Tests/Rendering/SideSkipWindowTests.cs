@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;

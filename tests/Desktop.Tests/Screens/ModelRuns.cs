@@ -1,4 +1,3 @@
-using Quib.Game;
 
 namespace Quib.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quib.Engine;
 using Xunit;
 using Cube = Quib.Desktop.Tests.ModelRuns.Cube;
 

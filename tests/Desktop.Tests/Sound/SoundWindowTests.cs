@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Quib.Engine;
-using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;

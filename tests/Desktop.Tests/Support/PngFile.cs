@@ -1,6 +1,5 @@
 using Raylib_cs;
-using Quib.Engine;
-using Color = Quib.Engine.Color;
+using Color = Quib.Engine.Maths.Color;
 
 namespace Quib.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Quib.Engine;
 using Xunit;
 
 namespace Quib.Desktop.Tests;

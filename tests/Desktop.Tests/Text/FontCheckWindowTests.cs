@@ -11,7 +11,7 @@ public class FontCheckWindowTests
     public static TheoryData<string> Languages()
     {
         var data = new TheoryData<string>();
-        foreach (var code in Game.MultiLanguage.LangCodes.Prepend("en")) data.Add(code);
+        foreach (var code in Game.Data.MultiLanguage.LangCodes.Prepend("en")) data.Add(code);
         return data;
     }
 

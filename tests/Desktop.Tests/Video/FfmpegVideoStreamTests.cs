@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Quib.Engine;
 using Xunit;
 
 namespace Quib.Desktop.Tests.Video;

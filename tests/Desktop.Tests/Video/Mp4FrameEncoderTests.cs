@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Quib.Game;
 using Xunit;
 
 namespace Quib.Desktop.Tests;

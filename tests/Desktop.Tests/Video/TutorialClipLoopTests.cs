@@ -1,4 +1,3 @@
-using Quib.Engine;
 using Xunit;
 
 namespace Quib.Desktop.Tests.Video;

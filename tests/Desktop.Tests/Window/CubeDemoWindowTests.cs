@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 using Xunit;
-using Color = Quib.Engine.Color;
+using Color = Quib.Engine.Maths.Color;
 
 namespace Quib.Desktop.Tests;
 

@@ -1,4 +1,3 @@
-using Quib.Engine;
 using Raylib_cs;
 using Xunit;
 using Image = Raylib_cs.Image;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quib.Engine;
 using Xunit;
 
 namespace Quib.Engine.Tests;

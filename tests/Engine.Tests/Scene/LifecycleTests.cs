@@ -1,5 +1,4 @@
 using System.Collections;
-using Quib.Engine;
 using Xunit;
 
 namespace Quib.Engine.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quib.Engine;
 
 namespace Quib.Engine.Tests.UI;
 

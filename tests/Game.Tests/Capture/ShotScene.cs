@@ -1,4 +1,3 @@
-using Quib.Engine;
 using Quib.ModelGen;
 
 namespace Quib.Game.Tests;
@@ -20,7 +19,7 @@ sealed class ShotScene : IDisposable
 
     public ShotScene()
     {
-        Engine.Resources.Root = Path.Combine(RepositoryPaths.FindRoot(AppContext.BaseDirectory), "assets", "resources");
+        Engine.Assets.Resources.Root = Path.Combine(RepositoryPaths.FindRoot(AppContext.BaseDirectory), "assets", "resources");
         HostRuntime.Install(Host);
         EventMgr.Instance.ClearEvents(EventID.CREATEMODEL);
         View.World.GraphicsDevice = Device;
@@ -47,7 +46,7 @@ sealed class ShotScene : IDisposable
         EventMgr.Instance.ClearEvents(EventID.CREATEMODEL);
         HostRuntime.Install(null);
         _folders.Dispose();
-        Engine.Resources.Root = null;
+        Engine.Assets.Resources.Root = null;
     }
 
     public sealed class FakeGraphics : IGraphicsDevice

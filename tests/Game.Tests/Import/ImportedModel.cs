@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quib.Game.VoxImport;
 
 namespace Quib.Game.Tests.Import;
 

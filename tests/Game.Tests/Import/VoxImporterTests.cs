@@ -1,4 +1,3 @@
-using Quib.Game.VoxImport;
 using Xunit;
 
 namespace Quib.Game.Tests.Import;

@@ -1,5 +1,3 @@
-using Quib.Engine;
-using Quib.Game.VoxImport;
 using Xunit;
 
 namespace Quib.Game.Tests.Import;

@@ -1,4 +1,3 @@
-using Quib.Engine;
 using Xunit;
 
 namespace Quib.Game.Tests;
@@ -24,15 +23,15 @@ public class BuildFaultTests
     {
         using var scene = new LifecycleScene();
         scene.PackModels((1, LifecycleScene.Model(4)));
-        var repoResources = Engine.Resources.Root;
+        var repoResources = Engine.Assets.Resources.Root;
         var empty = Path.Combine(scene.Folders.Packaged, "no-resources");
         Directory.CreateDirectory(empty);
         VoxelModel vm;
         using (Log.Capture())
         {
-            Engine.Resources.Root = empty; // no cube template: every cube the builder asks for is missing
+            Engine.Assets.Resources.Root = empty; // no cube template: every cube the builder asks for is missing
             vm = scene.NewModelObject();
-            Engine.Resources.Root = repoResources;
+            Engine.Assets.Resources.Root = repoResources;
         }
         using var log = Log.Capture();
 

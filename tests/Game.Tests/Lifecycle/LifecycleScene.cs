@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Numerics;
-using Quib.Engine;
 using Quib.Game.Tests.UI;
 using Quib.ModelGen;
 
@@ -28,7 +27,7 @@ sealed class LifecycleScene : IDisposable
 
     public LifecycleScene()
     {
-        Engine.Resources.Root = Path.Combine(RepoRoot, "assets", "resources");
+        Engine.Assets.Resources.Root = Path.Combine(RepoRoot, "assets", "resources");
         HostRuntime.Install(Host);
         EventMgr.Instance.ClearEvents(0);
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
@@ -138,6 +137,6 @@ sealed class LifecycleScene : IDisposable
         HostRuntime.Install(null);
         VoxBase.CenterOffset = Vector3.Zero;
         Folders.Dispose();
-        Engine.Resources.Root = null;
+        Engine.Assets.Resources.Root = null;
     }
 }

@@ -1,4 +1,3 @@
-using Quib.Game;
 using Quib.ModelGen;
 using Xunit;
 

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
-using Quib.Game;
 using Xunit;
 using static Quib.Game.Tests.QuibTestFiles;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quib.Game;
 using Xunit;
 using static Quib.Game.Tests.QuibTestFiles;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Quib.Engine;
-using Quib.Game;
 using Xunit;
 using static Quib.Game.Tests.VoxelModelFixture;
 

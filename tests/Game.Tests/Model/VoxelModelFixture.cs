@@ -1,6 +1,4 @@
 using System.Numerics;
-using Quib.Engine;
-using Quib.Game;
 using Quib.ModelGen;
 
 namespace Quib.Game.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quib.Engine;
 using Quib.ModelGen;
 
 namespace Quib.Game.Tests;

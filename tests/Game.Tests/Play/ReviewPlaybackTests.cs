@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quib.Engine;
 using Quib.ModelGen;
 using Xunit;
 

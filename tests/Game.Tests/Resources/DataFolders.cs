@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using Quib.Engine;
 using Xunit;
 
 namespace Quib.Game.Tests;
@@ -49,7 +48,7 @@ sealed class DataFolders : IDisposable
 
     public string Resource(string relative, string text)
     {
-        var path = Path.Combine(Packaged, Engine.Resources.FolderName, relative);
+        var path = Path.Combine(Packaged, Engine.Assets.Resources.FolderName, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path));
         File.WriteAllText(path, text);
         return path;

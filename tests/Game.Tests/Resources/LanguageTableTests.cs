@@ -1,4 +1,3 @@
-using Quib.Engine;
 using Quib.ModelGen;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Quib.Engine;
 using Xunit;
 
 namespace Quib.Game.Tests;

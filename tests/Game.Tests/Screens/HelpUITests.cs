@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quib.Engine;
 using Quib.Game.Tests.UI;
 using Xunit;
 
@@ -123,7 +122,7 @@ public class HelpUITests : IDisposable
     [Fact]
     public void AMissingClipLeavesItsPageAStillPanel()
     {
-        File.Delete(Path.Combine(_folders.Packaged, Engine.Resources.FolderName, "video", "tutorial_2.mp4"));
+        File.Delete(Path.Combine(_folders.Packaged, Engine.Assets.Resources.FolderName, "video", "tutorial_2.mp4"));
         using var log = Log.Capture();
         _help.Play(0);
         _ui.World.Step(3);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quib.Engine;
 using Quib.Game.Tests.UI;
 using Xunit;
 

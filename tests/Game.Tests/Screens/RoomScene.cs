@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Numerics;
-using Quib.Engine;
 using Quib.ModelGen;
 
 namespace Quib.Game.Tests.Screens;
@@ -29,7 +28,7 @@ sealed class RoomScene : IDisposable
     /// <param name="firstGame">the player's first game: the screen opens the help by itself (with enough memory)</param>
     public RoomScene(int width = 720, int height = 1280, int memory = 4096, int startModel = 0, bool firstGame = false)
     {
-        Engine.Resources.Root = Path.Combine(RepoRoot, "assets", "resources");
+        Engine.Assets.Resources.Root = Path.Combine(RepoRoot, "assets", "resources");
         HostRuntime.Install(Host);
         EventMgr.Instance.ClearEvents(EventID.BACKTOMENU);
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
@@ -129,6 +128,6 @@ sealed class RoomScene : IDisposable
         EventMgr.Instance.ClearEvents(EventID.BACKTOMENU);
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         Folders.Dispose();
-        Engine.Resources.Root = null;
+        Engine.Assets.Resources.Root = null;
     }
 }

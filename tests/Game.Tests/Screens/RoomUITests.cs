@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Quib.Engine;
 using Xunit;
 
 namespace Quib.Game.Tests.Screens;

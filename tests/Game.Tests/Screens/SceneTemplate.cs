@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Quib.Engine;
 
 namespace Quib.Game.Tests;
 

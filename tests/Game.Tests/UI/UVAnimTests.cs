@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quib.Engine;
 using Xunit;
 
 namespace Quib.Game.Tests.UI;

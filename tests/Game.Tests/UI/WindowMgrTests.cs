@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quib.Engine;
 using Quib.ModelGen;
 using Xunit;
 
@@ -20,7 +19,7 @@ public class WindowMgrTests : IDisposable
         var repo = RepositoryPaths.FindRoot(AppContext.BaseDirectory);
         var dir = Path.Combine(repo, "assets", "archives", "common");
         _folders.Archive("common", Directory.GetFiles(dir).Select(f => (Path.GetFileName(f), File.ReadAllText(f))).ToArray());
-        Engine.Resources.Root = Path.Combine(repo, "assets", "resources");
+        Engine.Assets.Resources.Root = Path.Combine(repo, "assets", "resources");
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         EventMgr.Instance.RegisterTrailEvent(EventID.RETURNBTNCALL, _trail.Add);
         WindowMgr.ResetInstance();

@@ -1,4 +1,3 @@
-using Quib.Engine;
 
 namespace Quib.Game.Tests;
 

@@ -209,5 +209,5 @@ public sealed class Canvas
     }
 
     // The smallest output: these files are committed, and the bytes depend only on the pixels.
-    public byte[] ToPng(bool dither = false) => Quib.Engine.Png.EncodeRgba(Width, Height, ToRgba8(dither), System.IO.Compression.CompressionLevel.SmallestSize);
+    public byte[] ToPng(bool dither = false) => Quib.Engine.Rendering.Png.EncodeRgba(Width, Height, ToRgba8(dither), System.IO.Compression.CompressionLevel.SmallestSize);
 }

@@ -1,4 +1,4 @@
-namespace Quib.Desktop;
+namespace Quib.Desktop.Commands.Tutorial;
 
 /// <summary>
 /// One tutorial clip as a scripted run of the game: the model it starts, and the gesture's

@@ -2,10 +2,8 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Quib.Engine;
-using Quib.Game;
 
-namespace Quib.Desktop;
+namespace Quib.Desktop.Commands.Tutorial;
 
 /// <summary>
 /// "quib tutorial-clips [OUT_DIR [NAME...]]": records the help's four tutorial videos from the game itself.

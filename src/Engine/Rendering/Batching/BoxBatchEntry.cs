@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering.Batching;
 
 /// <summary>The provider's record of one batched renderer.</summary>
 internal sealed class BoxBatchEntry

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering.Batching;
 
 /// <summary>What one batch number of the provider stands for: boxes of one mesh, material and layer.</summary>
 internal sealed class BoxBatchInfo

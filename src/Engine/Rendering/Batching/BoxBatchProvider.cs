@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering.Batching;
 
 /// <summary>
 /// Draws batched <see cref="MeshRenderer"/>s whose mesh is a unit box as merged meshes: per

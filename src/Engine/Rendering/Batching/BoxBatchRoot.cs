@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering.Batching;
 
 /// <summary>
 /// Marks the node whose local space the <see cref="BoxBatchProvider"/> merges in: batched unit

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering.Batching;
 
 /// <summary>A cube of cells of a <see cref="BoxGrid"/>, edge 2^shift, with the batches it holds.</summary>
 internal sealed class BoxChunk

@@ -1,4 +1,4 @@
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering.Batching;
 
 /// <summary>
 /// The cells of one batch (one material and mesh) inside one chunk of a <see cref="BoxGrid"/>:

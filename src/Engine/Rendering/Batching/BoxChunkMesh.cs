@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering.Batching;
 
 /// <summary>
 /// The merged mesh of one (chunk, batch): the visible sides of its boxes, in the space's local

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering.Batching;
 
 /// <summary>
 /// A unit-box mesh taken apart by face direction (+x, −x, +y, −y, +z, −z): the vertices and

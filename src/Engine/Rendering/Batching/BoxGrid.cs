@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering.Batching;
 
 /// <summary>Receives the visible faces of one rebuilt <see cref="BoxChunkBatch"/>.</summary>
 public interface IBoxFaceSink

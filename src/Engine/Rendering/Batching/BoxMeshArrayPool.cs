@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Quib.Engine;
+namespace Quib.Engine.Rendering.Batching;
 
 /// <summary>
 /// Vertex and triangle arrays of merged box meshes, passed on from pieces that outgrew or shrank

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>A .vox dictionary: an int32 pair count, then per pair a key and a value, each an int32 length and UTF-8 text.</summary>
 public class DICT

@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>A layer of the editor: its attributes ("_hidden", "_name").</summary>
 public class LAYRChunk : VoxChunk

@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>The root chunk: sizes only; every other chunk is its child.</summary>
 public class MAINChunk : VoxChunk

@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>A material of one palette index, as properties.</summary>
 public class MATLChunk : VoxChunk

@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>
 /// The older material chunk: an id, a type, a weight and property bits; each of bits 0 to 6 that

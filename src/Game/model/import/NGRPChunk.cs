@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>A group node of the scene: its children's node ids.</summary>
 public class NGRPChunk : VoxChunk

@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>A shape node of the scene: the models it shows, each a model id with its attributes.</summary>
 public class NSHPChunk : VoxChunk

@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>A transform node of the scene: one child, a layer, and per frame a rotation "_r" and a translation "_t".</summary>
 public class NTRNChunk : VoxChunk

@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>The number of models in the file (old files only).</summary>
 public class PACKChunk : VoxChunk

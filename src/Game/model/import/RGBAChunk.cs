@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>
 /// The palette: entry i − 1 of the file is palette index i. <see cref="Palette"/> is four zero

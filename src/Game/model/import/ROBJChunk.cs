@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>Render settings of the editor.</summary>
 public class ROBJChunk : VoxChunk

@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>The x, y and z extent of one model; z points up.</summary>
 public class SIZEChunk : VoxChunk

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>
 /// A chunk of a .vox file: a 4-byte id, an int32 content size, an int32 children size, the

@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>What an import made: the model file's bytes and the figures of its summary.</summary>
 public sealed class VoxImportResult

@@ -1,7 +1,6 @@
 using System.Text;
-using Quib.Engine;
 
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>
 /// Reads a .vox file chunk by chunk: the head, then every chunk while the cursor is before the

@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>
 /// The reader's read error: its message is the reader's one fixed line, and <see cref="Reason"/>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>
 /// A placement of the .vox scene: a rotation that permutes and flips the axes, then an integer

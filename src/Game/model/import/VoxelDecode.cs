@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>The cube records and palette of a .vox file, in the form the cube and writer operations take.</summary>
 public class VoxelDecode

@@ -1,4 +1,4 @@
-namespace Quib.Game.VoxImport;
+namespace Quib.Game.Model.Import;
 
 /// <summary>The cubes of one model: 4-byte records x, y, z, palette index.</summary>
 public class XYZIChunk : VoxChunk

@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Data.Tools;
 
 /// <summary>Changes the ".quib" model files of a folder into ".bytes" files of the same name, without numbering them.</summary>
 public class LineModelRecode

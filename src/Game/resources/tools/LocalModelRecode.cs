@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Quib.Game;
+namespace Quib.Game.Data.Tools;
 
 /// <summary>
 /// Numbers the new model files of the working folder after the ones already recorded: each

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quib.Game;
+namespace Quib.Game.Data.Tools;
 
 /// <summary>One record of the model library: a model file's number, its name before numbering and its numbered name.</summary>
 public class QuibFile

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.BgColor;
 
 /// <summary>One swatch of the backdrop strip: its colour, a ring when chosen, and its fly-in from the strip's start point.</summary>
 public class BGColorItem : UIBase

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.BgColor;
 
 /// <summary>
 /// The backdrop picker: a scrolling strip of 22 swatches, the starting picture and 21 flat
@@ -74,7 +73,7 @@ public class BGColorUI : UIBase
         _animCount = _itemWidth > 0 ? (int)MathF.Floor(_minWidth / _itemWidth) : 0;
         itemList.Add(new BGColorItem(first, new Vector3(_padding + _itemHalfWidth, 0, 0), Color.White, 0, SelectItem));
 
-        var template = Engine.Resources.Load<NodeTemplate>(ItemTemplatePath);
+        var template = Engine.Assets.Resources.Load<NodeTemplate>(ItemTemplatePath);
         if (template == null) Log.Error($"BGColorUI: the swatch template \"{ItemTemplatePath}\" is missing.");
         for (int k = 0; k * 4 < ColorData.Length && template != null; k++)
         {

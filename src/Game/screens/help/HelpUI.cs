@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Help;
 
 /// <summary>
 /// The help view inside the painting screen: four pages of looping tutorial videos that the

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Help;
 
 /// <summary>
 /// Makes the whole help card a place to swipe pages: a drag that starts anywhere on it (the

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Help;
 
 /// <summary>
 /// Turns a sideways drag on a paged view into a glide to the next or previous page: a drag of

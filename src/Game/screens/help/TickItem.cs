@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Help;
 
 /// <summary>One page dot: its child "Select" shows when the dot is lit.</summary>
 public sealed class TickItem : UIBase

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Help;
 
 /// <summary>The row of page dots, built around "BG/Ticks": one dot per child, one of them lit.</summary>
 public sealed class Ticks : UIBase

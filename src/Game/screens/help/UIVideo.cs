@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Help;
 
 /// <summary>
 /// The help's pages, built around "BG/VideoView": one <see cref="UIVideoItem"/> per child of the
@@ -60,7 +59,7 @@ public sealed class UIVideo : UIBase
     {
         VideoClip.EnsureLoader();
         for (int i = 0; i < list.Count && i < videoNames.Length; i++)
-            list[i].SetClips(Engine.Resources.Load<VideoClip>(VideoFolder + videoNames[i]));
+            list[i].SetClips(Engine.Assets.Resources.Load<VideoClip>(VideoFolder + videoNames[i]));
     }
 
     /// <summary>The other source: the packed archive "res/video" of the packaged data folder.</summary>

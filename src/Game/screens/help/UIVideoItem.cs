@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Help;
 
 /// <summary>One help page: a title and a tip under its first child, and a looping video on its raw image.</summary>
 public sealed class UIVideoItem : UIBase

@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Review;
 
 /// <summary>The recording's progress frame: a filled bar (child "Progress") and the text "Generating video..." (child "Text").</summary>
 public sealed class Progress : UIBase

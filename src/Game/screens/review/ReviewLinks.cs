@@ -1,4 +1,4 @@
-namespace Quib.Game;
+namespace Quib.Game.Screens.Review;
 
 /// <summary>
 /// What the review screen asks of the model and the scene controller, in one place so that tests

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Review;
 
 /// <summary>
 /// The review and share screen over a finished model: a top bar (back, reset view, home) and a

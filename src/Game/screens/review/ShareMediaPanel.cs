@@ -1,6 +1,5 @@
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Review;
 
 /// <summary>A small picture-or-video chooser; offered for hosts that want one, nothing in the game opens it.</summary>
 public sealed class ShareMediaPanel : UIBase

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Review;
 
 /// <summary>
 /// A two-state switch: picture on the left (true), video on the right (false). The knob and

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Room;
 
 /// <summary>
 /// The painting screen's bottom panel "Paint": the batch-paint switch with its ring and text

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Room;
 
 /// <summary>
 /// One entry of the colour list: a swatch in the paint colour of one colour number, its number

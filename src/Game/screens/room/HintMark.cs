@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Room;
 
 /// <summary>
 /// The hint's mark: a pulsing ring drawn over the interface around one cube, following it as the

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quib.Engine;
 
-namespace Quib.Game;
+namespace Quib.Game.Screens.Room;
 
 /// <summary>
 /// The painting screen, wrapped around the scene node "RoomUI" on the Middle layer: the top bar
@@ -107,7 +106,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     {
         _itemCall = ColorItemSelect;
         // The template is loaded after the wrapping, as the list needs it only once a model is built.
-        _itemTemplate = Engine.Resources.Load<NodeTemplate>(ItemTemplatePath);
+        _itemTemplate = Engine.Assets.Resources.Load<NodeTemplate>(ItemTemplatePath);
         if (_itemTemplate == null) Log.Error($"RoomUI: the colour item template \"{ItemTemplatePath}\" is missing.");
     }
 

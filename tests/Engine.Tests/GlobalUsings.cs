@@ -1,0 +1,20 @@
+// Our namespaces follow the folders; every file of this project sees them all.
+global using Quib.Engine.Assets;
+global using Quib.Engine.Audio;
+global using Quib.Engine.Collections;
+global using Quib.Engine.Collision;
+global using Quib.Engine.Diagnostics;
+global using Quib.Engine.Input;
+global using Quib.Engine.Maths;
+global using Quib.Engine.Messaging;
+global using Quib.Engine.Rendering;
+global using Quib.Engine.Rendering.Batching;
+global using Quib.Engine.Routines;
+global using Quib.Engine.Runtime;
+global using Quib.Engine.Scene;
+global using Quib.Engine.Storage;
+global using Quib.Engine.Templates;
+global using Quib.Engine.Time;
+global using Quib.Engine.Tweening;
+global using Quib.Engine.UI;
+global using Quib.Engine.Video;
