@@ -176,6 +176,17 @@ public class DesktopHostTests : IDisposable
         return script;
     }
 
+    // Model 12, archive 3 in play, with files opened through the given opener (null: none).
+    void StartModelThatOpensFiles(string opener)
+    {
+        var world = StartedWorld();
+        _f.App.Send(world, "StartGame", "12#3");
+        world.Step();
+        _f.App.Home = _f.Dir;
+        _f.App.OpenFiles = true;
+        _f.App.FindOpener = () => opener;
+    }
+
     string[] Opened()
     {
         var file = Path.Combine(_f.Dir, "opened.txt");
@@ -197,13 +208,7 @@ public class DesktopHostTests : IDisposable
     [MemberData(nameof(ShareCases))]
     public void SharingAPictureSavesACopyInThePicturesFolderAndOpensItOrItsFolder(string what, int type, bool opener, string opens, string notice)
     {
-        var world = StartedWorld();
-        _f.App.Send(world, "StartGame", "12#3");
-        world.Step();
-        _f.App.Home = _f.Dir;
-        _f.App.OpenFiles = true;
-        string script = opener ? FakeOpener() : null;
-        _f.App.FindOpener = () => script;
+        StartModelThatOpensFiles(opener ? FakeOpener() : null);
         DataUtils.SaveCapture(new byte[] { 1, 2, 3 }, 12, 3);
 
         KernoAPI.ShareImage(type);
@@ -217,13 +222,7 @@ public class DesktopHostTests : IDisposable
     [Fact]
     public void SharingAVideoOpensTheCopyInTheVideosFolder()
     {
-        var world = StartedWorld();
-        _f.App.Send(world, "StartGame", "12#3");
-        world.Step();
-        _f.App.Home = _f.Dir;
-        _f.App.OpenFiles = true;
-        var script = FakeOpener();
-        _f.App.FindOpener = () => script;
+        StartModelThatOpensFiles(FakeOpener());
         File.WriteAllBytes(KernoAPI.ShareVideoPath, new byte[] { 9 });
 
         KernoAPI.ShareVideo((int)SharePlatform.Instagram);
@@ -236,13 +235,7 @@ public class DesktopHostTests : IDisposable
     [Fact]
     public void APicturesFolderThatCannotBeMadeIsNoticedAndNothingIsOpened()
     {
-        var world = StartedWorld();
-        _f.App.Send(world, "StartGame", "12#3");
-        world.Step();
-        _f.App.Home = _f.Dir;
-        _f.App.OpenFiles = true;
-        var script = FakeOpener();
-        _f.App.FindOpener = () => script;
+        StartModelThatOpensFiles(FakeOpener());
         File.WriteAllText(_f.Pictures, "a file where the folder should be");
         DataUtils.SaveCapture(new byte[] { 1, 2, 3 }, 12, 3);
 
