@@ -37,11 +37,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     public int left = 5;
     /// <summary>Gap between colour items, layout units.</summary>
     public int space = 10;
-    HorizontalLayoutGroup? _hlayergroup;
-    RectTransform? _group;
-    RectTransform? _view;
-    ScrollRect? _scroll;
-    float _width, _height;
+    ColorListScroll? _colorList;
 
     /// <summary>Number of colour items in use for the current model.</summary>
     public int ItemCount;
@@ -114,8 +110,8 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     public Palette? Palette => _palette;
     public BGColorUI? BGColorUI => _bgColorUI;
     public StateBtn? ConfirmButton => _comfirmStateBtn;
-    public ScrollRect? ColorScroll => _scroll;
-    public RectTransform? ColorContent => _group;
+    public ScrollRect? ColorScroll => _colorList?.Scroll;
+    public RectTransform? ColorContent => _colorList?.Content;
     public bool HelpButtonShown => _helpBtn != null && _helpBtn.Node.ActiveSelf;
 
     /// <summary>
@@ -158,23 +154,9 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
         var bg = n.Find("BGColor");
         if (bg != null) _bgColorUI = new BGColorUI(bg);
 
-        var list = n.Find("Paint/Color_Select/ScrollRect");
-        _hlayergroup = list?.GetComponent<HorizontalLayoutGroup>();
-        _scroll = n.Find("Paint/Color_Select")?.GetComponent<ScrollRect>();
-        if (_hlayergroup != null)
-        {
-            _hlayergroup.PaddingLeft = left;
-            ItemsLeft = left;
-            _hlayergroup.Spacing = space;
-            _group = _hlayergroup.Node.GetComponent<RectTransform>();
-            _view = _scroll?.Viewport ?? _group?.Node.Parent?.GetComponent<RectTransform>();
-            var size = _group?.Size ?? Vector2.Zero;
-            _width = size.X;
-            _height = size.Y;
-        }
+        var layout = n.Find("Paint/Color_Select/ScrollRect")?.GetComponent<HorizontalLayoutGroup>();
+        if (layout != null) _colorList = new ColorListScroll(layout, n.Find("Paint/Color_Select")?.GetComponent<ScrollRect>(), left, space);
         else Log.Error("RoomUI: the colour list \"Paint/Color_Select/ScrollRect\" is missing.");
-        var watch = _scroll?.Node.GetComponent<WidthWatch>();
-        if (watch != null) watch.Changed = _ => RefitContent();
 
         // The effect's sheet is drawn through its own shader; the image gets that material here,
         // as materials are not loaded yet when the scene is made.
@@ -312,12 +294,13 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
 
         int n = numIndex?.Length ?? 0;
         ItemCount = n;
+        var content = _colorList?.Content.Node;
         colorItems ??= new List<ColorItem>(n);
         if (colorItems.Count < n)
         {
             while (colorItems.Count < n)
             {
-                var made = _group != null ? _itemTemplate?.Instantiate(_group.Node) : null;
+                var made = content != null ? _itemTemplate?.Instantiate(content) : null;
                 if (made == null)
                 {
                     Log.Error("RoomUI: colour items cannot be made without the item template and the list.");
@@ -350,7 +333,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
             item.SetLeft(left, total);
             cubeTotal += total;
             cubesLeft += left;
-            if (_group != null && item.node != null && item.node.Parent != _group.Node) item.node.SetParent(_group.Node, worldPositionStays: true);
+            if (content != null && item.node != null && item.node.Parent != content) item.node.SetParent(content, worldPositionStays: true);
             item.TransformDefualt();
             item.SetActive(true);
             item.Selected(false);
@@ -359,7 +342,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
         _cubeTotal = cubeTotal;
         _cubesLeft = cubesLeft;
         ShowShare();
-        SizeContent(n);
+        _colorList?.SizeContent(n, ItemWidth);
         if (n > 0) ColorItemSelect(colorItems[0]);
         SetConfirmBtn(state);
     }
@@ -403,64 +386,12 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     public void PulseItem(int num)
     {
         if (colorItems == null || (uint)num >= (uint)Math.Min(ItemCount, colorItems.Count)) return;
-        ScrollIntoView(num);
+        _colorList?.ScrollIntoView(num);
         colorItems[num].Pulse();
         Log.Info($"RoomUI: the cube needs colour {num + 1}; its item pulses.");
     }
 
     float ItemWidth => colorItems != null && colorItems.Count > 0 ? colorItems[0].Width : 0;
-
-    void SizeContent(int n)
-    {
-        if (_group == null) return;
-        RefreshVisibleSize();
-        float width = MathF.Max(_width, (ItemWidth + space) * n);
-        _group.SetSizeWithCurrentAnchors(true, width);
-        _group.SetSizeWithCurrentAnchors(false, _height);
-        _group.AnchoredPosition = Vector2.Zero;
-        _scroll?.StopMovement();
-        CentreItems();
-    }
-
-    /// <summary>Where the first item starts in the content: centred when the items do not fill the list, else at the left margin.</summary>
-    public float ItemsLeft { get; private set; }
-
-    // A wide window leaves most of the bar empty after a short list: the items stand in its middle.
-    void CentreItems()
-    {
-        int n = ItemCount;
-        float used = n * ItemWidth + Math.Max(0, n - 1) * space;
-        float pad = MathF.Max(left, (_width - used) * 0.5f);
-        ItemsLeft = pad;
-        if (_hlayergroup != null && _hlayergroup.PaddingLeft != pad) _hlayergroup.PaddingLeft = pad;
-    }
-
-    // A resized window changes the visible width: the content is sized again by the same rule,
-    // and kept in its range, so a list sized in a wide window does not scroll on into blank.
-    void RefitContent()
-    {
-        if (_group == null) return;
-        RefreshVisibleSize();
-        float width = MathF.Max(_width, (ItemWidth + space) * ItemCount);
-        if (MathF.Abs(_group.Size.X - width) > 0.01f) _group.SetSizeWithCurrentAnchors(true, width);
-        CentreItems();
-        float x = Math.Clamp(_group.AnchoredPosition.X, MathF.Min(0, _width - width), 0);
-        if (x != _group.AnchoredPosition.X)
-        {
-            _scroll?.StopMovement();
-            _group.AnchoredPosition = new Vector2(x, _group.AnchoredPosition.Y);
-        }
-    }
-
-    // The visible width follows the window: a landscape window shows more of the list than the
-    // portrait one the screen woke in.
-    void RefreshVisibleSize()
-    {
-        if (_view == null) return;
-        var size = _view.Size;
-        if (size.X > 0) _width = size.X;
-        if (size.Y > 0) _height = size.Y;
-    }
 
     /// <summary>The callback of every colour item: select it, or open the picker when it already is.</summary>
     public void ColorItemSelect(ColorItem? item)
@@ -565,18 +496,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     }
 
     /// <summary>Scrolls so that item count − 1 shows, when it is out of view: its right edge meets the list's right end.</summary>
-    public void ScrollTo(int count)
-    {
-        if (_group == null) return;
-        RefreshVisibleSize();
-        float right = (ItemWidth + space) * count;
-        float shown = right + _group.AnchoredPosition.X;
-        if (shown <= 0 || shown >= _width)
-        {
-            _scroll?.StopMovement();
-            _group.AnchoredPosition = new Vector2(-MathF.Max(0, right - _width), 0);
-        }
-    }
+    public void ScrollTo(int count) => _colorList?.ScrollTo(count);
 
     /// <summary>
     /// Item <paramref name="k"/> (0-based) of the strip as it is scrolled now, counting from the
@@ -584,15 +504,13 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     /// </summary>
     public ColorItem? VisibleItem(int k)
     {
-        if (_group == null || colorItems == null || k < 0) return null;
-        RefreshVisibleSize();
-        float step = ItemWidth + space;
-        if (step <= 0) return null;
-        // Item i's centre stands at ItemsLeft + step × i + width / 2 in the content.
-        float first = (-_group.AnchoredPosition.X - ItemsLeft - ItemWidth / 2) / step;
-        int i = Math.Max(0, (int)MathF.Ceiling(first - 1e-3f)) + k;
-        return i < ItemCount && i < colorItems.Count ? colorItems[i] : null;
+        if (_colorList == null || colorItems == null) return null;
+        int i = _colorList.VisibleIndex(k);
+        return i >= 0 && i < ItemCount && i < colorItems.Count ? colorItems[i] : null;
     }
+
+    /// <summary>Where the first item starts in the colour list's content: centred when the items do not fill the list, else at the left margin.</summary>
+    public float ItemsLeft => _colorList?.ItemsLeft ?? 0;
 
     /// <summary>Selects the previous (<paramref name="step"/> −1) or next (1) unfinished colour and scrolls to it.</summary>
     public void SelectAdjacentUnfinished(int step)
@@ -608,24 +526,9 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
             // The selected colour itself is the only unfinished one: a second select would open the picker.
             if (colorItems[i] == selectItem) return;
             ColorItemSelect(colorItems[i]);
-            ScrollIntoView(i);
+            _colorList?.ScrollIntoView(i);
             return;
         }
-    }
-
-    /// <summary>Scrolls as little as needed for item <paramref name="i"/> to be wholly in view.</summary>
-    void ScrollIntoView(int i)
-    {
-        if (_group == null) return;
-        RefreshVisibleSize();
-        float step = ItemWidth + space;
-        float x0 = ItemsLeft + step * i, x1 = x0 + ItemWidth;
-        float pos = _group.AnchoredPosition.X;
-        if (x0 + pos < 0) pos = -x0 + left;
-        else if (x1 + pos > _width) pos = _width - x1 - left;
-        pos = Math.Clamp(pos, MathF.Min(0, _width - _group.Size.X), 0);
-        _scroll?.StopMovement();
-        _group.AnchoredPosition = new Vector2(pos, 0);
     }
 
     public Button? ResetViewButton => _initBtn;
