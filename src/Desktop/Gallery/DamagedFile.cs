@@ -8,7 +8,7 @@ namespace Quib.Desktop.Gallery;
 /// </summary>
 public static class DamagedFile
 {
-    public const string Suffix = ".damaged";
+    public const string Suffix = DataUtils.DamagedSuffix;
 
     /// <summary>Moves the file aside and answers where it went; IO errors pass to the caller.</summary>
     public static string MoveAside(string path)

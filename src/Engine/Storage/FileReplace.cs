@@ -9,15 +9,17 @@ public static class FileReplace
 {
     public const string TempSuffix = ".tmp";
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
+    /// <param name="openTemp">opens the temporary file for writing (tests hand in a stream that fails); null: a plain file</param>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data, Func<string, Stream>? openTemp = null)
     {
         var temp = path + TempSuffix;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = openTemp?.Invoke(temp) ?? new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(data);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
+                else stream.Flush();
             }
             File.Move(temp, path, overwrite: true);
         }

@@ -199,29 +199,7 @@ public class QuibVoxelWriter
     {
         var data = Buffer;
         string target = Path.GetFullPath(outPath ?? throw new InvalidOperationException("the writer was made without a file to write"));
-        string temp = target + ".tmp";
-        try
-        {
-            using (var stream = OpenTempFile(temp))
-            {
-                stream.Write(data, 0, index + 1);
-                if (stream is FileStream file) file.Flush(flushToDisk: true);
-                else stream.Flush();
-            }
-            File.Move(temp, target, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        FileReplace.WriteAllBytes(target, data.AsSpan(0, index + 1), OpenTempFile);
         buff = null;
-    }
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }
