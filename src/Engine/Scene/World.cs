@@ -23,6 +23,9 @@ public sealed class World
     readonly List<Component> _quitHandlers = new();
     readonly Dictionary<Type, (bool pause, bool focus, bool quit)> _notices = new();
     bool _compactPending;
+    // The world's values of every WorldLocal, by slot; grown under the lock, read without it.
+    volatile object?[] _locals = Array.Empty<object?>();
+    readonly object _localsLock = new();
 
     /// <summary>The world of the running program or test (one per async flow).</summary>
     public static World? Current => CurrentWorld.Value;
@@ -49,6 +52,28 @@ public sealed class World
 
     /// <summary>Makes this world the current one for the calling flow.</summary>
     public void MakeCurrent() => CurrentWorld.Value = this;
+
+    internal WorldLocalCell<T>? LocalCell<T>(int slot, bool create)
+    {
+        var locals = _locals;
+        if (slot < locals.Length && locals[slot] is WorldLocalCell<T> found) return found;
+        if (!create) return null;
+        lock (_localsLock)
+        {
+            locals = _locals;
+            if (slot < locals.Length && locals[slot] is WorldLocalCell<T> raced) return raced;
+            if (slot >= locals.Length)
+            {
+                var grown = new object?[Math.Max(slot + 1, locals.Length * 2)];
+                Array.Copy(locals, grown, locals.Length);
+                locals = grown;
+            }
+            var cell = new WorldLocalCell<T>();
+            locals[slot] = cell;
+            _locals = locals;
+            return cell;
+        }
+    }
 
     public IReadOnlyList<Node> Roots => _roots;
     internal List<Node> RootList => _roots;

@@ -1,0 +1,55 @@
+namespace Quib.Engine.Scene;
+
+/// <summary>
+/// A value each world keeps for itself, behind a class's static member (a manager's instance, a
+/// mode flag), so two worlds can run in one process without seeing each other's. Reads and
+/// writes go to the current world (<see cref="World.Current"/>). A world that has not set the
+/// value sees the process's: the one set while no world was current (a host's start-up, a tool).
+/// </summary>
+public sealed class WorldLocal<T>
+{
+    readonly int _slot = WorldLocalSlots.Next();
+    readonly T _initial;
+    T _process;
+
+    public WorldLocal(T initial = default!)
+    {
+        _initial = initial;
+        _process = initial;
+    }
+
+    public T Value
+    {
+        get
+        {
+            var world = World.Current;
+            if (world == null) return _process;
+            return world.LocalCell<T>(_slot, create: false) is { } cell ? cell.Value : _process;
+        }
+        set
+        {
+            var world = World.Current;
+            if (world == null) _process = value;
+            else world.LocalCell<T>(_slot, create: true)!.Value = value;
+        }
+    }
+
+    /// <summary>
+    /// Puts the current world's value back to the initial one (or the process's, with no world
+    /// current). The world then no longer sees the process's value.
+    /// </summary>
+    public void Reset() => Value = _initial;
+}
+
+/// <summary>One world's value of a <see cref="WorldLocal{T}"/>.</summary>
+sealed class WorldLocalCell<T>
+{
+    public T Value = default!;
+}
+
+static class WorldLocalSlots
+{
+    static int _count;
+
+    public static int Next() => Interlocked.Increment(ref _count) - 1;
+}
