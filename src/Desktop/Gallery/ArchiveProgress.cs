@@ -63,5 +63,8 @@ public readonly record struct ArchiveProgress(int Painted, int Total)
     public const string NotAModel = "not a model file";
     public const string CutShort = "cut short";
     public const string NoCubes = "no cubes";
-    public static readonly string[] DamageReasons = { EmptyFile, NotAModel, CutShort, NoCubes };
+    // The player's own model file itself, gone or locked since the gallery listed it.
+    public const string Missing = "file missing";
+    public const string Unreadable = "cannot be read";
+    public static readonly string[] DamageReasons = { EmptyFile, NotAModel, CutShort, NoCubes, Missing, Unreadable };
 }

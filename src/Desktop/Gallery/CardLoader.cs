@@ -59,8 +59,7 @@ public sealed class CardLoader
         string? damage = null;
         if (modelPath != null)
         {
-            var file = ReadFile(modelPath) ?? Array.Empty<byte>();
-            damage = ArchiveProgress.Check(file, out progress, out string? detail);
+            damage = ReadOwnModel(modelPath, out var file, out string? detail) ?? ArchiveProgress.Check(file, out progress, out detail);
             if (damage != null) Log.Warning($"Gallery: the model file {modelPath} is damaged ({detail}).");
         }
         bool hasArchive = false;
@@ -124,6 +123,28 @@ public sealed class CardLoader
         {
             Log.Warning($"Gallery: {path} cannot be read: {e.Message}");
             return null;
+        }
+    }
+
+    // A file that is gone or cannot be read says so on its card, not that it is empty.
+    static string? ReadOwnModel(string path, out byte[]? bytes, out string? detail)
+    {
+        bytes = null;
+        detail = null;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+            return null;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            detail = "the file is missing";
+            return ArchiveProgress.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            detail = $"it cannot be read: {e.Message}";
+            return ArchiveProgress.Unreadable;
         }
     }
 

@@ -24,5 +24,6 @@ public static class GalleryTexts
     {
         Pick, MyModels, Model, NearlyFinished, Loading, StartOver, StartOverAsk, Rename, Remove, RemoveAsk, Ok, Cancel, Damaged,
         ArchiveProgress.EmptyFile, ArchiveProgress.NotAModel, ArchiveProgress.CutShort, ArchiveProgress.NoCubes,
+        ArchiveProgress.Missing, ArchiveProgress.Unreadable,
     };
 }

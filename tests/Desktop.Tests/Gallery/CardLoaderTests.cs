@@ -81,4 +81,30 @@ public class CardLoaderTests
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
+
+    [Theory]
+    [InlineData("missing", ArchiveProgress.Missing)]
+    [InlineData("folder", ArchiveProgress.Unreadable)]
+    [InlineData("empty", ArchiveProgress.EmptyFile)]
+    [InlineData("whole", null)]
+    public void AnOwnModelsCardSaysWhatIsWrongWithItsFile(string state, string damage)
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var model = Path.Combine(dir, "model_1001.bytes");
+            switch (state)
+            {
+                case "folder": Directory.CreateDirectory(model); break;
+                case "empty": File.WriteAllBytes(model, Array.Empty<byte>()); break;
+                case "whole": File.Copy(Path.Combine(QuibProcess.RepoRoot, "assets", "archives", "modelfile", "model_1.bytes"), model); break;
+            }
+
+            var card = CardLoader.Read(1001, 1, Path.Combine(dir, "none.bytes"), Path.Combine(dir, "none.txt"), Path.Combine(dir, "none.png"), model);
+
+            Assert.Equal(damage, card.Damage);
+            Assert.Equal(damage == null, card.Progress.Total > 0);
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
 }
