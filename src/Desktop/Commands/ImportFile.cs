@@ -28,7 +28,12 @@ static partial class ImportFile
             using var stream = new FileStream(handle, FileAccess.Read, 1);
             if (!stream.CanSeek) { error = $"{path} is a pipe or a device, not a file"; return null; }
             long length = stream.Length;
-            if (length == 0) { error = $"{path} is empty (or a device, not a file)"; return null; }
+            if (length == 0)
+            {
+                // A device gives bytes while saying it has none; an empty file gives none.
+                error = stream.Read(new byte[1], 0, 1) > 0 ? $"{path} is a device, not a file" : $"{path} is empty";
+                return null;
+            }
             if (length > maxBytes)
             {
                 error = $"{path} is {Megabytes(length)}; a .vox file the game imports is at most {Megabytes(maxBytes)}";

@@ -50,7 +50,8 @@ public class ImportCommandTests
     // writes to is not waited on.
     [Theory]
     [InlineData("a pipe", "{0} is a pipe or a device, not a file")]
-    [InlineData("/dev/zero", "{0} is empty (or a device, not a file)")]
+    [InlineData("/dev/zero", "{0} is a device, not a file")]
+    [InlineData("empty", "{0} is empty")]
     [InlineData("a folder", "{0} is a folder, not a file")]
     [InlineData("33 MB", "{0} is 33 MB; a .vox file the game imports is at most 32 MB")]
     [InlineData("missing", "cannot read {0}: No such file or directory")]
@@ -65,6 +66,7 @@ public class ImportCommandTests
                 case "a pipe": System.Diagnostics.Process.Start("mkfifo", new[] { file })!.WaitForExit(); break;
                 case "/dev/zero": file = "/dev/zero"; break;
                 case "a folder": Directory.CreateDirectory(file); break;
+                case "empty": File.WriteAllBytes(file, Array.Empty<byte>()); break;
                 case "33 MB":
                     using (var big = File.Create(file)) big.SetLength(33L << 20);
                     break;

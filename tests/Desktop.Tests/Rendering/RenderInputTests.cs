@@ -6,7 +6,7 @@ namespace Quib.Desktop.Tests;
 public class RenderInputTests
 {
     [Theory]
-    [InlineData("/dev/zero", "is empty (or a device, not a file)")]
+    [InlineData("/dev/zero", "is a device, not a file")]
     [InlineData("folder", "is a folder, not a file")]
     [InlineData("missing.bytes", "cannot read")]
     public void WhatIsNotAModelFileIsRefusedWithOneLine(string input, string says)
