@@ -51,15 +51,19 @@ public sealed class UIFonts : ITextMeasurer, IDisposable
         return chain;
     }
 
+    const int MinRaster = 6;
+
     /// <summary>The raster for an em size in pixels.</summary>
     UiFont For(string name, float emPixels, out float size)
     {
         var chain = Chain(name);
         size = MathF.Max(1, MathF.Round(emPixels / chain.Coverage(0).EmPerHeight));
-        var key = (name ?? "", (int)size);
+        // Texts of a few pixels (a tiny window) draw scaled down from a raster raylib can still make.
+        int raster = Math.Max(MinRaster, (int)size);
+        var key = (name ?? "", raster);
         if (!_fonts.TryGetValue(key, out var font))
         {
-            font = new UiFont(chain, (int)size, Array.Empty<string>());
+            font = new UiFont(chain, raster, Array.Empty<string>());
             _fonts[key] = font;
         }
         return font;
