@@ -30,8 +30,9 @@ public sealed class CardLoader
         var previewPath = PathUtils.ToUserPreviewFile(model.Number, Archive);
         var thumbnailPath = _thumbnails.PathOf(model);
         var thumbnails = _thumbnails;
+        var packPath = modelPath == null ? ModelShelf.PackPath : null;
         _running.RemoveAll(t => t.IsCompleted);
-        _running.Add(Task.Run(() => _ready.Enqueue(Read(model.Number, generation, archivePath, previewPath, thumbnailPath, modelPath, thumbnails))));
+        _running.Add(Task.Run(() => _ready.Enqueue(Read(model.Number, generation, archivePath, previewPath, thumbnailPath, modelPath, thumbnails, packPath))));
     }
 
     /// <summary>Waits for every request under way (fixed-step runs, so a frame's picture does not depend on the machine's speed).</summary>
@@ -53,21 +54,28 @@ public sealed class CardLoader
     public static string ArchivePath(int model) => PathUtils.ToUserModelBackPath(true) + PathUtils.CombineModelName(model, Archive, true);
 
     /// <param name="played">where pictures of archives are kept; without it a preview older than its archive is shown as it is</param>
-    public static CardState Read(int number, int generation, string archivePath, string previewPath, string thumbnailPath, string? modelPath = null, ThumbnailCache? played = null)
+    /// <param name="packPath">the pack of the built-in models, to tell an archive that is not its model's; null for the player's own models (their file is <paramref name="modelPath"/>)</param>
+    public static CardState Read(int number, int generation, string archivePath, string previewPath, string thumbnailPath, string? modelPath = null,
+        ThumbnailCache? played = null, string? packPath = null)
     {
         var progress = ArchiveProgress.None;
         string? damage = null;
+        byte[]? modelFile = null;
         if (modelPath != null)
         {
-            damage = ReadOwnModel(modelPath, out var file, out string? detail) ?? ArchiveProgress.Check(file, out progress, out detail);
+            damage = ReadOwnModel(modelPath, out modelFile, out string? detail) ?? ArchiveProgress.Check(modelFile, out progress, out detail);
             if (damage != null) Log.Warning($"Gallery: the model file {modelPath} is damaged ({detail}).");
         }
         bool hasArchive = false;
         var archive = damage == null ? ReadFile(archivePath) : null;
         if (archive != null)
         {
-            if (ArchiveProgress.TryRead(archive, out var saved, out string? error)) { hasArchive = true; progress = saved; }
-            else Log.Warning($"Gallery: the archive {archivePath} is damaged ({error}); model {number} shows no progress.");
+            if (!ArchiveProgress.TryRead(archive, out var saved, out string? error))
+                Log.Warning($"Gallery: the archive {archivePath} is damaged ({error}); model {number} shows no progress.");
+            else if (NotItsModels(archive, modelFile ?? (packPath != null ? ModelShelf.ReadModelFile(number, packPath, "") : null)) is { } fault)
+                // The game moves such an archive aside and starts the model afresh.
+                Log.Warning($"Gallery: the archive {archivePath} is not model {number}'s ({fault}); model {number} shows no progress.");
+            else { hasArchive = true; progress = saved; }
         }
         if (damage != null) return new CardState(number, generation, CardPicture.None, progress, false, false) { Damage = damage };
 
@@ -124,6 +132,12 @@ public sealed class CardLoader
             Log.Warning($"Gallery: {path} cannot be read: {e.Message}");
             return null;
         }
+    }
+
+    static string? NotItsModels(byte[] archive, byte[]? model)
+    {
+        try { return QuibArchiveCheck.Fault(archive, model); }
+        catch (QuibReadException e) { return e.Message; }
     }
 
     // A file that is gone or cannot be read says so on its card, not that it is empty.

@@ -107,4 +107,37 @@ public class CardLoaderTests
         }
         finally { QuibProcess.DeleteTempDir(dir); }
     }
+
+    // The game moves an archive that holds another model's cubes aside; its card shows no progress either.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnArchiveOfAnotherModelShowsNoProgress(bool ownModel)
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            byte[] Model(int n) => File.ReadAllBytes(Path.Combine(QuibProcess.RepoRoot, "assets", "archives", "modelfile", $"model_{n}.bytes"));
+            var archive = Path.Combine(dir, "model_2_1.bytes");
+            File.WriteAllBytes(archive, Model(1));
+            var model = Path.Combine(dir, "model_2.bytes");
+            File.WriteAllBytes(model, Model(2));
+            var pack = Path.Combine(dir, "modelfile.zip");
+            using (var zip = System.IO.Compression.ZipFile.Open(pack, System.IO.Compression.ZipArchiveMode.Create))
+            using (var entry = zip.CreateEntry("model_2.bytes").Open()) entry.Write(Model(2));
+            CardState Read() => ownModel
+                ? CardLoader.Read(2, 1, archive, Path.Combine(dir, "none.txt"), Path.Combine(dir, "none.png"), model)
+                : CardLoader.Read(2, 1, archive, Path.Combine(dir, "none.txt"), Path.Combine(dir, "none.png"), packPath: pack);
+
+            var other = Read();
+            Assert.False(other.HasArchive);
+            Assert.Equal(0, other.Progress.Painted);
+
+            File.WriteAllBytes(archive, Model(2));
+            var own = Read();
+            Assert.True(own.HasArchive);
+            Assert.Null(own.Damage);
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
 }
