@@ -9,6 +9,8 @@ public class RecorderTests : IDisposable
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     const int W = 2, H = 2;
 
+    // The test's own world, made first: the game's statics set after it are this world's.
+    internal readonly World OwnWorld = new(new ManualClock(45));
     readonly FakeVideoHost _host = new();
     readonly List<AndroidVideo> _made = new();
 

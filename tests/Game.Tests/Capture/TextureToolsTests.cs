@@ -4,6 +4,8 @@ namespace Quib.Game.Tests.Capture;
 
 public class TextureToolsTests : IDisposable
 {
+    // The test's own world, made first: the game's statics set after it are this world's.
+    internal readonly World OwnWorld = new(new ManualClock(45));
     public void Dispose() => TextureScale.ProcessorCount = () => Environment.ProcessorCount;
 
     // Pixel value r encodes its place: red = row, green = column (in tenths).
