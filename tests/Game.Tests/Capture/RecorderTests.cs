@@ -50,6 +50,39 @@ public class RecorderTests : IDisposable
     }
 
     [Fact]
+    public void TwoWorldsRecordAtOnceEachThroughItsOwnHostsFrameSource()
+    {
+        var hostB = new FakeVideoHost { EncoderThreads = false };
+        _host.EncoderThreads = false;
+        var a = OwnWorld;
+        var va = Make(null);
+        var b = new World(new ManualClock(45));
+        HostRuntime.Install(hostB);
+        var vb = Make(null);
+        a.MakeCurrent();
+        va.Decode(Frame(1, 0));
+        va.Decode(Frame(1, 1));
+        b.MakeCurrent();
+        vb.Decode(Frame(2, 0));
+
+        // The encoders pull on threads of their own, where no world is current.
+        var pulled = new List<int>();
+        var encoders = new Thread(() =>
+        {
+            foreach (var encoder in new[] { _host.Last, hostB.Last, _host.Last })
+                pulled.Add(RecordingOf(encoder.Pull()));
+        });
+        encoders.UnsafeStart();
+        Assert.True(encoders.Join(Patience));
+        Assert.Equal(new[] { 1, 2, 1 }, pulled);
+
+        // b's recorder letting go leaves a's source in place.
+        vb.Dispose();
+        Assert.False(hostB.HasSource);
+        Assert.True(_host.HasSource);
+    }
+
+    [Fact]
     public void AnEncoderThatCannotBeMadeLeavesNoFrameSource()
     {
         _host.ConstructFails = true;

@@ -68,6 +68,28 @@ public class TextureToolsTests : IDisposable
     }
 
     [Fact]
+    public void ScalingsFromTwoWorldsOnTwoThreadsAtOnceEachGetTheirOwnResultAndThreadCount()
+    {
+        var sources = new[] { Numbered(37, 23), Numbered(64, 48) };
+        var expected = new[] { TextureScale.Bilinear(37, 23, sources[0], 101, 57), TextureScale.Point(64, 48, sources[1], 30, 70) };
+        var wrong = new int[2];
+        Parallel.For(0, 2, new ParallelOptions { MaxDegreeOfParallelism = 2 }, i =>
+            ExecutionContext.Run(ExecutionContext.Capture()!, _ =>
+            {
+                new World(new ManualClock(45));
+                TextureScale.ProcessorCount = () => 3 + i;
+                for (int k = 0; k < 20; k++)
+                {
+                    var result = i == 0
+                        ? TextureScale.Bilinear(37, 23, sources[0], 101, 57)
+                        : TextureScale.Point(64, 48, sources[1], 30, 70);
+                    if (!result.SequenceEqual(expected[i]) || TextureScale.ThreadsStarted != 2 + i) wrong[i]++;
+                }
+            }, null));
+        Assert.Equal(new[] { 0, 0 }, wrong);
+    }
+
+    [Fact]
     public void TextureFormLeavesTheSourceAndGivesANewTexture()
     {
         var tex = new Texture2D(4, 4);
