@@ -70,7 +70,7 @@ public class RecorderTests : IDisposable
         var encoders = new Thread(() =>
         {
             foreach (var encoder in new[] { _host.Last, hostB.Last, _host.Last })
-                pulled.Add(RecordingOf(encoder.Pull()));
+                pulled.Add(encoder.Pull() is { } frame ? RecordingOf(frame) : -1);
         });
         encoders.UnsafeStart();
         Assert.True(encoders.Join(Patience));
