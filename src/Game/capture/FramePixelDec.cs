@@ -21,7 +21,11 @@ public class FramePixelDec
     public static readonly ushort[] V_B = new ushort[COLORSIZE];
 
     static readonly object TablesGate = new();
-    static volatile bool _tablesReady;
+
+    // The tables are the process's, filled once by the type's initialiser, which the runtime runs
+    // exactly once and before any use, from whichever thread or world comes first; so Y, U and V
+    // are right even before the first conversion.
+    static FramePixelDec() => InitArr();
 
     readonly int _width;
     readonly int _height;
@@ -63,7 +67,7 @@ public class FramePixelDec
         _rec = null;
     }
 
-    /// <summary>Fills the shared tables: BT.601 full-range weights in 12-bit fixed point (V's green weight is 1731).</summary>
+    /// <summary>Fills the shared tables (again: the same values): BT.601 full-range weights in 12-bit fixed point (V's green weight is 1731).</summary>
     public static void InitArr()
     {
         lock (TablesGate)
@@ -79,13 +83,7 @@ public class FramePixelDec
                 V_G[i] = (ushort)((i * 1731) >> 12);
                 V_B[i] = (ushort)((i * 334) >> 12);
             }
-            _tablesReady = true;
         }
-    }
-
-    static void EnsureTables()
-    {
-        if (!_tablesReady) InitArr();
     }
 
     public static byte Y(int r, int g, int b) => (byte)(Y_R[r] + Y_G[g] + Y_B[b]);
@@ -104,7 +102,6 @@ public class FramePixelDec
     {
         if (pixels == null || pixels.Length < _ySize * 4)
             throw new ArgumentException($"a {_width}x{_height} frame needs {_ySize * 4} bytes, got {pixels?.Length ?? 0}");
-        EnsureTables();
         var yuv = new byte[_frameSize];
         int halfWidth = _width / 2;
         int sp = _ySize;

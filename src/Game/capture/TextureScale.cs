@@ -3,8 +3,9 @@ namespace Quib.Game.Capture;
 
 /// <summary>
 /// Resizes a picture by nearest-neighbour or bilinear sampling, the result rows spread over one
-/// thread per processor. The working state is shared, so one scaling runs at a time; a second
-/// caller waits for the first to return.
+/// thread per processor. The working state is shared by the process's worlds, so one scaling runs
+/// at a time under one lock (a second caller, of any world, waits for the first to return), and
+/// the lock is let go only once every worker has finished with that state, even when one fails.
 /// </summary>
 public static class TextureScale
 {
@@ -27,14 +28,27 @@ public static class TextureScale
     static int h;
     static int finishCount;
     static object? mutex;
+    // The first failure of a worker, handed to the caller.
+    static Exception? failure;
 
     static readonly object Gate = new();
 
-    /// <summary>Processor count used to split the rows; tests set it to check the one-thread path.</summary>
-    internal static Func<int> ProcessorCount = () => Environment.ProcessorCount;
+    static readonly WorldLocal<Func<int>> _processorCount = new(static () => Environment.ProcessorCount);
+    static readonly WorldLocal<int> _threadsStarted = new();
 
-    /// <summary>Threads started by the last scaling (for tests).</summary>
-    internal static int ThreadsStarted { get; private set; }
+    /// <summary>Processor count used to split the rows, per world; tests set it to check the one-thread path.</summary>
+    internal static Func<int> ProcessorCount
+    {
+        get => _processorCount.Value;
+        set => _processorCount.Value = value;
+    }
+
+    /// <summary>Threads started by the current world's last scaling (for tests).</summary>
+    internal static int ThreadsStarted
+    {
+        get => _threadsStarted.Value;
+        private set => _threadsStarted.Value = value;
+    }
 
     public static Texture2D Point(Texture2D tex, int newWidth, int newHeight) => ThreadedScale(tex, newWidth, newHeight, false);
 
@@ -83,37 +97,43 @@ public static class TextureScale
             h = height;
             w2 = newWidth;
 
-            int cores = Math.Min(ProcessorCount(), newHeight);
+            int cores = Math.Max(1, Math.Min(ProcessorCount(), newHeight));
             finishCount = 0;
+            failure = null;
             mutex ??= new object();
-            ThreadsStarted = 0;
             Action<object> body = useBilinear ? BilinearScale : PointScale;
-
-            if (cores < 2)
-            {
-                body(new ThreadData(0, newHeight));
-                cores = 1;
-            }
-            else
+            int started = 0, shares = 0;
+            try
             {
                 int slice = newHeight / cores;
                 for (int i = 0; i < cores - 1; i++)
                 {
                     var data = new ThreadData(slice * i, slice * (i + 1));
-                    new Thread(o => body(o!)) { IsBackground = true, Name = "TextureScale" }.Start(data);
-                    ThreadsStarted++;
+                    new Thread(o => Work(body, o!)) { IsBackground = true, Name = "TextureScale" }.Start(data);
+                    started++;
+                    shares++;
                 }
-                body(new ThreadData(slice * (cores - 1), newHeight));
+                // Work catches what its share throws, so this share is counted once it begins.
+                shares++;
+                Work(body, new ThreadData(slice * (cores - 1), newHeight));
             }
-            // The workers pulse as they finish; waiting on the monitor needs no polling.
-            lock (mutex)
+            finally
             {
-                while (finishCount < cores) Monitor.Wait(mutex);
+                // The workers pulse as they finish; waiting on the monitor needs no polling. Every
+                // share that began is waited for, even when a thread could not be started.
+                lock (mutex)
+                {
+                    while (finishCount < shares) Monitor.Wait(mutex);
+                }
+                ThreadsStarted = started;
             }
 
             var result = newColors;
+            var failed = failure;
             texColors = null;
             newColors = null;
+            failure = null;
+            if (failed != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
             return result;
         }
     }
@@ -128,7 +148,6 @@ public static class TextureScale
             for (int x = 0; x < w2; x++)
                 newColors![yw + x] = texColors![(int)(thisY + ratioX * x)];
         }
-        Finished();
     }
 
     public static void BilinearScale(object obj)
@@ -151,7 +170,6 @@ public static class TextureScale
                 newColors![yw + x] = ColorLerpUnclamped(top, bottom, yLerp);
             }
         }
-        Finished();
     }
 
     public static Color ColorLerpUnclamped(Color c1, Color c2, float value) => new(
@@ -159,6 +177,17 @@ public static class TextureScale
         c1.g + (c2.g - c1.g) * value,
         c1.b + (c2.b - c1.b) * value,
         c1.a + (c2.a - c1.a) * value);
+
+    // One share of the rows; it counts as finished however it ends.
+    static void Work(Action<object> body, object data)
+    {
+        try { body(data); }
+        catch (Exception e)
+        {
+            lock (mutex!) failure ??= e;
+        }
+        finally { Finished(); }
+    }
 
     static void Finished()
     {

@@ -21,29 +21,38 @@ public static class AndroidCommon
     public const string VersionClassName = HostClassNames.Version;
 
     static readonly object LOCKER = new();
-    static int _SDK_INT = -1;
-    static HostClass? _verInfo;
-    static int _generation;
+
+    // What was read from one install of the runtime (its generation), swapped whole per world.
+    sealed record Cache(int Generation, HostClass? VerInfo, int SdkInt);
+
+    static readonly WorldLocal<Cache?> _cache = new();
 
     /// <summary>The API level, cached once read; −1 while it cannot be read.</summary>
     public static int SDK_INT
     {
         get
         {
-            Refresh();
-            if (_SDK_INT < 1)
+            var cache = Current();
+            if (cache.SdkInt >= 1) return cache.SdkInt;
+            try
             {
-                try
+                var ver = GetVerInfo;
+                if (ver != null && HostRuntime.Current is { } runtime)
                 {
-                    var ver = GetVerInfo;
-                    if (ver != null && HostRuntime.Current is { } runtime) _SDK_INT = runtime.GetStaticInt(ver, "SDK_INT");
-                }
-                catch (Exception)
-                {
-                    // unreadable: the cache keeps its value and video stays unsupported
+                    int level = runtime.GetStaticInt(ver, "SDK_INT");
+                    lock (LOCKER)
+                    {
+                        var now = Current();
+                        if (now.VerInfo == ver) _cache.Value = now with { SdkInt = level };
+                    }
+                    return level;
                 }
             }
-            return _SDK_INT;
+            catch (Exception)
+            {
+                // unreadable: the cache keeps its value and video stays unsupported
+            }
+            return cache.SdkInt;
         }
     }
 
@@ -57,16 +66,19 @@ public static class AndroidCommon
     {
         get
         {
-            Refresh();
-            if (_verInfo != null) return _verInfo;
+            var cache = Current();
+            if (cache.VerInfo != null) return cache.VerInfo;
             lock (LOCKER)
             {
-                if (_verInfo == null)
+                cache = Current();
+                if (cache.VerInfo == null)
                 {
-                    try { _verInfo = HostRuntime.Current?.FindClass(VersionClassName); }
-                    catch (Exception) { _verInfo = null; }
+                    HostClass? ver;
+                    try { ver = HostRuntime.Current?.FindClass(VersionClassName); }
+                    catch (Exception) { ver = null; }
+                    if (ver != null) _cache.Value = cache = cache with { VerInfo = ver };
                 }
-                return _verInfo;
+                return cache.VerInfo;
             }
         }
     }
@@ -85,15 +97,16 @@ public static class AndroidCommon
     }
 
     // Handles and the cached level belong to the runtime they came from.
-    static void Refresh()
+    static Cache Current()
     {
-        if (_generation == HostRuntime.Generation) return;
+        int generation = HostRuntime.Generation;
+        var cache = _cache.Value;
+        if (cache != null && cache.Generation == generation) return cache;
         lock (LOCKER)
         {
-            if (_generation == HostRuntime.Generation) return;
-            _verInfo = null;
-            _SDK_INT = -1;
-            _generation = HostRuntime.Generation;
+            cache = _cache.Value;
+            if (cache != null && cache.Generation == generation) return cache;
+            return _cache.Value = new Cache(generation, null, -1);
         }
     }
 }

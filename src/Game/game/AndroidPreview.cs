@@ -7,32 +7,31 @@ namespace Quib.Game.Game;
 /// </summary>
 public sealed class AndroidPreview : AbsPreview
 {
-    static HostObject? _mActivity;
-    static int _activityGeneration;
+    // A handle and the install of the runtime it came from, swapped whole so that no reader sees
+    // one runtime's handle beside another's generation.
+    sealed record Cached(HostObject? Target, int Generation);
 
-    HostObject? _callback;
-    int _callbackGeneration;
+    static readonly WorldLocal<Cached?> _mActivity = new();
+
+    Cached? _callback;
 
     /// <summary>The host's current activity, looked up once and kept; null (and tried again next time) when the lookup fails.</summary>
     public static HostObject? Activity()
     {
-        if (_activityGeneration != HostRuntime.Generation)
-        {
-            _mActivity = null;
-            _activityGeneration = HostRuntime.Generation;
-        }
-        if (_mActivity != null) return _mActivity;
+        int generation = HostRuntime.Generation;
+        if (_mActivity.Value is { Target: { } kept } cached && cached.Generation == generation) return kept;
         try
         {
             var runtime = HostRuntime.Current;
             if (runtime == null) return null;
-            _mActivity = runtime.CurrentActivity();
+            var activity = runtime.CurrentActivity();
+            _mActivity.Value = new Cached(activity, generation);
+            return activity;
         }
         catch (Exception)
         {
             return null;
         }
-        return _mActivity;
     }
 
     /// <summary>The activity's "callBack" object, read once it holds one and kept.</summary>
@@ -40,16 +39,13 @@ public sealed class AndroidPreview : AbsPreview
     {
         get
         {
-            if (_callbackGeneration != HostRuntime.Generation)
-            {
-                _callback = null;
-                _callbackGeneration = HostRuntime.Generation;
-            }
-            if (_callback != null) return _callback;
+            int generation = HostRuntime.Generation;
+            if (_callback is { Target: { } kept } cached && cached.Generation == generation) return kept;
             var activity = Activity();
             if (activity == null) return null;
-            _callback = HostRuntime.Current?.GetObjectField(activity, "callBack");
-            return _callback;
+            var callback = HostRuntime.Current?.GetObjectField(activity, "callBack");
+            _callback = new Cached(callback, generation);
+            return callback;
         }
     }
 

@@ -7,9 +7,10 @@ public static class DebugUtils
 {
     public const string AgentClassName = HostClassNames.MobclickAgent;
 
-    static HostClass? ajc;
-    static HostObject? curAct;
-    static int _generation;
+    // The agent class and activity as one install of the runtime (its generation) gave them, per world.
+    sealed record Handles(int Generation, HostClass? Ajc, HostObject? CurAct);
+
+    static readonly WorldLocal<Handles?> _handles = new();
 
     public static void ReportError(string msg)
     {
@@ -27,18 +28,18 @@ public static class DebugUtils
 
     static bool Targets([NotNullWhen(true)] out HostClass? agent, [NotNullWhen(true)] out HostObject? activity)
     {
-        if (_generation != HostRuntime.Generation)
-        {
-            ajc = null;
-            curAct = null;
-            _generation = HostRuntime.Generation;
-        }
+        int generation = HostRuntime.Generation;
+        var kept = _handles.Value;
+        if (kept == null || kept.Generation != generation) kept = new Handles(generation, null, null);
+        var ajc = kept.Ajc;
+        var curAct = kept.CurAct;
         var runtime = HostRuntime.Current;
         if (runtime != null)
         {
             try { ajc ??= runtime.FindClass(AgentClassName); } catch (Exception) { ajc = null; }
             try { curAct ??= runtime.CurrentActivity(); } catch (Exception) { curAct = null; }
         }
+        if (ajc != kept.Ajc || curAct != kept.CurAct || kept != _handles.Value) _handles.Value = new Handles(generation, ajc, curAct);
         agent = ajc;
         activity = curAct;
         return agent != null && activity != null;

@@ -7,13 +7,17 @@ namespace Quib.Game.Game;
 /// </summary>
 public sealed class EventMgr
 {
-    static EventMgr? _instance;
-    public static EventMgr Instance => _instance ??= new EventMgr();
+    static readonly WorldLocal<EventMgr?> _instance = new();
+    /// <summary>The current world's bus, made at its first use.</summary>
+    public static EventMgr Instance => _instance.Value ??= new EventMgr();
 
     readonly Dictionary<int, List<QuibEvent>> _events = new();
     readonly Dictionary<int, LinkEvent> _linkEvents = new();
 
     internal EventMgr() { }
+
+    /// <summary>Gives the current world a fresh bus at its next use (tests).</summary>
+    internal static void ResetInstance() => _instance.Reset();
 
     public void RegisterEvent(int id, QuibEvent even)
     {

@@ -11,14 +11,15 @@ public sealed class KernoAPI : Component
 {
     public const string CallName = "KernoAPI";
 
-    static bool _validCall;
-    static int _mMapId;
-    static int _mArchiveId;
+    // The game the host last started, per world.
+    static readonly WorldLocal<bool> _validCall = new();
+    static readonly WorldLocal<int> _mMapId = new();
+    static readonly WorldLocal<int> _mArchiveId = new();
     static readonly AbsPreview _platform = new AndroidPreview();
 
-    internal static bool ValidCall => _validCall;
-    internal static int MapId => _mMapId;
-    internal static int ArchiveId => _mArchiveId;
+    internal static bool ValidCall => _validCall.Value;
+    internal static int MapId => _mMapId.Value;
+    internal static int ArchiveId => _mArchiveId.Value;
 
     // The host can address the bridge only from its first frame on. The desktop window is never
     // full-screen, so there is no full-screen mode to switch off here.
@@ -27,14 +28,16 @@ public sealed class KernoAPI : Component
     /// <summary>Host command: "model#archive".</summary>
     public void StartGame(string param)
     {
-        _validCall = true;
+        _validCall.Value = true;
         SceneRoot.Instance?.RoomUI?.ShowBatchPaintCount();
-        if (!GetMapInfo(param, out _mMapId, out _mArchiveId))
+        if (!GetMapInfo(param, out int mapId, out int archiveId))
         {
             Log.Error(" 地图参数解析错误：" + param);
             return;
         }
-        SceneRoot.Instance?.StartVoxelGame(_mMapId, _mArchiveId);
+        _mMapId.Value = mapId;
+        _mArchiveId.Value = archiveId;
+        SceneRoot.Instance?.StartVoxelGame(mapId, archiveId);
     }
 
     /// <summary>Host command: "flag#height"; a malformed argument is ignored without a word.</summary>
@@ -48,8 +51,8 @@ public sealed class KernoAPI : Component
     // only on success.
     static bool GetMapInfo(string param, out int mapId, out int archiveId)
     {
-        mapId = _mMapId;
-        archiveId = _mArchiveId;
+        mapId = _mMapId.Value;
+        archiveId = _mArchiveId.Value;
         var fields = (param ?? "").Split('#');
         if (fields.Length != 2) return false;
         mapId = ParseInt(fields[0], out int m) ? m : 0;
@@ -73,15 +76,15 @@ public sealed class KernoAPI : Component
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
     /// <summary>Path of the review video: the saved folder and the model number with ".mp4"; the archive number is not part of it.</summary>
-    public static string ShareVideoPath => PathUtils.ToShareVideoPath(_mMapId.ToString(CultureInfo.InvariantCulture) + ".mp4");
+    public static string ShareVideoPath => PathUtils.ToShareVideoPath(_mMapId.Value.ToString(CultureInfo.InvariantCulture) + ".mp4");
 
     public static void OnBackToMenu() => _platform?.OnBackToMenu();
 
     public static void ShareImage(int type)
     {
         if (_platform == null) return;
-        if (type == (int)SharePlatform.LocalSave) _platform.SaveImage(_mMapId, _mArchiveId);
-        else _platform.ShareImage(_mMapId, _mArchiveId, type);
+        if (type == (int)SharePlatform.LocalSave) _platform.SaveImage(_mMapId.Value, _mArchiveId.Value);
+        else _platform.ShareImage(_mMapId.Value, _mArchiveId.Value, type);
     }
 
     public static void ShareVideo(int type)
@@ -91,7 +94,7 @@ public sealed class KernoAPI : Component
         else _platform.ShareVideo(ShareVideoPath, type);
     }
 
-    public static void SaveImage() => _platform?.SaveImage(_mMapId, _mArchiveId);
+    public static void SaveImage() => _platform?.SaveImage(_mMapId.Value, _mArchiveId.Value);
 
     public static void Vibrate(int msec) => _platform?.Vibrate(msec);
 
@@ -100,8 +103,8 @@ public sealed class KernoAPI : Component
     /// <summary>Tells the host once per <see cref="StartGame"/> that the model is as good as finished.</summary>
     public static void CompleteModelCall()
     {
-        if (_platform == null || !_validCall) return;
+        if (_platform == null || !_validCall.Value) return;
         _platform.CompleteModelCall();
-        _validCall = false;
+        _validCall.Value = false;
     }
 }

@@ -11,7 +11,14 @@ namespace Quib.Game.Game;
 /// </summary>
 public sealed class SceneRoot : Component
 {
-    public static SceneRoot? Instance;
+    static readonly WorldLocal<SceneRoot?> _instance = new();
+
+    /// <summary>The scene root of the current world.</summary>
+    public static SceneRoot? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     public const int SHOTSIZE = 480;
     public const int CAPTURESIZE = 800;
@@ -62,7 +69,7 @@ public sealed class SceneRoot : Component
 
     public bool Playing { get; private set; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => _instance.Set(World, this);
 
     protected override void Start()
     {
@@ -325,6 +332,6 @@ public sealed class SceneRoot : Component
         RoomUI = null;
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         EventMgr.Instance.RemoveEvent(EventID.BACKTOMENU, OnBackToMenu);
-        if (Instance == this) Instance = null;
+        if (_instance.Get(World) == this) _instance.Set(World, null);
     }
 }

@@ -9,7 +9,7 @@ namespace Quib.Game.Data;
 public sealed class Assets
 {
     /// <summary>Appended to the path of every archive fetched by URL.</summary>
-    public static string AssetBundleEx = PackedArchive.Extension;
+    public const string AssetBundleEx = PackedArchive.Extension;
 
     string _fullPath = "";
     string _path = "";

@@ -7,9 +7,10 @@ namespace Quib.Game.Data;
 /// </summary>
 public sealed class LoadAssetsMgr
 {
-    static LoadAssetsMgr? _instance;
+    static readonly WorldLocal<LoadAssetsMgr?> _instance = new();
 
-    public static LoadAssetsMgr Instance => _instance ??= new LoadAssetsMgr();
+    /// <summary>The current world's cache, made at the first use.</summary>
+    public static LoadAssetsMgr Instance => _instance.Value ??= new LoadAssetsMgr();
 
     /// <summary>The archive folder: the packaged data folder, as a file:// URL, followed by "/Android/".</summary>
     public static string StreamAssetsPath => AppFolders.PackagedDataUrl + PathUtils.OutDir;
@@ -74,5 +75,5 @@ public sealed class LoadAssetsMgr
     }
 
     /// <summary>Drops the singleton and its cache (tests).</summary>
-    internal static void ResetInstance() => _instance = null;
+    internal static void ResetInstance() => _instance.Reset();
 }

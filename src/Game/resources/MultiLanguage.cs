@@ -15,9 +15,9 @@ public sealed class MultiLanguage
     public static readonly string[] LangCodes =
         { "zh", "zh-CN", "es", "de", "it", "fr", "pt", "ru", "ja", "ko", "uk", "ro", "id", "tr" };
 
-    static MultiLanguage? _instance;
+    static readonly WorldLocal<MultiLanguage?> _instance = new();
 
-    public static MultiLanguage Instance => _instance ??= new MultiLanguage();
+    public static MultiLanguage Instance => _instance.Value ??= new MultiLanguage();
 
     string _langFile = "Language";
     public readonly Dictionary<string, LangItem> langDic = new(StringComparer.Ordinal);
@@ -135,5 +135,5 @@ public sealed class MultiLanguage
     }
 
     /// <summary>Drops the singleton so the next read starts afresh (tests).</summary>
-    internal static void ResetInstance() => _instance = null;
+    internal static void ResetInstance() => _instance.Reset();
 }

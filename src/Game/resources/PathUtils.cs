@@ -16,9 +16,10 @@ public static class PathUtils
 
     sealed record Folders(string StreamAssetsPath, string FilePath, string UserModelPath, string UserModelBackPath, string UserSavedPath);
 
-    static Folders? _folders;
+    // Per world: each world's data root is read (and its folders made) at its first use.
+    static readonly WorldLocal<Folders?> _folders = new();
 
-    static Folders Current => _folders ??= Compute();
+    static Folders Current => _folders.Value ??= Compute();
 
     /// <summary>The packed archive of the built-in models; the loader adds the archive extension.</summary>
     public static string StreamAssetsPath => Current.StreamAssetsPath;
@@ -65,7 +66,7 @@ public static class PathUtils
     }
 
     /// <summary>Forgets the computed folders, so the next use reads the data root again (tests, a host restart).</summary>
-    internal static void Reset() => _folders = null;
+    internal static void Reset() => _folders.Reset();
 
     public static string ToModelName(int id, int archiveId, bool ex)
     {

@@ -7,15 +7,18 @@ public class QuibDebug : Component
 {
     public const string VoxelCountTextName = "VoxelCountText";
 
-    public static QuibDebug? Instance { get; private set; }
+    static readonly WorldLocal<QuibDebug?> _instance = new();
+
+    /// <summary>The label of the current world.</summary>
+    public static QuibDebug? Instance => _instance.Value;
 
     Text? _voxelCountText;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => _instance.Set(World, this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance.Get(World) == this) _instance.Set(World, null);
     }
 
     public void SetVoxelCount(int count)

@@ -6,9 +6,10 @@ public sealed class UserDataMgr
 {
     public const string firstGameKey = "FirstGame";
 
-    static UserDataMgr? _instance;
+    static readonly WorldLocal<UserDataMgr?> _instance = new();
 
-    public static UserDataMgr Instance => _instance ??= new UserDataMgr();
+    /// <summary>The current world's settings, made at the first use.</summary>
+    public static UserDataMgr Instance => _instance.Value ??= new UserDataMgr();
 
     public int firstGame = 1;
 
@@ -38,5 +39,5 @@ public sealed class UserDataMgr
     public int GetBGColor(string modelname) => Prefs.GetInt(modelname, 0);
 
     /// <summary>Drops the singleton so the next read starts afresh (tests).</summary>
-    internal static void ResetInstance() => _instance = null;
+    internal static void ResetInstance() => _instance.Reset();
 }

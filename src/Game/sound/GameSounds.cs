@@ -18,7 +18,15 @@ public sealed class GameSounds : IWorldSystem
     public const float ReviewRise = 0.5f;
 
     /// <summary>The sounds of the world in play; null when the game is silent (no device, nothing to write to).</summary>
-    public static GameSounds? Current { get; private set; }
+    public static GameSounds? Current => _current.Value;
+
+    static readonly WorldLocal<GameSounds?> _current = new();
+    // The loader registry is the process's: the loader goes in once, whichever world reads a table first.
+    static readonly Lazy<bool> WavLoader = new(static () =>
+    {
+        AssetLoaders.Register(".wav", static s => WavFile.Read(s.Name, s.ReadAllBytes()));
+        return true;
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     readonly AudioMixer _mixer;
     readonly SoundCue? _paint, _vibrate, _batch, _wrong, _colourDone, _modelDone, _button, _review;
@@ -47,7 +55,7 @@ public sealed class GameSounds : IWorldSystem
     /// <summary>Reads the cue table from the resources; an empty table (and a logged error) when it is missing or malformed.</summary>
     public static SoundCueTable LoadTable()
     {
-        AssetLoaders.Register(".wav", static s => WavFile.Read(s.Name, s.ReadAllBytes()));
+        _ = WavLoader.Value;
         var text = Resources.Load<TextAsset>(TablePath);
         if (text == null) return new SoundCueTable();
         try
@@ -67,15 +75,16 @@ public sealed class GameSounds : IWorldSystem
         var sounds = new GameSounds(mixer, cues) { _world = world };
         world.AddSystem(sounds);
         ButtonClicks.Of(world).Clicked += sounds.OnButton;
-        Current = sounds;
+        _current.Set(world, sounds);
         return sounds;
     }
 
     /// <summary>Stops hearing the world (its end, a test's end).</summary>
     public void Uninstall()
     {
-        if (_world != null) ButtonClicks.Of(_world).Clicked -= OnButton;
-        if (Current == this) Current = null;
+        if (_world == null) return;
+        ButtonClicks.Of(_world).Clicked -= OnButton;
+        if (_current.Get(_world) == this) _current.Set(_world, null);
     }
 
     void OnButton(Button button) => _mixer.Play(_button);

@@ -6,6 +6,9 @@ namespace Quib.Game.Tests;
 [Collection(DataFoldersCollection.Name)]
 public class FramePixelDecTests
 {
+    // The test's own world, made first: the runtime it takes away is this world's.
+    internal readonly World OwnWorld = new(new ManualClock(45));
+
     // Without a host runtime the recorder cannot be made; the converter does not need one.
     static FramePixelDec Dec(int w, int h)
     {
@@ -29,6 +32,8 @@ public class FramePixelDecTests
     [InlineData(128, 128, 128, 127, 129, 128)]
     public void ColoursConvertWithTheFixedPointTables(byte r, byte g, byte b, byte y, byte u, byte v)
     {
+        // The per-pixel functions read the same tables, filled before any frame was converted.
+        Assert.Equal((y, u, v), (FramePixelDec.Y(r, g, b), FramePixelDec.U(r, g, b), FramePixelDec.V(r, g, b)));
         var dec = Dec(2, 2);
         var planar = dec.Color2YUV420P(Solid(2, 2, r, g, b));
         var semi = dec.Color2YUV420SP(Solid(2, 2, r, g, b));

@@ -9,6 +9,8 @@ public class RecorderTests : IDisposable
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     const int W = 2, H = 2;
 
+    // The test's own world, made first: the game's statics set after it are this world's.
+    internal readonly World OwnWorld = new(new ManualClock(45));
     readonly FakeVideoHost _host = new();
     readonly List<AndroidVideo> _made = new();
 
@@ -44,6 +46,39 @@ public class RecorderTests : IDisposable
         Make(null, 640, 640);
         Assert.Equal(new object[] { 640, 640, 30, 1, "/tmp/v.mp4" }, _host.Last.Args);
         Assert.True(_made[0].Success);
+        Assert.True(_host.HasSource);
+    }
+
+    [Fact]
+    public void TwoWorldsRecordAtOnceEachThroughItsOwnHostsFrameSource()
+    {
+        var hostB = new FakeVideoHost { EncoderThreads = false };
+        _host.EncoderThreads = false;
+        var a = OwnWorld;
+        var va = Make(null);
+        var b = new World(new ManualClock(45));
+        HostRuntime.Install(hostB);
+        var vb = Make(null);
+        a.MakeCurrent();
+        va.Decode(Frame(1, 0));
+        va.Decode(Frame(1, 1));
+        b.MakeCurrent();
+        vb.Decode(Frame(2, 0));
+
+        // The encoders pull on threads of their own, where no world is current.
+        var pulled = new List<int>();
+        var encoders = new Thread(() =>
+        {
+            foreach (var encoder in new[] { _host.Last, hostB.Last, _host.Last })
+                pulled.Add(encoder.Pull() is { } frame ? RecordingOf(frame) : -1);
+        });
+        encoders.UnsafeStart();
+        Assert.True(encoders.Join(Patience));
+        Assert.Equal(new[] { 1, 2, 1 }, pulled);
+
+        // b's recorder letting go leaves a's source in place.
+        vb.Dispose();
+        Assert.False(hostB.HasSource);
         Assert.True(_host.HasSource);
     }
 

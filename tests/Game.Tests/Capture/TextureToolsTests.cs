@@ -4,6 +4,8 @@ namespace Quib.Game.Tests.Capture;
 
 public class TextureToolsTests : IDisposable
 {
+    // The test's own world, made first: the game's statics set after it are this world's.
+    internal readonly World OwnWorld = new(new ManualClock(45));
     public void Dispose() => TextureScale.ProcessorCount = () => Environment.ProcessorCount;
 
     // Pixel value r encodes its place: red = row, green = column (in tenths).
@@ -63,6 +65,28 @@ public class TextureToolsTests : IDisposable
             var many = TextureScale.ThreadedScale(37, 23, src, 101, 57, bilinear);
             Assert.Equal(one, many);
         }
+    }
+
+    [Fact]
+    public void ScalingsFromTwoWorldsOnTwoThreadsAtOnceEachGetTheirOwnResultAndThreadCount()
+    {
+        var sources = new[] { Numbered(37, 23), Numbered(64, 48) };
+        var expected = new[] { TextureScale.Bilinear(37, 23, sources[0], 101, 57), TextureScale.Point(64, 48, sources[1], 30, 70) };
+        var wrong = new int[2];
+        Parallel.For(0, 2, new ParallelOptions { MaxDegreeOfParallelism = 2 }, i =>
+            ExecutionContext.Run(ExecutionContext.Capture()!, _ =>
+            {
+                new World(new ManualClock(45));
+                TextureScale.ProcessorCount = () => 3 + i;
+                for (int k = 0; k < 20; k++)
+                {
+                    var result = i == 0
+                        ? TextureScale.Bilinear(37, 23, sources[0], 101, 57)
+                        : TextureScale.Point(64, 48, sources[1], 30, 70);
+                    if (!result.SequenceEqual(expected[i]) || TextureScale.ThreadsStarted != 2 + i) wrong[i]++;
+                }
+            }, null));
+        Assert.Equal(new[] { 0, 0 }, wrong);
     }
 
     [Fact]

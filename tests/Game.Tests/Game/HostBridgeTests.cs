@@ -15,8 +15,7 @@ public class HostBridgeTests : IDisposable
     public HostBridgeTests()
     {
         HostRuntime.Install(_host);
-        EventMgr.Instance.ClearEvents(0);
-        EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
+        EventMgr.ResetInstance();
         _root = new Node("SceneRoot").AddComponent<SceneRoot>();
         new Node("Bridge").AddComponent<KernoAPI>();
         _world.Step();

@@ -15,10 +15,9 @@ public class SceneRootTests : IDisposable
 
     public SceneRootTests()
     {
-        HostRuntime.Install(_host);
-        EventMgr.Instance.ClearEvents(0);
-        EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         _world = new World(_clock);
+        HostRuntime.Install(_host);
+        EventMgr.ResetInstance();
         _clock.VSyncCount = 1;
         _root = new Node("SceneRoot").AddComponent<SceneRoot>();
     }

@@ -12,6 +12,7 @@ public class VoxImportInGameTests
     [Fact]
     public void ImportsGoToUserMapUnderTheNextNumbers()
     {
+        _ = new World(new ManualClock(45));
         using var folders = new DataFolders();
         var first = VoxImporter.ImportToUserMap(Sample().ToArray());
         var second = VoxImporter.ImportToUserMap(Sample().ToArray());

@@ -27,17 +27,17 @@ sealed class LifecycleScene : IDisposable
 
     public LifecycleScene()
     {
+        // The world first: what is set after it is this world's own.
+        World = new World(Clock);
         Engine.Assets.Resources.Root = Path.Combine(RepoRoot, "assets", "resources");
         HostRuntime.Install(Host);
-        EventMgr.Instance.ClearEvents(0);
-        EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
+        EventMgr.ResetInstance();
         WindowMgr.ResetInstance();
         VoxBase.CenterOffset = Vector3.Zero;
         PackFolder("common", Path.Combine(RepoRoot, "assets", "archives", "common"));
         PackFolder("particle", Path.Combine(RepoRoot, "assets", "archives", "particle"));
         ParticleMgr.ResetInstance();
 
-        World = new World(Clock);
         World.Screen.SetSize(720, 1280);
         UIRootMgr.CreateCanvas(World);
 

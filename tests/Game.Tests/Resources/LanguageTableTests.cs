@@ -18,6 +18,8 @@ public sealed class LanguageTableTests : IDisposable
         "Tap the selected color to choose a custom color",
     };
 
+    // The test's own world, made first: the game's statics set after it are this world's.
+    internal readonly World OwnWorld = new(new ManualClock(45));
     readonly DataFolders _dirs = new();
     public void Dispose() => _dirs.Dispose();
 

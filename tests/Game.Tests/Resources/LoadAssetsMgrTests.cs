@@ -17,8 +17,8 @@ public sealed class LoadAssetsMgrTests : IDisposable
         public void OnLoaded(Assets a) { Seen = a; _log.Add(_name); }
     }
 
-    readonly DataFolders _dirs = new();
     readonly World _world = new(new ManualClock(45));
+    readonly DataFolders _dirs = new();
     readonly LoadAssetsMgr _mgr;
     readonly List<string> _calls = new();
 

@@ -4,6 +4,8 @@ namespace Quib.Game.Tests;
 
 public class ModelRecordsTests : IDisposable
 {
+    // The test's own world, made first: the game's statics set after it are this world's.
+    internal readonly World OwnWorld = new(new ManualClock(45));
     readonly string _dir = Directory.CreateTempSubdirectory("model-records-").FullName + "/";
     readonly string _savedDir = LocalModelRecode._dir;
 

@@ -5,6 +5,8 @@ namespace Quib.Game.Tests;
 [Collection(DataFoldersCollection.Name)]
 public sealed class UserDataMgrTests : IDisposable
 {
+    // The test's own world, made first: the game's statics set after it are this world's.
+    internal readonly World OwnWorld = new(new ManualClock(45));
     readonly DataFolders _dirs = new();
     public void Dispose() => _dirs.Dispose();
 

@@ -9,6 +9,9 @@ public class ShippedSoundsTests : IDisposable
     /// <summary>−8 dBFS: the mixer adds voices together, so no single cue comes near full scale.</summary>
     const float MaxPeak = 0.4f;
 
+    // The test's own world, made first: the game's statics set after it are this world's.
+    internal readonly World OwnWorld = new(new ManualClock(45));
+
     public ShippedSoundsTests() { Resources.Root = VoxelModelFixture.AssetRoot; }
     public void Dispose() { Resources.Root = null; }
 

@@ -6,6 +6,8 @@ namespace Quib.Game.Tests;
 [Collection(DataFoldersCollection.Name)]
 public sealed class SoundSettingsTests : IDisposable
 {
+    // The test's own world, made first: the game's statics set after it are this world's.
+    internal readonly World OwnWorld = new(new ManualClock(45));
     readonly DataFolders _dirs = new();
     public void Dispose() => _dirs.Dispose();
 

@@ -14,10 +14,18 @@ public class LocalModelRecode
     public const string TotalLabel = "总数:";
     public const string DeltaLabel = "增量数:";
 
+    const string DefaultDir = "./Assets/Res/ModelFile/";
+    static readonly WorldLocal<string> _dirs = new(DefaultDir);
+
     /// <summary>The working folder, relative to the working directory; it ends in "/", so the record paths hold "//".</summary>
-    public static string _dir = "./Assets/Res/ModelFile/";
+    public static string _dir
+    {
+        get => _dirs.Value;
+        set => _dirs.Value = value;
+    }
+
     public static string path => _dir + "/MapName.txt";
-    public static string initEx = ".quib";
+    public const string initEx = ".quib";
 
     public string diffPath => _dir + "/Delta.txt";
     /// <summary>The highest number given so far.</summary>

@@ -5,8 +5,8 @@ namespace Quib.Game.Data.Tools;
 /// <summary>One record of the model library: a model file's number, its name before numbering and its numbered name.</summary>
 public class QuibFile
 {
-    public static string outEx = ".bytes";
-    public static string prefix = "model_";
+    public const string outEx = ".bytes";
+    public const string prefix = "model_";
 
     /// <summary>The file's full path, when it was found on disk.</summary>
     public string? path;
