@@ -10,16 +10,39 @@ public static class Resources
     public const string FolderName = "resources";
 
     static readonly object Gate = new();
-    static readonly Dictionary<(string, Type), object> Cache = new();      // by request
+    // By request, each world's own (its folder is its own); the process's outside any world.
+    static readonly WorldLocal<Dictionary<(string, Type), object>?> Requests = new();
     static readonly Dictionary<(string, Type), object> Built = new();      // by file and loader type
-    static string? _root;
+    static readonly WorldLocal<string?> OwnRoot = new();
 
-    /// <summary>The resources folder; by default inside the packaged data folder. Setting it empties the cache.</summary>
+    static Dictionary<(string, Type), object> Cache => Requests.Value ??= new();
+
+    /// <summary>
+    /// The resources folder (each world's own); by default inside the packaged data folder. Setting
+    /// it empties the world's cache and forgets what was built from the files of either folder.
+    /// </summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string Root
     {
-        get => _root ?? Path.Combine(AppFolders.PackagedDataPath, FolderName);
-        set { lock (Gate) { _root = string.IsNullOrEmpty(value) ? null : value; Cache.Clear(); Built.Clear(); } }
+        get => OwnRoot.Value ?? Path.Combine(AppFolders.PackagedDataPath, FolderName);
+        set
+        {
+            var old = Root;
+            OwnRoot.Value = string.IsNullOrEmpty(value) ? null : value;
+            lock (Gate)
+            {
+                Cache.Clear();
+                ForgetBuilt(old);
+                ForgetBuilt(Root);
+            }
+        }
+    }
+
+    // Other worlds keep what they built from their own folders.
+    static void ForgetBuilt(string root)
+    {
+        var prefix = Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar;
+        foreach (var key in Built.Keys.Where(k => k.Item1.StartsWith(prefix, StringComparison.Ordinal)).ToList()) Built.Remove(key);
     }
 
     /// <summary>The asset at <paramref name="path"/> of whatever kind its file is; null when there is none.</summary>

@@ -10,10 +10,11 @@ public static class AppFolders
     /// <summary>Name of the packaged data folder beside the executable; the build writes it.</summary>
     public const string PackagedFolderName = "data";
 
-    static string? _home;
-    static string? _packaged;
-    static string? _applicationName;
-    static string? _homeVariable;
+    // Each world's own (tests run several at once); a host sets them once, before its world.
+    static readonly WorldLocal<string?> Home = new();
+    static readonly WorldLocal<string?> Packaged = new();
+    static readonly WorldLocal<string?> ApplicationName = new();
+    static readonly WorldLocal<string?> HomeVariable = new();
 
     /// <summary>
     /// The application's name (its folder under the XDG data directory) and the environment variable
@@ -22,8 +23,8 @@ public static class AppFolders
     public static void SetApplication(string name, string homeVariable)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("an application needs a name", nameof(name));
-        _applicationName = name;
-        _homeVariable = string.IsNullOrEmpty(homeVariable) ? null : homeVariable;
+        ApplicationName.Value = name;
+        HomeVariable.Value = string.IsNullOrEmpty(homeVariable) ? null : homeVariable;
     }
 
     /// <summary>
@@ -32,25 +33,25 @@ public static class AppFolders
     /// application data plus the application's name (<see cref="UserDataHome"/>). Without a home and
     /// an application it cannot be chosen.
     /// </summary>
-    public static string PrivateDataPath => Normalise(_home ?? (_applicationName != null
-        ? ResolveHome(Environment.GetEnvironmentVariable, _applicationName, _homeVariable)
+    public static string PrivateDataPath => Normalise(Home.Value ?? (ApplicationName.Value is { } application
+        ? ResolveHome(Environment.GetEnvironmentVariable, application, HomeVariable.Value)
         : throw new InvalidOperationException("the host has named neither a private data folder nor the application")));
 
     /// <summary>Overrides the private data folder for this run; null goes back to the default rule.</summary>
-    public static void SetHome(string dir) => _home = string.IsNullOrEmpty(dir) ? null : dir;
+    public static void SetHome(string dir) => Home.Value = string.IsNullOrEmpty(dir) ? null : dir;
 
     /// <summary>The packaged data folder; settable so tools and tests can point at another copy.</summary>
     public static string PackagedDataPath
     {
-        get => Normalise(_packaged ?? Path.Combine(AppContext.BaseDirectory, PackagedFolderName));
-        set => _packaged = string.IsNullOrEmpty(value) ? null : value;
+        get => Normalise(Packaged.Value ?? Path.Combine(AppContext.BaseDirectory, PackagedFolderName));
+        set => Packaged.Value = string.IsNullOrEmpty(value) ? null : value;
     }
 
     /// <summary>
     /// A folder of the system's temporary folder for one kind of scratch file ("video"), named after
     /// the application ("tiles-video"), so two programs on this engine keep apart. Not created here.
     /// </summary>
-    public static string TemporaryFolder(string purpose) => TemporaryFolder(Path.GetTempPath(), _applicationName, purpose);
+    public static string TemporaryFolder(string purpose) => TemporaryFolder(Path.GetTempPath(), ApplicationName.Value, purpose);
 
     internal static string TemporaryFolder(string temp, string? applicationName, string purpose) =>
         Path.Combine(temp, $"{(string.IsNullOrEmpty(applicationName) ? "app" : applicationName.ToLowerInvariant())}-{purpose}");

@@ -8,13 +8,13 @@ public static class Prefs
 {
     public const string FileName = "prefs.json";
 
-    static PrefsStore? _store;
+    static readonly WorldLocal<PrefsStore?> OpenStore = new();
 
-    /// <summary>The store in use; opened in the private data folder on first use.</summary>
+    /// <summary>The store in use (each world's own); opened in the private data folder on first use.</summary>
     public static PrefsStore Store
     {
-        get => _store ??= new PrefsStore(Path.Combine(AppFolders.PrivateDataPath, FileName));
-        set => _store = value;
+        get => OpenStore.Value ??= new PrefsStore(Path.Combine(AppFolders.PrivateDataPath, FileName));
+        set => OpenStore.Value = value;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
