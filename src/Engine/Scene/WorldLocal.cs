@@ -35,6 +35,23 @@ public sealed class WorldLocal<T>
     }
 
     /// <summary>
+    /// The value in <paramref name="world"/> rather than the current one (a component reading its
+    /// own world's instance); the process's where that world has set none.
+    /// </summary>
+    public T Get(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.LocalCell<T>(_slot, create: false) is { } cell ? cell.Value : _process;
+    }
+
+    /// <summary>Sets the value in <paramref name="world"/>, whichever world is current.</summary>
+    public void Set(World world, T value)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.LocalCell<T>(_slot, create: true)!.Value = value;
+    }
+
+    /// <summary>
     /// Puts the current world's value back to the initial one (or the process's, with no world
     /// current). The world then no longer sees the process's value.
     /// </summary>

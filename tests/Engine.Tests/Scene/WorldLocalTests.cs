@@ -70,4 +70,27 @@ public class WorldLocalTests
         });
         for (int i = 0; i < seen.Length; i++) Assert.Equal(i * 1000 + 999, seen[i]);
     }
+
+    [Fact]
+    public void AValueReadOrSetInAGivenWorldLeavesTheCurrentWorldAndTheProcesssValueAlone()
+    {
+        var seen = new List<string>();
+        var thread = new Thread(() =>
+        {
+            var local = new WorldLocal<string>("initial");
+            local.Value = "process";
+            var a = new World(new ManualClock());
+            var b = new World(new ManualClock());
+            local.Set(a, "a");
+            seen.Add(local.Get(a));
+            seen.Add(local.Get(b));
+            seen.Add(local.Value);
+            seen.Add(World.Current == b ? "b current" : "switched");
+            a.MakeCurrent();
+            seen.Add(local.Value);
+        });
+        thread.UnsafeStart();
+        thread.Join();
+        Assert.Equal(new[] { "a", "process", "process", "b current", "a" }, seen);
+    }
 }

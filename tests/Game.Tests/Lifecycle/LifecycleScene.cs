@@ -15,7 +15,7 @@ sealed class LifecycleScene : IDisposable
 {
     public static readonly string RepoRoot = RepositoryPaths.FindRoot(AppContext.BaseDirectory);
 
-    public readonly DataFolders Folders = new();
+    public readonly DataFolders Folders;
     public readonly FakeHostRuntime Host = new();
     public readonly ManualClock Clock = new(45);
     public readonly World World;
@@ -29,6 +29,7 @@ sealed class LifecycleScene : IDisposable
     {
         // The world first: what is set after it is this world's own.
         World = new World(Clock);
+        Folders = new DataFolders();
         Engine.Assets.Resources.Root = Path.Combine(RepoRoot, "assets", "resources");
         HostRuntime.Install(Host);
         EventMgr.ResetInstance();
