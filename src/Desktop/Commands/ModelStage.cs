@@ -41,6 +41,8 @@ internal sealed class ModelStage
     /// <summary>Reads the header and builds the model; false (with the builder's log line) when it fails.</summary>
     public bool Load(byte[] bytes)
     {
+        // The model centre is the stage's world's.
+        World.MakeCurrent();
         var reader = new QuibVoxelReader(bytes);
         try
         {
@@ -75,6 +77,7 @@ internal sealed class ModelStage
     public void Frame(float zoom, float aspect)
     {
         Operat.Transform.LocalScale = Vector3.One;
+        World.MakeCurrent();
         var c = VoxBase.CenterOffset;
         var eye = new Vector3(0, 10f * c.Y, -20f * c.Length());
         var look = Dummy.Transform.Position;

@@ -15,7 +15,7 @@ public sealed class ParticleMgr : OBJBase
     public const string ArchivePath = "res/particle";
     public const string TemplateName = "FX_Fireworks";
 
-    static ParticleMgr? _instance;
+    static readonly WorldLocal<ParticleMgr?> _instance = new();
 
     NodeTemplate? _partObj;
     readonly Queue<Particle> _PartPool = new();
@@ -26,12 +26,16 @@ public sealed class ParticleMgr : OBJBase
     ParticleSystem? _system;
     // One delegate for every handle: a long fill makes tens of thousands of them.
     Action<Particle>? _recycle;
+    // The world's paint burst: this manager's, so a burst does not look the manager up again.
+    readonly Action<Voxel> _paintBurst;
 
-    public static ParticleMgr Instance => _instance ??= new ParticleMgr();
+    /// <summary>The current world's manager, made on first use.</summary>
+    public static ParticleMgr Instance => _instance.Value ??= new ParticleMgr();
 
     ParticleMgr() : base(ArchivePath)
     {
-        Voxel.PaintBurst = PlayBurst;
+        _paintBurst = PlayBurst;
+        Voxel.PaintBurst = _paintBurst;
     }
 
     /// <summary>Nothing to do: making the manager has started loading its template.</summary>
@@ -170,12 +174,13 @@ public sealed class ParticleMgr : OBJBase
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void PlayBurst(Voxel vox) => Instance.NewParticle(vox)?.Play();
+    void PlayBurst(Voxel vox) => NewParticle(vox)?.Play();
 
-    /// <summary>Forgets the manager and its pool (tests).</summary>
+    /// <summary>Forgets the current world's manager and its pool (tests).</summary>
     internal static void ResetInstance()
     {
-        if (Voxel.PaintBurst == (Action<Voxel>)PlayBurst) Voxel.PaintBurst = null;
-        _instance = null;
+        var mgr = _instance.Value;
+        if (mgr != null && Voxel.PaintBurst == mgr._paintBurst) Voxel.PaintBurst = null;
+        _instance.Reset();
     }
 }

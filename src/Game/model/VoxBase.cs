@@ -10,10 +10,16 @@ namespace Quib.Game.Model;
 public class VoxBase : Component
 {
     /// <summary>Byte length of one voxel record of a model file.</summary>
-    public static int Size = 8;
+    public const int Size = QuibVoxelRecord.Size;
 
-    /// <summary>Centre of the model read last, subtracted from every grid position.</summary>
-    public static Vector3 CenterOffset = Vector3.Zero;
+    static readonly WorldLocal<Vector3> _centerOffset = new(Vector3.Zero);
+
+    /// <summary>Centre of the model read last in this world, subtracted from every grid position.</summary>
+    public static Vector3 CenterOffset
+    {
+        get => _centerOffset.Value;
+        set => _centerOffset.Value = value;
+    }
 
     public byte X, Y, Z;
     /// <summary>Palette index: cubes of one index share a colour number.</summary>
@@ -53,7 +59,10 @@ public class VoxBase : Component
     /// <summary>The first four bytes of this cube's voxel record: X, Z, Y, I.</summary>
     public byte[] VoxelBytes => new[] { X, Z, Y, I };
 
-    public Vector3 GridPosition => new Vector3(X, Y, Z) - CenterOffset;
+    public Vector3 GridPosition => GridPositionFrom(CenterOffset);
+
+    /// <summary>The grid position minus <paramref name="centre"/>: for loops that read the world's centre once.</summary>
+    public Vector3 GridPositionFrom(Vector3 centre) => new Vector3(X, Y, Z) - centre;
 
     public void SetPos() => Transform.Position = GridPosition;
 
@@ -65,10 +74,13 @@ public class VoxBase : Component
         SetPos();
     }
 
-    public virtual void SetParentWithLocalPos(Node parent)
+    public void SetParentWithLocalPos(Node parent) => SetParentWithLocalPos(parent, CenterOffset);
+
+    /// <summary>Hangs the cube under <paramref name="parent"/> at its grid position minus <paramref name="centre"/>.</summary>
+    public virtual void SetParentWithLocalPos(Node parent, Vector3 centre)
     {
         Node.SetParent(parent, false);
-        Transform.SetLocalPositionAndRotation(GridPosition, Quaternion.Identity);
+        Transform.SetLocalPositionAndRotation(GridPositionFrom(centre), Quaternion.Identity);
     }
 
     public void SetParent(Node parent, Vector3 localPos)

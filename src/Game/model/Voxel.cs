@@ -10,8 +10,14 @@ namespace Quib.Game.Model;
 /// </summary>
 public class Voxel : VoxBase
 {
-    /// <summary>Plays a paint burst on a cube; set by the paint-burst manager. Null: no bursts.</summary>
-    public static Action<Voxel>? PaintBurst;
+    static readonly WorldLocal<Action<Voxel>?> _paintBurst = new();
+
+    /// <summary>Plays a paint burst on a cube of this world; set by its paint-burst manager. Null: no bursts.</summary>
+    public static Action<Voxel>? PaintBurst
+    {
+        get => _paintBurst.Value;
+        set => _paintBurst.Value = value;
+    }
 
     /// <summary>Colour number, 0-based; the screen shows it plus one.</summary>
     public int _num;
@@ -104,12 +110,16 @@ public class Voxel : VoxBase
     // A bulk path (see BulkCode).
     /// <summary>The paint action: false when already painted.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public bool SetTouch(int paintIndex, bool playPart)
+    public bool SetTouch(int paintIndex, bool playPart) => SetTouch(paintIndex, playPart ? PaintBurst : null);
+
+    /// <summary>The paint action with the burst to play (null: none), for fills that read the world's burst once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool SetTouch(int paintIndex, Action<Voxel>? burst)
     {
         if (painted) return false;
         Painted = true;
         _paintIndex = paintIndex;
-        if (playPart) PaintBurst?.Invoke(this);
+        burst?.Invoke(this);
         return true;
     }
 

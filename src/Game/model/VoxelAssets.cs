@@ -13,7 +13,15 @@ namespace Quib.Game.Model;
 /// </summary>
 public static class VoxelAssets
 {
+    // The loaders are the process's; two worlds starting on two threads check and register them one at a time.
+    static readonly Lock Gate = new();
+
     public static void EnsureLoaders()
+    {
+        lock (Gate) Register();
+    }
+
+    static void Register()
     {
         if (AssetLoaders.For("picture.png", typeof(Texture2D)) == null)
             AssetLoaders.Register<Texture2D>(".png", static s =>

@@ -29,8 +29,14 @@ public partial class VoxelModelCOM
     int trail = 10;
     float progress;
     float barDelta;
-    /// <summary>The model component drives the review progress bar (more than 50 painted cubes).</summary>
-    public static bool IsProgress;
+    static readonly WorldLocal<bool> _isProgress = new();
+
+    /// <summary>This world's model component drives the review progress bar (more than 50 painted cubes).</summary>
+    public static bool IsProgress
+    {
+        get => _isProgress.Value;
+        set => _isProgress.Value = value;
+    }
 
     VoxelOperateCOM? operateCOM;
 
@@ -123,12 +129,13 @@ public partial class VoxelModelCOM
         int first = PaintQueue.Count;
         CollectionsMarshal.SetCount(PaintQueue, first + n);
         var queue = CollectionsMarshal.AsSpan(PaintQueue);
+        var burst = Voxel.PaintBurst;
         foreach (int i in _byIndex)
         {
             int k = slot[i] - 1;
             if (k < 0) continue;
             var v = AllVoxels[i];
-            v.SetTouch(first + k, n <= AllBurstRun || k % step == 0);
+            v.SetTouch(first + k, n <= AllBurstRun || k % step == 0 ? burst : null);
             queue[first + k] = v;
         }
         _fillResult.Clear();

@@ -17,7 +17,7 @@ public partial class VoxelModelCOM : Component
     public const string ReadErrorPrefix = "Model data cannot be read: ";
 
     /// <summary>Texture coordinates of every cube's 24 vertices, the engine cube's: each face spans the unit square upright.</summary>
-    public static Vector2[] uv = Mesh.CubeUV.ToArray();
+    public static readonly Vector2[] uv = Mesh.CubeUV.ToArray();
 
     /// <summary>The cube template: makes one cube node under a given parent.</summary>
     public Func<Node, Node?>? _cube;
@@ -227,7 +227,8 @@ public partial class VoxelModelCOM : Component
         for (int k = 0; k < count; k++) VoxelsColorDummies[k].SetActive(true);
         // File order moves every group's cubes in file order, as a pass per number would, and takes
         // each from the end of its holder's children.
-        foreach (var vox in AllVoxels) vox.SetParentWithLocalPos(VoxelsColorDummies[vox._num]);
+        var centre = VoxBase.CenterOffset;
+        foreach (var vox in AllVoxels) vox.SetParentWithLocalPos(VoxelsColorDummies[vox._num], centre);
     }
 
     /// <summary>Empties the component for the next model; its cubes go to the pool.</summary>

@@ -4,7 +4,14 @@ namespace Quib.Game.UI;
 /// <summary>A registry of the interface's named effect animations: the direct children of its node, by name.</summary>
 public sealed class UIPartRootMgr : Component
 {
-    public static UIPartRootMgr? Instance { get; private set; }
+    static readonly WorldLocal<UIPartRootMgr?> _instance = new();
+
+    /// <summary>The current world's one, set when it wakes.</summary>
+    public static UIPartRootMgr? Instance
+    {
+        get => _instance.Value;
+        private set => _instance.Value = value;
+    }
 
     readonly Dictionary<string, UVAnim?> _effects = new(StringComparer.Ordinal);
 

@@ -9,7 +9,14 @@ namespace Quib.Game.UI;
 /// </summary>
 public sealed class UIRootMgr : Component
 {
-    public static UIRootMgr? Instance { get; private set; }
+    static readonly WorldLocal<UIRootMgr?> _instance = new();
+
+    /// <summary>The current world's one, set when it wakes.</summary>
+    public static UIRootMgr? Instance
+    {
+        get => _instance.Value;
+        private set => _instance.Value = value;
+    }
 
     Canvas? _canvas;
 

@@ -9,7 +9,7 @@ public sealed class WindowMgr : UIForm
 {
     static readonly string[] TemplateNames = { "TipsWindow", "ComfirmWindow", "CancelComfirmWindow" };
 
-    static WindowMgr? _instace;
+    static readonly WorldLocal<WindowMgr?> _instance = new();
 
     TipsWin? _tipsWin;
     ConfirmWin? _confirmWin;
@@ -18,7 +18,8 @@ public sealed class WindowMgr : UIForm
     bool _loaded;
     readonly List<Action> _whenLoaded = new();
 
-    public static WindowMgr Instance => _instace ??= new WindowMgr();
+    /// <summary>The current world's manager, made on first use.</summary>
+    public static WindowMgr Instance => _instance.Value ??= new WindowMgr();
 
     /// <summary>Creates the manager (and so requests the archive) unless it exists.</summary>
     public static void Init() => _ = Instance;
@@ -65,18 +66,18 @@ public sealed class WindowMgr : UIForm
         else _whenLoaded.Add(call);
     }
 
-    /// <summary>An alert window is open or opening; false before the windows are loaded.</summary>
+    /// <summary>An alert window of the current world is open or opening; false before the windows are loaded.</summary>
     public static bool AnyOpen
     {
         get
         {
-            var m = _instace;
+            var m = _instance.Value;
             return m != null && (Open(m._tipsWin) || Open(m._confirmWin) || Open(m._cancelConfirmWin));
         }
     }
 
     static bool Open(WinBase? win) => win?.node != null && win.node.ActiveSelf && win.IsPlay;
 
-    /// <summary>Forgets the manager (tests).</summary>
-    internal static void ResetInstance() => _instace = null;
+    /// <summary>Forgets the current world's manager (tests).</summary>
+    internal static void ResetInstance() => _instance.Reset();
 }

@@ -10,7 +10,14 @@ public class BackgroundCfg : Component
     public const string MainBGName = "MainBG";
     public const string ShotBGName = "ShotBG";
 
-    public static BackgroundCfg? Instance;
+    static readonly WorldLocal<BackgroundCfg?> _instance = new();
+
+    /// <summary>The current world's backdrops, set when they wake.</summary>
+    public static BackgroundCfg? Instance
+    {
+        get => _instance.Value;
+        private set => _instance.Value = value;
+    }
 
     BackItem? _mainItem;
     BackItem? _shotItem;

@@ -11,8 +11,14 @@ public class CamerasMgr : UIBase
     /// <summary>Small models are never framed tighter than this orthographic size.</summary>
     public const float MinOrthographicSize = 30f;
 
-    /// <summary>The ceiling of the length of the last framed model's centre; sizes preview shots.</summary>
-    public static float OrthSize;
+    static readonly WorldLocal<float> _orthSize = new();
+
+    /// <summary>The ceiling of the length of the centre of the model framed last in this world; sizes preview shots.</summary>
+    public static float OrthSize
+    {
+        get => _orthSize.Value;
+        set => _orthSize.Value = value;
+    }
 
     /// <summary>The length of the last framed model's centre: the radius of a sphere round it, in world units.</summary>
     public float ModelRadius;

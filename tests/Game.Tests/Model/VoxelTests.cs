@@ -173,6 +173,54 @@ public class VoxelTests
         finally { VoxBase.CenterOffset = saved; }
     }
 
+    [Fact]
+    public void EachWorldPlacesAndBurstsItsCubesWithItsOwnCentreAndManager()
+    {
+        (World World, Voxel Cube, Node Group, List<Voxel> Bursts) Make(Vector3 centre, bool progress)
+        {
+            var cube = NewCube(10, 4, 7);
+            cube.AddComponent<MeshRenderer>();
+            cube.SetRenderNum(0, new VoxelMaterial(new Material(Shader.Unlit), new Material(Shader.Unlit)));
+            var bursts = new List<Voxel>();
+            VoxBase.CenterOffset = centre;
+            VoxelModelCOM.IsProgress = progress;
+            Voxel.PaintBurst = bursts.Add;
+            return (World.Current, cube, new Node("group"), bursts);
+        }
+        var a = Make(new Vector3(5, 0.5f, 2), progress: true);
+        var b = Make(new Vector3(1, 1, 1), progress: false);
+
+        a.World.MakeCurrent();
+        a.Cube.SetParentWithLocalPos(a.Group);
+        Assert.True(a.Cube.SetTouch(0, 0, true));
+        Assert.True(VoxelModelCOM.IsProgress);
+        b.World.MakeCurrent();
+        b.Cube.SetParentWithLocalPos(b.Group);
+        Assert.True(b.Cube.SetTouch(0, 0, true));
+        Assert.False(VoxelModelCOM.IsProgress);
+
+        Assert.Equal(new Vector3(5, 3.5f, 5), a.Cube.Transform.LocalPosition);
+        Assert.Equal(new Vector3(9, 3, 6), b.Cube.Transform.LocalPosition);
+        Assert.Equal(new[] { a.Cube }, a.Bursts);
+        Assert.Equal(new[] { b.Cube }, b.Bursts);
+
+        // Each world's burst manager is its own and plays that world's bursts.
+        using var log = Log.Capture();
+        ParticleMgr.ResetInstance();
+        var mgrB = ParticleMgr.Instance;
+        var burstB = Voxel.PaintBurst;
+        a.World.MakeCurrent();
+        ParticleMgr.ResetInstance();
+        Assert.NotSame(mgrB, ParticleMgr.Instance);
+        Assert.NotSame(burstB, Voxel.PaintBurst);
+        ParticleMgr.ResetInstance();
+        Assert.Null(Voxel.PaintBurst);
+        b.World.MakeCurrent();
+        Assert.Same(mgrB, ParticleMgr.Instance);
+        Assert.Same(burstB, Voxel.PaintBurst);
+        ParticleMgr.ResetInstance();
+    }
+
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]

@@ -30,6 +30,8 @@ sealed class RoomScene : IDisposable
     {
         Engine.Assets.Resources.Root = Path.Combine(RepoRoot, "assets", "resources");
         HostRuntime.Install(Host);
+        // The world first: what follows is the world's own state.
+        World = new World(Clock);
         EventMgr.Instance.ClearEvents(EventID.BACKTOMENU);
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         WindowMgr.ResetInstance();
@@ -37,8 +39,6 @@ sealed class RoomScene : IDisposable
         UserDataMgr.Instance.FirstGame = firstGame;
         RoomUI.MemorySize = () => memory;
         RoomUI.BatchPaintFlag = false;
-
-        World = new World(Clock);
         World.Screen.SetSize(width, height);
         UIAssets.EnsureLoaders();
         var json = File.ReadAllText(Path.Combine(RepoRoot, "assets", "scene", "Main.json"));

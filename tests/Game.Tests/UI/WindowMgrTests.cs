@@ -22,8 +22,8 @@ public class WindowMgrTests : IDisposable
         Engine.Assets.Resources.Root = Path.Combine(repo, "assets", "resources");
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         EventMgr.Instance.RegisterTrailEvent(EventID.RETURNBTNCALL, _trail.Add);
-        WindowMgr.ResetInstance();
         _ui = new UITestRoot();
+        WindowMgr.ResetInstance();
         LoadAssetsMgr.Instance.Init(new Node("Loader").AddComponent<Runner>());
     }
 
@@ -118,5 +118,34 @@ public class WindowMgrTests : IDisposable
             _ui.World.Step(2);
         }
         Assert.Equal(new[] { (true, false) }, answers);
+    }
+
+    [Fact]
+    public void EachWorldHasItsOwnWindowsCanvasAndEffects()
+    {
+        var mgr = Loaded();
+        var effects = new Node("UIPart").AddComponent<UIPartRootMgr>();
+        mgr.GetAletWin<ConfirmWin>(WinType.Confirm).ShowMsg("Data loading failed!", null).PlayPosition(new Vector3(0, 1500, 0), Vector3.Zero, 0.5f);
+        _ui.World.Step(2);
+        Assert.True(WindowMgr.AnyOpen);
+
+        var other = new UITestRoot();
+        Assert.False(WindowMgr.AnyOpen);
+        Assert.NotSame(mgr, WindowMgr.Instance);
+        Assert.Same(other.Root, UIRootMgr.Instance);
+        Assert.Null(UIPartRootMgr.Instance);
+        var otherEffects = new Node("UIPart").AddComponent<UIPartRootMgr>();
+
+        _ui.World.MakeCurrent();
+        Assert.True(WindowMgr.AnyOpen);
+        Assert.Same(mgr, WindowMgr.Instance);
+        Assert.Same(_ui.Root, UIRootMgr.Instance);
+        Assert.Same(effects, UIPartRootMgr.Instance);
+        other.World.MakeCurrent();
+        Assert.Same(otherEffects, UIPartRootMgr.Instance);
+        // Forgetting one world's manager leaves the other's.
+        WindowMgr.ResetInstance();
+        _ui.World.MakeCurrent();
+        Assert.Same(mgr, WindowMgr.Instance);
     }
 }

@@ -79,6 +79,28 @@ public class CamerasMgrTests
         Assert.Equal(0f, CamerasMgr.OrthSize);
     }
 
+    [Fact]
+    public void EachWorldKeepsItsOwnBackdropsAndItsOwnFramedSize()
+    {
+        var a = new BackdropScene();
+        new CamerasMgr(a.CameraNode.Transform).SetCameraPos(new Vector3(3, 4, 0), Vector3.Zero);
+        var b = new BackdropScene();
+        Assert.Equal(0f, CamerasMgr.OrthSize);
+        new CamerasMgr(b.CameraNode.Transform).SetCameraPos(new Vector3(0, 12.5f, 0), Vector3.Zero);
+
+        a.World.MakeCurrent();
+        Assert.Same(a.Cfg, BackgroundCfg.Instance);
+        Assert.Equal(5f, CamerasMgr.OrthSize);
+        b.World.MakeCurrent();
+        Assert.Same(b.Cfg, BackgroundCfg.Instance);
+        Assert.Equal(13f, CamerasMgr.OrthSize);
+        // Taking one world's backdrops away leaves the other's.
+        b.Cfg.Node.DestroyImmediate();
+        Assert.Null(BackgroundCfg.Instance);
+        a.World.MakeCurrent();
+        Assert.Same(a.Cfg, BackgroundCfg.Instance);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f)]
     [InlineData(0f, -1f, 0f)]

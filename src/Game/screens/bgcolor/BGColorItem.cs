@@ -5,8 +5,14 @@ namespace Quib.Game.Screens.BgColor;
 /// <summary>One swatch of the backdrop strip: its colour, a ring when chosen, and its fly-in from the strip's start point.</summary>
 public class BGColorItem : UIBase
 {
-    /// <summary>Where swatches start their fly-in: node "AnimDummy" of the strip.</summary>
-    public static Node? AnimDummy;
+    static readonly WorldLocal<Node?> _animDummy = new();
+
+    /// <summary>Where the current world's swatches start their fly-in: node "AnimDummy" of the strip.</summary>
+    public static Node? AnimDummy
+    {
+        get => _animDummy.Value;
+        set => _animDummy.Value = value;
+    }
 
     /// <summary>Start scale of the press feedback.</summary>
     public Vector3 scale = new(0.8f, 0.8f, 0.8f);

@@ -11,7 +11,7 @@ namespace Quib.Game.Screens.Room;
 public class ColorItem : UIBase
 {
     /// <summary>Start scale of the tap animation.</summary>
-    public static Vector3 animScale = new(0.6f, 0.6f, 0.6f);
+    public static readonly Vector3 animScale = new(0.6f, 0.6f, 0.6f);
 
     /// <summary>Brightness above which a swatch counts as light (0.3 r + 0.59 g + 0.11 b).</summary>
     public const float LightLimit = 0.91f;

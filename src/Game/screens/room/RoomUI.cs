@@ -21,8 +21,14 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     /// <summary>Where the top bar hides, above the screen.</summary>
     static readonly Vector2 HiddenBarPos = new(0, 500);
 
-    /// <summary>The device's memory in megabytes; tests stand in other sizes.</summary>
-    internal static Func<int> MemorySize = () => SystemInfo.SystemMemorySize;
+    static readonly WorldLocal<Func<int>> _memorySize = new(() => SystemInfo.SystemMemorySize);
+
+    /// <summary>The device's memory in megabytes; tests stand in other sizes, each in its own world.</summary>
+    internal static Func<int> MemorySize
+    {
+        get => _memorySize.Value;
+        set => _memorySize.Value = value;
+    }
 
     RectTransform? _btnDummy;
     UIAnchorAnim? _btnAnchorAnim;
@@ -67,8 +73,14 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     /// <summary>Current state of the test button.</summary>
     public bool state;
 
-    /// <summary>Batch mode is on.</summary>
-    public static bool BatchPaintFlag;
+    static readonly WorldLocal<bool> _batchPaintFlag = new();
+
+    /// <summary>Batch mode is on in the current world.</summary>
+    public static bool BatchPaintFlag
+    {
+        get => _batchPaintFlag.Value;
+        set => _batchPaintFlag.Value = value;
+    }
 
     int IPaintInput.PaintNum => PaintNum;
     bool IPaintInput.BatchPaint => BatchPaintFlag;
@@ -93,8 +105,14 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
     /// The model's name in the player's language, for the finished banner. The host knows the
     /// names (its menu shows them) and sets this; without it a model is "Model 12".
     /// </summary>
-    public static Func<int, string> ModelName = id =>
-        MultiLanguage.Instance.GetLang("Model") + " " + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static Func<int, string> ModelName
+    {
+        get => _modelName.Value;
+        set => _modelName.Value = value;
+    }
+
+    static readonly WorldLocal<Func<int, string>> _modelName = new(id =>
+        MultiLanguage.Instance.GetLang("Model") + " " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public RoomUI(Transform t) : this(t?.Node) { }
 
