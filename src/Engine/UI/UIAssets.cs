@@ -23,23 +23,29 @@ public static class UIAssets
         VideoClip.EnsureLoader();
     }
 
+    static readonly object LoaderGate = new();
+
     /// <summary>
     /// Makes ".png" files loadable as textures (unless a loader for that is registered already) and
     /// as pictures for images: the whole picture at <see cref="ArtPixelsPerUnit"/>.
     /// </summary>
     public static void EnsureTextureLoader()
     {
-        var texture = AssetLoaders.For("picture.png", typeof(Texture2D));
-        if (AssetLoaders.For("picture.png", typeof(Sprite)) == null)
-            AssetLoaders.Register<Sprite>(".png", static s =>
-            {
-                var tex = Decode(s);
-                return tex == null ? null : new Sprite(tex, new UIRect(0, 0, tex.Width, tex.Height), default, ArtPixelsPerUnit, tex.Name);
-            });
-        // Registered last: an untyped request for a picture still gets the texture.
-        if (texture == null) AssetLoaders.Register<Texture2D>(".png", static s => Decode(s));
-        else if (AssetLoaders.For("picture.png")?.AssetType != typeof(Texture2D))
-            AssetLoaders.Register<Texture2D>(".png", s => (Texture2D?)texture.Load(s));
+        // Checked and registered as one step: two worlds may ask at once.
+        lock (LoaderGate)
+        {
+            var texture = AssetLoaders.For("picture.png", typeof(Texture2D));
+            if (AssetLoaders.For("picture.png", typeof(Sprite)) == null)
+                AssetLoaders.Register<Sprite>(".png", static s =>
+                {
+                    var tex = Decode(s);
+                    return tex == null ? null : new Sprite(tex, new UIRect(0, 0, tex.Width, tex.Height), default, ArtPixelsPerUnit, tex.Name);
+                });
+            // Registered last: an untyped request for a picture still gets the texture.
+            if (texture == null) AssetLoaders.Register<Texture2D>(".png", static s => Decode(s));
+            else if (AssetLoaders.For("picture.png")?.AssetType != typeof(Texture2D))
+                AssetLoaders.Register<Texture2D>(".png", s => (Texture2D?)texture.Load(s));
+        }
     }
 
     static Texture2D? Decode(AssetSource s)

@@ -7,15 +7,11 @@ public sealed class UIPartRootMgr : Component
     static readonly WorldLocal<UIPartRootMgr?> _instance = new();
 
     /// <summary>The current world's one, set when it wakes.</summary>
-    public static UIPartRootMgr? Instance
-    {
-        get => _instance.Value;
-        private set => _instance.Value = value;
-    }
+    public static UIPartRootMgr? Instance => _instance.Value;
 
     readonly Dictionary<string, UVAnim?> _effects = new(StringComparer.Ordinal);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => _instance.Set(World, this);
 
     protected override void Start()
     {
@@ -24,7 +20,7 @@ public sealed class UIPartRootMgr : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance.Get(World) == this) _instance.Set(World, null);
     }
 
     public UVAnim? GetUVAnimEffect(string name = "ModelCompleteEffect") =>

@@ -12,11 +12,7 @@ public sealed class UIRootMgr : Component
     static readonly WorldLocal<UIRootMgr?> _instance = new();
 
     /// <summary>The current world's one, set when it wakes.</summary>
-    public static UIRootMgr? Instance
-    {
-        get => _instance.Value;
-        private set => _instance.Value = value;
-    }
+    public static UIRootMgr? Instance => _instance.Value;
 
     Canvas? _canvas;
 
@@ -44,7 +40,7 @@ public sealed class UIRootMgr : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        _instance.Set(World, this);
         var layers = new Transform[Node.ChildCount];
         for (int i = 0; i < layers.Length; i++) layers[i] = Node.GetChild(i).Transform;
         Layers = layers;
@@ -52,7 +48,7 @@ public sealed class UIRootMgr : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance.Get(World) == this) _instance.Set(World, null);
     }
 
     /// <summary>The layer node of <paramref name="name"/>; an index past the last layer gives the last one.</summary>

@@ -13,11 +13,7 @@ public class BackgroundCfg : Component
     static readonly WorldLocal<BackgroundCfg?> _instance = new();
 
     /// <summary>The current world's backdrops, set when they wake.</summary>
-    public static BackgroundCfg? Instance
-    {
-        get => _instance.Value;
-        private set => _instance.Value = value;
-    }
+    public static BackgroundCfg? Instance => _instance.Value;
 
     BackItem? _mainItem;
     BackItem? _shotItem;
@@ -25,11 +21,11 @@ public class BackgroundCfg : Component
     public BackItem? MainItem => _mainItem ??= Item(MainBGName);
     public BackItem? ShotItem => _shotItem ??= Item(ShotBGName);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => _instance.Set(World, this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_instance.Get(World) == this) _instance.Set(World, null);
     }
 
     /// <summary>Background item <paramref name="id"/> with its colour: item 0 is the starting picture, any other a flat colour.</summary>
