@@ -15,7 +15,7 @@ public static class Resources
     static readonly Dictionary<(string, Type), object> Built = new();      // by file and loader type
     static readonly WorldLocal<string?> OwnRoot = new();
 
-    static Dictionary<(string, Type), object> Cache => Requests.Value ??= new();
+    static Dictionary<(string, Type), object> Cache => Requests.GetOrCreate(static () => new Dictionary<(string, Type), object>());
 
     /// <summary>
     /// The resources folder (each world's own); by default inside the packaged data folder. Setting

@@ -35,6 +35,29 @@ public sealed class WorldLocal<T>
     }
 
     /// <summary>
+    /// The current world's own value, made by <paramref name="create"/> the first time (a manager,
+    /// a cache): unlike <see cref="Value"/>, a world never takes the process's one, so a manager
+    /// made while no world was current stays out of every world. With no world current, the
+    /// process's value, made the same way.
+    /// </summary>
+    public TValue GetOrCreate<TValue>(Func<TValue> create) where TValue : class, T
+    {
+        var world = World.Current;
+        if (world == null)
+        {
+            if (_process is TValue found) return found;
+            var made = create();
+            _process = made;
+            return made;
+        }
+        var cell = world.LocalCell<T>(_slot, create: true)!;
+        if (cell.Value is TValue own) return own;
+        var fresh = create();
+        cell.Value = fresh;
+        return fresh;
+    }
+
+    /// <summary>
     /// The value in <paramref name="world"/> rather than the current one (a component reading its
     /// own world's instance); the process's where that world has set none.
     /// </summary>

@@ -13,7 +13,7 @@ public static class Prefs
     /// <summary>The store in use (each world's own); opened in the private data folder on first use.</summary>
     public static PrefsStore Store
     {
-        get => OpenStore.Value ??= new PrefsStore(Path.Combine(AppFolders.PrivateDataPath, FileName));
+        get => OpenStore.GetOrCreate(static () => new PrefsStore(Path.Combine(AppFolders.PrivateDataPath, FileName)));
         set => OpenStore.Value = value;
     }
 

@@ -9,7 +9,7 @@ public sealed class EventMgr
 {
     static readonly WorldLocal<EventMgr?> _instance = new();
     /// <summary>The current world's bus, made at its first use.</summary>
-    public static EventMgr Instance => _instance.Value ??= new EventMgr();
+    public static EventMgr Instance => _instance.GetOrCreate(static () => new EventMgr());
 
     readonly Dictionary<int, List<QuibEvent>> _events = new();
     readonly Dictionary<int, LinkEvent> _linkEvents = new();

@@ -30,7 +30,7 @@ public sealed class ParticleMgr : OBJBase
     readonly Action<Voxel> _paintBurst;
 
     /// <summary>The current world's manager, made on first use.</summary>
-    public static ParticleMgr Instance => _instance.Value ??= new ParticleMgr();
+    public static ParticleMgr Instance => _instance.GetOrCreate(static () => new ParticleMgr());
 
     ParticleMgr() : base(ArchivePath)
     {

@@ -10,7 +10,7 @@ public sealed class LoadAssetsMgr
     static readonly WorldLocal<LoadAssetsMgr?> _instance = new();
 
     /// <summary>The current world's cache, made at the first use.</summary>
-    public static LoadAssetsMgr Instance => _instance.Value ??= new LoadAssetsMgr();
+    public static LoadAssetsMgr Instance => _instance.GetOrCreate(static () => new LoadAssetsMgr());
 
     /// <summary>The archive folder: the packaged data folder, as a file:// URL, followed by "/Android/".</summary>
     public static string StreamAssetsPath => AppFolders.PackagedDataUrl + PathUtils.OutDir;

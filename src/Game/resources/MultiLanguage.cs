@@ -17,7 +17,7 @@ public sealed class MultiLanguage
 
     static readonly WorldLocal<MultiLanguage?> _instance = new();
 
-    public static MultiLanguage Instance => _instance.Value ??= new MultiLanguage();
+    public static MultiLanguage Instance => _instance.GetOrCreate(static () => new MultiLanguage());
 
     string _langFile = "Language";
     public readonly Dictionary<string, LangItem> langDic = new(StringComparer.Ordinal);

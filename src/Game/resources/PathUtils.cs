@@ -19,7 +19,7 @@ public static class PathUtils
     // Per world: each world's data root is read (and its folders made) at its first use.
     static readonly WorldLocal<Folders?> _folders = new();
 
-    static Folders Current => _folders.Value ??= Compute();
+    static Folders Current => _folders.GetOrCreate(Compute);
 
     /// <summary>The packed archive of the built-in models; the loader adds the archive extension.</summary>
     public static string StreamAssetsPath => Current.StreamAssetsPath;

@@ -9,7 +9,7 @@ public sealed class UserDataMgr
     static readonly WorldLocal<UserDataMgr?> _instance = new();
 
     /// <summary>The current world's settings, made at the first use.</summary>
-    public static UserDataMgr Instance => _instance.Value ??= new UserDataMgr();
+    public static UserDataMgr Instance => _instance.GetOrCreate(static () => new UserDataMgr());
 
     public int firstGame = 1;
 

@@ -19,7 +19,7 @@ public sealed class WindowMgr : UIForm
     readonly List<Action> _whenLoaded = new();
 
     /// <summary>The current world's manager, made on first use.</summary>
-    public static WindowMgr Instance => _instance.Value ??= new WindowMgr();
+    public static WindowMgr Instance => _instance.GetOrCreate(static () => new WindowMgr());
 
     /// <summary>Creates the manager (and so requests the archive) unless it exists.</summary>
     public static void Init() => _ = Instance;

@@ -93,4 +93,25 @@ public class WorldLocalTests
         thread.Join();
         Assert.Equal(new[] { "a", "process", "process", "b current", "a" }, seen);
     }
+
+    [Fact]
+    public void AManagerMadeOnFirstUseIsEachWorldsOwnAndNeverTheOneMadeOutsideAnyWorld()
+    {
+        var made = new List<object>();
+        var thread = new Thread(() =>
+        {
+            var local = new WorldLocal<object>();
+            var outside = local.GetOrCreate(static () => new object());
+            var a = new World(new ManualClock());
+            var inA = local.GetOrCreate(static () => new object());
+            var b = new World(new ManualClock());
+            var inB = local.GetOrCreate(static () => new object());
+            a.MakeCurrent();
+            made.AddRange(new[] { outside, inA, inB, local.GetOrCreate(static () => new object()) });
+        });
+        thread.UnsafeStart();
+        thread.Join();
+        Assert.Equal(3, made.Take(3).Distinct().Count());
+        Assert.Same(made[1], made[3]);
+    }
 }

@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>RGBA to YUV 4:2:0 on the fixed-point tables, both layouts, and the packing of frames.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class FramePixelDecTests
 {
     // The test's own world, made first: the runtime it takes away is this world's.

@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>The recorder's hand-off of frames from the main thread to the encoder's thread.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class RecorderTests : IDisposable
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);

@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>The scene controller's shots: the preview on leaving, the capture file, the video's report.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class SceneShotTests : IDisposable
 {
     readonly LifecycleScene _scene = new();

@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>Off-screen shots: what is read from where, the watermark, the recorder's hand-off and the camera around it.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class ShotRendererTests : IDisposable
 {
     readonly ShotScene _s = new();

@@ -9,8 +9,9 @@ namespace Quib.Game.Tests;
 /// </summary>
 sealed class ShotScene : IDisposable
 {
-    readonly DataFolders _folders = new();
+    // The scene's world first: the folders are its own.
     public readonly BackdropScene View = new(45);
+    readonly DataFolders _folders = new();
     public readonly ScreenShotRT Renderer;
     public readonly PreviewShot Shot;
     public readonly FakeGraphics Device = new();

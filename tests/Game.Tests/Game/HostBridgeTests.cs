@@ -2,12 +2,12 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-[Collection(DataFoldersCollection.Name)]
 public class HostBridgeTests : IDisposable
 {
+    // The world first: the folders are its own.
+    readonly World _world = new(new ManualClock(45));
     readonly DataFolders _home = new();
     readonly FakeHostRuntime _host = new();
-    readonly World _world = new(new ManualClock(45));
     readonly SceneRoot _root;
 
     public void Dispose() => _home.Dispose();

@@ -2,10 +2,9 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-[Collection(DataFoldersCollection.Name)]
 public class SceneRootTests : IDisposable
 {
-    readonly DataFolders _home = new();
+    readonly DataFolders _home;
     readonly FakeHostRuntime _host = new();
     readonly ManualClock _clock = new(60);
     readonly World _world;
@@ -16,6 +15,7 @@ public class SceneRootTests : IDisposable
     public SceneRootTests()
     {
         _world = new World(_clock);
+        _home = new DataFolders();
         HostRuntime.Install(_host);
         EventMgr.ResetInstance();
         _clock.VSyncCount = 1;

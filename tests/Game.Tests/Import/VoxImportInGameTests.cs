@@ -2,7 +2,6 @@ using Xunit;
 
 namespace Quib.Game.Tests.Import;
 
-[Collection(DataFoldersCollection.Name)]
 public class VoxImportInGameTests
 {
     static VoxFile Sample() => new VoxFile()

@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>Saving the player's archive into the saved folder.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class ArchiveSaveTests : IDisposable
 {
     readonly LifecycleScene _scene = new();

@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>A fault in the code that builds a model is not a damaged file: it surfaces, and the load attempt still ends.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class BuildFaultTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>Leaving a game: a save that fails stops nothing, and a leave is one leave.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class LeaveTests : IDisposable
 {
     readonly LifecycleScene _scene = new();

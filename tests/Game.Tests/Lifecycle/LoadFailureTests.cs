@@ -4,7 +4,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>Failed loads: four attempts, then the confirm window, whose answer throws the archive away.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class LoadFailureTests : IDisposable
 {
     readonly LifecycleScene _scene = new();

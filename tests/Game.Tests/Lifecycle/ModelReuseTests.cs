@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>One model object for every game: the nodes and components are made once.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class ModelReuseTests : IDisposable
 {
     readonly LifecycleScene _scene = new();

@@ -4,7 +4,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>Where a model's bytes come from: the player's archive first, then the model itself.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class ModelSourceTests : IDisposable
 {
     readonly LifecycleScene _scene = new();

@@ -4,7 +4,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>The builder on damaged model files (the format's mutator): a failed build with a log line, or a consistent model; never an exception.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class VoxelBuilderFuzzTests
 {
     static readonly string ModelFolder = RepositoryPaths.ModelFiles(RepositoryPaths.FindRoot(AppContext.BaseDirectory));

@@ -4,7 +4,6 @@ using static Quib.Game.Tests.VoxelModelFixture;
 
 namespace Quib.Game.Tests;
 
-[Collection(DataFoldersCollection.Name)]
 public class VoxelModelCOMTests
 {
     static readonly QuibColorEntry[] TwoColours = { Entry(4, 10, 20, 230), Entry(9, 200, 10, 20) };

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-[Collection(DataFoldersCollection.Name)]
 public class VoxelTests
 {
     static Voxel NewCube(byte x = 0, byte y = 0, byte z = 0)

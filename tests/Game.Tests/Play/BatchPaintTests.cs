@@ -5,7 +5,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>Batch mode: a tap paints the face-connected run of the tapped cube's number, with bursts on some of its cubes.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class BatchPaintTests
 {
     static byte[] File(params QuibVoxelRecord[] voxels) =>

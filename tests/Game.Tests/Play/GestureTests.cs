@@ -4,7 +4,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>The model's pose under one and two fingers, and the way back to the default pose.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class GestureTests : IDisposable
 {
     readonly PlayScene _play = new(PlayScene.Row(9));

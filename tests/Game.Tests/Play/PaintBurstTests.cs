@@ -4,7 +4,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>Paint bursts: made from the "FX_Fireworks" template, played on the painted cube in its paint colour, pooled when they end.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class PaintBurstTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>Progress, completion and the review: the model reassembles in painting order while it turns, and the two end in a handshake.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class ReviewPlaybackTests
 {
     /// <summary><paramref name="cubes"/> cubes of one number on a 20-wide wall, painted in file order when <paramref name="painted"/>.</summary>

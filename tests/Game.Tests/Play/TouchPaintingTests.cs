@@ -4,7 +4,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>How a finger on the model becomes painted cubes: taps, holds, slides and what paints nothing.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class TouchPaintingTests : IDisposable
 {
     readonly PlayScene _play = new(PlayScene.Row(9));

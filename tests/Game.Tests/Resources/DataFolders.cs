@@ -3,13 +3,6 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-/// <summary>Tests that move the app's folders or use the resource singletons run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public class DataFoldersCollection
-{
-    public const string Name = "Data folders";
-}
-
 /// <summary>
 /// A private data folder and a packaged data folder of the test's own, with every cache that
 /// depends on them emptied before and after: paths, preferences, the asset cache, the language table.

@@ -2,7 +2,6 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-[Collection(DataFoldersCollection.Name)]
 public sealed class DataUtilsTests : IDisposable
 {
     // The test's own world, made first: the game's statics set after it are this world's.

@@ -4,7 +4,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>The shipped table, assets/resources/Language.json, through the real loading path.</summary>
-[Collection(DataFoldersCollection.Name)]
 public sealed class LanguageTableTests : IDisposable
 {
     /// <summary>Every text the module looks up.</summary>

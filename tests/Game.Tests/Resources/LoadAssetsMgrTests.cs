@@ -2,7 +2,6 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-[Collection(DataFoldersCollection.Name)]
 public sealed class LoadAssetsMgrTests : IDisposable
 {
     sealed class Runner : Component { }

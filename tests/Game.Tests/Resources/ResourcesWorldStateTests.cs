@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>Two worlds in one process: each has its own settings, load cache, language table, folders and label.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class ResourcesWorldStateTests
 {
     static World NewWorld()

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Quib.Game.Tests.Screens;
 
-[Collection(DataFoldersCollection.Name)]
 public class BGColorTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Quib.Game.Tests.Screens;
 
-[Collection(DataFoldersCollection.Name)]
 public class ColorPickerTests
 {
     static void Near(Color expected, Color actual, float tol = 5e-4f)

@@ -4,12 +4,12 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-[Collection(DataFoldersCollection.Name)]
 public class HelpUITests : IDisposable
 {
+    // The world first: the folders are its own.
+    readonly UITestRoot _ui = new(fps: 45);
     readonly DataFolders _folders = new();
     readonly FakeVideoDecoder _decoder = new();
-    readonly UITestRoot _ui = new(fps: 45);
     readonly HelpUI _help;
     // The view's middle in window pixels (y up) and its width, from the template.
     readonly Vector2 _middle;

@@ -8,7 +8,6 @@ namespace Quib.Game.Tests.Screens;
 /// and after a window is turned: the bars keep the share of the height they have in portrait and
 /// still span the window, and nothing that is shown leaves the window.
 /// </summary>
-[Collection(DataFoldersCollection.Name)]
 public class LandscapeLayoutTests : IDisposable
 {
     const float PortraitHeight = 1280;

@@ -8,7 +8,6 @@ namespace Quib.Game.Tests.Screens;
 /// switch and the cubes tapped with fingers through the world's input, the model turned with one
 /// finger when no unpainted cube shows.
 /// </summary>
-[Collection(DataFoldersCollection.Name)]
 public class PlaythroughTests
 {
     [Theory]

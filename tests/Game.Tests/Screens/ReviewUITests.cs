@@ -4,12 +4,12 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-[Collection(DataFoldersCollection.Name)]
 public class ReviewUITests : IDisposable
 {
+    // The world first: the folders are its own.
+    readonly UITestRoot _ui = new(fps: 45);
     readonly DataFolders _folders = new();
     readonly FakeHostRuntime _host = new();
-    readonly UITestRoot _ui = new(fps: 45);
     readonly List<string> _calls = new();
     readonly Image _backdrop;
     Action<bool> _pendingShot;

@@ -4,7 +4,6 @@ using Xunit;
 namespace Quib.Game.Tests.Screens;
 
 /// <summary>The painting screen's help panel and review screen, in the game's real scene.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class RoomHelpAndReviewTests : IDisposable
 {
     readonly FakeVideoDecoder _decoder = new();

@@ -13,7 +13,7 @@ sealed class RoomScene : IDisposable
 {
     public static readonly string RepoRoot = RepositoryPaths.FindRoot(AppContext.BaseDirectory);
 
-    public readonly DataFolders Folders = new();
+    public readonly DataFolders Folders;
     public readonly ManualClock Clock = new(45);
     public readonly World World;
     public readonly RoomUI Room;
@@ -28,10 +28,11 @@ sealed class RoomScene : IDisposable
     /// <param name="firstGame">the player's first game: the screen opens the help by itself (with enough memory)</param>
     public RoomScene(int width = 720, int height = 1280, int memory = 4096, int startModel = 0, bool firstGame = false)
     {
-        Engine.Assets.Resources.Root = Path.Combine(RepoRoot, "assets", "resources");
-        HostRuntime.Install(Host);
         // The world first: what follows is the world's own state.
         World = new World(Clock);
+        Folders = new DataFolders();
+        Engine.Assets.Resources.Root = Path.Combine(RepoRoot, "assets", "resources");
+        HostRuntime.Install(Host);
         EventMgr.Instance.ClearEvents(EventID.BACKTOMENU);
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         WindowMgr.ResetInstance();

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Quib.Game.Tests.Screens;
 
-[Collection(DataFoldersCollection.Name)]
 public class RoomUITests
 {
     [Theory]

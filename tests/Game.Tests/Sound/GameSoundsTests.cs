@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>Which cue answers which moment of play, in a game played by touches on the manual clock.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class GameSoundsTests : IDisposable
 {
     // Every cue's clip lasts ten seconds and the mixer never moves on, so each voice a test starts

@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>Two worlds in one process, each with the sounds installed into it.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class GameSoundsWorldTests
 {
     [Fact]

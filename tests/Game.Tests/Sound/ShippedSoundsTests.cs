@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>The cue table and sound files the game ships, as the game loads them.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class ShippedSoundsTests : IDisposable
 {
     /// <summary>−8 dBFS: the mixer adds voices together, so no single cue comes near full scale.</summary>

@@ -3,7 +3,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>Mute and volume: kept in the stored preferences at once, and applied to the mixer.</summary>
-[Collection(DataFoldersCollection.Name)]
 public sealed class SoundSettingsTests : IDisposable
 {
     // The test's own world, made first: the game's statics set after it are this world's.

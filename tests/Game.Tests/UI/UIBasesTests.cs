@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Quib.Game.Tests.UI;
 
-[Collection(UIStaticsCollection.Name)]
 public class UIBasesTests
 {
     sealed class Screen : UIForm

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Quib.Game.Tests.UI;
 
-[Collection(UIStaticsCollection.Name)]
 public class WidgetTests
 {
     static Sprite Pic(string name) => new(new Texture2D(4, 4), default, name);

@@ -5,24 +5,25 @@ using Xunit;
 namespace Quib.Game.Tests.UI;
 
 /// <summary>The window manager with the real templates of the common archive and the real artwork.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class WindowMgrTests : IDisposable
 {
     sealed class Runner : Component { }
 
-    readonly DataFolders _folders = new();
+    readonly DataFolders _folders;
     readonly UITestRoot _ui;
     readonly List<int> _trail = new();
 
     public WindowMgrTests()
     {
+        // The world first: the folders and the event bus are its own.
+        _ui = new UITestRoot();
+        _folders = new DataFolders();
         var repo = RepositoryPaths.FindRoot(AppContext.BaseDirectory);
         var dir = Path.Combine(repo, "assets", "archives", "common");
         _folders.Archive("common", Directory.GetFiles(dir).Select(f => (Path.GetFileName(f), File.ReadAllText(f))).ToArray());
         Engine.Assets.Resources.Root = Path.Combine(repo, "assets", "resources");
         EventMgr.Instance.ClearLinkEvent(EventID.RETURNBTNCALL);
         EventMgr.Instance.RegisterTrailEvent(EventID.RETURNBTNCALL, _trail.Add);
-        _ui = new UITestRoot();
         WindowMgr.ResetInstance();
         LoadAssetsMgr.Instance.Init(new Node("Loader").AddComponent<Runner>());
     }

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Quib.Game.Tests.UI;
 
-[Collection(UIStaticsCollection.Name)]
 public class WindowTests
 {
     /// <summary>A confirm window made in code with the node names of the template.</summary>

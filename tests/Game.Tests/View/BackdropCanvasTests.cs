@@ -4,7 +4,6 @@ using Xunit;
 namespace Quib.Game.Tests;
 
 /// <summary>A canvas hung in front of a camera: drawn by that camera at its target's size, never over the screen.</summary>
-[Collection(DataFoldersCollection.Name)]
 public class BackdropCanvasTests
 {
     static (World world, Camera main, Camera shot, Canvas overlay, Canvas backdrop) Scene()

@@ -2,7 +2,6 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-[Collection(DataFoldersCollection.Name)]
 public class BackgroundTests
 {
     static readonly Color Teal = new(0.1f, 0.6f, 0.5f, 1f);

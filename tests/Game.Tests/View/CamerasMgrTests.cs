@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Quib.Game.Tests;
 
-[Collection(DataFoldersCollection.Name)]
 public class CamerasMgrTests
 {
     [Theory]
