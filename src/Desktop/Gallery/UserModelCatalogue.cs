@@ -46,7 +46,9 @@ public sealed class UserModelCatalogue
         var entries = new List<Entry>();
         try
         {
-            if (File.Exists(path))
+            if (Directory.Exists(path))
+                Log.Warning($"The catalogue of the player's models {path} is a folder, not a file; they are shown by number.");
+            else if (File.Exists(path))
             {
                 var doc = JsonSerializer.Deserialize<Document>(File.ReadAllBytes(path));
                 foreach (var e in doc?.Models ?? new())

@@ -54,6 +54,24 @@ public class UserModelCatalogueTests
     }
 
     [Fact]
+    public void ACatalogueThatIsAFolderSaysSoNamesNothingAndCannotBeWritten()
+    {
+        var dir = QuibProcess.NewTempDir();
+        try
+        {
+            var userMap = Path.Combine(dir, "UserMap");
+            Directory.CreateDirectory(userMap);
+            Directory.CreateDirectory(Path.Combine(dir, UserModelCatalogue.FileName));
+            using var log = Log.Capture();
+            var c = UserModelCatalogue.Load(userMap);
+            Assert.Empty(c.Entries);
+            Assert.Contains(log.Lines, l => l.Contains("is a folder, not a file", StringComparison.Ordinal));
+            Assert.False(c.Set(50001, "Boat"));
+        }
+        finally { QuibProcess.DeleteTempDir(dir); }
+    }
+
+    [Fact]
     public void ALongNameIsCut()
     {
         var name = UserModelCatalogue.NameFromFile(new string('a', 100) + ".vox");
