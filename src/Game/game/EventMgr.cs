@@ -65,6 +65,12 @@ public sealed class EventMgr
     public void RegisterLinkEvent(int id, QuibLinkEvent e) => GetLinkEvent(id).AddLinkEvent(e);
     public void RegisterTrailEvent(int id, QuibTrailEvent e) => GetLinkEvent(id).AddTrailEvent(e);
 
+    /// <summary>Puts a registered link handler first in its chain (a window shown above the others).</summary>
+    public void MoveLinkEventFirst(int id, QuibLinkEvent e)
+    {
+        if (_linkEvents.TryGetValue(id, out var record)) record.MoveLinkEventFirst(e);
+    }
+
     public void RemoveLinkEvent(int id, QuibLinkEvent e)
     {
         if (_linkEvents.TryGetValue(id, out var record)) record.RemoveLinkEvent(e);

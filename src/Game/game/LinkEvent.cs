@@ -28,6 +28,12 @@ public sealed class LinkEvent
     }
 
     public void RemoveLinkEvent(QuibLinkEvent e) => _linkEvents.Remove(e);
+
+    /// <summary>Moves a handler of the chain to its head, so it sees the state before the others.</summary>
+    public void MoveLinkEventFirst(QuibLinkEvent e)
+    {
+        if (_linkEvents.Remove(e)) _linkEvents.Insert(0, e);
+    }
     public void RemoveTrailEvent(QuibTrailEvent e) => _trailEvents.Remove(e);
     public void RemoveAllLinkEvent() => _linkEvents.Clear();
     public void RemoveAllTrailEvent() => _trailEvents.Clear();

@@ -37,6 +37,16 @@ public class ConfirmWin : AnimatedWin
     protected static Text? LabelOf(Button? btn) =>
         btn != null && btn.Node.ChildCount > 0 ? btn.Node.GetChild(0).GetComponent<Text>() : null;
 
+    /// <summary>
+    /// Shows the window above every panel; its back key handler goes first in the chain too, so the
+    /// back key closes this window before a panel under it (the chain runs in registration order).
+    /// </summary>
+    public override WinBase ShowMsg(string msg)
+    {
+        EventMgr.Instance.MoveLinkEventFirst(EventID.RETURNBTNCALL, ReturnBtnLinkCall);
+        return base.ShowMsg(msg);
+    }
+
     public virtual WinBase ShowMsg(string msg, Action<bool, bool> call, string btnTxt = "Confirm")
     {
         if (_confirmBtnTxt != null) _confirmBtnTxt.Value = btnTxt ?? "";

@@ -68,6 +68,32 @@ public class WindowMgrTests : IDisposable
         Assert.NotNull(confirm.node.Find("Panel").GetComponent<Image>().Sprite);
     }
 
+    // A panel that was open before the window (the help) registered its back handler first; the
+    // window shown above it still takes the back key first, and the panel the next one.
+    [Fact]
+    public void TheBackKeyClosesAWindowShownAboveAnOpenPanelBeforeThePanel()
+    {
+        bool panelOpen = true;
+        EventMgr.Instance.RegisterLinkEvent(EventID.RETURNBTNCALL, state =>
+        {
+            if (state == 0 || !panelOpen) return state;
+            panelOpen = false;
+            return 0;
+        });
+        var confirm = Loaded().GetAletWin<ConfirmWin>(WinType.Confirm);
+        confirm.ShowMsg("Data loading failed!", (_, _) => { }, "Confirm");
+        confirm.PlayPosition(new Vector3(0, 1500, 0), Vector3.Zero, 0.5f, Ease.InOutBack);
+        _ui.World.Step(40);
+
+        EventMgr.Instance.ThrowLinkEvent(EventID.RETURNBTNCALL, 1);
+        Assert.True(confirm.IsClosing);
+        Assert.True(panelOpen);
+        _ui.World.Step(40);
+        EventMgr.Instance.ThrowLinkEvent(EventID.RETURNBTNCALL, 1);
+        Assert.False(panelOpen);
+        Assert.Equal(new[] { 0, 0 }, _trail);
+    }
+
     [Fact]
     public void TheConfirmWindowFillsTheScreenSoNothingBehindItTakesTouches()
     {
