@@ -68,9 +68,10 @@ public class LandscapeLayoutTests : IDisposable
     [MemberData(nameof(Windows))]
     public void NothingShownOnTheScreensAndTheirPanelsLeavesTheWindow(int width, int height)
     {
-        using var scene = new RoomScene(width, height, firstGame: true);
+        using var scene = new RoomScene(width, height);
         var room = scene.Room;
         scene.Build(40);
+        room.OpenHelpView();
         scene.Wait(1.2);
         Assert.True(room.Help.Shown);
         InWindow(room.node, width, height);                   // the bars under the help

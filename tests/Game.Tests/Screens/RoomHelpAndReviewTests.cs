@@ -16,7 +16,7 @@ public class RoomHelpAndReviewTests : IDisposable
     [InlineData(0, false)]       // memory unknown: the button, no help by itself
     public void TheFirstGameOpensTheHelpOnItsFirstPageWithEnoughMemory(int memory, bool opens)
     {
-        using var scene = new RoomScene(memory: memory, firstGame: true);
+        using var scene = new RoomScene(memory: memory, startModel: 1, firstGame: true);
         scene.Wait(0.2);
         Assert.Equal(opens, scene.Room.Help?.Shown ?? false);
         Assert.False(UserDataMgr.Instance.FirstGame);
@@ -24,6 +24,26 @@ public class RoomHelpAndReviewTests : IDisposable
         Assert.Equal(0, scene.Room.Help.Video.Step.Index);
         Assert.True(scene.Room.Help.Dots.ticks[0].Lit);
         Assert.True(scene.Room.Help.Video.list[0].Player.IsPlaying);
+    }
+
+    [Fact]
+    public void AFirstGameWhoseModelFailsToLoadOpensNoHelpAndTheNextModelThatLoadsIsStillTheFirst()
+    {
+        using var scene = new RoomScene(startModel: 50001, firstGame: true, beforeStart: folders =>
+        {
+            var userMap = Path.Combine(folders.Private, PathUtils.UserMapFolder);
+            Directory.CreateDirectory(userMap);
+            File.WriteAllBytes(Path.Combine(userMap, "model_50001.bytes"), new byte[] { 1, 2, 3 });
+        });
+        scene.Wait(2);
+        Assert.True(WindowMgr.AnyOpen, "the failure window shows");
+        Assert.False(scene.Room.Help?.Shown ?? false);
+        Assert.True(UserDataMgr.Instance.FirstGame);
+
+        scene.World.HostMessages.Enqueue(KernoAPI.CallName, "StartGame", "1#1");
+        scene.Wait(2);
+        Assert.True(scene.Room.Help?.Shown ?? false);
+        Assert.False(UserDataMgr.Instance.FirstGame);
     }
 
     [Fact]

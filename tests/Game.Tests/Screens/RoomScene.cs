@@ -26,7 +26,8 @@ sealed class RoomScene : IDisposable
     /// loads the model. Otherwise the screen is made directly and holds no model.
     /// </param>
     /// <param name="firstGame">the player's first game: the screen opens the help by itself (with enough memory)</param>
-    public RoomScene(int width = 720, int height = 1280, int memory = 4096, int startModel = 0, bool firstGame = false)
+    /// <param name="beforeStart">runs on the data folders before the game is started (a model file of the player's own)</param>
+    public RoomScene(int width = 720, int height = 1280, int memory = 4096, int startModel = 0, bool firstGame = false, Action<DataFolders> beforeStart = null)
     {
         // The world first: what follows is the world's own state.
         World = new World(Clock);
@@ -50,6 +51,7 @@ sealed class RoomScene : IDisposable
         {
             foreach (var name in new[] { "modelfile", "common", "particle" })
                 Pack(name, Path.Combine(RepoRoot, "assets", "archives", name));
+            beforeStart?.Invoke(Folders);
             World.Step();
             World.HostMessages.Enqueue(KernoAPI.CallName, "StartGame", $"{startModel}#1");
             World.Step(60);

@@ -183,13 +183,17 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
 
         ShowBatchPaintCount();
         ApplyHelpRule();
+    }
+
+    // The first game's help waits for its model's colours: a model that fails to load shows its
+    // failure window alone, and the next game that loads is still the first.
+    void OpenFirstGameHelp()
+    {
         var user = UserDataMgr.Instance;
-        if (user.FirstGame)
-        {
-            user.FirstGame = false;
-            user.SaveFirstState();
-            if (MemorySize() > HelpMemoryLimit) OpenHelpView();
-        }
+        if (!user.FirstGame) return;
+        user.FirstGame = false;
+        user.SaveFirstState();
+        if (MemorySize() > HelpMemoryLimit) OpenHelpView();
     }
 
     static Button? Btn(Node root, string path) => root.Find(path)?.GetComponent<Button>();
@@ -363,6 +367,7 @@ public class RoomUI : UIForm, IPaintInput, IPaintListener, IOperateListener
         _colorList?.SizeContent(n, ItemWidth);
         if (n > 0) ColorItemSelect(colorItems[0]);
         SetConfirmBtn(state);
+        if (n > 0) OpenFirstGameHelp();
     }
 
     /// <summary><paramref name="count"/> cubes of colour number <paramref name="num"/> have just been painted.</summary>
