@@ -83,6 +83,7 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
         {
             if (World.IsQuitting) return;
             World.NotifyQuit();
+            Prefs.SaveIfChanged();
             Log.Info($"Stopped at frame {Frame}: the display is gone.");
         });
 
@@ -134,6 +135,8 @@ internal sealed class DesktopHost : IScriptHost, IHostServices, IDisposable
             Frame++;
         }
         World.NotifyQuit();
+        // Settings the game changed without saving them (the first game's flag) reach the disk now.
+        Prefs.SaveIfChanged();
         // A video being finished or cancelled gets its file in order before the process ends.
         if (!Mp4FrameEncoder.WaitForRunning(TimeSpan.FromSeconds(5)))
         {

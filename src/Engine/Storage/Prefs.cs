@@ -23,4 +23,7 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static bool Save() => Store.Save();
+
+    /// <summary>Saves the store in use if a value changed since it was last saved (the host calls it when the app quits).</summary>
+    public static bool SaveIfChanged() => OpenStore.Value is not { HasUnsavedChanges: true } store || store.Save();
 }

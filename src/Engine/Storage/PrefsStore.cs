@@ -11,11 +11,15 @@ public sealed class PrefsStore
 {
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     bool _loaded;
+    bool _changed;
     static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     public PrefsStore(string filePath) { FilePath = filePath; }
 
     public string FilePath { get; }
+
+    /// <summary>Whether a value changed since the file was read or last saved.</summary>
+    public bool HasUnsavedChanges => _changed;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -27,6 +31,7 @@ public sealed class PrefsStore
     {
         EnsureLoaded();
         _values[Checked(key)] = value;
+        _changed = true;
     }
 
     public bool HasKey(string key)
@@ -38,12 +43,13 @@ public sealed class PrefsStore
     public void DeleteKey(string key)
     {
         EnsureLoaded();
-        _values.Remove(Checked(key));
+        _changed |= _values.Remove(Checked(key));
     }
 
     public void DeleteAll()
     {
         EnsureLoaded();
+        _changed |= _values.Count > 0;
         _values.Clear();
     }
 
@@ -58,6 +64,7 @@ public sealed class PrefsStore
             // A crash or a full disk mid-write never leaves half a file.
             var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
             FileReplace.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(sorted, Indented));
+            _changed = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -31,6 +31,7 @@ public sealed class SceneRoot : Component
     /// <summary>Seconds the notice of a failed save stays up after the preview, before the host gets its menu back.</summary>
     public const float NoticeSeconds = 2.5f;
     public const string SaveFailedText = "Your progress could not be saved.";
+    public const string CaptureFailedText = "The picture could not be saved.";
     /// <summary>Where the notice starts its drop: above the screen, as the load failure window does.</summary>
     static readonly Vector3 NoticeDropStart = new(0, 1500, 0);
 
@@ -204,6 +205,7 @@ public sealed class SceneRoot : Component
             {
                 // The host is not asked to save or share a picture that was not written.
                 Log.Error($"Capture could not be saved to {PathUtils.ToUserCaptureFile(_modelId, _archId)}: {e.Message}");
+                ShowCaptureFailedNotice();
                 return;
             }
             Log.Info($"Capture saved to {PathUtils.ToUserCaptureFile(_modelId, _archId)}");
@@ -269,6 +271,24 @@ public sealed class SceneRoot : Component
         _notice.ShowMsg(text);
         _notice.PlayPosition(NoticeDropStart, Vector3.Zero, 0.5f, Ease.InOutBack);
         return true;
+    }
+
+    // The review stays as it was; the notice drops in over it and goes by itself.
+    void ShowCaptureFailedNotice()
+    {
+        var text = MultiLanguage.Instance.GetLang(CaptureFailedText);
+        Log.Warning($"Notice: \"{text}\"");
+        var notice = WindowMgr.Instance.GetAletWin<TipsWin>(WinType.Tips);
+        if (notice == null) return;
+        notice.ShowMsg(text);
+        notice.PlayPosition(NoticeDropStart, Vector3.Zero, 0.5f, Ease.InOutBack);
+        StartRoutine(CloseAfterNotice(notice));
+    }
+
+    static IEnumerator CloseAfterNotice(TipsWin notice)
+    {
+        yield return new WaitForSeconds(NoticeSeconds);
+        notice.Close(0.3f, 0.3f, null, Ease.InOutBack);
     }
 
     void EndLeaveAfterNotice() => _noticeWait = StartRoutine(NoticeThenReturn());

@@ -37,6 +37,8 @@ public class FullDiskWindowTests(ITestOutputHelper output)
 
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
             Assert.True(run.IndexOf($"Capture could not be saved to {capture}: No space left on device") >= 0, run.Result.ToString());
+            // The player is told too: a notice over the review, in their language.
+            Assert.True(run.IndexOf("Notice: \"The picture could not be saved.\"") > run.IndexOf("Capture could not be saved"), run.Result.ToString());
             Assert.True(run.IndexOf("host: video failed: " + video) >= 0, run.Result.ToString());
             // The module hears of a video once the encoder has every frame; the host waits for the file.
             Assert.DoesNotContain(run.Lines, l => l.Contains("shot capture done") || l.Contains("video finished"));

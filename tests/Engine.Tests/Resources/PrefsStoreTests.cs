@@ -71,4 +71,20 @@ public class PrefsStoreTests
         Assert.Single(cap.Errors);
         Assert.Equal(2, prefs.GetInt("k"));
     }
+
+    [Fact]
+    public void OnlyAChangeSinceTheLastSaveIsUnsaved()
+    {
+        using var dir = new TempFolder();
+        var store = new PrefsStore(Path.Combine(dir.Path, "prefs.json"));
+        Assert.False(store.HasUnsavedChanges);
+        store.SetInt("a", 1);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.True(store.Save());
+        Assert.False(store.HasUnsavedChanges);
+        store.DeleteKey("missing");
+        Assert.False(store.HasUnsavedChanges);
+        store.DeleteKey("a");
+        Assert.True(store.HasUnsavedChanges);
+    }
 }

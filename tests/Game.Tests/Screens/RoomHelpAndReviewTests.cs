@@ -44,6 +44,7 @@ public class RoomHelpAndReviewTests : IDisposable
         scene.Wait(2);
         Assert.True(scene.Room.Help?.Shown ?? false);
         Assert.False(UserDataMgr.Instance.FirstGame);
+        Assert.Equal(0, Prefs.GetInt(UserDataMgr.firstGameKey, 1));
     }
 
     [Fact]
