@@ -3,6 +3,7 @@ using Xunit;
 namespace Quib.Desktop.Tests;
 
 /// <summary>Pictures taken in the real program through the scene controller's shots: the watermark and the model's framing.</summary>
+[LongRun]
 public class CaptureShotWindowTests
 {
     [Fact]

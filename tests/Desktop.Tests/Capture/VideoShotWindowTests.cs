@@ -5,6 +5,7 @@ using Xunit;
 namespace Quib.Desktop.Tests;
 
 /// <summary>Videos taken in the real program through the scene controller's shots: the file, a cancel, an encoder that dies.</summary>
+[LongRun]
 public class VideoShotWindowTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Xunit;
 namespace Quib.Desktop.Tests;
 
 /// <summary>The real program on its gallery: played cards, start over, a card that starts its model, cubes painted there.</summary>
+[LongRun]
 public class GalleryWindowTests
 {
     static readonly Color32 PreviewColour = new(20, 180, 90, 255);

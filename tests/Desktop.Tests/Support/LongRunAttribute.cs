@@ -1,8 +1,10 @@
 namespace Quib.Desktop.Tests;
 
 /// <summary>
-/// Marks a class whose runs of the real program take far longer than most (thousands of frames, or
-/// several runs in one test): <see cref="LongRunsFirst"/> starts it before the others.
+/// Marks a class that takes far longer than most: about 15 s or more on its own (thousands of frames
+/// in one run of the real program, or many runs), where most classes take a few seconds.
+/// <see cref="LongRunsFirst"/> starts these before the others, so none of them is left running
+/// alone at the end.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class LongRunAttribute : Attribute
