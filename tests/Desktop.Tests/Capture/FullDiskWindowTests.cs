@@ -8,7 +8,6 @@ namespace Quib.Desktop.Tests;
 /// host for nothing; a video that cannot be finished is reported failed, never finished, and leaves
 /// no file. The game goes on and ends normally.
 /// </summary>
-[Collection(HostStaticsCollection.Name)]
 public class FullDiskWindowTests(ITestOutputHelper output)
 {
     [Fact]

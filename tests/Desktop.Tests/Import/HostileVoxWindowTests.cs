@@ -8,7 +8,6 @@ namespace Quib.Desktop.Tests;
 /// refused with one line saying why, and the game goes on (more cubes painted after the drop are
 /// kept when the player leaves). A pipe with a .vox name is refused without waiting on it.
 /// </summary>
-[Collection(HostStaticsCollection.Name)]
 public class HostileVoxWindowTests
 {
     /// <summary>500 MB, in the form the runtime reads (hexadecimal bytes).</summary>

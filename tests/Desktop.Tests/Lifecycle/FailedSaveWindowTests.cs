@@ -7,7 +7,6 @@ namespace Quib.Desktop.Tests;
 /// Leaving a game whose archive cannot be written: one error line naming the file and the cause,
 /// a notice to the player, and the leave goes on to the gallery. The old archive stays as it was.
 /// </summary>
-[Collection(HostStaticsCollection.Name)]
 public class FailedSaveWindowTests
 {
     const string Back = "host request: goBackStart()";

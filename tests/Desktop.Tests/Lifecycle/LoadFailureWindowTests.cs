@@ -4,6 +4,7 @@ using Xunit;
 namespace Quib.Desktop.Tests;
 
 /// <summary>A model number that does not exist: four attempts, the dialog, and back to the host on Confirm.</summary>
+[LongRun]
 public class LoadFailureWindowTests
 {
     [Fact]

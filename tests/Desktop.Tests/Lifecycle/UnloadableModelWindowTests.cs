@@ -8,7 +8,7 @@ namespace Quib.Desktop.Tests;
 /// and its Confirm or the back key takes the player back to the gallery. The player's files stay:
 /// an unreadable archive where it is, a damaged one moved aside.
 /// </summary>
-[Collection(HostStaticsCollection.Name)]
+[LongRun]
 public class UnloadableModelWindowTests
 {
     const string Attempt = "load attempt";

@@ -3,6 +3,7 @@ using Xunit;
 namespace Quib.Desktop.Tests;
 
 /// <summary>The model archive the build packs, fetched the way the model lifecycle fetches it.</summary>
+[Collection(HostStaticsCollection.Name)]
 public sealed class PackagedModelArchiveTests : IDisposable
 {
     sealed class Runner : Component { }

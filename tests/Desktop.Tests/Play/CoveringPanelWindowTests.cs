@@ -8,7 +8,7 @@ namespace Quib.Desktop.Tests;
 /// leaves the game, the wheel under it leaves the model alone, and a number key opens it only when
 /// pressed again on the colour it selected.
 /// </summary>
-[Collection(HostStaticsCollection.Name)]
+[LongRun]
 public class CoveringPanelWindowTests
 {
     // The selected colour item 1 in a portrait window; a tap on it opens the picker.

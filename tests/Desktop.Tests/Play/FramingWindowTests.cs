@@ -6,7 +6,6 @@ namespace Quib.Desktop.Tests;
 /// The model's framing in the real window: it opens as large in a landscape window as in a
 /// portrait one, in the middle of the band between the bars, and a resize keeps it so.
 /// </summary>
-[Collection(HostStaticsCollection.Name)]
 public class FramingWindowTests
 {
     /// <summary>The first and last rows between <paramref name="from"/> and <paramref name="to"/> with a dark (model) pixel.</summary>

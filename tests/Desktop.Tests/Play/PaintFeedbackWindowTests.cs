@@ -3,7 +3,7 @@ using Xunit;
 namespace Quib.Desktop.Tests;
 
 /// <summary>What the painting screen tells the player while painting, in the real window.</summary>
-[Collection(HostStaticsCollection.Name)]
+[LongRun]
 public class PaintFeedbackWindowTests
 {
     // Colour items 1 … 4 of model 1 in a portrait window (centre x; all at y 1180).

@@ -3,6 +3,7 @@ using Xunit;
 namespace Quib.Desktop.Tests;
 
 /// <summary>The help on a player's first game, in the real program: swiped to page 2 and back, closed with the back key.</summary>
+[LongRun]
 public class HelpWindowTests
 {
     // The four page dots of the help's template in a 720 × 1280 window (canvas units are pixels there).

@@ -11,6 +11,7 @@ namespace Quib.Desktop.Tests;
 /// of the program that aim a tap at every run not seen yet, one pose more each time; the game
 /// itself is then played in one run and checked by its log, its archive and its screenshots.
 /// </summary>
+[LongRun]
 public class PlaythroughWindowTests
 {
     const string Model = "assets/archives/modelfile/model_1.bytes";

@@ -10,7 +10,6 @@ namespace Quib.Desktop.Tests;
 /// the last tap that finishes the model), and each cue is found in the file from the start of the
 /// frame it belongs to, sample for sample where it sounds alone, with silence everywhere else.
 /// </summary>
-[Collection(HostStaticsCollection.Name)]
 public class SoundWindowTests
 {
     const int Model = 50001;

@@ -6,6 +6,7 @@ namespace Quib.Desktop.Tests;
 /// Every text of the language table, in every language, has its glyphs in the game's fonts and
 /// fits a line: a text added without running the font subset, or too long for its language, fails.
 /// </summary>
+[LongRun]
 public class FontCheckWindowTests
 {
     public static TheoryData<string> Languages()
