@@ -29,6 +29,7 @@ public sealed class ThumbnailMaker : IDisposable
 
     /// <summary>Helpers that ended before they were asked to (a crash, a kill): after this many, no more are started.</summary>
     public const int MaxLost = 2;
+    static readonly TimeSpan LostGrace = TimeSpan.FromMilliseconds(200);
     /// <summary>How many helpers ended before they were asked to; the requests they left unanswered may be asked again.</summary>
     public int Lost { get; private set; }
     readonly EventHandler _onProcessExit;
@@ -85,9 +86,12 @@ public sealed class ThumbnailMaker : IDisposable
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
         {
-            // A helper that went away before its end was read: a new one takes the request.
-            if (_process != null && _process.HasExited)
+            // A helper that went away before its end was read: a new one takes the request. A
+            // broken pipe can come a moment before the system has reaped the helper, so a
+            // helper that is not gone yet is given that moment, then ended.
+            if (_process != null && (e is IOException || _process.HasExited))
             {
+                if (!_process.WaitForExit(LostGrace)) _process.Kill();
                 OnLost();
                 return Send(line);
             }
