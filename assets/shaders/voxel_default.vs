@@ -1,5 +1,6 @@
 #version 330
-// Cube faces: texture coordinate and world-space normal through.
+// Cube faces: texture coordinate through, and the face's light from its world-space normal (one
+// value a face: the normal is the face's at each of its vertices).
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -8,11 +9,13 @@ uniform mat4 quib_MatrixMVP;
 uniform mat4 quib_MatrixNormal;
 
 out vec2 fragTexCoord;
-out vec3 fragNormal;
+flat out float fragShade;
+
+#include "voxel_face.glsl"
 
 void main()
 {
     fragTexCoord = vertexTexCoord;
-    fragNormal = mat3(quib_MatrixNormal) * vertexNormal;
+    fragShade = faceShade(mat3(quib_MatrixNormal) * vertexNormal);
     gl_Position = quib_MatrixMVP * vec4(vertexPosition, 1.0);
 }
