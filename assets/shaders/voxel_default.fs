@@ -4,7 +4,7 @@
 // _Weight 1 (zoomed in): a light face with a crisp dark number. The main colour tints it all
 // (the selection grey), and a selected number also shows its numerals clearly when zoomed out.
 in vec2 fragTexCoord;
-flat in float fragShade;
+in vec3 fragNormal;
 
 uniform sampler2D _MainTex;     // the number atlas: 8 x 8 cells, cell c shows c, v = 0 at the bottom
 uniform vec4 _Color;
@@ -75,7 +75,7 @@ void main()
     float nearFace = mix(0.82, 0.975, grey);
     float face = mix(farFace, nearFace, weight);
 
-    vec3 faceColor = vec3(face) * _Color.rgb * fragShade * edgeShade(uv);
+    vec3 faceColor = vec3(face) * _Color.rgb * faceShade(fragNormal) * edgeShade(uv);
     vec3 color = mix(faceColor, inkFor(faceColor), numeral(uv));
     finalColor = vec4(color, 1.0);
 }

@@ -1,6 +1,5 @@
 #version 330
-// Cube faces: texture coordinate through, and the face's light from its world-space normal (one
-// value a face: the normal is the face's at each of its vertices).
+// Cube faces: texture coordinate and world-space normal through.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -9,13 +8,11 @@ uniform mat4 quib_MatrixMVP;
 uniform mat4 quib_MatrixNormal;
 
 out vec2 fragTexCoord;
-flat out float fragShade;
-
-#include "voxel_face.glsl"
+out vec3 fragNormal;
 
 void main()
 {
     fragTexCoord = vertexTexCoord;
-    fragShade = faceShade(mat3(quib_MatrixNormal) * vertexNormal);
+    fragNormal = mat3(quib_MatrixNormal) * vertexNormal;
     gl_Position = quib_MatrixMVP * vec4(vertexPosition, 1.0);
 }

@@ -1,7 +1,7 @@
 #version 330
 // A painted cube: its colour, shaded by the face's direction, with soft edges between cubes.
 in vec2 fragTexCoord;
-flat in float fragShade;
+in vec3 fragNormal;
 
 uniform vec4 _Color;
 
@@ -11,7 +11,7 @@ out vec4 finalColor;
 
 void main()
 {
-    float shade = fragShade;
+    float shade = faceShade(fragNormal);
     vec3 base = _Color.rgb;
     // Near-black paint would lose the faces' direction; a little light of their own keeps the shape.
     float dark = 1.0 - smoothstep(0.0, 0.35, max(base.r, max(base.g, base.b)));

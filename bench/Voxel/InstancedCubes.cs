@@ -23,12 +23,11 @@ internal sealed unsafe class InstancedCubes : IDisposable
         in mat4 instanceTransform;
         uniform mat4 quib_ViewProjection;
         out vec2 fragTexCoord;
-        flat out float fragShade;
-        #include "voxel_face.glsl"
+        out vec3 fragNormal;
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragShade = faceShade(mat3(instanceTransform) * vertexNormal);
+            fragNormal = mat3(instanceTransform) * vertexNormal;
             gl_Position = quib_ViewProjection * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
@@ -58,9 +57,7 @@ internal sealed unsafe class InstancedCubes : IDisposable
 
         var fragment = Quib.Desktop.Rendering.ShaderSource.Expand(File.ReadAllText(Path.Combine(shaderDirectory, "voxel_default.fs")), shaderDirectory, "voxel_default")
             ?? throw new InvalidOperationException("the cube shader's included files are missing");
-        var vertex = Quib.Desktop.Rendering.ShaderSource.Expand(Vertex, shaderDirectory, "instanced cubes")
-            ?? throw new InvalidOperationException("the cube shader's included files are missing");
-        _shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        _shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         _shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(_shader, Quib.Engine.Rendering.Material.MainTextureProperty);
         _viewProjection = Raylib.GetShaderLocation(_shader, "quib_ViewProjection");
