@@ -64,8 +64,10 @@ internal static unsafe class Gl
         _readPixels(x, y, width, height, Rgba, UnsignedByte, data);
     }
 
-    /// <summary>Draws indexed triangles from the bound vertex array (32-bit indices in its element buffer).</summary>
-    public static void DrawTriangles(int indexCount) => _drawElements(Triangles, indexCount, UnsignedInt, null);
+    public const uint UnsignedShort = 0x1403;
+
+    /// <summary>Draws indexed triangles from the bound vertex array (16- or 32-bit indices in its element buffer).</summary>
+    public static void DrawTriangles(int indexCount, bool shortIndices) => _drawElements(Triangles, indexCount, shortIndices ? UnsignedShort : UnsignedInt, null);
 
     public static void Clear(uint mask) => _clear(mask);
 

@@ -19,6 +19,8 @@ internal sealed unsafe class GpuMeshCache
         public bool Broken;
         /// <summary>Whether the buffer holds zeros for a mesh without texture coordinates.</summary>
         public bool DefaultUv;
+        /// <summary>16-bit indices: the vertex buffer has room for no more vertices than they can number.</summary>
+        public bool ShortIndices;
         /// <summary>One normal and one colour for every vertex, given at each draw instead of a buffer (Normal / Color 0).</summary>
         public Vector3 OneNormal;
         public Vector4 OneColor;
@@ -28,7 +30,7 @@ internal sealed unsafe class GpuMeshCache
     /// What a draw needs: the vertex array, how many indices it has, and the normal and colour
     /// that every vertex shares when the array has no buffer for them (set before the draw).
     /// </summary>
-    public readonly record struct GpuMesh(uint Vao, int IndexCount, bool SharedNormal, Vector3 Normal, bool SharedColor, Vector4 Color);
+    public readonly record struct GpuMesh(uint Vao, int IndexCount, bool ShortIndices, bool SharedNormal, Vector3 Normal, bool SharedColor, Vector4 Color);
 
     readonly GpuCache<Mesh, Entry> _entries = new(Free);
 
@@ -36,7 +38,7 @@ internal sealed unsafe class GpuMeshCache
 
     /// <summary>Bytes of every vertex and index buffer held (statistics).</summary>
     public long BufferBytes => _entries.Sum(static e => e.Vao == 0 ? 0 :
-        (long)e.VertexCapacity * (12 + 8 + (e.Normal != 0 ? 12 : 0) + (e.Color != 0 ? 4 : 0)) + e.IndexCapacity * 4L);
+        (long)e.VertexCapacity * (12 + 8 + (e.Normal != 0 ? 12 : 0) + (e.Color != 0 ? 4 : 0)) + e.IndexCapacity * (e.ShortIndices ? 2L : 4L));
     public int Uploads { get; private set; }
     /// <summary>Uploads that had to make new buffers (a first upload, or a mesh that outgrew its buffers).</summary>
     public int BufferCreations { get; private set; }
@@ -65,7 +67,7 @@ internal sealed unsafe class GpuMeshCache
             }
             mesh.ReleaseArrays();
         }
-        gpu = new GpuMesh(e.Vao, e.IndexCount, e.Normal == 0, e.OneNormal, e.Color == 0, e.OneColor);
+        gpu = new GpuMesh(e.Vao, e.IndexCount, e.ShortIndices, e.Normal == 0, e.OneNormal, e.Color == 0, e.OneColor);
         return !e.Broken && e.IndexCount > 0;
     }
 
@@ -92,7 +94,10 @@ internal sealed unsafe class GpuMeshCache
             Rlgl.EnableVertexArray(e.Vao);
             e.Position = Buffer(0, 3, Gl.Float, false, sizeof(Vector3) * vcap, dynamic);
             e.Uv = Buffer(1, 2, Gl.Float, false, sizeof(Vector2) * vcap, dynamic);
-            e.Index = Rlgl.LoadVertexBufferElement(null, sizeof(int) * icap, dynamic);
+            // A merged chunk's piece numbers fewer vertices than 16 bits can: half the index
+            // bytes the software GL copies and reads each draw.
+            e.ShortIndices = vcap <= ushort.MaxValue + 1;
+            e.Index = Rlgl.LoadVertexBufferElement(null, (e.ShortIndices ? sizeof(ushort) : sizeof(int)) * icap, dynamic);
             e.VertexCapacity = vcap;
             e.IndexCapacity = icap;
             e.DefaultUv = false;
@@ -130,7 +135,8 @@ internal sealed unsafe class GpuMeshCache
             if (e.Color == 0) e.Color = Buffer(3, 4, Gl.UnsignedByte, true, sizeof(Color32) * e.VertexCapacity, mesh.Dynamic);
             fixed (Color32* p = colors) Rlgl.UpdateVertexBuffer(e.Color, p, sizeof(Color32) * n, 0);
         }
-        fixed (int* p = tris) Rlgl.UpdateVertexBufferElements(e.Index, p, sizeof(int) * indexCount, 0);
+        if (e.ShortIndices) WriteShortIndices(e.Index, tris.AsSpan(0, indexCount));
+        else fixed (int* p = tris) Rlgl.UpdateVertexBufferElements(e.Index, p, sizeof(int) * indexCount, 0);
         e.IndexCount = indexCount;
         Rlgl.DisableVertexArray();
     }
@@ -165,6 +171,19 @@ internal sealed unsafe class GpuMeshCache
         fixed (T* p = block)
             for (int at = 0; at < count; at += FillBlock)
                 Rlgl.UpdateVertexBuffer(buffer, p, sizeof(T) * Math.Min(FillBlock, count - at), sizeof(T) * at);
+    }
+
+    /// <summary>Writes indices as 16-bit values in blocks through the scratch, which never grows.</summary>
+    void WriteShortIndices(uint buffer, ReadOnlySpan<int> indices)
+    {
+        var block = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(_fillScratch.AsSpan());
+        for (int at = 0; at < indices.Length; at += block.Length)
+        {
+            int count = Math.Min(block.Length, indices.Length - at);
+            var part = indices.Slice(at, count);
+            for (int i = 0; i < count; i++) block[i] = (ushort)part[i];
+            fixed (ushort* p = block) Rlgl.UpdateVertexBufferElements(buffer, p, sizeof(ushort) * count, sizeof(ushort) * at);
+        }
     }
 
     static uint Buffer(uint location, int components, uint type, bool normalized, int bytes, bool dynamic)

@@ -214,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IGraphicsDevice, IDisposable
                 var color = gpu.Color;
                 Rlgl.SetVertexAttributeDefault(ColorLocation, &color, (int)ShaderAttributeDataType.Vec4, 4);
             }
-            Gl.DrawTriangles(gpu.IndexCount);
+            Gl.DrawTriangles(gpu.IndexCount, gpu.ShortIndices);
         }
         Rlgl.DisableVertexArray();
         for (int slot = 7; slot >= 0; slot--) { Rlgl.ActiveTextureSlot(slot); Rlgl.DisableTexture(); }

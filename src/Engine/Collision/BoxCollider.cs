@@ -9,16 +9,8 @@ namespace Quib.Engine.Collision;
 /// </summary>
 public sealed class BoxCollider : Component
 {
-    static readonly Action<Transform> OnLocalChanged = static t =>
-    {
-        var components = t.Node.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is BoxCollider c) c._physics?.MarkDirty(c);
-    };
-
     Vector3 _center;
     Vector3 _size = Vector3.One;
-    PhysicsWorld? _physics;
 
     // Index bookkeeping, owned by PhysicsWorld and ColliderIndex.
     internal ColliderIndex? Index;
@@ -29,27 +21,35 @@ public sealed class BoxCollider : Component
     public Vector3 Center
     {
         get => _center;
-        set { if (_center == value) return; _center = value; _physics?.MarkDirty(this); }
+        set { if (_center == value) return; _center = value; MarkDirty(); }
     }
 
     public Vector3 Size
     {
         get => _size;
-        set { if (_size == value) return; _size = value; _physics?.MarkDirty(this); }
+        set { if (_size == value) return; _size = value; MarkDirty(); }
     }
 
     protected internal override void Awake()
     {
-        _physics = Physics.For(World);
-        Transform.LocalChanged += OnLocalChanged;
-        _physics.Register(this);
+        Transform.Watchers++;
+        Physics.For(World).Register(this);
     }
 
     protected internal override void OnDestroy()
     {
-        Transform.LocalChanged -= OnLocalChanged;
-        _physics?.Unregister(this);
+        Transform.Watchers--;
+        if (Registered) Physics.For(World).Unregister(this);
     }
 
-    protected internal override void OnParentChanged() => _physics?.MarkDirty(this);
+    protected internal override void OnParentChanged() => MarkDirty();
+
+    internal override void OnLocalTransformChanged() => MarkDirty();
+
+    // The world's physics is looked up, not kept: a model has a collider per cube, and a box
+    // already queued (or not yet woken) needs no look-up at all.
+    void MarkDirty()
+    {
+        if (!Dirty && Registered) Physics.For(World).MarkDirty(this);
+    }
 }

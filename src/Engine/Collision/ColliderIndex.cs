@@ -25,7 +25,8 @@ internal sealed class ColliderIndex
         public BoxCollider Collider;
         public Vector3 Shift;                // parent space -> node space, when Turned < 0: p + Shift
         public int Turned;                   // else its matrix in _turned
-        public Vector3 Min, Max;             // the box in the node's local space
+        // The box in the node's local space is the collider's own centre and size, read when
+        // tested: queries flush first, so they are the values last indexed (24 bytes a cube less).
         public int X0, Y0, Z0, X1, Y1, Z1;   // cells it is in
         public float Extent;                 // largest edge of the bounds
         public int Stamp;
@@ -177,8 +178,6 @@ internal sealed class ColliderIndex
     {
         boundsMin = boundsMax = default;
         var half = Vector3.Abs(c.Size) * 0.5f;
-        e.Min = c.Center - half;
-        e.Max = c.Center + half;
         var local = c.Transform.LocalMatrix;
         e.Valid = Matrix4x4.Invert(local, out var toBox) && IsFinite(half) && IsFinite(c.Center) && IsFinite(local.Translation);
         if (!e.Valid) { e.Extent = 0; FreeTurned(ref e); return; }
@@ -407,10 +406,12 @@ internal sealed class ColliderIndex
             ob = Vector3.Transform(o, _turned[e.Turned]);
             db = Vector3.TransformNormal(d, _turned[e.Turned]);
         }
+        var half = Vector3.Abs(c.Size) * 0.5f;
+        Vector3 min = c.Center - half, max = c.Center + half;
         float near = float.NegativeInfinity, far = float.PositiveInfinity;
-        if (!Slab(ob.X, db.X, e.Min.X, e.Max.X, ref near, ref far)
-            || !Slab(ob.Y, db.Y, e.Min.Y, e.Max.Y, ref near, ref far)
-            || !Slab(ob.Z, db.Z, e.Min.Z, e.Max.Z, ref near, ref far)) return;
+        if (!Slab(ob.X, db.X, min.X, max.X, ref near, ref far)
+            || !Slab(ob.Y, db.Y, min.Y, max.Y, ref near, ref far)
+            || !Slab(ob.Z, db.Z, min.Z, max.Z, ref near, ref far)) return;
         // Starting inside the box (near < 0) is not a hit; neither is one past the limit.
         if (near < 0f || near > best) return;
         if (all != null) all.Add(new RaycastHit { Collider = c, Distance = near });

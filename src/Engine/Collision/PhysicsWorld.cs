@@ -52,6 +52,8 @@ public sealed class PhysicsWorld : IWorldSystem
         }
     }
 
+    const int KeptQueue = 1024;
+
     internal void MarkDirty(BoxCollider c)
     {
         if (c.Dirty || !c.Registered) return;
@@ -84,6 +86,8 @@ public sealed class PhysicsWorld : IWorldSystem
             }
         }
         _dirty.Clear();
+        // A whole model's queue is not kept for the next one: it would hold a reference per cube.
+        if (_dirty.Capacity > KeptQueue) _dirty.Capacity = KeptQueue;
         for (int i = 0; i < _indexes.Count; i++) _indexes[i].RefitIfNeeded();
     }
 

@@ -49,7 +49,14 @@ public abstract class Renderer : Component
     RenderSettings Settings => _settings ??= RenderSettings.Of(World);
 
     /// <summary>Layer 0-31, matched against a camera's culling mask.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < 32 ? (byte)value : throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
+    }
+
+    // A byte: with the two flags it keeps the renderer 8 bytes smaller (a model has one per cube).
+    byte _layer;
 
     /// <summary>Drawn by a batch provider instead of one draw per renderer.</summary>
     public bool Batched

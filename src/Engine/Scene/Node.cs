@@ -12,8 +12,14 @@ public sealed class Node
     // Made with the first child: most nodes of a big model are leaves.
     List<Node>? _children;
     static readonly List<Node> NoChildren = new(0);
-    // Room for a mesh filter, a renderer, a collider and a behaviour (a model cube) without growing.
-    readonly List<Component> _components = new(4);
+    // The first four components live in the node itself (a model cube's filter, renderer,
+    // collider and behaviour), not in a list of their own: a model keeps one node per cube.
+    // A fifth moves them all into an array.
+    [InlineArray(4)]
+    struct FirstComponents { Component? _slot; }
+    FirstComponents _first;
+    Component[]? _more;
+    int _componentCount;
     bool _activeSelf = true;
     bool _activeInHierarchy;
 
@@ -23,9 +29,6 @@ public sealed class Node
     public Transform Transform { get; }
     public Node? Parent { get; private set; }
     public bool IsDestroyed { get; private set; }
-
-    /// <summary>Free slot for renderers and other engine systems that cache per-node data.</summary>
-    public object? UserData { get; set; }
 
     public Node(string name = "Node", Node? parent = null)
         : this(parent?.World ?? World.Current ?? throw new InvalidOperationException("No world: create a World first."), name, parent) { }
@@ -56,7 +59,14 @@ public sealed class Node
     internal List<Node> ChildList => _children ?? NoChildren;
     public int ChildCount => _children?.Count ?? 0;
     public Node GetChild(int index) => ChildList[index];
-    public IReadOnlyList<Component> Components => _components;
+    public ComponentList Components => new(this);
+    internal int ComponentCount => _componentCount;
+    internal Component ComponentAt(int index) => (_more != null ? _more[index] : _first[index])!;
+    void SetComponentAt(int index, Component? value)
+    {
+        if (_more != null) _more[index] = value!;
+        else _first[index] = value;
+    }
 
     public int SiblingIndex
     {
@@ -87,7 +97,7 @@ public sealed class Node
     {
         if (_activeInHierarchy == value) return;
         _activeInHierarchy = value;
-        for (int i = 0; i < _components.Count; i++) _components[i].OnHierarchyActiveChanged(value);
+        for (int i = 0; i < _componentCount; i++) ComponentAt(i).OnHierarchyActiveChanged(value);
         for (int i = 0; i < ChildCount; i++)
         {
             var child = ChildList[i];
@@ -119,7 +129,7 @@ public sealed class Node
             Transform.LocalScale = new Vector3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
         }
         UpdateActiveInHierarchy((parent == null || parent._activeInHierarchy) && _activeSelf);
-        for (int i = 0; i < _components.Count; i++) _components[i].OnParentChanged();
+        for (int i = 0; i < _componentCount; i++) ComponentAt(i).OnParentChanged();
     }
 
     static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
@@ -131,18 +141,33 @@ public sealed class Node
     Component Attach(Component component)
     {
         component.Node = this;
-        _components.Add(component);
+        if (_more == null && _componentCount == 4)
+        {
+            _more = new Component[8];
+            for (int i = 0; i < 4; i++) _more[i] = _first[i]!;
+            _first = default;
+        }
+        else if (_more != null && _componentCount == _more.Length) Array.Resize(ref _more, _more.Length * 2);
+        SetComponentAt(_componentCount++, component);
         World.Register(component);
         if (_activeInHierarchy) component.OnHierarchyActiveChanged(true);
         return component;
     }
 
-    internal void DetachComponent(Component component) => _components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        int i = 0;
+        while (i < _componentCount && ComponentAt(i) != component) i++;
+        if (i == _componentCount) return;
+        _componentCount--;
+        for (; i < _componentCount; i++) SetComponentAt(i, ComponentAt(i + 1));
+        SetComponentAt(_componentCount, null);
+    }
 
     public T? GetComponent<T>() where T : class
     {
-        for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t) return t;
+        for (int i = 0; i < _componentCount; i++)
+            if (ComponentAt(i) is T t) return t;
         return null;
     }
 
@@ -151,7 +176,7 @@ public sealed class Node
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components) if (c is T t) list.Add(t);
+        for (int i = 0; i < _componentCount; i++) if (ComponentAt(i) is T t) list.Add(t);
         return list;
     }
 
@@ -178,7 +203,7 @@ public sealed class Node
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !_activeInHierarchy) return;
-        foreach (var c in _components) if (c is T t) list.Add(t);
+        for (int i = 0; i < _componentCount; i++) if (ComponentAt(i) is T t) list.Add(t);
         foreach (var child in ChildList) child.CollectInChildren(list, includeInactive);
     }
 
@@ -234,17 +259,19 @@ public sealed class Node
         if (_activeInHierarchy)
         {
             _activeInHierarchy = false;
-            for (int i = 0; i < _components.Count; i++) _components[i].OnHierarchyActiveChanged(false);
+            for (int i = 0; i < _componentCount; i++) ComponentAt(i).OnHierarchyActiveChanged(false);
         }
-        for (int i = _components.Count - 1; i >= 0; i--) _components[i].DestroyInternal();
-        _components.Clear();
+        for (int i = _componentCount - 1; i >= 0; i--) ComponentAt(i).DestroyInternal();
+        _first = default;
+        _more = null;
+        _componentCount = 0;
         IsDestroyed = true;
         if (Parent != null) RemoveLast(Parent.ChildList, this); else World.RemoveRoot(this);
     }
 
     internal void NotifyLocalTransformChanged()
     {
-        for (int i = 0; i < _components.Count; i++) _components[i].OnLocalTransformChanged();
+        for (int i = 0; i < _componentCount; i++) ComponentAt(i).OnLocalTransformChanged();
     }
 
     /// <summary>
@@ -255,6 +282,8 @@ public sealed class Node
     {
         int i = list.LastIndexOf(node);
         if (i >= 0) list.RemoveAt(i);
+        // A holder emptied of a whole model's cubes does not keep room for them.
+        if (list.Count == 0 && list.Capacity > 1024) list.Capacity = 0;
     }
 
     public override string ToString() => $"Node({Path})";

@@ -14,7 +14,9 @@ public sealed class Transform
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
-    Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // The world matrix's first three columns: every matrix here is scale, rotation and
+    // translation, so the fourth column is always (0, 0, 0, 1). 16 bytes less a node.
+    Vector3 _world1 = Vector3.UnitX, _world2 = Vector3.UnitY, _world3 = Vector3.UnitZ, _world4;
     bool _worldDirty = true;
     // Children that have computed their world matrix since this node last marked them stale:
     // only they can need marking. Walking all children instead costs a model of 100,000 cubes a
@@ -22,14 +24,12 @@ public sealed class Transform
     List<Transform>? _cleanChildren;
     Transform? _listedIn;
 
-    /// <summary>Called whenever this node's own local values change (not its ancestors').</summary>
-    internal Action<Transform>? LocalChanged;
-
     /// <summary>
-    /// Components of this node that want <see cref="Component.OnLocalTransformChanged"/>; kept as
-    /// a count so that many thousands of nodes need no delegate of their own.
+    /// Components of this node that want <see cref="Component.OnLocalTransformChanged"/> whenever
+    /// this node's own local values change (not its ancestors'); kept as a count so that many
+    /// thousands of nodes need no delegate of their own. A node has a few components at most.
     /// </summary>
-    internal int Watchers;
+    internal ushort Watchers;
 
     public Node Node { get; }
     public Transform? Parent => Node.Parent?.Transform;
@@ -73,11 +73,19 @@ public sealed class Transform
             if (_worldDirty)
             {
                 var parent = Parent;
-                _localToWorld = parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+                var m = parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+                _world1 = new Vector3(m.M11, m.M12, m.M13);
+                _world2 = new Vector3(m.M21, m.M22, m.M23);
+                _world3 = new Vector3(m.M31, m.M32, m.M33);
+                _world4 = new Vector3(m.M41, m.M42, m.M43);
                 _worldDirty = false;
                 if (parent != null && _listedIn != parent) parent.ListCleanChild(this);
             }
-            return _localToWorld;
+            return new Matrix4x4(
+                _world1.X, _world1.Y, _world1.Z, 0f,
+                _world2.X, _world2.Y, _world2.Z, 0f,
+                _world3.X, _world3.Y, _world3.Z, 0f,
+                _world4.X, _world4.Y, _world4.Z, 1f);
         }
     }
 
@@ -177,7 +185,6 @@ public sealed class Transform
     {
         LocalVersion++;
         MarkWorldDirty();
-        LocalChanged?.Invoke(this);
         if (Watchers > 0) Node.NotifyLocalTransformChanged();
     }
 

@@ -104,14 +104,14 @@ public sealed class RectTransform : Component
     {
         if (_hooked) return;
         _hooked = true;
-        Transform.LocalChanged += OnLocalChanged;
+        Transform.Watchers++;
         var p = Transform.LocalPosition;
         _anchoredPosition = new Vector2(p.X, p.Y) - AnchorReference(ParentRect());
     }
 
     protected internal override void OnDestroy()
     {
-        if (_hooked) Transform.LocalChanged -= OnLocalChanged;
+        if (_hooked) Transform.Watchers--;
     }
 
     protected internal override void OnParentChanged()
@@ -121,10 +121,10 @@ public sealed class RectTransform : Component
         ApplyPosition();
     }
 
-    void OnLocalChanged(Transform t)
+    internal override void OnLocalTransformChanged()
     {
-        if (_writing || IsDestroyed) return;
-        var p = t.LocalPosition;
+        if (!_hooked || _writing || IsDestroyed) return;
+        var p = Transform.LocalPosition;
         _anchoredPosition = new Vector2(p.X, p.Y) - AnchorReference(ParentRect());
     }
 

@@ -17,8 +17,7 @@ internal sealed class BoxBatchEntry
     public int Cell = -1;
     /// <summary>Place in the provider's list of boxes drawn on their own, else -1.</summary>
     public int LooseIndex = -1;
-    /// <summary>Drawn on its own only because it sits off its space's cell grid.</summary>
+    /// <summary>Drawn on its own only because it sits off its space's cell grid (its fraction is
+    /// worked out again when needed: kept, it would cost every cube 16 bytes).</summary>
     public bool OffCell;
-    /// <summary>Its position's fractional part when <see cref="OffCell"/>.</summary>
-    public System.Numerics.Vector3 Fraction;
 }

@@ -246,7 +246,7 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
             var space = _spaceList[s];
             if (space.OffCellCount <= space.Grid.Count) continue;
             foreach (var member in space.Members)
-                if (member.OffCell) { space.Offset = member.Fraction; break; }
+                if (member.OffCell && RelativeTranslation(member.Renderer.Node, space.Root, space, out var at)) { space.Offset = at - Round(at); break; }
             foreach (var member in space.Members) Queue(member);
             PlacePending();
         }
@@ -264,6 +264,8 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         }
     }
 
+    const int KeptQueue = 1024;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void PlacePending()
     {
@@ -273,6 +275,8 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
             Place(_pending[i]);
         }
         _pending.Clear();
+        // A whole model's queue is not kept for the next one: it would hold a reference per cube.
+        if (_pending.Capacity > KeptQueue) _pending.Capacity = KeptQueue;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -324,7 +328,6 @@ public sealed class BoxBatchProvider : IRenderBatchProvider
         {
             DrawAlone(e, space);
             e.OffCell = true;
-            e.Fraction = p - Round(p);
             space.OffCellCount++;
             return;
         }
