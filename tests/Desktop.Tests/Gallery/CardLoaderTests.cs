@@ -89,24 +89,22 @@ public class CardLoaderTests
     [InlineData("whole", null)]
     public void AnOwnModelsCardSaysWhatIsWrongWithItsFile(string state, string damage)
     {
-        var dir = QuibProcess.NewTempDir();
-        try
+        using var dir = new TempDir();
+        var model = dir["model_1001.bytes"];
+        switch (state)
         {
-            var model = Path.Combine(dir, "model_1001.bytes");
-            switch (state)
-            {
-                case "folder": Directory.CreateDirectory(model); break;
-                case "empty": File.WriteAllBytes(model, Array.Empty<byte>()); break;
-                case "whole": File.Copy(Path.Combine(QuibProcess.RepoRoot, "assets", "archives", "modelfile", "model_1.bytes"), model); break;
-            }
-
-            var card = CardLoader.Read(1001, 1, Path.Combine(dir, "none.bytes"), Path.Combine(dir, "none.txt"), Path.Combine(dir, "none.png"), model);
-
-            Assert.Equal(damage, card.Damage);
-            Assert.Equal(damage == null, card.Progress.Total > 0);
+            case "folder": Directory.CreateDirectory(model); break;
+            case "empty": File.WriteAllBytes(model, Array.Empty<byte>()); break;
+            case "whole": File.WriteAllBytes(model, BuiltIn(1)); break;
         }
-        finally { QuibProcess.DeleteTempDir(dir); }
+
+        var card = CardLoader.Read(1001, 1, dir["none.bytes"], dir["none.txt"], dir["none.png"], model);
+
+        Assert.Equal(damage, card.Damage);
+        Assert.Equal(damage == null, card.Progress.Total > 0);
     }
+
+    static byte[] BuiltIn(int n) => File.ReadAllBytes(Path.Combine(QuibProcess.RepoRoot, "assets", "archives", "modelfile", $"model_{n}.bytes"));
 
     // The game moves an archive that holds another model's cubes aside; its card shows no progress either.
     [Theory]
@@ -114,30 +112,25 @@ public class CardLoaderTests
     [InlineData(false)]
     public void AnArchiveOfAnotherModelShowsNoProgress(bool ownModel)
     {
-        var dir = QuibProcess.NewTempDir();
-        try
-        {
-            byte[] Model(int n) => File.ReadAllBytes(Path.Combine(QuibProcess.RepoRoot, "assets", "archives", "modelfile", $"model_{n}.bytes"));
-            var archive = Path.Combine(dir, "model_2_1.bytes");
-            File.WriteAllBytes(archive, Model(1));
-            var model = Path.Combine(dir, "model_2.bytes");
-            File.WriteAllBytes(model, Model(2));
-            var pack = Path.Combine(dir, "modelfile.zip");
-            using (var zip = System.IO.Compression.ZipFile.Open(pack, System.IO.Compression.ZipArchiveMode.Create))
-            using (var entry = zip.CreateEntry("model_2.bytes").Open()) entry.Write(Model(2));
-            CardState Read() => ownModel
-                ? CardLoader.Read(2, 1, archive, Path.Combine(dir, "none.txt"), Path.Combine(dir, "none.png"), model)
-                : CardLoader.Read(2, 1, archive, Path.Combine(dir, "none.txt"), Path.Combine(dir, "none.png"), packPath: pack);
+        using var dir = new TempDir();
+        var archive = dir["model_2_1.bytes"];
+        File.WriteAllBytes(archive, BuiltIn(1));
+        var model = dir["model_2.bytes"];
+        File.WriteAllBytes(model, BuiltIn(2));
+        var pack = dir["modelfile.zip"];
+        using (var zip = System.IO.Compression.ZipFile.Open(pack, System.IO.Compression.ZipArchiveMode.Create))
+        using (var entry = zip.CreateEntry("model_2.bytes").Open()) entry.Write(BuiltIn(2));
+        CardState Read() => ownModel
+            ? CardLoader.Read(2, 1, archive, dir["none.txt"], dir["none.png"], model)
+            : CardLoader.Read(2, 1, archive, dir["none.txt"], dir["none.png"], packPath: pack);
 
-            var other = Read();
-            Assert.False(other.HasArchive);
-            Assert.Equal(0, other.Progress.Painted);
+        var other = Read();
+        Assert.False(other.HasArchive);
+        Assert.Equal(0, other.Progress.Painted);
 
-            File.WriteAllBytes(archive, Model(2));
-            var own = Read();
-            Assert.True(own.HasArchive);
-            Assert.Null(own.Damage);
-        }
-        finally { QuibProcess.DeleteTempDir(dir); }
+        File.WriteAllBytes(archive, BuiltIn(2));
+        var own = Read();
+        Assert.True(own.HasArchive);
+        Assert.Null(own.Damage);
     }
 }

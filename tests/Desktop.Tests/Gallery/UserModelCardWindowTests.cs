@@ -23,10 +23,10 @@ public class UserModelCardWindowTests
             File.WriteAllBytes(Path.Combine(userMap, "model_50003.bytes"), Array.Empty<byte>());
             File.WriteAllBytes(Path.Combine(userMap, "model_50004.bytes"), model);
 
-            run.Run("720x1280",
-                "3 key down", "4 key down", "5 key down", "6 key down", "7 key down", "8 key down", "9 key down", "10 key down",
-                "11 key down", "12 key down", "13 key down", "14 key down", "15 key down", "16 key down", "17 key down", "18 key down",
-                "19 key down", "20 key down", "21 key down", "22 key down", "23 key down", "24 key down", "25 key down", "26 key down",
+            // Down the grid a row a frame to the player's own models at its end.
+            var toOwnModels = Enumerable.Range(3, 24).Select(frame => $"{frame} key down");
+            run.Run("720x1280", toOwnModels.Concat(new[]
+            {
                 "30 screenshot " + run.File("damaged.png"),
                 "31 resize 1280 720",
                 "36 screenshot " + run.File("damagedL.png"),
@@ -36,7 +36,8 @@ public class UserModelCardWindowTests
                 "43 tapui Button_Remove",
                 "46 tapui Button_Confirm",
                 "50 screenshot " + run.File("removed.png"),
-                "51 quit");
+                "51 quit",
+            }).ToArray());
             Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
             Assert.True(run.IndexOf("Gallery: card 50001 \"Model 50001\": damaged (not a model file).") >= 0, run.Result.ToString());
             Assert.True(run.IndexOf("Gallery: card 50002 \"Model 50002\": damaged (cut short).") >= 0, run.Result.ToString());

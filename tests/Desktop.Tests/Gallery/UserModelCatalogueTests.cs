@@ -56,19 +56,14 @@ public class UserModelCatalogueTests
     [Fact]
     public void ACatalogueThatIsAFolderSaysSoNamesNothingAndCannotBeWritten()
     {
-        var dir = QuibProcess.NewTempDir();
-        try
-        {
-            var userMap = Path.Combine(dir, "UserMap");
-            Directory.CreateDirectory(userMap);
-            Directory.CreateDirectory(Path.Combine(dir, UserModelCatalogue.FileName));
-            using var log = Log.Capture();
-            var c = UserModelCatalogue.Load(userMap);
-            Assert.Empty(c.Entries);
-            Assert.Contains(log.Lines, l => l.Contains("is a folder, not a file", StringComparison.Ordinal));
-            Assert.False(c.Set(50001, "Boat"));
-        }
-        finally { QuibProcess.DeleteTempDir(dir); }
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir["UserMap"]);
+        Directory.CreateDirectory(dir[UserModelCatalogue.FileName]);
+        using var log = Log.Capture();
+        var c = UserModelCatalogue.Load(dir["UserMap"]);
+        Assert.Empty(c.Entries);
+        Assert.Contains(log.Lines, l => l.Contains("is a folder, not a file", StringComparison.Ordinal));
+        Assert.False(c.Set(50001, "Boat"));
     }
 
     [Fact]

@@ -9,17 +9,11 @@ public class TinyWindowTests
     [Fact]
     public void TheGalleryInA50PixelWindowDrawsItsTextsWithoutFontWarnings()
     {
-        var dir = QuibProcess.NewTempDir();
-        try
-        {
-            var script = Path.Combine(dir, "tiny.script");
-            var shot = Path.Combine(dir, "tiny.png");
-            File.WriteAllLines(script, new[] { $"10 screenshot {shot}", "11 quit" });
-            var run = QuibProcess.RunQuib(Path.Combine(dir, "home"), "--size", "50x50", "--fixed-step", "--script", script);
-            Assert.True(run.ExitCode == 0, run.ToString());
-            Assert.True(File.Exists(shot), run.ToString());
-            Assert.DoesNotContain("WARNING: FONT", run.Stdout + run.Stderr);
-        }
-        finally { QuibProcess.DeleteTempDir(dir); }
+        using var dir = new TempDir();
+        File.WriteAllLines(dir["tiny.script"], new[] { $"10 screenshot {dir["tiny.png"]}", "11 quit" });
+        var run = QuibProcess.RunQuib(dir["home"], "--size", "50x50", "--fixed-step", "--script", dir["tiny.script"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(dir["tiny.png"]), run.ToString());
+        Assert.DoesNotContain("WARNING: FONT", run.Stdout + run.Stderr);
     }
 }
