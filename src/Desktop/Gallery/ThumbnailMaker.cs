@@ -75,10 +75,17 @@ public sealed class ThumbnailMaker : IDisposable
     bool Send(string line)
     {
         if (_broken) return false;
+        try { Directory.CreateDirectory(_cache.Folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not the helper's fault: it would have nowhere to write its pictures.
+            Log.Error($"Gallery: the picture folder {_cache.Folder} cannot be made ({e.Message.TrimEnd('.')}); unplayed models show a plain picture.");
+            _broken = true;
+            return false;
+        }
         if (_process == null && !Start()) return false;
         try
         {
-            Directory.CreateDirectory(_cache.Folder);
             _process!.Input.WriteLine(line);   // started just above when it was not running
             _process.Input.Flush();
             Pending++;
