@@ -262,27 +262,24 @@ public sealed class SceneRoot : Component
         Playing = false;
     }
 
-    bool ShowSaveFailedNotice()
-    {
-        var text = MultiLanguage.Instance.GetLang(SaveFailedText);
-        Log.Warning($"Notice: \"{text}\"");
-        _notice = WindowMgr.Instance.GetAletWin<TipsWin>(WinType.Tips);
-        if (_notice == null) return false;
-        _notice.ShowMsg(text);
-        _notice.PlayPosition(NoticeDropStart, Vector3.Zero, 0.5f, Ease.InOutBack);
-        return true;
-    }
+    bool ShowSaveFailedNotice() => (_notice = ShowNotice(SaveFailedText)) != null;
 
     // The review stays as it was; the notice drops in over it and goes by itself.
     void ShowCaptureFailedNotice()
     {
-        var text = MultiLanguage.Instance.GetLang(CaptureFailedText);
+        if (ShowNotice(CaptureFailedText) is { } notice) StartRoutine(CloseAfterNotice(notice));
+    }
+
+    /// <summary>Drops the tips window in with a text in the player's language; null before the windows have loaded.</summary>
+    static TipsWin? ShowNotice(string englishText)
+    {
+        var text = MultiLanguage.Instance.GetLang(englishText);
         Log.Warning($"Notice: \"{text}\"");
         var notice = WindowMgr.Instance.GetAletWin<TipsWin>(WinType.Tips);
-        if (notice == null) return;
+        if (notice == null) return null;
         notice.ShowMsg(text);
         notice.PlayPosition(NoticeDropStart, Vector3.Zero, 0.5f, Ease.InOutBack);
-        StartRoutine(CloseAfterNotice(notice));
+        return notice;
     }
 
     static IEnumerator CloseAfterNotice(TipsWin notice)
